@@ -1,0 +1,10 @@
+namespace Gravelorn.Desktop;
+
+/// <summary>The layers of the windowed platform, in drawing order.</summary>
+internal static class DesktopLayers
+{
+    public static List<IDesktopLayer> Create(Options options) =>
+    [
+        new PlaceholderLayer(),
+    ];
+}

@@ -1,0 +1,23 @@
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Desktop;
+
+/// <summary>Runs frames without a window as fast as possible, each one exactly 1/fps of real time, so runs repeat.</summary>
+internal static class HeadlessHost
+{
+    public static int Run(Engine engine, Options options)
+    {
+        var dt = 1f / options.Fps;
+        while (!engine.QuitRequested && !RunLimit.Reached(engine, options))
+            engine.Step(dt);
+        return engine.ExitCode;
+    }
+}
+
+/// <summary>The --frames / --seconds limit.</summary>
+internal static class RunLimit
+{
+    public static bool Reached(Engine engine, Options options) =>
+        (options.Frames is { } f && engine.Clock.FrameCount >= f)
+        || (options.Seconds is { } s && engine.Clock.UnscaledTime >= s - 1e-9);
+}

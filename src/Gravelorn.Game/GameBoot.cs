@@ -1,0 +1,13 @@
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Game;
+
+/// <summary>Everything a host must do to turn a bare engine into this game: scenes and engine-wide systems.</summary>
+public static class GameBoot
+{
+    /// <summary>Registers the game's scenes and systems on <paramref name="engine"/>.</summary>
+    public static void Configure(Engine engine)
+    {
+        scenes.SceneList.RegisterAll(engine.Scenes);
+    }
+}

@@ -1,0 +1,15 @@
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Game.scenes;
+
+/// <summary>The game's scenes in build order; the game loads some by number and some by name.</summary>
+public static class SceneList
+{
+    /// <summary>Registers every scene.</summary>
+    public static void RegisterAll(SceneRegistry registry)
+    {
+        registry.Register(new SceneDefinition(0, "LoadingScene", static _ => { }));
+        registry.Register(new SceneDefinition(1, "MainScene", static _ => { }));
+        registry.Register(new SceneDefinition(2, "PlayScene", static _ => { }));
+    }
+}

@@ -1,0 +1,139 @@
+namespace Gravelorn.Runtime.Core;
+
+public sealed partial class Engine
+{
+    private float _physicsAccumulator;
+    private static readonly Predicate<Behaviour> IsGoneBehaviour = static b => b.IsDestroyed;
+    private static readonly Predicate<SceneObject> IsGoneObject = static o => o.IsDestroyed;
+    private static readonly Predicate<Routine> IsGoneRoutine = static r => r.IsFinished;
+
+    /// <summary>Runs one whole frame without drawing: <see cref="Update"/>, <see cref="RunGuiPass"/>, <see cref="EndFrame"/>.</summary>
+    public void Step(float realSeconds)
+    {
+        Update(realSeconds);
+        RunGuiPass();
+        EndFrame();
+    }
+
+    /// <summary>
+    /// The first part of a frame: advance the clock, first-frame steps of behaviours that became live,
+    /// fixed physics steps, per-frame steps, routines that are due, after-every-frame steps.
+    /// </summary>
+    public void Update(float realSeconds)
+    {
+        Clock.Advance(realSeconds);
+        Input.BeginFrame(Clock.FrameCount);
+        RunPendingStarts();
+        foreach (var s in _systems) s.BeforeFrame();
+        RunPhysics();
+
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.HasFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnFrame", static x => x.CallOnFrame());
+        }
+
+        var rc = Routines.Count;
+        for (var i = 0; i < rc; i++)
+        {
+            var r = Routines[i];
+            if (!r.IsFinished && r.IsDue(this)) r.Resume();
+        }
+
+        count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
+        }
+        foreach (var s in _systems) s.AfterFrame();
+    }
+
+    /// <summary>The GUI pass: every live behaviour's <see cref="Behaviour.OnGui"/>, in the order they were added.</summary>
+    public void RunGuiPass()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.HasGui && b.Started && b.IsActiveAndEnabled) Safe(b, "OnGui", static x => x.CallOnGui());
+        }
+    }
+
+    /// <summary>The end of a frame: queued destroys, then a queued scene load, then clean-up of what is gone.</summary>
+    public void EndFrame()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        RunPendingSceneLoad();
+        _objects.RemoveAll(IsGoneObject);
+        _behaviours.RemoveAll(IsGoneBehaviour);
+        Routines.RemoveAll(IsGoneRoutine);
+        foreach (var s in _systems) s.FrameEnded();
+    }
+
+    private void RunPendingStarts()
+    {
+        // A first-frame step may bring more behaviours to life; they start in this same frame.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Safe(b, "OnFirstFrame", static x => x.CallOnFirstFrame());
+        }
+        _pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
+    }
+
+    private void RunPhysics()
+    {
+        if (FixedDeltaTime <= 0f) return;
+        _physicsAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator >= FixedDeltaTime && steps < MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator -= FixedDeltaTime;
+            steps++;
+            foreach (var s in _systems) s.PhysicsStep(FixedDeltaTime);
+            var count = _behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = _behaviours[i];
+                if (b.HasPhysics && b.Started && b.IsActiveAndEnabled)
+                {
+                    try { b.CallOnPhysicsStep(FixedDeltaTime); }
+                    catch (Exception ex) { LogFailure(b, "OnPhysicsStep", ex); }
+                }
+            }
+            foreach (var s in _systems) s.AfterPhysicsStep(FixedDeltaTime);
+        }
+        // Dropped steps are forgotten rather than replayed later in a burst.
+        if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0f;
+    }
+
+    /// <summary>Fraction of a physics step that has passed since the last one (0..1), for interpolated drawing.</summary>
+    public float PhysicsInterpolation => FixedDeltaTime <= 0f ? 1f : Math.Clamp(_physicsAccumulator / FixedDeltaTime, 0f, 1f);
+
+    /// <summary>Calls the trigger-enter hook of every live behaviour on <paramref name="target"/>.</summary>
+    public void SendTriggerEnter(SceneObject target, Component other)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled)
+            {
+                try { b.CallOnTriggerEnter(other); }
+                catch (Exception ex) { LogFailure(b, "OnTriggerEnter", ex); }
+            }
+    }
+
+    /// <summary>Calls the contact-start hook of every live behaviour on <paramref name="target"/>.</summary>
+    public void SendContactStart(SceneObject target, ContactInfo contact)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is Behaviour b && b.Started && b.IsActiveAndEnabled)
+            {
+                try { b.CallOnContactStart(contact); }
+                catch (Exception ex) { LogFailure(b, "OnContactStart", ex); }
+            }
+    }
+}

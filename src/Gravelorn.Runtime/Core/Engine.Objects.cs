@@ -1,0 +1,231 @@
+namespace Gravelorn.Runtime.Core;
+
+public sealed partial class Engine
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _pendingCreate = [];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private int _buildDepth;
+
+    /// <summary>Every live scene object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Routines in flight.</summary>
+    internal List<Routine> Routines { get; } = [];
+
+    /// <summary>True while a scene or a copy is being built; creation steps wait until it ends.</summary>
+    public bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>
+    /// Defers creation steps until the matching <see cref="EndBuild"/>, so data can be filled in after
+    /// components are added. Scene loads and copies do this themselves.
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    /// <summary>Ends a build; at the outermost end every deferred creation step runs, in the order the behaviours were added.</summary>
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--_buildDepth > 0) return;
+        for (var i = 0; i < _pendingCreate.Count; i++)
+        {
+            var b = _pendingCreate[i];
+            if (!b.IsDestroyed) EnsureCreated(b);
+        }
+        _pendingCreate.Clear();
+    }
+
+    /// <summary>Creates an active, empty scene object at the origin, as a root or under <paramref name="parent"/> (local pose reset).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _objects.Add(o);
+        if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
+        return o;
+    }
+
+    /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || _destroyQueue.Contains(obj)) return;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys the component at once.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        DestroyComponent(component);
+        component.SceneObject.RemoveComponentEntry(component);
+    }
+
+    /// <summary>Destroys the object and everything below it at once (the rest of the frame no longer sees it).</summary>
+    public void DestroyNow(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.Transform.Parent?.DetachChildForDestroy(obj.Transform);
+        MarkDestroyed(obj);
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        var wasActive = obj.ActiveInHierarchy;
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        foreach (var c in obj.Components)
+        {
+            if (wasActive && c is Behaviour b && b.WasLive) { b.WasLive = false; Safe(b, "OnDisabled", static x => x.CallOnDisabled()); }
+            DestroyComponent(c);
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        c.IsDestroyed = true;
+        if (c is Behaviour b) b.StopAllRoutines();
+        try { c.CallOnDestroyed(); }
+        catch (Exception ex) { LogFailure(c, "destroy", ex); }
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/>, on active objects only unless asked.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>The first active object named <paramref name="name"/>, or null.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first object named <paramref name="name"/>, active or not, or null.</summary>
+    public SceneObject? FindByNameIncludingInactive(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        var t = b.GetType();
+        b.HasFrame = Overrides(t, "OnFrame");
+        b.HasAfterFrame = Overrides(t, "OnAfterFrame");
+        b.HasPhysics = Overrides(t, "OnPhysicsStep");
+        b.HasGui = Overrides(t, "OnGui");
+        _behaviours.Add(b);
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (IsBuilding) _pendingCreate.Add(b);
+        else EnsureCreated(b);
+    }
+
+    internal void HierarchyActiveChanged(SceneObject root, bool nowActive)
+    {
+        Walk(root, nowActive);
+
+        void Walk(SceneObject o, bool active)
+        {
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (c is Behaviour b)
+                {
+                    if (!active) b.StopAllRoutines();
+                    if (active && !b.Created && IsBuilding) { if (!_pendingCreate.Contains(b)) _pendingCreate.Add(b); }
+                    else if (active) EnsureCreated(b);
+                    else RefreshLive(b);
+                }
+                try { c.CallOnActiveChanged(active); }
+                catch (Exception ex) { LogFailure(c, "activation", ex); }
+            }
+            foreach (var child in o.Transform.Children.ToArray()) Walk(child.SceneObject, active);
+        }
+    }
+
+    private void EnsureCreated(Behaviour b)
+    {
+        if (!b.Created && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed)
+        {
+            b.Created = true;
+            Safe(b, "OnCreate", static x => x.CallOnCreate());
+        }
+        if (b.Created) RefreshLive(b);
+    }
+
+    internal void RefreshLive(Behaviour b)
+    {
+        if (!b.Created || b.IsDestroyed)
+        {
+            if (!b.Created && b.SceneObject.ActiveInHierarchy && !IsBuilding) EnsureCreated(b);
+            return;
+        }
+        var live = b.IsActiveAndEnabled;
+        if (live == b.WasLive) return;
+        b.WasLive = live;
+        if (live)
+        {
+            Safe(b, "OnEnabled", static x => x.CallOnEnabled());
+            if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+        }
+        else Safe(b, "OnDisabled", static x => x.CallOnDisabled());
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    private void Safe(Behaviour b, string where, Action<Behaviour> step)
+    {
+        // A faulty behaviour logs and goes on; one broken object must not stop the frame for the rest.
+        try { step(b); }
+        catch (Exception ex) { LogFailure(b, where, ex); }
+    }
+
+    private void LogFailure(Component c, string where, Exception ex) =>
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject?.Name}' failed in {where}: {ex.GetType().Name}: {ex.Message}");
+}

@@ -1,0 +1,121 @@
+using Gravelorn.Runtime.Input;
+using Gravelorn.Runtime.Logging;
+using Gravelorn.Runtime.Settings;
+using Gravelorn.Runtime.Time;
+
+namespace Gravelorn.Runtime.Core;
+
+/// <summary>
+/// The runtime: scene objects and their components, the frame loop that calls behaviours, the frame clock,
+/// routines, scenes, the log, the random source, stored settings and input. One engine per game run (tests make their own).
+/// <para>A host drives it once per frame: <see cref="Update"/>, then drawing (which runs <see cref="RunGuiPass"/>),
+/// then <see cref="EndFrame"/>; <see cref="Step"/> does all three for headless runs.</para>
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    /// <summary>Creates an engine with its own clock, log, seeded random source, settings and input.</summary>
+    public Engine(EngineLog? log = null, StoredSettings? settings = null, int seed = 0)
+    {
+        Log = log ?? new EngineLog();
+        Settings = settings ?? new StoredSettings();
+        Random = new GameRandom(seed);
+        Scenes = new SceneRegistry();
+    }
+
+    /// <summary>The frame clock and time scale.</summary>
+    public GameClock Clock { get; } = new();
+
+    /// <summary>The engine log.</summary>
+    public EngineLog Log { get; }
+
+    /// <summary>The stored key-value settings.</summary>
+    public StoredSettings Settings { get; }
+
+    /// <summary>The seeded random source.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Keys, axes and pointer as devices and scripts report them.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The scenes that can be loaded.</summary>
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>Engine-wide services (physics world, audio, renderer model) that take part in the frame.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+    private readonly List<IEngineSystem> _systems = [];
+
+    /// <summary>Seconds of scaled time per physics step.</summary>
+    public float FixedDeltaTime { get; set; } = 0.01f;
+
+    /// <summary>Most physics steps run in one frame, so a long hitch cannot snowball.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 10;
+
+    /// <summary>Named values that diagnostics (the state dump) report besides components' own.</summary>
+    public Dictionary<string, Func<object?>> DumpProviders { get; } = [];
+
+    /// <summary>Set by a quit request (a quit control, a script); hosts end the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Exit code the host should return once <see cref="QuitRequested"/> is set.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        if (QuitRequested && ExitCode != 0) return;
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Adds a system; it takes part in every frame from now on.</summary>
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        _systems.Add(system);
+        system.Attached(this);
+        return system;
+    }
+
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        Log.Dispose();
+    }
+}
+
+/// <summary>An engine-wide service taking part in the frame. Every hook is optional.</summary>
+public interface IEngineSystem
+{
+    /// <summary>Called once when added to the engine.</summary>
+    void Attached(Engine engine) { }
+
+    /// <summary>Called once per frame after the first-frame steps, before physics.</summary>
+    void BeforeFrame() { }
+
+    /// <summary>Called once per fixed step, before the behaviours' physics steps.</summary>
+    void PhysicsStep(float dt) { }
+
+    /// <summary>Called after the behaviours' physics steps of one fixed step (contact events go out here).</summary>
+    void AfterPhysicsStep(float dt) { }
+
+    /// <summary>Called once per frame after the after-every-frame steps.</summary>
+    void AfterFrame() { }
+
+    /// <summary>Called at the end of the frame, after destroys and any scene load.</summary>
+    void FrameEnded() { }
+}
+
+/// <summary>A component that reports fields into the state dump.</summary>
+public interface IDumpSource
+{
+    /// <summary>Adds this component's fields to <paramref name="into"/>; keep names stable.</summary>
+    void WriteDump(IDictionary<string, object?> into);
+}

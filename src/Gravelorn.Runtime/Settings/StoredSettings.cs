@@ -1,0 +1,148 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Gravelorn.Runtime.Logging;
+
+namespace Gravelorn.Runtime.Settings;
+
+/// <summary>
+/// The stored key-value settings: 32-bit integers and strings that survive between runs.
+/// An absent integer reads 0 and an absent string reads empty; a key stored with the other type reads as absent.
+/// With a file, every set is written through at once and atomically (temporary file, flush, rename),
+/// so the file always holds either the old or the new content.
+/// </summary>
+public sealed class StoredSettings
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly EngineLog? _log;
+
+    /// <summary>An in-memory store that is never written anywhere.</summary>
+    public StoredSettings() { }
+
+    private StoredSettings(string path, EngineLog? log)
+    {
+        _path = Path.GetFullPath(path);
+        _log = log;
+    }
+
+    /// <summary>The backing file, or null for an in-memory store.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>
+    /// Opens the store backed by <paramref name="path"/>; a missing file is an empty store (created at the first set).
+    /// A corrupt or unreadable file is logged once, moved aside as "NAME.corrupt-TIMESTAMP", and the store starts empty.
+    /// </summary>
+    public static StoredSettings Open(string path, EngineLog? log = null)
+    {
+        var s = new StoredSettings(path, log);
+        s.Load();
+        return s;
+    }
+
+    /// <summary>The default file: $XDG_CONFIG_HOME/gravelorn/settings.json, else ~/.config/gravelorn/settings.json.</summary>
+    public static string DefaultPath
+    {
+        get
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            var root = string.IsNullOrEmpty(xdg)
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config")
+                : xdg;
+            return Path.Combine(root, "gravelorn", "settings.json");
+        }
+    }
+
+    /// <summary>Every stored key with its value (int or string), in key order.</summary>
+    public IEnumerable<KeyValuePair<string, object>> Entries => _values.OrderBy(kv => kv.Key, StringComparer.Ordinal);
+
+    /// <summary>True when the key holds a value of either type.</summary>
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>The integer under <paramref name="key"/>, or 0 when absent or a string.</summary>
+    public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+
+    /// <summary>The string under <paramref name="key"/>, or "" when absent or an integer.</summary>
+    public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
+
+    /// <summary>Stores an integer and persists the store.</summary>
+    public void SetInt(string key, int value) => Set(key, value);
+
+    /// <summary>Stores a string and persists the store.</summary>
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        _values[key] = value;
+        Save();
+    }
+
+    private void Load()
+    {
+        if (_path == null || !File.Exists(_path)) return;
+        try
+        {
+            var text = File.ReadAllText(_path);
+            if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("top level is not an object");
+            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (key, node) in obj)
+            {
+                if (node is not JsonValue jv) throw new JsonException($"key '{key}' is not a number or a string");
+                if (jv.TryGetValue(out int i)) loaded[key] = i;
+                else if (jv.TryGetValue(out string? s)) loaded[key] = s;
+                else throw new JsonException($"key '{key}' is not a 32-bit integer or a string");
+            }
+            foreach (var kv in loaded) _values[kv.Key] = kv.Value;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            SetAside(ex.Message);
+        }
+    }
+
+    private void SetAside(string why)
+    {
+        var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        try
+        {
+            File.Move(_path!, aside);
+            _log?.Error($"settings file {_path} is unreadable ({why}); kept aside as {aside}, starting from empty settings");
+        }
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"settings file {_path} is unreadable ({why}) and could not be moved aside ({moveEx.Message}); starting from empty settings");
+        }
+    }
+
+    private void Save()
+    {
+        if (_path == null) return;
+        try
+        {
+            var dir = Path.GetDirectoryName(_path)!;
+            Directory.CreateDirectory(dir);
+            var tmp = Path.Combine(dir, $".{Path.GetFileName(_path)}.{Environment.ProcessId}.tmp");
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    foreach (var (key, value) in Entries)
+                    {
+                        if (value is int i) w.WriteNumber(key, i);
+                        else w.WriteString(key, (string)value);
+                    }
+                    w.WriteEndObject();
+                }
+                // The bytes must be on disk before the rename makes them the live file.
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"settings file {_path} could not be written: {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Runtime.Tests.Core;
+
+public class BehaviourOrderTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public List<string> Calls = null!;
+        public string Id = "";
+        protected override void OnCreate() => Calls.Add(Id + ".create");
+        protected override void OnFirstFrame() => Calls.Add(Id + ".first");
+        protected override void OnFrame() => Calls.Add(Id + ".frame");
+        protected override void OnAfterFrame() => Calls.Add(Id + ".after");
+    }
+
+    [Fact]
+    public void SceneLoad_RunsAllCreationStepsBeforeAnyFirstFrameStep()
+    {
+        var calls = new List<string>();
+        using var engine = new Engine();
+        engine.Scenes.Register(new SceneDefinition(0, "S", e =>
+        {
+            foreach (var id in new[] { "a", "b" })
+                e.CreateObject(id).AddComponent<Probe>().Set(p => { p.Calls = calls; p.Id = id; });
+        }));
+        engine.LoadSceneNow(engine.Scenes.Find(0)!);
+        engine.Step(1 / 60f);
+        Assert.Equal(["a.create", "b.create", "a.first", "b.first", "a.frame", "b.frame", "a.after", "b.after"], calls);
+    }
+
+    [Fact]
+    public void InactiveObject_GetsCreationAndFirstFrameWhenActivated()
+    {
+        var calls = new List<string>();
+        using var engine = new Engine();
+        var o = engine.CreateObject("x");
+        o.SetActive(false);
+        o.AddComponent<Probe>().Set(p => { p.Calls = calls; p.Id = "x"; });
+        engine.Step(0.1f);
+        Assert.Empty(calls);
+        o.SetActive(true);
+        Assert.Equal(["x.create"], calls);
+        engine.Step(0.1f);
+        Assert.Equal(["x.create", "x.first", "x.frame", "x.after"], calls);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public double ResumedAt = -1;
+        public bool Real;
+        protected override void OnFirstFrame() => StartRoutine(Run());
+        private IEnumerator Run()
+        {
+            var start = Clock.UnscaledTime;
+            yield return Real ? Wait.RealSeconds(1) : Wait.Seconds(1);
+            ResumedAt = Clock.UnscaledTime - start;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 10_000.0)]
+    [InlineData(true, 1.0)]
+    public void Routine_WaitStretchesOnlyForScaledTime_UnderTinyTimeScale(bool real, double expectedRealSeconds)
+    {
+        using var engine = new Engine();
+        engine.FixedDeltaTime = 0;
+        engine.Clock.TimeScale = 0.0001f;
+        var w = engine.CreateObject("w").AddComponent<Waiter>();
+        w.Real = real;
+        for (var i = 0; i < 10_100 * 10 && w.ResumedAt < 0; i++) engine.Step(0.1f);
+        Assert.InRange(w.ResumedAt, expectedRealSeconds - 0.11, expectedRealSeconds + 0.11);
+    }
+
+    [Fact]
+    public void Routine_NeverResumes_WhenItsObjectIsDestroyed()
+    {
+        using var engine = new Engine();
+        var w = engine.CreateObject("w").AddComponent<Waiter>();
+        engine.Step(0.5f);
+        engine.Destroy(w.SceneObject);
+        for (var i = 0; i < 10; i++) engine.Step(0.5f);
+        Assert.Equal(-1, w.ResumedAt);
+    }
+}
+
+internal static class TestExtensions
+{
+    public static T Set<T>(this T t, Action<T> set)
+    {
+        set(t);
+        return t;
+    }
+}
