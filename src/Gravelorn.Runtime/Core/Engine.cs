@@ -1,5 +1,7 @@
+using Gravelorn.Runtime.Audio;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Logging;
+using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Settings;
 using Gravelorn.Runtime.Time;
 
@@ -20,7 +22,14 @@ public sealed partial class Engine : IDisposable
         Settings = settings ?? new StoredSettings();
         Random = new GameRandom(seed);
         Scenes = new SceneRegistry();
+        Audio = new AudioSystem(this);
     }
+
+    /// <summary>Audio sources' bookkeeping and the global listener pause.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The screen: size and sleep time-out.</summary>
+    public ScreenSettings Screen { get; } = new();
 
     /// <summary>The frame clock and time scale.</summary>
     public GameClock Clock { get; } = new();

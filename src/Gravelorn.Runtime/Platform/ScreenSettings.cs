@@ -1,0 +1,17 @@
+namespace Gravelorn.Runtime.Platform;
+
+/// <summary>The screen as the game sees it.</summary>
+public sealed class ScreenSettings
+{
+    /// <summary>The value of <see cref="SleepTimeout"/> that keeps the screen from ever dimming.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>Seconds of no input before the screen dims; <see cref="NeverSleep"/> keeps it on. Hosts apply it where they can.</summary>
+    public int SleepTimeout { get; set; } = 0;
+
+    /// <summary>Current drawable width in pixels (1280 headless).</summary>
+    public int Width { get; set; } = 1280;
+
+    /// <summary>Current drawable height in pixels (720 headless).</summary>
+    public int Height { get; set; } = 720;
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Gravelorn.Runtime.Rendering;
+
+/// <summary>
+/// Triangle mesh data: positions, normals, vertex colours, texture coordinates and indices (three per
+/// triangle, counter-clockwise seen from the front). Plain data; renderers and colliders read it.
+/// Bump <see cref="Version"/> after changing the arrays so renderers upload again.
+/// </summary>
+public sealed class Mesh
+{
+    /// <summary>A name for logs and dumps.</summary>
+    public string Name { get; set; } = "mesh";
+
+    /// <summary>Vertex positions in the mesh's own space.</summary>
+    public Vector3[] Positions { get; set; } = [];
+
+    /// <summary>Vertex normals (unit length); same count as positions.</summary>
+    public Vector3[] Normals { get; set; } = [];
+
+    /// <summary>Vertex colours; same count as positions, or empty for white.</summary>
+    public Color[] Colors { get; set; } = [];
+
+    /// <summary>Texture coordinates; same count as positions, or empty.</summary>
+    public Vector2[] UVs { get; set; } = [];
+
+    /// <summary>Triangle indices into the vertex arrays.</summary>
+    public int[] Indices { get; set; } = [];
+
+    /// <summary>Changes whenever the data changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Number of vertices.</summary>
+    public int VertexCount => Positions.Length;
+
+    /// <summary>Number of triangles.</summary>
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Axis-aligned bounds in mesh space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Positions.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in Positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return (min, max);
+        }
+    }
+
+    /// <summary>Marks the data as changed.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Throws <see cref="InvalidDataException"/> when array lengths or indices do not fit together.</summary>
+    public void Validate()
+    {
+        var n = Positions.Length;
+        if (Normals.Length != n) throw new InvalidDataException($"{Name}: {Normals.Length} normals for {n} vertices");
+        if (Colors.Length != 0 && Colors.Length != n) throw new InvalidDataException($"{Name}: {Colors.Length} colours for {n} vertices");
+        if (UVs.Length != 0 && UVs.Length != n) throw new InvalidDataException($"{Name}: {UVs.Length} texture coordinates for {n} vertices");
+        if (Indices.Length % 3 != 0) throw new InvalidDataException($"{Name}: {Indices.Length} indices is not whole triangles");
+        foreach (var i in Indices)
+            if ((uint)i >= (uint)n) throw new InvalidDataException($"{Name}: index {i} outside {n} vertices");
+    }
+}
