@@ -5,9 +5,13 @@ namespace Gravelorn.Game;
 /// <summary>Everything a host must do to turn a bare engine into this game: scenes and engine-wide systems.</summary>
 public static class GameBoot
 {
+    /// <summary>The options of this run.</summary>
+    public static GameOptions Options { get; private set; } = new();
+
     /// <summary>Registers the game's scenes and systems on <paramref name="engine"/>.</summary>
-    public static void Configure(Engine engine)
+    public static void Configure(Engine engine, GameOptions? options = null)
     {
+        Options = options ?? new GameOptions();
         scenes.SceneList.RegisterAll(engine.Scenes);
     }
 }

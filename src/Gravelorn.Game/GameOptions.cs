@@ -1,0 +1,17 @@
+namespace Gravelorn.Game;
+
+/// <summary>Command-line choices that reach the game itself (the host parses them).</summary>
+public sealed record GameOptions
+{
+    /// <summary>Share of ad requests the local ad network fills, 0..1.</summary>
+    public double AdFill { get; init; } = 1.0;
+
+    /// <summary>Real seconds the local ad network takes to answer a load request.</summary>
+    public double AdLatency { get; init; } = 0.5;
+
+    /// <summary>Drive the player's vehicle toward the current target (tests, attract mode).</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Seed of the random source (also makes the ad network repeatable).</summary>
+    public int Seed { get; init; }
+}
