@@ -24,6 +24,37 @@ public class HeadlessRunTests
         Assert.Equal(File.ReadAllText(game.PathOf("g.log")).Split('\n', StringSplitOptions.RemoveEmptyEntries), r.StdoutLines);
     }
 
+    [Theory]
+    [InlineData(30, 59, 0)]
+    [InlineData(30, 61, 1)]
+    [InlineData(120, 239, 0)]
+    [InlineData(120, 241, 1)]
+    public void HeadlessRun_StepsOneOverFpsOfRealTimePerFrame(int fps, int frames, int scene)
+    {
+        using var game = new GameProcess();
+        var r = game.Run(["--headless", "--fps", $"{fps}", "--frames", $"{frames}", "--dump", game.PathOf("d.jsonl")]);
+
+        Assert.Equal(0, r.ExitCode);
+        var d = JsonDocument.Parse(File.ReadAllText(game.PathOf("d.jsonl"))).RootElement;
+        Assert.Equal((double)frames / fps, d.GetProperty("unscaledTime").GetDouble(), 4);
+        Assert.Equal(scene, d.GetProperty("sceneNumber").GetInt32());
+    }
+
+    [Fact]
+    public void HeadlessRuns_RepeatExactly_WithTheSameOptions()
+    {
+        using var game = new GameProcess();
+        File.WriteAllText(game.PathOf("s.txt"), "0.3 dump\n1.7 key down W\n2.2 dump\n");
+        string Once(string name)
+        {
+            var r = game.Run(["--headless", "--frames", "150", "--seed", "42", "--settings", game.PathOf(name + ".json"),
+                "--script", game.PathOf("s.txt"), "--dump", game.PathOf(name + ".jsonl")]);
+            Assert.Equal(0, r.ExitCode);
+            return File.ReadAllText(game.PathOf(name + ".jsonl"));
+        }
+        Assert.Equal(Once("a"), Once("b"));
+    }
+
     [Fact]
     public void DumpLines_AreJsonWithTheStateFields_OneAtEachDumpAndOneAtQuit()
     {
