@@ -155,6 +155,17 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Screenshot_IsNotTakenHeadless_AndTheRunSaysSoOnce()
+    {
+        using var game = new GameProcess();
+        var r = game.Run(["--headless", "--frames", "3", "--screenshot", "shot.png"]);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Single(r.StdoutLines, l => l.StartsWith("[info] no screenshot taken (shot.png)"));
+        Assert.False(File.Exists(game.PathOf("shot.png")));
+    }
+
+    [Fact]
     public void LogFile_DefaultsToTheStateHome()
     {
         using var game = new GameProcess();

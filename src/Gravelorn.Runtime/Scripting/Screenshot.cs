@@ -13,7 +13,7 @@ public static class Screenshot
         var service = engine.GetSystem<IScreenshotService>();
         if (service == null)
         {
-            engine.Log.Info($"no screenshot taken ({path}): nothing is drawn in this run");
+            engine.Log.Info($"no screenshot taken ({path}): this run has no renderer to take it");
             return false;
         }
         service.Request(path);
