@@ -22,11 +22,13 @@ public class StoredSettingsKillTests(ITestOutputHelper output)
         baseline.SetString(WriterPayload.PayloadKey, WriterPayload.Make(0));
         var lastCounter = 0;
         var caughtBetweenTheTwoKeys = 0;
+        var caughtBeforeTheRename = 0;
 
         for (var round = 0; round < Rounds; round++)
         {
             RunAndKill(folder.File, TimeSpan.FromMilliseconds(random.Next(0, 25)));
 
+            if (folder.FileNames().Any(n => n.EndsWith(".tmp", StringComparison.Ordinal))) caughtBeforeTheRename++;
             var store = folder.Open();
             Assert.Empty(folder.Errors);
             var counter = store.GetInt(WriterPayload.CounterKey);
@@ -40,7 +42,7 @@ public class StoredSettingsKillTests(ITestOutputHelper output)
             lastCounter = counter;
         }
 
-        output.WriteLine($"{lastCounter} writes, {caughtBetweenTheTwoKeys} kills between the two keys");
+        output.WriteLine($"{lastCounter} writes; kills between the two keys: {caughtBetweenTheTwoKeys}, before a rename: {caughtBeforeTheRename}");
         // Temporaries of killed writers were removed by the opens; nothing else piled up.
         Assert.Equal(["settings.json"], folder.FileNames());
     }
