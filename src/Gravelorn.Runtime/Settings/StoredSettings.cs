@@ -132,8 +132,8 @@ public sealed class StoredSettings
     /// </summary>
     private void RemoveStaleTemporaries()
     {
-        var dir = Path.GetDirectoryName(_path)!;
-        if (!Directory.Exists(dir)) return;
+        var dir = Path.GetDirectoryName(_path);
+        if (dir == null || !Directory.Exists(dir)) return;
         var prefix = $".{Path.GetFileName(_path)}.";
         try
         {
@@ -184,9 +184,10 @@ public sealed class StoredSettings
         if (_path == null) return;
         // One temporary per process: a writer never truncates another's half-written file, and the
         // live file changes only by the rename, so a kill at any moment leaves the old or the new content.
-        var tmp = TemporaryPath(Environment.ProcessId);
+        string? tmp = null;
         try
         {
+            tmp = TemporaryPath(Environment.ProcessId);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -207,9 +208,9 @@ public sealed class StoredSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // ArgumentException: text that is not valid UTF-16 cannot be written as JSON; the old file stays.
+            // ArgumentException: a path with no folder part (a drive or file-system root); the old file stays.
             _log?.Error($"settings file {_path} could not be written: {ex.Message}");
-            try { File.Delete(tmp); }
+            try { if (tmp != null) File.Delete(tmp); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }

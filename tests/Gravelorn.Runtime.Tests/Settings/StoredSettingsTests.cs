@@ -168,18 +168,23 @@ public class StoredSettingsTests
         Assert.Empty(folder.Errors);
     }
 
-    [Fact]
-    public void UnwritableLocation_LogsAnError_AndKeepsTheValueForThisRun()
+    [Theory]
+    [InlineData("under a plain file")]
+    [InlineData("an existing folder")]
+    public void UnwritableLocation_LogsAnError_KeepsTheValueForThisRun_AndLeavesNoTemporary(string where)
     {
         using var folder = new SettingsFolder();
-        var blocker = Path.Combine(folder.Dir, "not-a-folder");
-        File.WriteAllText(blocker, "");
-        var store = StoredSettings.Open(Path.Combine(blocker, "settings.json"), folder.Log);
+        var blocker = Path.Combine(folder.Dir, "blocker");
+        if (where == "an existing folder") Directory.CreateDirectory(blocker);
+        else File.WriteAllText(blocker, "");
+        var path = where == "an existing folder" ? blocker : Path.Combine(blocker, "settings.json");
+        var store = StoredSettings.Open(path, folder.Log);
 
         store.SetInt("Car", 2);
 
         Assert.Equal(2, store.GetInt("Car"));
         Assert.Single(folder.Errors);
+        Assert.Equal(["blocker"], folder.FileNames().Concat(Directory.GetDirectories(folder.Dir).Select(Path.GetFileName)));
     }
 
     // A writer killed between writing its temporary file and the rename leaves that file behind.
