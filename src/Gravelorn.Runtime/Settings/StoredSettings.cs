@@ -30,7 +30,8 @@ public sealed class StoredSettings
 
     /// <summary>
     /// Opens the store backed by <paramref name="path"/>; a missing file is an empty store (created at the first set).
-    /// A corrupt or unreadable file is logged once, moved aside as "NAME.corrupt-TIMESTAMP", and the store starts empty.
+    /// A corrupt or unreadable file is logged once, moved aside as "NAME.corrupt-TIMESTAMP" (UTC), and the store starts empty.
+    /// Temporary files ".NAME.PID.tmp" left by writers that were killed mid-save are removed.
     /// </summary>
     public static StoredSettings Open(string path, EngineLog? log = null)
     {
