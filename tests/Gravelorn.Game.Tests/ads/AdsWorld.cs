@@ -3,6 +3,7 @@ using Gravelorn.Game.menu;
 using Gravelorn.Game.platform.AdNetwork;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Logging;
+using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.Tests.ads;
 
@@ -14,10 +15,10 @@ internal sealed class AdsWorld : IDisposable
 {
     public const float Frame = 1 / 60f;
 
-    public AdsWorld(double fill = 1, double latency = 0.5, int seed = 7, string? gdpr = null)
+    public AdsWorld(double fill = 1, double latency = 0.5, int seed = 7, string? gdpr = null, int engineSeed = 0)
     {
         ResetProcessWideFields();
-        Engine = new Engine(new EngineLog());
+        Engine = new Engine(new EngineLog(), seed: engineSeed);
         Engine.Log.Written += (_, text) => Lines.Add(text);
         if (gdpr != null) Engine.Settings.SetString("Gdpr", gdpr);
         Network = Engine.AddSystem(new AdNetwork(fill, latency, seed));
@@ -64,9 +65,10 @@ internal sealed class AdsWorld : IDisposable
         AdsManager.AddTo(e);
         Panel = null;
         if (!WithHost) return;
+        var canvas = e.CreateObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
         var host = e.CreateObject("PlayScreen").AddComponent<PanelHost>();
-        Panel = e.CreateObject("NativeAd");
-        Panel.SetActive(false);
+        Panel = NativeAdPanelData.Build(e, canvas.Transform, host, nameof(PanelHost.PlayUiButtons), "CloseNative");
         host.Panel = Panel;
     }
 
@@ -78,9 +80,18 @@ internal sealed class AdsWorld : IDisposable
     }
 
     /// <summary>Stands in for the play screen's controller and its native-ad panel.</summary>
-    private sealed class PanelHost : Behaviour, INativeAdHost
+    internal sealed class PanelHost : Behaviour, INativeAdHost
     {
         public SceneObject? Panel;
         public SceneObject? NativeAdPanel => Panel;
+
+        public void PlayUiButtons(string command)
+        {
+            if (command == "CloseNative") Panel?.SetActive(false);
+        }
     }
+
+    public NativeAdvanced? Native => Panel?.GetComponent<NativeAdvanced>();
+
+    public SceneObject? Content => Panel is { Transform.ChildCount: > 0 } p ? p.Transform.GetChild(0).SceneObject : null;
 }

@@ -65,6 +65,9 @@ public sealed partial class AdNetwork : IEngineSystem
     /// <summary>What the network currently puts on the screen.</summary>
     public AdScreen Screen { get; }
 
+    /// <summary>The on-screen layer that draws the creatives, made by the first initialisation.</summary>
+    public AdNetworkLayer? Layer { get; private set; }
+
     /// <summary>The single shared rewarded-video object.</summary>
     public RewardedVideo RewardedVideo { get; }
 
@@ -86,6 +89,7 @@ public sealed partial class AdNetwork : IEngineSystem
     {
         _initialised = onComplete;
         _initialiseDue = true;
+        Layer ??= AdNetworkLayer.Build(_engine);
         _engine.Log.Info("ad network: initialising");
     }
 

@@ -1,4 +1,5 @@
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.platform.AdNetwork;
 
@@ -66,13 +67,13 @@ public sealed class NativeAd
     public double GetStarRating() => _ad.Product.StarRating;
 
     /// <summary>Icon picture.</summary>
-    public AdTexture GetIconTexture() => _ad.Icon;
+    public Texture2D GetIconTexture() => _ad.Icon;
 
     /// <summary>Every picture of the ad (at least one).</summary>
-    public List<AdTexture> GetImageTextures() => [.. _ad.Images];
+    public List<Texture2D> GetImageTextures() => [.. _ad.Images];
 
     /// <summary>The ad-choices mark.</summary>
-    public AdTexture GetAdChoicesLogoTexture() => _ad.AdChoicesLogo;
+    public Texture2D GetAdChoicesLogoTexture() => _ad.AdChoicesLogo;
 
     /// <summary>Registrations in the order they were made.</summary>
     public IReadOnlyList<(NativeAsset Asset, SceneObject Object)> Registered => _registered;
