@@ -63,6 +63,8 @@ public partial class AdsManager : Behaviour
         }
         instance = this;
         SceneObject.KeepAcrossLoads = true;
+        // Scripted runs read the reward handshake from the state dump.
+        Engine.DumpProviders["IsAdWtched"] = static () => IsAdWtched;
         if (!Engine.Settings.HasKey(StoredKeys.Gdpr)) Engine.Settings.SetString(StoredKeys.Gdpr, ConsentRule.ShowRelevant);
         Network.Initialise(static _ => { });
         if (BannerHandler != null)
