@@ -45,6 +45,7 @@ public static class NativeAdPanelData
         close.Place(UiAnchor.TopRight, -28, -28, 56, 56);
         close.Label = "X";
         close.Style = UiButtonStyle.Secondary;
+        close.IsBack = true;
         close.OnClick.Bind(controller, closeOperation, closeArgument);
         return panel;
     }

@@ -63,4 +63,23 @@ public sealed class AdNetworkLayerTests
         ui.Compose(list);
         Assert.DoesNotContain(list.Items, c => c.Kind == UiDrawKind.Rect && c.Rect == new UiRect(0, 630, 1280, 90));
     }
+
+    [Fact]
+    public void BackControl_ClosesVideo_BeforeAnythingBelowIt()
+    {
+        using var w = new AdsWorld(fill: 1, latency: 0);
+        w.Start("PlayScene");
+        w.Panel!.SetActive(true);
+        w.RunFor(0.1);
+        w.Network.RewardedVideo.Show();
+        w.RunFor(0.1);
+
+        Assert.True(w.Engine.Ui().Back());
+        w.RunFor(0.1);
+        Assert.Null(w.Network.Screen.Top);
+        Assert.True(w.Panel.ActiveSelf);
+
+        Assert.True(w.Engine.Ui().Back());
+        Assert.False(w.Panel.ActiveSelf);
+    }
 }

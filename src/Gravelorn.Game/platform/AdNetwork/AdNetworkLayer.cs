@@ -71,6 +71,7 @@ public class AdNetworkLayer : Behaviour
         var close = engine.CreateObject("CloseAd", overlay.Transform).AddComponent<UiButton>();
         close.Place(UiAnchor.TopRight, 24, 24, 56, 56);
         close.Style = UiButtonStyle.Secondary;
+        close.IsBack = true;
         close.OnClick.Bind(layer, nameof(CloseAd));
         layer.CloseButton = close;
 
