@@ -76,12 +76,15 @@ public class UiButton : UiSelectable
         if (hasLabel)
         {
             var lr = Icon != null || IconGlyph != null ? new UiRect(r.X + r.Height * 0.3f + iconSize, r.Y, r.Width - iconSize - r.Height * 0.3f, r.Height) : r;
+            if (!Interactable && PadlockWhenLocked) lr = lr with { Width = MathF.Max(0f, lr.Width - r.Height * 0.6f) };
             list.Text(lr, Label!, (FontSize ?? style.ButtonSize) * Scale, ContentColor(text, style), UiAlign.Centre, bold: true, shadow: Style == UiButtonStyle.Plain);
         }
         if (!Interactable && PadlockWhenLocked)
         {
             var s = MathF.Min(r.Height, r.Width) * 0.5f;
-            list.Glyph(new UiRect(r.Centre.X - s / 2f, r.Centre.Y - s / 2f, s, s), UiGlyph.Padlock, Faded(style.LightText));
+            // With a label the padlock sits at the end, so the locked level still reads.
+            var x = hasLabel ? r.Right - s - r.Height * 0.25f : r.Centre.X - s / 2f;
+            list.Glyph(new UiRect(x, r.Centre.Y - s / 2f, s, s), UiGlyph.Padlock, Faded(style.LightText));
         }
         ComposeFocus(list, style, style.Corner);
     }
