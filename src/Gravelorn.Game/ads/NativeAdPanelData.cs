@@ -18,7 +18,10 @@ public static class NativeAdPanelData
     {
         var panel = engine.CreateObject("NativeAd", parent);
         panel.SetActive(false);
-        panel.AddComponent<UiPanel>().Place(UiAnchor.Centre, 0, 0, 760, 520);
+        var card = panel.AddComponent<UiPanel>();
+        card.Place(UiAnchor.Centre, 0, 0, 760, 520);
+        // Opaque, so the ad's small texts stay readable over a busy play view.
+        card.Color = Color.FromHex("#1E242B");
         var native = panel.AddComponent<NativeAdvanced>();
         native.NativeAdId = AdsManager.NativeUnit;
 
@@ -32,13 +35,14 @@ public static class NativeAdPanelData
         native.DescriptionText = Text(engine, content, "Description", UiAnchor.TopLeft, 32, 424, 520, 30, 20);
         native.StoreName = Text(engine, content, "Store", UiAnchor.BottomLeft, 32, 24, 160, 30, 18);
         native.Price = Text(engine, content, "Price", UiAnchor.BottomLeft, 196, 24, 120, 30, 18);
-        native.AdChoicesLogo = Image(engine, content, "AdChoices", UiAnchor.TopRight, 12, 12, 24, 24);
+        native.AdChoicesLogo = Image(engine, content, "AdChoices", UiAnchor.TopLeft, 12, 12, 24, 24);
         var cta = engine.CreateObject("CallToAction", content.Transform);
         cta.AddComponent<UiPanel>().Place(UiAnchor.BottomRight, 32, 20, 200, 56);
         cta.GetComponent<UiPanel>()!.Color = Color.FromHex("#F2A93B");
         var ctaText = engine.CreateObject("Label", cta.Transform).AddComponent<UiText>();
         ctaText.Bold = true;
         ctaText.Color = Color.FromHex("#1E242B");
+        ctaText.Shadow = false;
         native.CallToAction = ctaText;
 
         var close = engine.CreateObject("Close", panel.Transform).AddComponent<UiButton>();

@@ -72,6 +72,8 @@ public class AdNetworkLayer : Behaviour
         close.Place(UiAnchor.TopRight, 24, 24, 56, 56);
         close.Style = UiButtonStyle.Secondary;
         close.IsBack = true;
+        // While locked the button shows the seconds left, which a padlock would cover.
+        close.PadlockWhenLocked = false;
         close.OnClick.Bind(layer, nameof(CloseAd));
         layer.CloseButton = close;
 
