@@ -69,8 +69,10 @@ public partial class AdsManager : Behaviour
         Network.Initialise(static _ => { });
         if (BannerHandler != null)
         {
-            foreach (var slot in BannerHandler) slot.Manager = this;
-            foreach (var slot in BannerHandler) slot.InitBanner();
+            // A hole left in the scene data's slot array is skipped like a missing slot.
+            foreach (var slot in BannerHandler)
+                if (slot != null) slot.Manager = this;
+            foreach (var slot in BannerHandler) slot?.InitBanner();
         }
         else
         {

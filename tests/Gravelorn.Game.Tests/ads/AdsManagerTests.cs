@@ -267,4 +267,21 @@ public sealed class AdsManagerTests
         Assert.Equal(before, w.Network.Requests.Count);
         Assert.Equal(shown, w.Manager.BannerHandler!.Select(s => s.AdBanner!.IsShown));
     }
+
+    [Fact]
+    public void Creation_SkipsHoleInSlotArray_AndStillShowsTheOtherSlot()
+    {
+        using var w = new AdsWorld();
+        w.Engine.BeginBuild();
+        var m = w.Engine.CreateObject("AdsManager").AddComponent<AdsManager>();
+        m.BannerHandler = [null!, new BannerClass { Id = "second" }];
+        w.Engine.EndBuild();
+
+        Assert.Same(m, AdsManager.instance);
+        Assert.True(m.BannerHandler[1].AdBanner!.IsShown);
+        Assert.Equal("second", Assert.Single(w.RequestsOf("banner")).AdUnit);
+        m.ShowBanner(0);
+        m.DestroyBanner(0);
+        Assert.DoesNotContain(w.Lines, l => l.Contains("failed"));
+    }
 }

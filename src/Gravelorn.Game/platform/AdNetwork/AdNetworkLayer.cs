@@ -48,7 +48,7 @@ public class AdNetworkLayer : Behaviour
         if (CloseButton != null)
         {
             CloseButton.Interactable = top is { CanClose: true };
-            CloseButton.Label = top == null || top.CanClose ? "X" : top.SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CloseButton.Label = top == null || top.CanClose ? "X" : SecondsText.Of(top.SecondsLeft);
         }
         if (CallToActionButton != null && top != null) CallToActionButton.Label = top.Ad.Product.CallToAction;
     }

@@ -33,7 +33,7 @@ public sealed class AdOverlayView : UiElement
         var bar = new UiRect(r.X + 24 * s, r.Y + r.Height - 24 * s - 10 * s, r.Width - 48 * s, 10 * s);
         list.Rect(bar, Track, 5 * s);
         list.Rect(bar with { Width = bar.Width * top.Progress }, style.Primary, 5 * s);
-        var note = top.Finished ? "Reward earned" : $"Reward in {top.SecondsLeft} s";
+        var note = top.Finished ? "Reward earned" : SecondsText.RewardIn(top.SecondsLeft);
         list.Text(new UiRect(bar.X, bar.Y - 34 * s, bar.Width, 28 * s), note, style.BodySize * s, Color.White, UiAlign.Left);
     }
 }
