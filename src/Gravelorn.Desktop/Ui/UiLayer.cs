@@ -29,6 +29,8 @@ internal sealed class UiLayer : IDesktopLayer
 
     public void Shutdown()
     {
+        _painter?.Dispose();
+        _painter = null;
         _fonts?.Dispose();
         _fonts = null;
     }

@@ -31,6 +31,9 @@ public abstract class UiSelectable : UiElement
     /// <summary>True while the control has keyboard / pad focus.</summary>
     public bool IsFocused { get; internal set; }
 
+    /// <summary>Whether Tab and the arrow keys may give this control focus.</summary>
+    public virtual bool AcceptsFocus => true;
+
     /// <summary>Visible and interactable: the pointer, keys and scripts may use it now.</summary>
     public bool IsUsable => Interactable && IsVisible;
 
