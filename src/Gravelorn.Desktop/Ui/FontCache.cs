@@ -27,12 +27,17 @@ internal sealed class FontCache : IDisposable
         var size = Math.Clamp((int)MathF.Round(px / 2f) * 2, 8, 160);
         var key = size * 2 + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var f)) return (f, px);
-        f = Raylib.LoadFontEx(path, size, null, 0);
+        f = LoadWithLatin(path, size);
         if (!Raylib.IsFontValid(f)) f = Raylib.GetFontDefault();
         else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         _fonts[key] = f;
         return (f, px);
     }
+
+    // ASCII alone would draw accented names and the degree sign as '?'.
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2022, 0x2212, 0x20AC];
+
+    private static Font LoadWithLatin(string path, int size) => Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
 
     public void Dispose()
     {

@@ -6,14 +6,20 @@ using RColor = Raylib_cs.Color;
 namespace Gravelorn.Desktop.Ui;
 
 /// <summary>Turns UI draw commands into raylib 2D calls.</summary>
-internal sealed class UiPainter(FontCache fonts) : IDisposable
+internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
 {
+    private readonly Utf8Cache _utf8 = new();
+
     private static readonly RColor ShadowColour = new(12, 14, 18, 200);
 
     // Pictures made in code (ad creatives, icons) arrive as runtime textures and are uploaded on first use.
     private readonly Rendering.TextureCache _runtimeTextures = new();
 
-    public void Dispose() => _runtimeTextures.Dispose();
+    public void Dispose()
+    {
+        _utf8.Dispose();
+        _runtimeTextures.Dispose();
+    }
 
     public void Paint(UiDrawList list)
     {
@@ -79,7 +85,8 @@ internal sealed class UiPainter(FontCache fonts) : IDisposable
         if (string.IsNullOrEmpty(text)) return;
         var (font, size) = fonts.Get(c.Size, c.Bold);
         var spacing = size / 20f;
-        var m = Raylib.MeasureTextEx(font, text, size, spacing);
+        var utf8 = _utf8.Get(text);
+        var m = Raylib.MeasureTextEx(font, utf8, size, spacing);
         var x = c.Align switch
         {
             UiAlign.Left => c.Rect.X,
@@ -90,9 +97,9 @@ internal sealed class UiPainter(FontCache fonts) : IDisposable
         if (c.Shadow)
         {
             var s = new RColor(ShadowColour.R, ShadowColour.G, ShadowColour.B, (byte)(ShadowColour.A * (col.A / 255f)));
-            Raylib.DrawTextEx(font, text, pos + new Vector2(2, 2), size, spacing, s);
+            Raylib.DrawTextEx(font, utf8, pos + new Vector2(2, 2), size, spacing, s);
         }
-        Raylib.DrawTextEx(font, text, pos, size, spacing, col);
+        Raylib.DrawTextEx(font, utf8, pos, size, spacing, col);
     }
 
     private static void PaintGlyph(in UiDrawCommand c, RColor col)

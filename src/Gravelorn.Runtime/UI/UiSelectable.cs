@@ -31,6 +31,9 @@ public abstract class UiSelectable : UiElement
     /// <summary>True while the control has keyboard / pad focus.</summary>
     public bool IsFocused { get; internal set; }
 
+    /// <summary>Whether Tab and the arrow keys may give this control focus.</summary>
+    public virtual bool AcceptsFocus => true;
+
     /// <summary>Visible and interactable: the pointer, keys and scripts may use it now.</summary>
     public bool IsUsable => Interactable && IsVisible;
 
@@ -59,6 +62,9 @@ public abstract class UiSelectable : UiElement
         OnRelease.Invoke(null, Log);
         if (inside) Activate(argument);
     }
+
+    /// <summary>Stops holding without calling anyone.</summary>
+    protected internal virtual void LetGo() => IsHeld = false;
 
     /// <summary>The control's main action (click, flip, open); <paramref name="argument"/> is a script's value text, if any.</summary>
     protected internal virtual void Activate(string? argument) { }
@@ -105,8 +111,10 @@ public abstract class UiSelectable : UiElement
     /// <inheritdoc />
     protected override void OnDisabled()
     {
-        // A control hidden while held lets go without clicking, so a pedal never sticks down.
-        if (IsHeld) Release(false);
+        // A control hidden while held lets go without clicking, so a pedal never sticks down; one being
+        // destroyed with its scene lets go quietly, as the operations it would call may be gone too.
+        if (IsHeld && SceneObject.IsDestroyed) LetGo();
+        else if (IsHeld) Release(false);
         IsHovered = IsFocused = false;
     }
 }

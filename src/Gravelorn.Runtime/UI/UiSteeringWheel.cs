@@ -20,6 +20,9 @@ public sealed class UiSteeringWheel : UiSelectable
     /// <summary>An axis fed with angle ÷ maximum each frame ("Horizontal"), or null.</summary>
     public string? Axis { get; set; }
 
+    /// <inheritdoc />
+    public override bool AcceptsFocus => false; // only a drag means anything to a wheel
+
     /// <summary>Current angle in degrees, within ±<see cref="MaxAngle"/>.</summary>
     public float Angle => _angle;
 

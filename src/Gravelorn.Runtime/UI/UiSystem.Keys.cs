@@ -77,7 +77,7 @@ public sealed partial class UiSystem
         {
             var i = ((start + step * k) % n + n) % n;
             var s = _selectables[i];
-            if (s.IsUsable)
+            if (CanFocus(s))
             {
                 SetFocus(s);
                 return;
@@ -94,7 +94,7 @@ public sealed partial class UiSystem
         var bestScore = float.MaxValue;
         foreach (var s in _selectables)
         {
-            if (s == Focused || !s.IsUsable) continue;
+            if (s == Focused || !CanFocus(s)) continue;
             var d = s.ScreenRect.Centre - from;
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
@@ -109,6 +109,9 @@ public sealed partial class UiSystem
         }
         if (best != null) SetFocus(best);
     }
+
+    // A control under a panel that covers it cannot be reached by the pointer, so not by keys either.
+    private bool CanFocus(UiSelectable s) => s.AcceptsFocus && s.IsUsable && HitTest(s.ScreenRect.Centre) == s;
 
     /// <summary>Gives focus to <paramref name="s"/> (null clears it), as Tab would.</summary>
     public void Focus(UiSelectable? s) => SetFocus(s is { IsUsable: true } ? s : null);

@@ -96,6 +96,29 @@ public class PointerAndKeysTests
     }
 
     [Fact]
+    public void Tab_DoesNotReachControlsCoveredByAPanel()
+    {
+        using var rig = new UiRig();
+        var hud = rig.Add<UiButton>("Pause");
+        hud.Place(UiAnchor.TopRight, 24, 24, 80, 80);
+        var pause = rig.Add<UiPanel>("PausePanel");
+        var resume = rig.Add<UiButton>("Resume", pause.Transform);
+        resume.Place(UiAnchor.Centre, 0, 0, 200, 60);
+        rig.Add<UiSteeringWheel>("Wheel").Place(UiAnchor.BottomLeft, 0, 0, 200, 200);
+        rig.Frame();
+
+        rig.Key(Key.Tab);
+        Assert.Same(resume, rig.Ui.Focused);
+        rig.Key(Key.Tab);
+        Assert.Same(resume, rig.Ui.Focused);
+        pause.SceneObject.SetActive(false);
+        rig.Frame();
+        Assert.Null(rig.Ui.Focused);
+        rig.Key(Key.Tab);
+        Assert.Same(hud, rig.Ui.Focused);
+    }
+
+    [Fact]
     public void ArrowKeys_WithoutFocus_LeaveTheUiAlone()
     {
         using var rig = new UiRig();
