@@ -3,7 +3,7 @@ using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.Tests.ads;
 
-[Collection("process-wide state")]
+[Collection(ProcessWideState.Name)]
 public sealed class AdNetworkLayerTests
 {
     [Fact]
@@ -81,5 +81,19 @@ public sealed class AdNetworkLayerTests
 
         Assert.True(w.Engine.Ui().Back());
         Assert.False(w.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void StateDump_ReportsTheAdOnTop_AndTheRewardFlag()
+    {
+        using var w = new AdsWorld(fill: 1, latency: 0);
+        w.Start("MainScene");
+        w.RunFor(0.1);
+        Assert.Null(w.Engine.DumpProviders["adOverlay"]());
+
+        w.Manager.ShowRewardedVideoAd();
+        Assert.Equal("RewardedVideo", w.Engine.DumpProviders["adOverlay"]());
+        w.RunFor(w.Network.VideoSeconds + 0.1);
+        Assert.Equal(true, w.Engine.DumpProviders["IsAdWtched"]());
     }
 }

@@ -8,7 +8,7 @@ using Gravelorn.Runtime.Scripting;
 namespace Gravelorn.Game.Tests.ads;
 
 /// <summary>The showcase driven by a timed input script, as `--scene AdShowcase --ad-fill 1 --script F` runs it.</summary>
-[Collection("process-wide state")]
+[Collection(ProcessWideState.Name)]
 public sealed class AdShowcaseRunTests
 {
     [Theory]

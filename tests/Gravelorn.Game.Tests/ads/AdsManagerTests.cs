@@ -4,7 +4,7 @@ using Gravelorn.Game.platform.AdNetwork;
 
 namespace Gravelorn.Game.Tests.ads;
 
-[Collection("process-wide state")]
+[Collection(ProcessWideState.Name)]
 public sealed class AdsManagerTests
 {
     [Theory]

@@ -5,7 +5,7 @@ using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.Tests.ads;
 
-[Collection("process-wide state")]
+[Collection(ProcessWideState.Name)]
 public sealed class NativeAdvancedTests
 {
     [Theory]

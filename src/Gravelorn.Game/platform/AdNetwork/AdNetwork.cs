@@ -82,6 +82,8 @@ public sealed partial class AdNetwork : IEngineSystem
     public void Attached(Engine engine)
     {
         _engine = engine;
+        // Scripted runs check what ad covers the screen ("Interstitial", "RewardedVideo" or null).
+        engine.DumpProviders["adOverlay"] = () => Screen.Top?.Kind.ToString();
     }
 
     /// <summary>Starts the network; <paramref name="onComplete"/> runs at the start of the next frame.</summary>
