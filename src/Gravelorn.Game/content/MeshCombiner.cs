@@ -37,8 +37,10 @@ public static class MeshCombiner
     /// Merges every enabled mesh renderer below <paramref name="root"/> (not on it) into new children of
     /// <paramref name="root"/>, one group per shared material, and switches the originals off. Their objects
     /// stay, so names, tags and colliders keep working. Returns the new renderers.
+    /// <paramref name="reuse"/>, when given, is asked for the merged meshes of each material by a name and may
+    /// hand back ones made earlier, so copies of one model share their meshes.
     /// </summary>
-    public static List<MeshRenderer> CombineBelow(SceneObject root)
+    public static List<MeshRenderer> CombineBelow(SceneObject root, Func<string, Func<List<Mesh>>, List<Mesh>>? reuse = null)
     {
         var toRoot = Matrix4x4.Invert(root.Transform.LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
         var groups = new Dictionary<Material, List<MeshPart>>(ReferenceEqualityComparer.Instance);
@@ -52,7 +54,8 @@ public static class MeshCombiner
         }
         var made = new List<MeshRenderer>();
         foreach (var (material, parts) in groups)
-            foreach (var mesh in Combine(parts, $"{root.Name} {material.Name}"))
+            foreach (var mesh in reuse is null ? Combine(parts, $"{root.Name} {material.Name}")
+                         : reuse(material.Name, () => Combine(parts, $"{root.Name} {material.Name}")))
             {
                 var o = root.Engine.CreateObject(mesh.Name, root.Transform);
                 var r = o.AddComponent<MeshRenderer>();
