@@ -12,7 +12,7 @@ namespace Gravelorn.Game.content;
 /// <param name="Skirt">Depth of the side faces hanging below the edges, so the road reads as a slab from the side; 0 for none.</param>
 public sealed record RoadStyle(float Width = 6f, float Camber = 0.08f, float Lift = 0.05f, int SamplesPerSegment = 8, float Skirt = 0.3f)
 {
-    public Color Surface { get; init; } = Palette.Sand;
+    public Color Surface { get; init; } = Palette.Road;
     public Color Edge { get; init; } = Palette.SandDark;
 }
 

@@ -46,7 +46,7 @@ public static class TrackModels
             m.Torus(radius, radius * 0.07f, 24, 6, Palette.Amber, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, radius * 1.07f, 0))),
             default, null, b.Materials.Glow);
         b.Part("Beam", root.Transform, b.Cached($"checkpoint beam {radius} {beamHeight}", m =>
-            m.Frustum(radius * 0.35f, radius * 0.2f, beamHeight, 8, Palette.AmberGlow, Palette.AmberGlow, null,
+            m.Frustum(radius * 0.35f, radius * 0.2f, beamHeight, 8, Palette.Amber, Palette.AmberGlow, null,
                 Matrix4x4.CreateTranslation(0, radius * 2.14f, 0))),
             default, null, b.Materials.Beam).GetComponent<MeshRenderer>()!.CastShadows = false;
         return root;
