@@ -33,6 +33,11 @@ public static class ContentShowcase
         TrackModels.Road(b, t, road, new RoadStyle(Width: 7f), grid.HeightAt);
         var fenceLine = new CatmullRomSpline(road.Points.Select(p => p + new Vector3(-6, 0, 0)).ToList());
         TrackModels.Fence(b, t, fenceLine, null, grid.HeightAt);
+        var track = new CatmullRomSpline([new(14, 0, -10), new(30, 0, -20), new(40, 0, -45), new(20, 0, -58)]);
+        TrackModels.Road(b, t, track, RoadStyle.DirtTrack, grid.HeightAt, "DirtTrack");
+        var ramp = TrackModels.Ramp(b, t);
+        ramp.Transform.LocalPosition = new Vector3(-1f, grid.HeightAt(-1f, -30f), -30f);
+        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
         var rnd = new Random(3);
         var props = new List<TrackModels.Placement>();

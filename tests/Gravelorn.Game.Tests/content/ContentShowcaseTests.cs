@@ -17,7 +17,7 @@ public class ContentShowcaseTests
         foreach (var mesh in drawn.Select(r => r.Mesh!).Distinct()) MeshChecks.AssertWellFormed(mesh);
         Assert.InRange(drawn.Count, 20, 100);
         Assert.NotNull(engine.MainCamera);
-        foreach (var name in new[] { "car1", "car2", "car3", "SportyGirl", "Partner", "FinishGate", "CheckPoint", "Crowd", "Water", "Road", "Fence" })
+        foreach (var name in new[] { "car1", "car2", "car3", "SportyGirl", "Partner", "FinishGate", "CheckPoint", "Crowd", "Water", "Road", "Fence", "DirtTrack", "Ramp" })
             Assert.NotNull(root.Transform.Find(name));
         Assert.Equal(night ? 6 : 0, root.GetComponentsInChildren<Light>().Count(l => l.Type == LightType.Spot));
     }
