@@ -12,6 +12,8 @@ public static class GameBoot
     public static void Configure(Engine engine, GameOptions? options = null)
     {
         Options = options ?? new GameOptions();
+        // The UI system also answers scripts, so it must exist before the first control does.
+        Runtime.UI.UiSystem.For(engine);
         scenes.SceneList.RegisterAll(engine.Scenes);
     }
 }
