@@ -132,8 +132,10 @@ public sealed partial class PhysicsWorld
                 var cb = FirstColliderOf(b);
                 if (ca == null || cb == null || ca.IsDestroyed || cb.IsDestroyed) continue;
                 ContactPoint(a, arb, out var point, out var normal);
-                SendContact(ca, new ContactInfo(cb, point, Towards(normal, a, point), speed));
-                SendContact(cb, new ContactInfo(ca, point, Towards(normal, b, point), speed));
+                // Orient by the moving side's centre: scenery centres (a terrain's corner) say nothing about sides.
+                var towardsA = a.MotionType != MotionType.Static ? Towards(normal, a, point) : -Towards(normal, b, point);
+                SendContact(ca, new ContactInfo(cb, point, towardsA, speed));
+                SendContact(cb, new ContactInfo(ca, point, -towardsA, speed));
             }
         }
     }
