@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Solver settings that keep a vehicle resting on four springs steady at 100 steps per second.
         _world.SolverIterations = (8, 4);
         _world.SubstepCount = 1;
+        // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
+        _world.SolveMode = SolveMode.Deterministic;
         InstallEventFilter();
     }
 
