@@ -237,12 +237,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private void RebuildShapes(RigidBody rb)
     {
         var b = rb.Body!;
-        ForgetShapes(b);
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
         rb.ShapesDirty = false;
         var t = rb.Transform;
         var scale = t.LossyScale;
-        var bodyRigid = Rigid(t.Position, t.Rotation);
+        // A body already moving keeps its physics pose: the transform may show a blended one.
+        var moved = b.Shapes.Count == 0 || t.Position != rb.LastWrittenPosition || t.Rotation != rb.LastWrittenRotation;
+        var origin = moved ? t.Position : rb.CurPosition;
+        var turn = moved ? t.Rotation : rb.CurRotation;
+        var bodyRigid = Rigid(origin, turn);
         Matrix4x4.Invert(bodyRigid, out var toBody);
 
         var mine = new List<Collider>();
@@ -269,6 +271,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             com = total > 0f ? sum / total : Vector3.Zero;
         }
 
+        ForgetShapes(b);
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
         var shift = Matrix4x4.CreateTranslation(-com);
         var solids = new List<RigidBodyShape>();
         var triggers = new List<RigidBodyShape>();
@@ -279,8 +283,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 (c.IsTrigger ? triggers : solids).Add(s);
             }
 
-        b.Position = t.Position + Vector3.Transform(com, t.Rotation);
-        b.Orientation = t.Rotation;
+        b.Position = origin + Vector3.Transform(com, turn);
+        b.Orientation = turn;
         if (solids.Count > 0) b.AddShapes(solids);
         if (triggers.Count > 0) b.AddShapes(triggers, MassInertiaUpdateMode.Preserve);
         rb.AppliedCenterOfMass = new Vector3(SafeDiv(com.X, scale.X), SafeDiv(com.Y, scale.Y), SafeDiv(com.Z, scale.Z));
@@ -288,8 +292,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (solids.Count > 0) b.SetMassInertia(rb.Mass);
         else b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
-        rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = t.Position;
-        rb.CurRotation = rb.PrevRotation = rb.LastWrittenRotation = t.Rotation;
+        if (moved)
+        {
+            rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = t.Position;
+            rb.CurRotation = rb.PrevRotation = rb.LastWrittenRotation = t.Rotation;
+        }
         b.SetActivationState(true);
     }
 

@@ -22,6 +22,7 @@ public sealed class RigidBody : Behaviour
     private Vector3? _centerOfMass;
     private Vector3 _pendingForce;
     private Vector3 _pendingTorque;
+    private const float ComTolerance = 1e-4f;
 
     internal JBody? Body;
     internal PhysicsWorld? World;
@@ -66,14 +67,15 @@ public sealed class RigidBody : Behaviour
 
     /// <summary>
     /// Centre of mass in the object's local space. Until set, it is the volume-weighted centre of the colliders.
-    /// Setting it moves the point the body turns about without moving the body.
+    /// Setting it moves the point the body turns about without moving the body. Moves under 0.1 mm are ignored:
+    /// a marker read through world space far from the origin carries float noise of about that size.
     /// </summary>
     public Vector3 CenterOfMass
     {
         get => _centerOfMass ?? AppliedCenterOfMass;
         set
         {
-            if (_centerOfMass == value) return;
+            if (_centerOfMass is { } old && (old - value).LengthSquared() < ComTolerance * ComTolerance) return;
             _centerOfMass = value;
             ShapesDirty = true;
         }
