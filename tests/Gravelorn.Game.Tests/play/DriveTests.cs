@@ -4,6 +4,7 @@ using Gravelorn.Game.scenes;
 namespace Gravelorn.Game.Tests.play;
 
 /// <summary>Each vehicle on the drive-test course, driven through the input axes and the brake key.</summary>
+[Collection("control scheme")]
 public class DriveTests
 {
     [Theory]
