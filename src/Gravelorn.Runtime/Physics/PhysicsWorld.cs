@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.AfterPhysicsStep(float dt) => DeliverEvents();
 
-    void IEngineSystem.AfterFrame() => WriteDrawPoses();
+    void IEngineSystem.AfterPhysics() => WriteDrawPoses();
 
     /// <summary>One fixed step: bring changed components in, run wheels and forces, step the solver, write poses back.</summary>
     public void Step(float dt)
