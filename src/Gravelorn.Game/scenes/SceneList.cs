@@ -11,5 +11,6 @@ public static class SceneList
         registry.Register(new SceneDefinition(0, "LoadingScene", static _ => { }));
         registry.Register(new SceneDefinition(1, "MainScene", static _ => { }));
         registry.Register(new SceneDefinition(2, "PlayScene", static _ => { }));
+        registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
     }
 }
