@@ -59,7 +59,7 @@ internal static class GalleryVehicles
         b.Box(new Vector3(0, 0.65f, 0), new Vector3(1.7f, 0.55f, 3.8f), paint);
         b.Box(new Vector3(0, 1.15f, -0.3f), new Vector3(1.45f, 0.5f, 1.9f), paint.Scaled(0.95f));
         b.Box(new Vector3(0, 1.15f, 0.66f), new Vector3(1.3f, 0.4f, 0.05f), Glass);
-        Lamps(b, 0.7f);
+        Lamps(b, 0.7f, 1.9f);
         var wheel = new GalleryMeshes();
         wheel.Wheel(Vector3.Zero, 0.36f, 0.28f, Black, Hub);
         return (b.ToMesh("car1 body"), wheel.ToMesh("car1 wheel"),
