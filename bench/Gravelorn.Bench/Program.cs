@@ -2,9 +2,20 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]]]";
+
     private static int Main(string[] args)
     {
-        Console.WriteLine("usage: Gravelorn.Bench <benchmark> (none registered yet)");
-        return args.Length == 0 ? 0 : 2;
+        var which = args.Length > 0 ? args[0] : "frames";
+        switch (which)
+        {
+            case "frames":
+                var objects = args.Length > 1 && int.TryParse(args[1], out var o) && o > 0 ? o : 1000;
+                var frames = args.Length > 2 && int.TryParse(args[2], out var f) && f > 0 ? f : 10_000;
+                return FrameLoopBench.Run(objects, frames);
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Gravelorn.Desktop;
 using Gravelorn.Game;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Desktop.Tests.Rendering;
@@ -45,11 +44,8 @@ internal static class RenderProbe
         }
         else def = new SceneDefinition(900, scene, Scenes[scene], false);
         engine.LoadSceneNow(def);
-        var shooter = engine.CreateObject("probe shooter").AddComponent<ShootOnFrame>();
-        shooter.Frame = frames;
-        shooter.Path = output;
-        var code = WindowHost.Run(engine, new Options { Frames = frames });
-        return code;
+        var options = new Options { Frames = frames, ScreenshotFile = output };
+        return WindowHost.Run(engine, options, new RunEnd(options, null));
     }
 
     /// <summary>Runs a probe in a child process; null when there is no display (the caller skips).</summary>
@@ -66,17 +62,6 @@ internal static class RenderProbe
         if (!p.WaitForExit(120_000)) p.Kill(true);
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private sealed class ShootOnFrame : Behaviour
-    {
-        public int Frame;
-        public string Path = "";
-
-        protected override void OnFrame()
-        {
-            if (Clock.FrameCount == Frame) Engine.GetSystem<IScreenshotService>()?.Request(Path);
-        }
     }
 }
 

@@ -176,10 +176,12 @@ public class RenderCollectorTests
         var shadows = Collect(e).Only().Shadows;
         Assert.Equal(expected, shadows.Count);
         if (expected == 0) return;
-        // The car's disc covers its body and wheels and sits at the bottom of the lowest wheel.
+        // The car's parts span x -4..-2, y -0.2..1, z 9.5..11.5: one disc under all of them, at the
+        // bottom of the lowest wheel, a rim wider than the footprint.
         var carShadow = shadows.Single(s => s.Centre.X < 0);
-        Assert.Equal(-0.2f, carShadow.Centre.Y, 3);
-        Assert.True(carShadow.RadiusX > 0.5f && carShadow.RadiusZ > 1.5f, $"{carShadow}");
+        Assert.Equal(new Vector3(-3f, -0.2f, 10.5f), carShadow.Centre, new Vector3Comparer(1e-4f));
+        Assert.True(carShadow.RadiusX > 1f && carShadow.RadiusZ > 1f, $"{carShadow}");
+        Assert.DoesNotContain(shadows, s => s.Centre.Z > 11.9f);
     }
 
     [Fact]
@@ -195,4 +197,10 @@ public class RenderCollectorTests
         Assert.Same(first, collector.Views[0]);
         Assert.Single(first.Opaque);
     }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }
