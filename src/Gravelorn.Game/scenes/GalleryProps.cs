@@ -1,102 +1,72 @@
 using System.Numerics;
+using Gravelorn.Game.content;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.scenes;
 
-/// <summary>Trees, rocks, fence and a checkpoint gate, merged into a few meshes per area.</summary>
+/// <summary>Trees, rocks, flags, a crowd, a checkpoint and the finish gate around the vehicles' lot.</summary>
 internal static class GalleryProps
 {
-    private static readonly Color Trunk = Color.FromHex("#5A3B22");
-    private static readonly Color Leaves = Color.FromHex("#4F6B2A");
-    private static readonly Color Stone = Color.FromHex("#8C8478");
-    private static readonly Color Wood = Color.FromHex("#7A5634");
-    private static readonly Color Amber = Color.FromHex("#F2A93B");
-
-    public static void Build(Engine engine)
+    public static void Build(ModelBuilder b, Transform parent)
     {
         var rnd = new Random(7);
-        // Near trees stand alone (own shadow each); distant ones are merged per band to save draw calls.
-        for (var k = 0; k < 10; k++)
+        var kinds = Enum.GetValues<TreeKind>();
+        var trees = new List<Mesh>();
+        for (var k = 0; k < 6; k++) trees.Add(PropMeshes.Tree(kinds[k % kinds.Length], k, 5f + k % 3));
+        var rocks = new List<Mesh>();
+        for (var k = 0; k < 4; k++) rocks.Add(PropMeshes.Rock(k, 1f + k * 0.3f));
+
+        // Near props stand alone so each gets its own shadow; the far ones are merged per band.
+        for (var k = 0; k < 8; k++)
         {
-            var x = (k % 2 == 0 ? -1 : 1) * (14f + k * 2.2f);
-            var z = 18f + (k * 7.3f) % 22f;
-            var b = new GalleryMeshes();
-            AddTree(b, new Vector3(0, 0, 0), 1f + (float)rnd.NextDouble() * 0.5f);
-            var t = engine.CreateObject($"Tree{k}");
-            t.Transform.Position = new Vector3(x, GalleryTerrain.Height(x, z), z);
-            var r = t.AddComponent<MeshRenderer>();
-            r.Mesh = b.ToMesh("tree");
+            var x = (k % 2 == 0 ? -1 : 1) * (13f + k * 2.4f);
+            var z = 20f + k * 7.3f % 22f;
+            var o = b.Part($"Tree{k}", parent, trees[k % trees.Count], Ground(x, z), Quaternion.CreateFromYawPitchRoll(k, 0, 0));
+            _ = o;
         }
         for (var band = 0; band < 4; band++)
         {
-            var b = new GalleryMeshes();
-            for (var k = 0; k < 30; k++)
+            var placements = new List<TrackModels.Placement>();
+            for (var k = 0; k < 40; k++)
             {
                 var x = -110f + (float)rnd.NextDouble() * 220f;
-                var z = 50f + band * 30f + (float)rnd.NextDouble() * 30f;
-                if (x is > -52f and < -12f && z < 58f) continue;
-                AddTree(b, new Vector3(x, GalleryTerrain.Height(x, z), z), 1.2f + (float)rnd.NextDouble() * 0.8f);
+                var z = 46f + band * 30f + (float)rnd.NextDouble() * 30f;
+                var dp = new Vector2(x - GalleryTerrain.Pond.X, z - GalleryTerrain.Pond.Z);
+                if (dp.Length() < 20f) continue;
+                placements.Add(new(trees[k % trees.Count], Ground(x, z), (float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f));
             }
-            var o = engine.CreateObject($"Forest{band}");
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = b.ToMesh($"forest {band}");
-            r.CastShadows = false;
+            for (var k = 0; k < 10; k++)
+            {
+                var x = -80f + (float)rnd.NextDouble() * 160f;
+                var z = 30f + band * 30f + (float)rnd.NextDouble() * 30f;
+                placements.Add(new(rocks[k % rocks.Count], Ground(x, z), (float)rnd.NextDouble() * 360f, 0.7f + (float)rnd.NextDouble()));
+            }
+            foreach (var o in TrackModels.Scenery(b, parent, placements, $"Scenery {band}"))
+                o.GetComponent<Gravelorn.Runtime.Rendering.MeshRenderer>()!.CastShadows = false;
         }
 
-        var rocks = new GalleryMeshes();
-        for (var k = 0; k < 24; k++)
-        {
-            var x = -60f + (float)rnd.NextDouble() * 120f;
-            var z = 4f + (float)rnd.NextDouble() * 60f;
-            if (MathF.Abs(x) < 10f && z < 26f) continue;
-            rocks.Rock(new Vector3(x, GalleryTerrain.Height(x, z), z), 0.6f + (float)rnd.NextDouble() * 1.2f, Stone, k);
-        }
-        var ro = engine.CreateObject("Rocks");
-        var rr = ro.AddComponent<MeshRenderer>();
-        rr.Mesh = rocks.ToMesh("rocks");
-        rr.CastShadows = false;
+        var cp = TrackModels.Checkpoint(b, parent, "CheckPoint", 3.2f, 40f);
+        cp.Transform.Position = Ground(0f, 27f);
+        cp.Tag = "CheckPoint";
 
-        var fence = new GalleryMeshes();
-        for (var k = 0; k < 14; k++)
-        {
-            var x = -13f + k * 2f;
-            var z = 30f;
-            var y = GalleryTerrain.Height(x, z);
-            fence.Box(new Vector3(x, y + 0.6f, z), new Vector3(0.18f, 1.2f, 0.18f), Wood);
-            if (k < 13) fence.Box(new Vector3(x + 1f, y + 0.9f, z), new Vector3(2f, 0.12f, 0.08f), Wood.Scaled(1.1f));
-        }
-        var fo = engine.CreateObject("Fence");
-        var fr = fo.AddComponent<MeshRenderer>();
-        fr.Mesh = fence.ToMesh("fence");
-        fr.CastShadows = false;
+        var gate = TrackModels.FinishGate(b, parent, "FinishGate", 10f, 5f);
+        gate.Transform.Position = Ground(17f, 34f);
+        gate.Transform.EulerAngles = new Vector3(0, -25f, 0);
+        gate.Tag = "Finish";
 
-        var gate = new GalleryMeshes();
-        gate.Box(new Vector3(-3.2f, 2.2f, 0), new Vector3(0.5f, 4.4f, 0.5f), Amber);
-        gate.Box(new Vector3(3.2f, 2.2f, 0), new Vector3(0.5f, 4.4f, 0.5f), Amber);
-        gate.Box(new Vector3(0, 4.4f, 0), new Vector3(6.9f, 0.5f, 0.5f), Amber);
-        var g = engine.CreateObject("CheckPoint");
-        g.Tag = "CheckPoint";
-        g.Transform.Position = new Vector3(0, GalleryTerrain.Height(0, 24f), 24f);
-        var gr = g.AddComponent<MeshRenderer>();
-        gr.Mesh = gate.ToMesh("checkpoint gate");
-        gr.SharedMaterial = new Material { Name = "checkpoint glow", Shader = Shaders.Unlit };
-        gr.CastShadows = false;
+        var flagColours = new[] { Palette.SignalRed, Palette.Amber, Palette.Lime };
+        for (var k = 0; k < 3; k++)
+            TrackModels.Flag(b, parent, flagColours[k], Ground(-14f + k * 3f, 30f), $"Flag{k}");
 
-        var beam = new GalleryMeshes();
-        beam.Box(new Vector3(0, 20f, 0), new Vector3(1.2f, 40f, 1.2f), Amber);
-        var bo = engine.CreateObject("CheckPointBeam", g.Transform);
-        bo.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
-        var br = bo.AddComponent<MeshRenderer>();
-        br.Mesh = beam.ToMesh("beam");
-        br.SharedMaterial = new Material { Name = "beam", Shader = Shaders.Unlit, Color = new Color(1f, 0.8f, 0.45f, 0.35f), DoubleSided = true };
-        br.CastShadows = false;
+        var stand = CrowdBuilder.Stand(new Vector3(9f, 0f, 40f), new Vector3(24f, 0f, 36f), new Vector3(10f, 0f, 20f), perRow: 10, rows: 3);
+        for (var i = 0; i < stand.Count; i++)
+            stand[i] = stand[i] with { Position = stand[i].Position with { Y = stand[i].Position.Y + GalleryTerrain.Height(stand[i].Position.X, stand[i].Position.Z) } };
+        TrackModels.Crowd(b, parent, stand, 3);
+
+        var partner = TrackModels.PartnerFigure(b, parent, 0, "SportyGirl", Ground(-2.5f, 20.5f));
+        partner.Root.Transform.EulerAngles = new Vector3(0, 200f, 0);
     }
 
-    private static void AddTree(GalleryMeshes b, Vector3 at, float scale)
-    {
-        b.Box(at + new Vector3(0, 0.8f * scale, 0), new Vector3(0.35f, 1.6f, 0.35f) * scale, Trunk);
-        b.Cone(at + new Vector3(0, 1.3f * scale, 0), 1.5f * scale, 2.6f * scale, Leaves);
-        b.Cone(at + new Vector3(0, 2.6f * scale, 0), 1.1f * scale, 2.0f * scale, Leaves.Scaled(1.1f));
-    }
+    private static Vector3 Ground(float x, float z) => new(x, GalleryTerrain.Height(x, z), z);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.content;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Particles;
 using Gravelorn.Runtime.Rendering;
@@ -6,9 +7,10 @@ using Gravelorn.Runtime.Rendering;
 namespace Gravelorn.Game.scenes;
 
 /// <summary>
-/// The gallery: one stretch of terrain with props, the three vehicles and a checkpoint, seen twice side by
-/// side: by day on the left, by night with headlights on the right. A look-at-everything scene outside
-/// the game's flow, used by the visual smoke test and the frame-time benchmark.
+/// The gallery: a stretch of terrain with props, the three vehicles, a checkpoint and the finish gate,
+/// seen twice, by day above and by night with headlights below, with one of every widget on top. A
+/// look-at-everything scene outside the game's flow, used by the visual smoke test and the frame-time
+/// benchmark.
 /// </summary>
 public static class GallerySceneData
 {
@@ -22,37 +24,44 @@ public static class GallerySceneData
     public static void Build(Engine engine)
     {
         engine.RenderSettings.CopyFrom(RenderSettings.Day());
+        engine.RenderSettings.FogColor = Palette.HazeDay;
         engine.RenderSettings.FogDensity = 0.006f;
+        var b = new ModelBuilder(engine);
         BuildCameras(engine);
         BuildLights(engine);
-        GalleryTerrain.Build(engine);
-        GalleryProps.Build(engine);
-        GalleryVehicles.Build(engine);
+        var world = engine.CreateObject("World");
+        GalleryTerrain.Build(b, world.Transform);
+        GalleryProps.Build(b, world.Transform);
+        GalleryVehicles.Build(b, world.Transform);
         BuildDust(engine);
+        WidgetShowcase.AddTo(engine.CreateObject("Widgets").Transform);
     }
 
     private static void BuildCameras(Engine engine)
     {
-        var eye = new Vector3(0f, 4.2f, -1f);
-        var look = new Vector3(0f, 1.4f, 16f);
+        // Aimed to the right of the vehicles so they sit left of the widget card.
+        var eye = new Vector3(2.5f, 3.6f, 1.5f);
+        var look = new Vector3(4.5f, 2.3f, 16f);
         var day = engine.CreateObject("DayCamera");
         day.Tag = Camera.MainCameraTag;
         day.Transform.Position = eye;
         day.Transform.LookAt(look);
         var dc = day.AddComponent<Camera>();
-        dc.FieldOfView = 55f;
-        dc.Viewport = new ViewportRect(0f, 0f, 0.5f, 1f);
+        dc.FieldOfView = 40f;
+        dc.Viewport = new ViewportRect(0f, 0f, 1f, 0.5f);
         dc.CullingMask = ~(1 << NightLightLayer);
 
         var night = engine.CreateObject("NightCamera");
         night.Transform.Position = eye;
         night.Transform.LookAt(look);
         var nc = night.AddComponent<Camera>();
-        nc.FieldOfView = 55f;
+        nc.FieldOfView = 40f;
         nc.Depth = 1f;
-        nc.Viewport = new ViewportRect(0.5f, 0f, 0.5f, 1f);
+        nc.Viewport = new ViewportRect(0f, 0.5f, 1f, 0.5f);
         nc.CullingMask = ~(1 << DayLightLayer);
-        nc.SettingsOverride = RenderSettings.Night();
+        var n = RenderSettings.Night();
+        n.FogColor = Palette.SkyNight;
+        nc.SettingsOverride = n;
     }
 
     private static void BuildLights(Engine engine)
@@ -62,7 +71,7 @@ public static class GallerySceneData
         sun.Transform.EulerAngles = new Vector3(42f, -35f, 0f);
         var sl = sun.AddComponent<Light>();
         sl.Type = LightType.Directional;
-        sl.Color = new Color(1f, 0.93f, 0.8f);
+        sl.Color = new Color(1f, 0.94f, 0.82f);
         sl.Intensity = 0.85f;
 
         var moon = engine.CreateObject("Moon");
@@ -71,14 +80,14 @@ public static class GallerySceneData
         var ml = moon.AddComponent<Light>();
         ml.Type = LightType.Directional;
         ml.Color = new Color(0.55f, 0.6f, 0.9f);
-        ml.Intensity = 0.22f;
+        ml.Intensity = 0.25f;
 
         var lamp = engine.CreateObject("CheckpointGlow");
         lamp.Layer = NightLightLayer;
-        lamp.Transform.Position = new Vector3(0f, 3f, 24f);
+        lamp.Transform.Position = new Vector3(0f, 3f, 25f);
         var ll = lamp.AddComponent<Light>();
         ll.Type = LightType.Point;
-        ll.Color = new Color(0.95f, 0.66f, 0.23f);
+        ll.Color = Palette.Amber;
         ll.Intensity = 1.6f;
         ll.Range = 14f;
     }
@@ -86,7 +95,7 @@ public static class GallerySceneData
     private static void BuildDust(Engine engine)
     {
         var dust = engine.CreateObject("Dust");
-        dust.Transform.Position = new Vector3(-7.5f, 0.4f, 14f);
+        dust.Transform.Position = new Vector3(-6.5f, 0.4f, 17f);
         dust.Transform.EulerAngles = new Vector3(-70f, 0f, 0f);
         var ps = dust.AddComponent<ParticleSystem>();
         ps.EmissionRate = 30f;

@@ -49,13 +49,13 @@ internal sealed class PngPicture
         return set.Count;
     }
 
-    /// <summary>Mean X of the pixels matching <paramref name="match"/>, and how many there are.</summary>
-    public (float MeanX, int Count) Where(Func<(byte R, byte G, byte B), bool> match)
+    /// <summary>Mean X of the pixels matching <paramref name="match"/>, and how many there are (within a rectangle when given).</summary>
+    public (float MeanX, int Count) Where(Func<(byte R, byte G, byte B), bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
     {
         long sum = 0;
         var n = 0;
-        for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
+        for (var y = y0; y < Math.Min(y1, Height); y++)
+            for (var x = x0; x < Math.Min(x1, Width); x++)
                 if (match(At(x, y)))
                 {
                     sum += x;
