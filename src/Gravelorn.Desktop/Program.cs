@@ -1,48 +1,104 @@
 using Gravelorn.Game;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Logging;
+using Gravelorn.Runtime.Scripting;
 using Gravelorn.Runtime.Settings;
 
 namespace Gravelorn.Desktop;
 
 internal static class Program
 {
+    public const int UsageExitCode = 2;
+    public const int NoDisplayExitCode = 4;
+
     private static int Main(string[] args)
     {
         Options options;
+        IReadOnlyList<ScriptAction> script = [];
         try
         {
             options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Help);
+                return 0;
+            }
+            // A bad script is found before the game starts, never half-way through a run.
+            if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile);
         }
-        catch (UsageException ex)
+        catch (Exception ex) when (ex is UsageException or ScriptFormatException)
         {
-            Console.Error.WriteLine($"gravelorn: {ex.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return UsageError(ex.Message);
         }
         if (!options.Headless && !Display.IsAvailable(out var why))
         {
-            Console.Error.WriteLine($"gravelorn: no display ({why}); run with --headless, or under xvfb-run");
-            return 4;
+            Console.Error.WriteLine($"gravelorn: no display for a window ({why}); run with --headless, or under xvfb-run");
+            return NoDisplayExitCode;
         }
 
         var log = new EngineLog(Console.Out);
+        OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
         var settings = StoredSettings.Open(options.SettingsFile ?? StoredSettings.DefaultPath, log);
         using var engine = new Engine(log, settings, options.Seed);
-        GameBoot.Configure(engine);
-        var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
-        if (first == null)
+        GameBoot.Configure(engine, new GameOptions
         {
-            Console.Error.WriteLine($"gravelorn: unknown scene '{options.Scene}'");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            AdFill = options.AdFill,
+            AdLatency = options.AdLatency,
+            Autopilot = options.Autopilot,
+            Seed = options.Seed,
+        });
+        var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
+        if (first == null) return UsageError($"unknown scene '{options.Scene}'");
+
+        foreach (var (key, value) in options.Sets)
+        {
+            if (value is int n) settings.SetInt(key, n);
+            else settings.SetString(key, (string)value);
         }
+        var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
+        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
+
         engine.LoadSceneNow(first);
-        return options.Headless ? HeadlessHost.Run(engine, options) : WindowHost.Run(engine, options);
+        var run = new RunEnd(options, dump);
+        return options.Headless ? HeadlessHost.Run(engine, options, run) : WindowHost.Run(engine, options, run);
+    }
+
+    private static int UsageError(string why)
+    {
+        Console.Error.WriteLine($"gravelorn: {why}");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return UsageExitCode;
+    }
+
+    private static void OpenLogFile(EngineLog log, string path)
+    {
+        try
+        {
+            log.OpenFile(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The game is still playable without its log file; say so once and go on.
+            log.Error($"log file {path} could not be opened: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>Where the log lives when --log is not given.</summary>
+internal static class LogPaths
+{
+    /// <summary>$XDG_STATE_HOME/gravelorn/gravelorn.log, else ~/.local/state/gravelorn/gravelorn.log.</summary>
+    public static string DefaultLogFile => DefaultLogFileFor(
+        Environment.GetEnvironmentVariable("XDG_STATE_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static string DefaultLogFileFor(string? xdgStateHome, string home)
+    {
+        // The base directory spec ignores relative values, so a stray "state" does not land in the working directory.
+        var root = !string.IsNullOrEmpty(xdgStateHome) && Path.IsPathRooted(xdgStateHome)
+            ? xdgStateHome
+            : Path.Combine(home, ".local", "state");
+        return Path.Combine(root, "gravelorn", "gravelorn.log");
     }
 }

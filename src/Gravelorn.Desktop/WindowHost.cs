@@ -1,4 +1,5 @@
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Scripting;
 using Raylib_cs;
 
 namespace Gravelorn.Desktop;
@@ -6,32 +7,47 @@ namespace Gravelorn.Desktop;
 /// <summary>The windowed run: a resizable 1280×720 window; the desktop layers read devices and draw each frame.</summary>
 internal static class WindowHost
 {
-    public static int Run(Engine engine, Options options)
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Gravelorn";
+
+    public static int Run(Engine engine, Options options, RunEnd end)
     {
         var layers = DesktopLayers.Create(options);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Gravelorn");
+        Raylib.InitWindow(Width, Height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps);
+        var shotRequested = false;
         try
         {
             foreach (var l in layers) l.Init(engine);
+            engine.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !RunLimit.Reached(engine, options))
             {
                 // A long hitch (window drag, debugger) must not turn into one giant step.
                 var dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+                ApplyScreenSize(engine);
                 foreach (var l in layers) l.PollInput(engine);
                 engine.Update(dt);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                foreach (var l in layers) l.DrawWorld(engine);
-                engine.RunGuiPass();
-                foreach (var l in layers) l.DrawScreen(engine);
-                Raylib.EndDrawing();
-                foreach (var l in layers) l.AfterPresent(engine);
+                // The final screenshot must show the last frame, so it is asked for before that frame is presented.
+                if (!shotRequested && end.ScreenshotFile is { } shot && (engine.QuitRequested || RunLimit.Reached(engine, options)))
+                {
+                    Screenshot.Take(engine, shot);
+                    shotRequested = true;
+                }
+                Present(engine, layers, gui: true);
                 engine.EndFrame();
             }
+            if (!shotRequested && end.ScreenshotFile is { } late)
+            {
+                // The run ended outside the frame's update (window closed, quit in the GUI pass): show the state once more.
+                Screenshot.Take(engine, late);
+                shotRequested = true;
+                Present(engine, layers, gui: false);
+            }
+            end.Finish(engine, screenshotTaken: shotRequested);
         }
         finally
         {
@@ -39,5 +55,22 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return engine.ExitCode;
+    }
+
+    private static void ApplyScreenSize(Engine engine)
+    {
+        engine.Screen.Width = Raylib.GetScreenWidth();
+        engine.Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    private static void Present(Engine engine, List<IDesktopLayer> layers, bool gui)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        foreach (var l in layers) l.DrawWorld(engine);
+        if (gui) engine.RunGuiPass();
+        foreach (var l in layers) l.DrawScreen(engine);
+        Raylib.EndDrawing();
+        foreach (var l in layers) l.AfterPresent(engine);
     }
 }

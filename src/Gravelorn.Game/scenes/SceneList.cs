@@ -8,9 +8,10 @@ public static class SceneList
     /// <summary>Registers every scene.</summary>
     public static void RegisterAll(SceneRegistry registry)
     {
-        registry.Register(new SceneDefinition(0, "LoadingScene", static _ => { }));
-        registry.Register(new SceneDefinition(1, "MainScene", static _ => { }));
-        registry.Register(new SceneDefinition(2, "PlayScene", static _ => { }));
+        registry.Register(new SceneDefinition(0, LoadingSceneData.Name, LoadingSceneData.Build));
+        registry.Register(new SceneDefinition(1, MainSceneData.Name, MainSceneData.Build));
+        registry.Register(new SceneDefinition(2, PlaySceneData.Name, PlaySceneData.Build));
+        registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
         registry.Register(DriveTestSceneData.Definition);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class Engine
     public void Update(float realSeconds)
     {
         Clock.Advance(realSeconds);
-        Input.BeginFrame(Clock.FrameCount);
+        Input.BeginFrame(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunPendingStarts();
         foreach (var s in _systems) s.BeforeFrame();
         RunPhysics();

@@ -163,11 +163,12 @@ public sealed partial class Engine
 
     internal void HierarchyActiveChanged(SceneObject root, bool nowActive)
     {
-        Walk(root, nowActive);
+        Walk(root, nowActive, isRoot: true);
 
-        void Walk(SceneObject o, bool active)
+        void Walk(SceneObject o, bool active, bool isRoot)
         {
-            if (!o.ActiveSelf || o.IsDestroyed) return;
+            // The root's own flag is what just changed; below it, an inactive child keeps its subtree as it was.
+            if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
             foreach (var c in o.Components.ToArray())
             {
                 if (c.IsDestroyed) continue;
@@ -181,7 +182,7 @@ public sealed partial class Engine
                 try { c.CallOnActiveChanged(active); }
                 catch (Exception ex) { LogFailure(c, "activation", ex); }
             }
-            foreach (var child in o.Transform.Children.ToArray()) Walk(child.SceneObject, active);
+            foreach (var child in o.Transform.Children.ToArray()) Walk(child.SceneObject, active, isRoot: false);
         }
     }
 

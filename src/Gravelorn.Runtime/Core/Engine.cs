@@ -23,6 +23,7 @@ public sealed partial class Engine : IDisposable
         Random = new GameRandom(seed);
         Scenes = new SceneRegistry();
         Audio = new AudioSystem(this);
+        BecomeRunning();
     }
 
     /// <summary>Audio sources' bookkeeping and the global listener pause.</summary>
@@ -97,6 +98,7 @@ public sealed partial class Engine : IDisposable
     {
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         Log.Dispose();
+        StopRunning();
     }
 }
 

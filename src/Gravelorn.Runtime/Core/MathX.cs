@@ -71,7 +71,14 @@ public static class MathX
             yaw = MathF.Atan2(f.X, f.Z);
             roll = MathF.Atan2(r.Y, u.Y);
         }
-        return new Vector3(Repeat360(pitch * Rad2Deg), Repeat360(yaw * Rad2Deg), Repeat360(roll * Rad2Deg));
+        return new Vector3(EulerPart(pitch), EulerPart(yaw), EulerPart(roll));
+
+        // Float noise around zero must read as 0, not as 359.9999.
+        static float EulerPart(float radians)
+        {
+            var d = Repeat360(radians * Rad2Deg);
+            return d > 360f - 1e-3f ? 0f : d;
+        }
     }
 
     /// <summary>Rotation whose forward (+Z) is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>

@@ -1,0 +1,17 @@
+using System.Collections;
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Game.menu;
+
+/// <summary>The loading scene's controller: shows the splash for two seconds, then opens the menu.</summary>
+public class Loading : Behaviour
+{
+    protected override void OnFirstFrame() => StartRoutine(LoadingNextScene());
+
+    /// <summary>Waits two seconds of game time (the time scale is 1 at start-up), then loads the menu, scene 1.</summary>
+    public IEnumerator LoadingNextScene()
+    {
+        yield return Wait.Seconds(2);
+        Engine.LoadScene(1);
+    }
+}

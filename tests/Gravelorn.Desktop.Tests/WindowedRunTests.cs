@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace Gravelorn.Desktop.Tests;
+
+/// <summary>A test that needs an X server; skipped with a reason when none is set, except in CI, where that is a failure.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "DISPLAY is not set: run under xvfb-run -a -s \"-screen 0 1280x720x24\" to include the window tests";
+    }
+}
+
+public class WindowedRunTests
+{
+    [DisplayFact]
+    public void WindowedRun_ShowsLoadingThenTheMenu_AndExitsWithCodeZero()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests in CI need DISPLAY (run under xvfb-run)");
+        using var game = new GameProcess();
+        File.WriteAllText(game.PathOf("s.txt"), "0.5 dump\n");
+        var r = game.Run(["--seconds", "3.5", "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"),
+            "--dump", game.PathOf("d.jsonl")]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Contains("[info] window open: 1280x720", r.StdoutLines);
+        var loaded = r.StdoutLines.Where(l => l.StartsWith("[info] scene loaded: ")).ToArray();
+        Assert.Equal(["[info] scene loaded: LoadingScene (0)", "[info] scene loaded: MainScene (1)"], loaded);
+        var dumps = File.ReadAllLines(game.PathOf("d.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(["LoadingScene", "MainScene"], dumps.Select(d => d.GetProperty("scene").GetString()));
+    }
+}

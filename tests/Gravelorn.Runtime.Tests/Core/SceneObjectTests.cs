@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Runtime.Tests.Core;
+
+public class SceneObjectTests
+{
+    private sealed class Holder : Behaviour
+    {
+        public SceneObject? Child;
+        public Holder? Self;
+        public List<Transform> Parts = [];
+        public SceneObject? Outside;
+        public int Creations;
+        protected override void OnCreate() => Creations++;
+    }
+
+    [Fact]
+    public void Copy_RemapsReferencesInsideTemplate_AndSharesOutsideOnes()
+    {
+        using var engine = new Engine();
+        var outside = engine.CreateObject("outside");
+        var template = engine.CreateObject("car");
+        var wheel = engine.CreateObject("wheel", template.Transform);
+        wheel.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var h = template.AddComponent<Holder>();
+        h.Child = wheel;
+        h.Self = h;
+        h.Parts = [wheel.Transform, outside.Transform];
+        h.Outside = outside;
+
+        var copy = engine.Copy(template, position: new Vector3(0, 0, 10));
+        var ch = copy.GetComponent<Holder>()!;
+        var copiedWheel = copy.Transform.Find("wheel")!.SceneObject;
+        Assert.NotSame(h, ch);
+        Assert.Same(copiedWheel, ch.Child);
+        Assert.Same(ch, ch.Self);
+        Assert.Same(copiedWheel.Transform, ch.Parts[0]);
+        Assert.Same(outside.Transform, ch.Parts[1]);
+        Assert.Same(outside, ch.Outside);
+        Assert.NotSame(h.Parts, ch.Parts);
+        Assert.Equal(new Vector3(1, 0, 10), copiedWheel.Transform.Position);
+        Assert.Equal(h.Creations + 1, ch.Creations);
+    }
+
+    [Fact]
+    public void Finds_SkipInactiveObjects_AndReturnFirstActive()
+    {
+        using var engine = new Engine();
+        var a = engine.CreateObject("x");
+        a.Tag = "Player";
+        a.AddComponent<Holder>();
+        a.SetActive(false);
+        var b = engine.CreateObject("x");
+        b.Tag = "Player";
+        var hb = b.AddComponent<Holder>();
+        Assert.Same(hb, engine.FindFirst<Holder>());
+        Assert.Same(b, engine.FindByName("x"));
+        Assert.Same(b, engine.FindWithTag("Player"));
+        Assert.Single(engine.FindAllWithTag("Player"));
+        Assert.Same(a, engine.FindByNameIncludingInactive("x"));
+    }
+
+    [Fact]
+    public void Destroy_TakesEffectAtEndOfFrame_DestroyNowAtOnce()
+    {
+        using var engine = new Engine();
+        var later = engine.CreateObject("later");
+        var now = engine.CreateObject("now");
+        var child = engine.CreateObject("child", now.Transform);
+        engine.Destroy(later);
+        engine.DestroyNow(now);
+        Assert.NotNull(engine.FindByName("later"));
+        Assert.Null(engine.FindByName("now"));
+        Assert.True(child.IsDestroyed);
+        engine.EndFrame();
+        Assert.Null(engine.FindByName("later"));
+    }
+
+    [Fact]
+    public void SceneLoad_ReplacesEverything_ButObjectsKeptAcrossLoads()
+    {
+        using var engine = new Engine();
+        var logs = new List<string>();
+        engine.Log.Written += (_, t) => logs.Add(t);
+        engine.Scenes.Register(new SceneDefinition(0, "A", e => e.CreateObject("fromA")));
+        engine.Scenes.Register(new SceneDefinition(1, "B", e => e.CreateObject("fromB")));
+        engine.LoadSceneNow(engine.Scenes.Find(0)!);
+        var kept = engine.CreateObject("kept");
+        kept.KeepAcrossLoads = true;
+        engine.LoadScene("B");
+        Assert.NotNull(engine.FindByName("fromA"));
+        engine.Step(0.1f);
+        Assert.Null(engine.FindByName("fromA"));
+        Assert.NotNull(engine.FindByName("fromB"));
+        Assert.Same(kept, engine.FindByName("kept"));
+        Assert.Equal(["scene loaded: A (0)", "scene loaded: B (1)"], logs);
+        engine.LoadScene(7);
+        Assert.Contains("scene not found: 7", logs);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Ticks;
+        public int Arg;
+        protected override void OnFirstFrame() => StartRoutine("Count", 5);
+        private IEnumerator Count(object? by)
+        {
+            Arg = (int)by!;
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void RoutineByName_RunsEachFrame_AndEndsWhenObjectIsDeactivated()
+    {
+        using var engine = new Engine();
+        var c = engine.CreateObject("c").AddComponent<Counter>();
+        for (var i = 0; i < 3; i++) engine.Step(0.1f);
+        Assert.Equal(5, c.Arg);
+        Assert.Equal(3, c.Ticks);
+        c.SceneObject.SetActive(false);
+        for (var i = 0; i < 3; i++) engine.Step(0.1f);
+        Assert.Equal(3, c.Ticks);
+    }
+
+    [Fact]
+    public void StartRoutine_LogsError_WhenNameIsUnknown()
+    {
+        using var engine = new Engine();
+        var errors = new List<string>();
+        engine.Log.Written += (l, t) => { if (l == Logging.LogLevel.Error) errors.Add(t); };
+        var c = engine.CreateObject("c").AddComponent<Counter>();
+        Assert.Null(c.StartRoutine("Nope"));
+        Assert.Single(errors);
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void FaultyBehaviour_IsLogged_AndOthersStillRun()
+    {
+        using var engine = new Engine();
+        var errors = new List<string>();
+        engine.Log.Written += (l, t) => { if (l == Logging.LogLevel.Error) errors.Add(t); };
+        engine.CreateObject("bad").AddComponent<Faulty>();
+        var c = engine.CreateObject("c").AddComponent<Counter>();
+        engine.Step(0.1f);
+        Assert.Equal(1, c.Ticks);
+        Assert.Contains(errors, e => e.Contains("boom") && e.Contains("OnFrame"));
+    }
+}
