@@ -64,12 +64,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (dt <= 0f) return;
         Sync(dt);
-        foreach (var rb in _bodies)
-        {
-            rb.ApplyPendingForces(dt);
-            rb.ApplyDrag(dt, _world.Gravity);
-        }
+        foreach (var rb in _bodies) rb.ApplyPendingForces(dt);
         UpdateWheels(dt);
+        // Drag last, on the velocity every push of this step has built up, so a held body stays held.
+        foreach (var rb in _bodies) rb.ApplyDrag(dt, _world.Gravity);
         _world.Step(dt, multiThread: false);
         StepCount++;
         foreach (var rb in _bodies)
