@@ -3,7 +3,9 @@ using System.Runtime.CompilerServices;
 using Gravelorn.Game.content;
 using Gravelorn.Runtime.Audio;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Particles;
 using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.play;
 
@@ -86,6 +88,19 @@ public static class VehicleBuilder
 
             var dust = engine.CreateObject("Dust", root.Transform);
             dust.Transform.LocalPosition = new Vector3(0f, 0.2f, -d.Wheelbase / 2f - d.WheelRadius);
+            // Thrown back and up from behind the rear wheels, left behind in the world as the vehicle moves on.
+            dust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 200f * MathX.Deg2Rad);
+            var puff = dust.AddComponent<ParticleSystem>();
+            puff.EmissionRate = 25f;
+            puff.StartLifetime = 1.6f;
+            puff.StartSpeed = 1.2f;
+            puff.StartSize = 0.5f + d.WheelRadius;
+            puff.EndSizeFactor = 2.5f;
+            puff.ConeAngle = 30f;
+            puff.ShapeRadius = d.TrackWidth * 0.4f;
+            puff.RandomStartRotation = true;
+            puff.StartColor = new Color(0.78f, 0.62f, 0.45f, 0.5f);
+            puff.SimulationSpace = SimulationSpace.World;
             dust.SetActive(false);
             controller.DustParticle = dust;
 

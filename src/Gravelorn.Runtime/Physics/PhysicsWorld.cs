@@ -183,9 +183,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         foreach (var rb in _bodies)
         {
-            if (rb.Body == null) CreateBody(rb);
+            var created = rb.Body == null;
+            if (created) CreateBody(rb);
             if (rb.ShapesDirty) RebuildShapes(rb);
             else FollowTransform(rb, dt);
+            if (created) rb.ApplyStartVelocity();
         }
 
         foreach (var c in _colliders)

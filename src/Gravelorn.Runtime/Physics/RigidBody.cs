@@ -92,18 +92,36 @@ public sealed class RigidBody : Behaviour
     /// <summary>Physics rotation after the last step.</summary>
     public Quaternion Rotation => Body != null ? CurRotation : Transform.Rotation;
 
-    /// <summary>Velocity of the centre of mass in metres per second.</summary>
+    /// <summary>Velocity of the centre of mass in metres per second (set before the first step, it is the starting velocity).</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? (Vector3)Body.Velocity : Vector3.Zero;
-        set { if (Body != null && Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.Velocity = value; Body.SetActivationState(true); } }
+        get => Body != null ? (Vector3)Body.Velocity : _startVelocity;
+        set
+        {
+            if (Body == null) _startVelocity = value;
+            else if (Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.Velocity = value; Body.SetActivationState(true); }
+        }
     }
+    private Vector3 _startVelocity, _startAngularVelocity;
 
-    /// <summary>Angular velocity in radians per second, world axes.</summary>
+    /// <summary>Angular velocity in radians per second, world axes (set before the first step, it is the starting spin).</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? (Vector3)Body.AngularVelocity : Vector3.Zero;
-        set { if (Body != null && Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.AngularVelocity = value; Body.SetActivationState(true); } }
+        get => Body != null ? (Vector3)Body.AngularVelocity : _startAngularVelocity;
+        set
+        {
+            if (Body == null) _startAngularVelocity = value;
+            else if (Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.AngularVelocity = value; Body.SetActivationState(true); }
+        }
+    }
+
+    /// <summary>Hands the velocities set before the body existed to the new body.</summary>
+    internal void ApplyStartVelocity()
+    {
+        if (Body == null || Body.MotionType == Jitter2.Dynamics.MotionType.Static) return;
+        Body.Velocity = _startVelocity;
+        Body.AngularVelocity = _startAngularVelocity;
+        _startVelocity = _startAngularVelocity = Vector3.Zero;
     }
 
     /// <summary>Velocity of the body's material at a world point.</summary>
