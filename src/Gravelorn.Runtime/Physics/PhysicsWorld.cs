@@ -48,9 +48,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Rigid bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
-    /// <summary>The underlying solver world (benchmarks and diagnostics only).</summary>
-    internal World Solver => _world;
-
     void IEngineSystem.Attached(Engine engine) => _engine = engine;
 
     void IEngineSystem.PhysicsStep(float dt) => Step(dt);
@@ -228,7 +225,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.AffectedByGravity = rb.UseGravity;
         b.Friction = rb.Friction;
         rb.Body = b;
-        rb.ApplyDamping();
+        rb.TurnOffSolverDamping();
         if (!rb.CanSleep) b.DeactivationTime = TimeSpan.MaxValue;
         WatchContacts(b);
         rb.ShapesDirty = true;

@@ -41,10 +41,10 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Linear drag per second (0 = none). See the type's remarks for how it maps to a step.</summary>
-    public float Drag { get => _drag; set { _drag = MathF.Max(0f, value); ApplyDamping(); } }
+    public float Drag { get => _drag; set => _drag = MathF.Max(0f, value); }
 
     /// <summary>Angular drag per second.</summary>
-    public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); } }
+    public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }
 
     /// <summary>A kinematic body follows its transform, pushes dynamic bodies and ignores forces and gravity.</summary>
     public bool IsKinematic
@@ -159,9 +159,9 @@ public sealed class RigidBody : Behaviour
         _pendingForce = _pendingTorque = Vector3.Zero;
     }
 
-    internal void ApplyDamping()
+    internal void TurnOffSolverDamping()
     {
-        // Drag is applied by this component before each step (see ApplyDrag); the solver's own damping stays off.
+        // Drag is applied by this component in each step (see ApplyDrag); the solver's own damping stays off.
         if (Body != null) Body.Damping = (0f, 0f);
     }
 
