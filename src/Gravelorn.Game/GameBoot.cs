@@ -15,5 +15,6 @@ public static class GameBoot
         // The UI system also answers scripts, so it must exist before the first control does.
         Runtime.UI.UiSystem.For(engine);
         scenes.SceneList.RegisterAll(engine.Scenes);
+        Runtime.Physics.PhysicsWorld.Of(engine);
     }
 }
