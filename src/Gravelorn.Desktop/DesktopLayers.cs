@@ -5,6 +5,6 @@ internal static class DesktopLayers
 {
     public static List<IDesktopLayer> Create(Options options) =>
     [
-        new PlaceholderLayer(),
+        new Rendering.WorldRenderer(),
     ];
 }
