@@ -1,0 +1,115 @@
+using Gravelorn.Game.levels;
+
+namespace Gravelorn.Game.Tests.levels;
+
+/// <summary>The loader reads a small level and refuses broken files with the file and the field named.</summary>
+public sealed class LevelLoaderTests
+{
+    private const string File = "levels/stunt/04.json";
+
+    // A tiny valid stunt level: a deck over the sea, one checkpoint and a finish on it.
+    private const string Valid = """
+        {
+          "name": "Test", "mode": "stunt", "number": 4,
+          "start": { "position": [0, -20], "heading": 0 },
+          "targets": [
+            { "kind": "CheckPoint", "position": [0, 10] },
+            { "kind": "Finish", "position": [0, 40] }
+          ],
+          "sea": { "level": 0, "size": 400 },
+          "platforms": [ { "position": [0, 3, 10], "heading": 0, "length": 80, "width": 12 } ]
+        }
+        """;
+
+    [Fact]
+    public void Parse_StandsGroundPointsOnTheDeck_WhenGivenTwoNumbers()
+    {
+        var level = LevelLoader.Parse(Valid, File);
+        Assert.Equal(3f + LevelLoader.StartLift, level.Start.Position.Y, 3);
+        Assert.All(level.Targets, t => Assert.Equal(3f, t.Position.Y, 3));
+        Assert.Equal([TargetKind.CheckPoint, TargetKind.Finish], level.Targets.Select(t => t.Kind));
+        Assert.Equal("Level_Stunt_04", level.ObjectName);
+        Assert.Empty(LevelLint.Check(level));
+    }
+
+    [Theory]
+    [InlineData("\"targets\": [", "\"targets\": [ { \"kind\": \"CheckPoint\", \"position\": [1, 2, 3, 4] },", "targets[0].position: expected 2 or 3 numbers")]
+    [InlineData("{ \"kind\": \"Finish\", \"position\": [0, 40] }", "{ \"kind\": \"Finish\", \"position\": [0, \"x\"] }", "targets[1].position[1]: expected a number")]
+    [InlineData("\"number\": 4", "\"number\": 11", "number: 11 is outside 1..10")]
+    [InlineData("\"mode\": \"stunt\"", "\"mode\": \"race\"", "mode: 'race' is not tracks, stunt or spline")]
+    [InlineData("\"name\": \"Test\",", "", "name: missing")]
+    [InlineData("\"heading\": 0 }", "\"heading\": 0, \"speed\": 3 }", "start.speed: unknown field")]
+    [InlineData("{ \"kind\": \"Finish\"", "{ \"kind\": \"Goal\"", "targets[1].kind: 'Goal' is not CheckPoint, Finish or OnFinish")]
+    [InlineData("{ \"kind\": \"Finish\"", "{ \"kind\": \"CheckPoint\"", "targets[1].kind: the last target must be Finish or OnFinish")]
+    [InlineData("{ \"kind\": \"CheckPoint\", \"position\": [0, 10] },", "{ \"kind\": \"Finish\", \"position\": [0, 10] },", "targets[0].kind: Finish must be the last target")]
+    [InlineData("{ \"kind\": \"Finish\", \"position\": [0, 40] }", "{ \"kind\": \"OnFinish\", \"position\": [0, 40] }", "finish: missing")]
+    [InlineData("\"position\": [0, 40]", "\"position\": [0, 140]", "targets[1].position: nothing solid under (0, 140)")]
+    [InlineData("\"position\": [0, 3, 10]", "\"position\": [0, 10]", "platforms[0].position: expected 3 numbers")]
+    [InlineData("\"sea\": { \"level\": 0, \"size\": 400 },", "", "terrain: missing")]
+    [InlineData("\"width\": 12 }", "\"width\": -2 }", "platforms[0].width: -2 is outside 1..200")]
+    [InlineData("\"platforms\": [", "\"ramps\": [ { \"position\": [0, 0], \"heading\": 0, \"length\": 8, \"width\": 6 } ], \"platforms\": [", "ramps[0].height: missing")]
+    [InlineData("\"platforms\": [", "\"hazards\": [ { \"position\": [0, 9, 0], \"templates\": [\"piano\"] } ], \"platforms\": [", "hazards[0].templates[0]: expected")]
+    [InlineData("\"targets\": [", "\"targets\": {", "not valid JSON")]
+    public void Parse_NamesFileAndField_WhenMalformed(string find, string replace, string expected)
+    {
+        Assert.Contains(find, Valid);
+        var broken = Valid.Replace(find, replace);
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(broken, File));
+        Assert.StartsWith(File + ": ", ex.Message);
+        Assert.Contains(expected, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("null")]
+    [InlineData("{ \"name\": 5 }")]
+    public void Parse_FailsWithFileName_WhenNotALevelAtAll(string json)
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, File));
+        Assert.StartsWith(File + ": ", ex.Message);
+    }
+
+    [Fact]
+    public void LoadFile_NamesTheFile_WhenItCannotBeRead()
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadFile(Path.Combine(Path.GetTempPath(), "no-such-level-dir", "01.json"), "levels/tracks/01.json"));
+        Assert.StartsWith("levels/tracks/01.json: cannot be read", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("\"position\": [0, -20]", "\"position\": [0, 3.3, -35]", "start: not on dry ground")]
+    [InlineData("\"heading\": 0 }", "\"heading\": 90 }", "does not face the first target")]
+    [InlineData("\"width\": 12 }", "\"width\": 12 }, { \"position\": [0, 3, 60], \"heading\": 0, \"length\": 20, \"width\": 12 }", "")]
+    public void Lint_FindsUndrivableLayouts(string find, string replace, string expected)
+    {
+        var level = LevelLoader.Parse(Valid.Replace(find, replace), File);
+        var problems = LevelLint.Check(level);
+        if (expected.Length == 0) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.Contains(expected));
+    }
+
+    [Fact]
+    public void Lint_RejectsGapWithoutRamp_AndAcceptsItWithOne()
+    {
+        // Two decks with a 6 m gap between them, first without and then with a ramp at the edge.
+        const string gapped = """
+            {
+              "name": "Gap", "mode": "stunt", "number": 1,
+              "start": { "position": [0, -30], "heading": 0 },
+              "targets": [ { "kind": "CheckPoint", "position": [0, 0] }, { "kind": "Finish", "position": [0, 50] } ],
+              "sea": { "level": 0, "size": 400 },
+              "platforms": [
+                { "position": [0, 3, -20], "heading": 0, "length": 40, "width": 12 },
+                { "position": [0, 3, 31], "heading": 0, "length": 50, "width": 12 }
+              ]RAMPS
+            }
+            """;
+        var bare = LevelLint.Check(LevelLoader.Parse(gapped.Replace("RAMPS", ""), "gap.json"));
+        Assert.Contains(bare, p => p.Contains("no ramp to jump it"));
+        var ramped = LevelLoader.Parse(gapped.Replace("RAMPS", ", \"ramps\": [ { \"position\": [0, -8], \"heading\": 0, \"length\": 8, \"width\": 12, \"height\": 1.5 } ]"), "gap.json");
+        Assert.Empty(LevelLint.Check(ramped));
+        var gap = Assert.Single(LevelLint.Jumps(ramped, LevelLint.SurfaceOf(ramped)));
+        Assert.InRange(gap.Length, 5f, 7f);
+    }
+}
