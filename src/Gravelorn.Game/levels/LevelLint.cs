@@ -68,7 +68,39 @@ public static class LevelLint
             problems.Add($"route: {length:0} m takes {length / PlanningSpeed:0} s at {PlanningSpeed} m/s, over {MaxRouteSeconds} s");
 
         SurveyRoute(level, surface, problems);
+        CheckRunUps(level, problems);
         return problems;
+    }
+
+    /// <summary>Shortest straight run before a deck that follows a sharp turn.</summary>
+    public const float MinRunUp = 60f;
+
+    /// <summary>Sharpest turn at a target that may come right before a deck.</summary>
+    public const float MaxTurnBeforeDeck = 20f;
+
+    /// <summary>
+    /// A car that turns hard at a target swings wide for tens of metres before it settles on the line to the next
+    /// one; a bridge on that leg must start far enough along it, or the turn must be gentle.
+    /// </summary>
+    private static void CheckRunUps(LevelData level, List<string> problems)
+    {
+        var route = level.Route;
+        for (var i = 0; i < level.Bridges.Count; i++)
+        {
+            var br = level.Bridges[i];
+            for (var leg = 1; leg < route.Count; leg++)
+            {
+                Vector3 a = route[leg - 1], b = route[leg];
+                var (df, tf) = LevelGeometry.ToSegment(a, b, br.From.X, br.From.Z);
+                var (dt, _) = LevelGeometry.ToSegment(a, b, br.To.X, br.To.Z);
+                if (df > 1f || dt > 1f) continue;
+                var before = leg == 1 ? level.Start.Heading : LevelGeometry.HeadingOf(route[leg - 2], a);
+                var turn = LevelGeometry.HeadingDifference(before, LevelGeometry.HeadingOf(a, b));
+                var runUp = tf * LevelGeometry.Flat(b - a).Length();
+                if (turn > MaxTurnBeforeDeck && runUp < MinRunUp)
+                    problems.Add($"bridges[{i}]: starts {runUp:0} m after a {turn:0}° turn; a driver would not be lined up");
+            }
+        }
     }
 
     /// <summary>The level's surface as the game builds it.</summary>

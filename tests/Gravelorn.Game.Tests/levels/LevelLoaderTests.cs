@@ -89,6 +89,32 @@ public sealed class LevelLoaderTests
         else Assert.Contains(problems, p => p.Contains(expected));
     }
 
+    [Theory]
+    [InlineData(0f, 30f, false)]   // straight on: the deck may start soon
+    [InlineData(45f, 30f, true)]   // a hard turn just before the deck
+    [InlineData(45f, 80f, false)]  // the same turn with a long run-up
+    public void Lint_WantsARunUp_BeforeABridgeAfterASharpTurn(float turn, float runUp, bool refused)
+    {
+        // The second leg turns by `turn` at the checkpoint and crosses a bridge `runUp` metres later.
+        var dir = new System.Numerics.Vector3(MathF.Sin(turn * MathF.PI / 180f), 0f, MathF.Cos(turn * MathF.PI / 180f));
+        var cp = new System.Numerics.Vector3(0, 0, 0);
+        var from = cp + dir * runUp;
+        var to = from + dir * 40f;
+        var end = to + dir * 40f;
+        string P(System.Numerics.Vector3 v) => $"[{v.X:0.###}, {v.Z:0.###}]";
+        var json = $$"""
+            {
+              "name": "Bridge", "mode": "spline", "number": 1,
+              "start": { "position": [0, -100], "heading": 0 },
+              "targets": [ { "kind": "CheckPoint", "position": {{P(cp)}} }, { "kind": "Finish", "position": {{P(end)}} } ],
+              "terrain": { "seed": 1, "size": [600, 600], "heightScale": 0, "noiseScale": 0.01 },
+              "bridges": [ { "from": {{P(from)}}, "to": {{P(to)}} } ]
+            }
+            """;
+        var problems = LevelLint.Check(LevelLoader.Parse(json, "bridge.json"));
+        Assert.Equal(refused, problems.Any(p => p.Contains("would not be lined up")));
+    }
+
     [Fact]
     public void Lint_RejectsGapWithoutRamp_AndAcceptsItWithOne()
     {
