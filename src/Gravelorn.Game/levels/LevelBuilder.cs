@@ -28,7 +28,7 @@ public static partial class LevelBuilder
         // Inactive before anything is added, so no collider or behaviour comes alive until the level is chosen.
         root.SetActive(false);
         var start = StartPoint(engine, root, level);
-        var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route);
+        var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route, level.Bridges);
         var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
 
         var terrain = grid is null ? null : Terrain(b, root, grid);

@@ -106,7 +106,7 @@ public static class LevelLint
     /// <summary>The level's surface as the game builds it.</summary>
     public static LevelSurface SurfaceOf(LevelData level)
     {
-        var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route);
+        var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route, level.Bridges);
         return new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
     }
 

@@ -197,6 +197,7 @@ public static class LevelLoader
 
         var plain = new LevelSurface(grid, platforms, [], [], sea, water);
         var bridges = rawBridges.Select(b => new BridgeData(Stand(root, plain, $"{b.Path}.from", b.From), Stand(root, plain, $"{b.Path}.to", b.To), b.Width)).ToList();
+        if (terrain is not null && bridges.Count > 0) grid = LevelTerrain.Build(terrain, route, bridges);
         var bridged = new LevelSurface(grid, platforms, bridges, [], sea, water);
         var ramps = rawRamps.Select(r => new RampData(Stand(root, bridged, $"{r.Path}.position", r.Foot), r.Heading, r.Length, r.Width, r.Height)).ToList();
         var surface = new LevelSurface(grid, platforms, bridges, ramps, sea, water);

@@ -15,27 +15,66 @@ public static class LevelTerrain
 
     private const float ProfileStep = 4f;
 
-    /// <summary>The grid centred on the origin, carved along <paramref name="route"/> (only X and Z are used).</summary>
-    public static HeightGrid Build(TerrainData t, IReadOnlyList<Vector3> route)
+    /// <summary>
+    /// The grid centred on the origin, carved along <paramref name="route"/> (only X and Z are used) and kept
+    /// under every bridge deck, so no hump of ground pokes through a deck between its banks.
+    /// </summary>
+    public static HeightGrid Build(TerrainData t, IReadOnlyList<Vector3> route, IReadOnlyList<BridgeData>? bridges = null)
     {
         var cellsX = Math.Max(1, (int)MathF.Round(t.SizeX / t.CellSize));
         var cellsZ = Math.Max(1, (int)MathF.Round(t.SizeZ / t.CellSize));
         var origin = new Vector3(-cellsX * t.CellSize / 2f, 0f, -cellsZ * t.CellSize / 2f);
         var profile = Profile(t, route);
-        return HeightGrid.FromFunction((x, z) => HeightAt(t, route, profile, x, z), cellsX, cellsZ, t.CellSize, origin);
+        return HeightGrid.FromFunction((x, z) => UnderDecks(HeightAt(t, route, profile, x, z), bridges, x, z, t.CellSize),
+            cellsX, cellsZ, t.CellSize, origin);
+    }
+
+    private static float UnderDecks(float h, IReadOnlyList<BridgeData>? bridges, float x, float z, float cell)
+    {
+        if (bridges is null) return h;
+        foreach (var b in bridges)
+        {
+            var (d, t) = LevelGeometry.ToSegment(b.From, b.To, x, z);
+            // A cell's width of margin: the drawn triangles between grid points must stay under the deck too.
+            // Only beside the deck itself; the clamped ends would dig a pit in the approach.
+            if (d > b.Width / 2f + cell || t <= 0f || t >= 1f) continue;
+            var len = LevelGeometry.Flat(b.To - b.From).Length();
+            var deck = b.From.Y + (b.To.Y - b.From.Y) * t;
+            // Full clearance a few metres in from each bank, none at the banks themselves where the deck meets the ground.
+            var clearance = 0.6f * MathF.Min(1f, MathF.Min(t, 1f - t) * len / 4f);
+            h = MathF.Min(h, deck - clearance);
+        }
+        return h;
     }
 
     /// <summary>
     /// Turns basins whose <see cref="BasinData.WaterLevel"/> is still relative (minus the depth below the ground,
-    /// as the file gives it) into absolute water heights over the carved ground at their centres.
+    /// as the file gives it) into absolute water heights under the lowest carved ground around them.
     /// </summary>
     public static TerrainData SettleBasins(TerrainData t, IReadOnlyList<Vector3> route)
     {
         if (t.Basins.Count == 0) return t;
         var dry = t with { Basins = [] };
         var profile = Profile(dry, route);
-        var settled = t.Basins.Select(b => b with { WaterLevel = HeightAt(dry, route, profile, b.X, b.Z) + b.WaterLevel }).ToList();
+        var settled = t.Basins.Select(b => b with { WaterLevel = LowestAround(dry, route, profile, b) + b.WaterLevel }).ToList();
         return t with { Basins = settled };
+    }
+
+    /// <summary>
+    /// The lowest ground at the centre and around the drawn water's square; measuring from it keeps every bank
+    /// above the water, so the pool never spills over the land in a straight-edged sheet.
+    /// </summary>
+    private static float LowestAround(TerrainData dry, IReadOnlyList<Vector3> route, float[] profile, BasinData b)
+    {
+        var low = HeightAt(dry, route, profile, b.X, b.Z);
+        const int samples = 24;
+        for (var i = 0; i < samples; i++)
+        {
+            var a = MathF.Tau * i / samples;
+            var r = b.Radius * 1.45f;
+            low = MathF.Min(low, HeightAt(dry, route, profile, b.X + MathF.Cos(a) * r, b.Z + MathF.Sin(a) * r));
+        }
+        return low;
     }
 
     /// <summary>The raw hills before any carving, metres.</summary>
