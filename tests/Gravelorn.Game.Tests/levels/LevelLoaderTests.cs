@@ -115,27 +115,37 @@ public sealed class LevelLoaderTests
         Assert.Equal(refused, problems.Any(p => p.Contains("would not be lined up")));
     }
 
-    [Fact]
-    public void Lint_RejectsGapWithoutRamp_AndAcceptsItWithOne()
+    [Theory]
+    [InlineData(6f, 1.5f, 50f, 3f, "")]                    // a ramp, a modest gap, a long landing
+    [InlineData(6f, 0f, 50f, 3f, "no ramp to jump it")]      // the same gap driven off a flat edge
+    [InlineData(16f, 1.5f, 50f, 3f, "flies only")]          // too far for a slow take-off
+    [InlineData(6f, 1.5f, 12f, 3f, "overshoots the landing")] // a fast take-off sails past a short landing deck
+    [InlineData(6f, 1.5f, 50f, 5f, "landing is above the lip")] // landing deck higher than the lip
+    public void Lint_JudgesJumps_ByTakeOffSpeedAndLanding(float gap, float rampHeight, float landing, float landingTop, string expected)
     {
-        // Two decks with a 6 m gap between them, first without and then with a ramp at the edge.
-        const string gapped = """
+        // A 40 m deck ending at z = 0, an optional 8 m ramp on its end, then the gap and the landing deck.
+        var landingCentre = gap + landing / 2f;
+        var finish = gap + landing - 4f;
+        var ramps = rampHeight > 0f ? $", \"ramps\": [ {{ \"position\": [0, -8], \"heading\": 0, \"length\": 8, \"width\": 12, \"height\": {rampHeight} }} ]" : "";
+        var json = $$"""
             {
               "name": "Gap", "mode": "stunt", "number": 1,
               "start": { "position": [0, -30], "heading": 0 },
-              "targets": [ { "kind": "CheckPoint", "position": [0, 0] }, { "kind": "Finish", "position": [0, 50] } ],
+              "targets": [ { "kind": "CheckPoint", "position": [0, -12] }, { "kind": "Finish", "position": [0, {{finish}}] } ],
               "sea": { "level": 0, "size": 400 },
               "platforms": [
                 { "position": [0, 3, -20], "heading": 0, "length": 40, "width": 12 },
-                { "position": [0, 3, 31], "heading": 0, "length": 50, "width": 12 }
-              ]RAMPS
+                { "position": [0, {{landingTop}}, {{landingCentre}}], "heading": 0, "length": {{landing}}, "width": 12 }
+              ]{{ramps}}
             }
             """;
-        var bare = LevelLint.Check(LevelLoader.Parse(gapped.Replace("RAMPS", ""), "gap.json"));
-        Assert.Contains(bare, p => p.Contains("no ramp to jump it"));
-        var ramped = LevelLoader.Parse(gapped.Replace("RAMPS", ", \"ramps\": [ { \"position\": [0, -8], \"heading\": 0, \"length\": 8, \"width\": 12, \"height\": 1.5 } ]"), "gap.json");
-        Assert.Empty(LevelLint.Check(ramped));
-        var gap = Assert.Single(LevelLint.Jumps(ramped, LevelLint.SurfaceOf(ramped)));
-        Assert.InRange(gap.Length, 5f, 7f);
+        var level = LevelLoader.Parse(json, "gap.json");
+        var problems = LevelLint.Check(level);
+        if (expected.Length == 0)
+        {
+            Assert.Empty(problems);
+            Assert.InRange(Assert.Single(LevelLint.Jumps(level, LevelLint.SurfaceOf(level))).Length, gap - 1f, gap + 1f);
+        }
+        else Assert.Contains(problems, p => p.Contains(expected));
     }
 }
