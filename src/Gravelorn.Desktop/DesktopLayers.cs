@@ -5,6 +5,9 @@ internal static class DesktopLayers
 {
     public static List<IDesktopLayer> Create(Options options) =>
     [
+        new Input.InputDeviceLayer(),
         new Rendering.WorldRenderer(),
+        new Ui.UiLayer(),
+        new Audio.AudioDeviceLayer(),
     ];
 }

@@ -1,6 +1,6 @@
 namespace Gravelorn.Runtime.Input;
 
-/// <summary>Keyboard keys the game and its scripts name.</summary>
+/// <summary>Keyboard keys the game and its scripts name, plus pointer and gamepad buttons, which share the same held / went-down / went-up bookkeeping.</summary>
 #pragma warning disable CS1591 // key names speak for themselves
 public enum Key
 {
@@ -12,31 +12,58 @@ public enum Key
     Up, Down, Left, Right,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    PointerPrimary, PointerSecondary, PointerMiddle,
+    GamepadSouth, GamepadEast, GamepadWest, GamepadNorth,
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    GamepadStart, GamepadSelect, GamepadLeftShoulder, GamepadRightShoulder,
 }
 #pragma warning restore CS1591
 
 /// <summary>
 /// What the input devices (and scripts) report this frame: keys held, went down, went up, and named axes.
 /// Devices write it before the frame's steps; behaviours read it.
+/// <para>A key counts as held while the device holds it or an on-screen control does (a pedal that
+/// stands for the brake key); edges are taken on that combined state.</para>
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
-    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
-    private readonly long[] _downFrame = new long[Enum.GetValues<Key>().Length];
-    private readonly long[] _upFrame = new long[Enum.GetValues<Key>().Length];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _device = new bool[KeyCount];
+    private readonly bool[] _screen = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly long[] _downFrame = new long[KeyCount];
+    private readonly long[] _upFrame = new long[KeyCount];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axisOverrides = new(StringComparer.Ordinal);
     private long _frame;
 
-    /// <summary>Called by the engine at the start of each frame.</summary>
-    public void BeginFrame(long frame) => _frame = frame;
+    /// <summary>Called by the engine at the start of each frame: moves the frame counter and eases the key-driven axes by <paramref name="realSeconds"/>.</summary>
+    public void BeginFrame(long frame, float realSeconds = 0f)
+    {
+        _frame = frame;
+        StepAxes(realSeconds);
+    }
 
-    /// <summary>Sets whether a key is held; a change records a went-down or went-up edge for the current frame.</summary>
+    /// <summary>Sets whether a key is held by the device; a change records a went-down or went-up edge for the current frame.</summary>
     public void SetKey(Key key, bool down)
     {
-        var i = (int)key;
+        _device[(int)key] = down;
+        Refresh((int)key);
+    }
+
+    /// <summary>Sets whether an on-screen control holds <paramref name="key"/>; combined with the device's state.</summary>
+    public void SetScreenKey(Key key, bool down)
+    {
+        _screen[(int)key] = down;
+        Refresh((int)key);
+    }
+
+    private void Refresh(int i)
+    {
+        var down = _device[i] || _screen[i];
         if (_down[i] == down) return;
         _down[i] = down;
+        // Devices write before the frame's BeginFrame, so the edge belongs to the coming frame.
         if (down) _downFrame[i] = _frame + 1;
         else _upFrame[i] = _frame + 1;
     }
@@ -60,7 +87,18 @@ public sealed class InputState
         else _axisOverrides.Remove(name);
     }
 
-    /// <summary>The axis value: an override if set, else the device value, else 0.</summary>
-    public float GetAxis(string name) =>
-        _axisOverrides.TryGetValue(name, out var o) ? o : _axes.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>
+    /// The axis value: an override if set; else the sum of what the device set, the eased keys, the gamepad
+    /// and on-screen controls (clamped to −1..1 for the stick-like axes); else 0.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        if (_axisOverrides.TryGetValue(name, out var o)) return o;
+        var v = _axes.TryGetValue(name, out var d) ? d : 0f;
+        var def = AxisDefinitions.Find(name);
+        if (def == null) return v + ScreenFeed(name);
+        var idx = def.Index;
+        v += _keyAxis[idx] + PadValue(def) + ScreenFeed(name);
+        return def.Clamped ? Math.Clamp(v, -1f, 1f) : v;
+    }
 }

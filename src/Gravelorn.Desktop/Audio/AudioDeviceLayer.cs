@@ -1,0 +1,152 @@
+using Gravelorn.Runtime.Audio;
+using Gravelorn.Runtime.Core;
+using Raylib_cs;
+
+namespace Gravelorn.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's audio sources on the sound card: one voice per source (an alias of the clip's sound,
+/// so sources share sample data), volume and pitch followed live every frame (the engine note rises with
+/// speed), loops restarted as they run out, one-shots on voices of their own. Without a sound device it
+/// logs one line and stays silent; the sources behave the same either way.
+/// </summary>
+internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
+{
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public AudioClip Clip = null!;
+        public int PlayCount;
+        public bool Paused;
+    }
+
+    private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Sound Sound, bool Paused)> _oneShots = [];
+    private readonly List<AudioSource> _gone = [];
+    private Engine? _engine;
+    private bool _ready;
+
+    public void Init(Engine engine)
+    {
+        _engine = engine;
+        // The window host runs raylib at warning level; a missing device is not worth a warning here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStderr.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _ready = Raylib.IsAudioDeviceReady();
+        if (!_ready)
+        {
+            engine.Log.Info("audio: no sound device, running silent");
+            return;
+        }
+        engine.Audio.Device = this;
+    }
+
+    public void Started(AudioSource source) { } // picked up by the next sync through the play count
+
+    public void OneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (!_ready) return;
+        var alias = Raylib.LoadSoundAlias(SoundOf(clip));
+        Raylib.SetSoundVolume(alias, Math.Clamp(source.Volume * volumeScale, 0f, 1f));
+        Raylib.SetSoundPitch(alias, MathF.Max(source.Pitch, 0.01f));
+        Raylib.PlaySound(alias);
+        _oneShots.Add((alias, false));
+    }
+
+    public void AfterPresent(Engine engine)
+    {
+        if (!_ready) return;
+        Sync(engine);
+    }
+
+    private void Sync(Engine engine)
+    {
+        var paused = engine.Audio.ListenerPaused;
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (var j = 0; j < comps.Count; j++)
+                if (comps[j] is AudioSource s && !s.IsDestroyed && s.Clip != null) SyncSource(s, paused);
+        }
+        foreach (var (s, v) in _voices)
+            if (s.IsDestroyed || s.Clip != v.Clip) _gone.Add(s);
+        foreach (var s in _gone)
+        {
+            var v = _voices[s];
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+            _voices.Remove(s);
+        }
+        _gone.Clear();
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var (o, wasPaused) = _oneShots[i];
+            if (paused)
+            {
+                if (!wasPaused) { Raylib.PauseSound(o); _oneShots[i] = (o, true); }
+            }
+            else if (wasPaused)
+            {
+                Raylib.ResumeSound(o);
+                _oneShots[i] = (o, false);
+            }
+            else if (!Raylib.IsSoundPlaying(o))
+            {
+                Raylib.UnloadSoundAlias(o);
+                _oneShots.RemoveAt(i);
+            }
+        }
+    }
+
+    private void SyncSource(AudioSource s, bool paused)
+    {
+        if (!_voices.TryGetValue(s, out var v))
+        {
+            if (!s.IsPlaying) return;
+            v = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(s.Clip!)), Clip = s.Clip!, PlayCount = s.PlayCount - 1 };
+            _voices[s] = v;
+        }
+        var playing = Raylib.IsSoundPlaying(v.Sound);
+        var action = VoiceDecision.Decide(s.IsPlaying, paused, s.Loop, s.PlayCount != v.PlayCount, playing, v.Paused);
+        v.PlayCount = s.PlayCount;
+        Raylib.SetSoundVolume(v.Sound, s.Volume);
+        Raylib.SetSoundPitch(v.Sound, MathF.Max(s.Pitch, 0.01f));
+        switch (action)
+        {
+            case VoiceAction.Play: Raylib.StopSound(v.Sound); Raylib.PlaySound(v.Sound); v.Paused = false; break;
+            case VoiceAction.Stop: Raylib.StopSound(v.Sound); v.Paused = false; break;
+            case VoiceAction.Pause: Raylib.PauseSound(v.Sound); v.Paused = true; break;
+            case VoiceAction.Resume: Raylib.ResumeSound(v.Sound); v.Paused = false; break;
+        }
+    }
+
+    private unsafe Sound SoundOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var snd)) return snd;
+        var frames = clip.Samples.Length;
+        var data = (float*)Raylib.MemAlloc((uint)(Math.Max(frames, 1) * sizeof(float)));
+        for (var i = 0; i < frames; i++) data[i] = Math.Clamp(clip.Samples[i], -1f, 1f);
+        var wave = new Wave { SampleCount = (uint)frames, SampleRate = (uint)Math.Max(clip.SampleRate, 1), SampleSize = 32, Channels = 1, Data = data };
+        snd = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave); // the sound keeps its own converted copy
+        _clips[clip] = snd;
+        return snd;
+    }
+
+    public void Shutdown()
+    {
+        if (_engine?.Audio.Device == this) _engine.Audio.Device = null;
+        if (!_ready) return;
+        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var (o, _) in _oneShots) Raylib.UnloadSoundAlias(o);
+        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
+        _voices.Clear();
+        _oneShots.Clear();
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+        _ready = false;
+    }
+}

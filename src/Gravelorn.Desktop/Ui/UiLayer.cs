@@ -1,0 +1,37 @@
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.UI;
+
+namespace Gravelorn.Desktop.Ui;
+
+/// <summary>Paints the UI toolkit's screens and then the immediate GUI pass over the world, in screen space.</summary>
+internal sealed class UiLayer : IDesktopLayer
+{
+    private readonly UiDrawList _list = new();
+    private FontCache? _fonts;
+    private UiPainter? _painter;
+
+    public void Init(Engine engine)
+    {
+        _fonts = new FontCache(FontFinder.Find(bold: false), FontFinder.Find(bold: true));
+        if (!_fonts.HasTtf) engine.Log.Info("ui: DejaVu Sans not found, using the built-in font");
+        _painter = new UiPainter(_fonts);
+        UiSystem.For(engine);
+    }
+
+    public void DrawScreen(Engine engine)
+    {
+        if (_painter == null) return;
+        var ui = engine.Ui();
+        ui.Compose(_list);
+        _painter.Paint(_list);
+        _painter.Paint(ui.Gui.DrawList);
+    }
+
+    public void Shutdown()
+    {
+        _painter?.Dispose();
+        _painter = null;
+        _fonts?.Dispose();
+        _fonts = null;
+    }
+}
