@@ -140,7 +140,7 @@ public static class LevelLoader
             var pts = f.Array("points", required: true).Select(p => (p.Path, f.PointOf(p.Path, p.Element, allowGround: true))).ToList();
             if (pts.Count < 2) throw f.Fail($"{path}.points", "a road needs at least 2 points");
             var look = f.String("surface", "dirt");
-            if (look is not ("dirt" or "tarmac" or "sand")) throw f.Fail($"{path}.surface", $"'{look}' is not dirt, tarmac or sand");
+            if (look is not ("dirt" or "paved" or "sand")) throw f.Fail($"{path}.surface", $"'{look}' is not dirt, paved or sand");
             rawRoads.Add((path, pts, f.Number("width", 8f, 3f, 40f), look));
             f.NoOthers();
         }
