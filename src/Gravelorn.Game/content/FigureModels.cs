@@ -72,7 +72,7 @@ public static class FigureModels
         var torso = b.Part("Torso", t, b.Cached($"figure torso {s.Key}", m =>
         {
             m.Box(new Vector3(0, TorsoLength * 0.5f, 0), new Vector3(0.4f, TorsoLength, 0.22f), s.Top);
-            m.Box(new Vector3(0, 0.04f, 0), new Vector3(0.36f, 0.12f, 0.22f), s.Legs); // hips and belt line
+            m.Box(new Vector3(0, 0.04f, 0), new Vector3(0.42f, 0.12f, 0.24f), s.Legs); // hips and belt line, proud of the torso so the faces never fight
             m.Box(new Vector3(0, TorsoLength + 0.04f, 0), new Vector3(0.1f, 0.08f, 0.1f), s.Skin); // neck
         }), new Vector3(0, hipY, 0));
         var head = b.Part("Head", torso.Transform, b.Cached($"figure head {s.Key}", m =>

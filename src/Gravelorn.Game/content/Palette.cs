@@ -9,12 +9,13 @@ namespace Gravelorn.Game.content;
 public static class Palette
 {
     // Ground and roads: warm, dusty, never brighter than the vehicles.
-    public static readonly Color Ochre = Color.FromHex("#C8963E");
-    public static readonly Color Olive = Color.FromHex("#7A7F3A");
+    public static readonly Color Ochre = Color.FromHex("#B8873A");
+    public static readonly Color Olive = Color.FromHex("#7D7A3C");
     public static readonly Color OliveDark = Color.FromHex("#5A6230");
     public static readonly Color DirtRed = Color.FromHex("#9C4F32");
     public static readonly Color Sand = Color.FromHex("#D9BF86");
     public static readonly Color SandDark = Color.FromHex("#B89E68");
+    public static readonly Color Road = Color.FromHex("#B49468");
     public static readonly Color Rock = Color.FromHex("#8A8175");
     public static readonly Color RockDark = Color.FromHex("#655E56");
 

@@ -7,13 +7,20 @@ namespace Gravelorn.Game.content;
 /// <summary>How a road ribbon looks.</summary>
 /// <param name="Width">Full width from edge to edge, metres.</param>
 /// <param name="Camber">How much higher the centre line sits than the edges, metres; sheds water and catches light.</param>
-/// <param name="Lift">Raised above the curve (or the ground) so it never flickers into the terrain.</param>
+/// <param name="Lift">Raised above the curve (or the ground) so it never flickers into the terrain; it has to
+/// cover how far the terrain's facets bulge between the road's cross-sections.</param>
 /// <param name="SamplesPerSegment">Cross-sections per spline segment.</param>
 /// <param name="Skirt">Depth of the side faces hanging below the edges, so the road reads as a slab from the side; 0 for none.</param>
-public sealed record RoadStyle(float Width = 6f, float Camber = 0.08f, float Lift = 0.05f, int SamplesPerSegment = 8, float Skirt = 0.3f)
+public sealed record RoadStyle(float Width = 6f, float Camber = 0.08f, float Lift = 0.12f, int SamplesPerSegment = 12, float Skirt = 0.3f)
 {
-    public Color Surface { get; init; } = Palette.Sand;
+    public Color Surface { get; init; } = Palette.Road;
     public Color Edge { get; init; } = Palette.SandDark;
+
+    /// <summary>The sandy main road.</summary>
+    public static RoadStyle SandRoad { get; } = new();
+
+    /// <summary>A narrower dusty red dirt track with less camber.</summary>
+    public static RoadStyle DirtTrack { get; } = new(Width: 4.5f, Camber: 0.04f) { Surface = Palette.DirtRed, Edge = Palette.DirtRed.Scaled(0.8f) };
 }
 
 /// <summary>How a fence looks: posts at a spacing along a curve with rails between them.</summary>

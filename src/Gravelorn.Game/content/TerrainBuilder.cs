@@ -71,7 +71,10 @@ public static class TerrainBuilder
     public static Color DefaultColouring(Vector3 centre, Vector3 normal)
     {
         var steep = 1f - normal.Y;
-        var baseColour = steep < 0.06f ? Color.Lerp(Palette.Olive, Palette.Ochre, steep / 0.06f * 0.5f)
+        // Broad patches of olive grass on warm ochre earth, so flat ground is not one green.
+        var patch = 0.5f + 0.25f * MathF.Sin(centre.X * 0.05f + MathF.Sin(centre.Z * 0.07f) * 2f) + 0.25f * MathF.Sin(centre.Z * 0.043f - centre.X * 0.021f);
+        var flat = Color.Lerp(Palette.Olive, Palette.Ochre, 0.05f + 0.6f * patch);
+        var baseColour = steep < 0.06f ? Color.Lerp(flat, Palette.Ochre, steep / 0.06f * 0.5f)
             : steep < 0.25f ? Color.Lerp(Palette.Ochre, Palette.SandDark, (steep - 0.06f) / 0.19f)
             : Color.Lerp(Palette.SandDark, Palette.Rock, (steep - 0.25f) / 0.25f);
         return baseColour.Scaled(0.94f + 0.12f * Hash01(centre.X, centre.Z));

@@ -46,7 +46,7 @@ public static class TrackModels
             m.Torus(radius, radius * 0.07f, 24, 6, Palette.Amber, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, radius * 1.07f, 0))),
             default, null, b.Materials.Glow);
         b.Part("Beam", root.Transform, b.Cached($"checkpoint beam {radius} {beamHeight}", m =>
-            m.Frustum(radius * 0.35f, radius * 0.2f, beamHeight, 8, Palette.AmberGlow, Palette.AmberGlow, null,
+            m.Frustum(radius * 0.35f, radius * 0.2f, beamHeight, 8, Palette.Amber, Palette.AmberGlow, null,
                 Matrix4x4.CreateTranslation(0, radius * 2.14f, 0))),
             default, null, b.Materials.Beam).GetComponent<MeshRenderer>()!.CastShadows = false;
         return root;
@@ -109,6 +109,29 @@ public static class TrackModels
         o.GetComponent<MeshRenderer>()!.CastShadows = false;
         return o;
     }
+
+    /// <summary>
+    /// A stunt ramp rising along its local +Z from the ground at z = 0 to <paramref name="height"/> at
+    /// z = <paramref name="length"/>. A collider matching it is the wedge of <see cref="Shapes.Ramp"/> with the same measures.
+    /// </summary>
+    public static SceneObject Ramp(ModelBuilder b, Transform parent, float width = 5f, float length = 8f, float height = 2f, string name = "Ramp") =>
+        b.Part(name, parent, b.Cached($"ramp {width} {length} {height}", m =>
+        {
+            m.Ramp(width, length, height, Palette.SandDark, Palette.Rock);
+            // Amber warning stripes along both edges of the slope, just above it.
+            var lift = new Vector3(0, 0.02f, 0);
+            foreach (var x in new[] { -width / 2f, width / 2f - 0.3f })
+                m.Quad(new Vector3(x, 0, 0) + lift, new Vector3(x, height, length) + lift, new Vector3(x + 0.3f, height, length) + lift,
+                    new Vector3(x + 0.3f, 0, 0) + lift, Palette.Amber);
+        }));
+
+    /// <summary>A low eight-sided podium for showing a vehicle or a figure, top at <paramref name="height"/>.</summary>
+    public static SceneObject Podium(ModelBuilder b, Transform parent, float radius = 3.2f, float height = 0.3f, string name = "Podium") =>
+        b.Part(name, parent, b.Cached($"podium {radius} {height}", m =>
+        {
+            m.Frustum(radius, radius * 0.97f, height, 8, Palette.Steel, Palette.Steel.Scaled(1.3f));
+            m.Torus(radius * 0.985f, 0.04f, 16, 3, Palette.Amber, Matrix4x4.CreateTranslation(0, height, 0));
+        }));
 
     /// <summary>A crowd of spectators as one object with one mesh.</summary>
     public static SceneObject Crowd(ModelBuilder b, Transform parent, IReadOnlyList<Spectator> spectators, int seed = 0, string name = "Crowd") =>

@@ -123,6 +123,24 @@ public class PropTests
         Assert.Single(partner.Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
     }
 
+    [Theory]
+    [InlineData(5f, 8f, 2f)]
+    [InlineData(3f, 4f, 1.5f)]
+    public void Ramp_RisesOverItsLength_WithStripesOnTheSlope(float width, float length, float height)
+    {
+        using var engine = new Engine();
+        var ramp = TrackModels.Ramp(new ModelBuilder(engine), engine.CreateObject("Level").Transform, width, length, height);
+        var mesh = ramp.GetComponent<MeshRenderer>()!.Mesh!;
+        MeshChecks.AssertWellFormed(mesh);
+        var (min, max) = mesh.Bounds;
+        Assert.Equal(new Vector3(-width / 2f, 0f, 0f), min);
+        Assert.Equal(height + 0.02f, max.Y, 4);
+        Assert.Equal(length, max.Z, 4);
+        var stripes = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Colors[i] == Palette.Amber).Select(i => mesh.Positions[i]).ToList();
+        Assert.NotEmpty(stripes);
+        Assert.All(stripes, p => Assert.Equal(height * p.Z / length + 0.02f, p.Y, 4));
+    }
+
     [Fact]
     public void Scenery_MergesHundredsOfPropsIntoAFewObjects()
     {

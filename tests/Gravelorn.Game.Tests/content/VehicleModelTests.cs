@@ -158,6 +158,24 @@ public class VehicleModelTests
         Assert.Equal(MathF.Cos(0.4f), MathF.Abs(axleInVehicle.X), 4);
     }
 
+    [Theory]
+    [InlineData(2, 0.5f, 0.2f)]
+    [InlineData(1, 1f, 0.3f)]
+    [InlineData(3, 1.6f, 0.45f)]
+    public void TyreScale_GivesARadiusOfFourTenthsOfTheScale_AndTheWidthItSays(int number, float radiusScale, float width)
+    {
+        // The rig scales a tyre by (s, s, width) and sizes the wheel collider at 0.4 × s; the drawn tyre must agree.
+        var (engine, m) = Build(number);
+        using var _ = engine;
+        var wheel = m.Wheel(WheelPosition.RearLeft).Transform;
+        var tyre = m.Tyres[(int)WheelPosition.RearLeft];
+        tyre.Transform.LocalScale = new Vector3(radiusScale, radiusScale, width);
+        var (min, max) = WorldBounds(tyre.GetComponent<MeshRenderer>()!, wheel);
+        Assert.InRange(max.Y, VehicleDimensions.TyreMeshRadius * radiusScale * 0.999f, VehicleDimensions.TyreMeshRadius * radiusScale * 1.03f);
+        Assert.InRange(max.X - min.X, width, width * 1.15f);
+        Assert.Equal(m.Dimensions.WheelRadius / VehicleDimensions.TyreMeshRadius, m.Dimensions.TyreScale.X, 5);
+    }
+
     [Fact]
     public void ForNumber_RefusesUnknownVehicles()
     {
