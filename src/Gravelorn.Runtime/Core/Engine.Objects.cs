@@ -6,6 +6,7 @@ public sealed partial class Engine
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _pendingCreate = [];
     private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Component> _pendingActivation = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private int _buildDepth;
 
@@ -35,6 +36,18 @@ public sealed partial class Engine
             if (!b.IsDestroyed) EnsureCreated(b);
         }
         _pendingCreate.Clear();
+        for (var i = 0; i < _pendingActivation.Count; i++)
+        {
+            var c = _pendingActivation[i];
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
+        }
+        _pendingActivation.Clear();
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        try { c.CallOnActiveChanged(true); }
+        catch (Exception ex) { LogFailure(c, "activation", ex); }
     }
 
     /// <summary>Creates an active, empty scene object at the origin, as a root or under <paramref name="parent"/> (local pose reset).</summary>
@@ -149,7 +162,15 @@ public sealed partial class Engine
 
     internal void ComponentAdded(Component c)
     {
-        if (c is not Behaviour b) return;
+        if (c is not Behaviour b)
+        {
+            // A component added to a live object is activated like one whose object was switched on,
+            // so things such as play-on-activation sound also work for objects created active.
+            if (!c.SceneObject.ActiveInHierarchy) return;
+            if (IsBuilding) _pendingActivation.Add(c);
+            else ActivateComponent(c);
+            return;
+        }
         var t = b.GetType();
         b.HasFrame = Overrides(t, "OnFrame");
         b.HasAfterFrame = Overrides(t, "OnAfterFrame");

@@ -30,7 +30,8 @@ public sealed class StoredSettings
 
     /// <summary>
     /// Opens the store backed by <paramref name="path"/>; a missing file is an empty store (created at the first set).
-    /// A corrupt or unreadable file is logged once, moved aside as "NAME.corrupt-TIMESTAMP", and the store starts empty.
+    /// A corrupt or unreadable file is logged once, moved aside as "NAME.corrupt-TIMESTAMP" (UTC), and the store starts empty.
+    /// Temporary files ".NAME.PID.tmp" left by writers that were killed mid-save are removed.
     /// </summary>
     public static StoredSettings Open(string path, EngineLog? log = null)
     {
@@ -73,17 +74,36 @@ public sealed class StoredSettings
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!IsWellFormed(key) || (value is string text && !IsWellFormed(text)))
+        {
+            // Broken UTF-16 cannot be written as JSON; storing it would make every later save fail.
+            _log?.Error($"settings: key '{key}' not stored: the key or its value is not valid text");
+            return;
+        }
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         Save();
     }
 
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
+    }
+
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
+        RemoveStaleTemporaries();
+        if (!File.Exists(_path)) return;
         try
         {
-            var text = File.ReadAllText(_path);
+            // Strict decoding: bytes that are not UTF-8 mean a damaged file, not text to guess at.
+            var text = File.ReadAllText(_path, StrictUtf8);
             if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("top level is not an object");
             var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (var (key, node) in obj)
@@ -97,13 +117,58 @@ public sealed class StoredSettings
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
+            // DecoderFallbackException (bad UTF-8) and duplicate keys arrive as ArgumentException.
             SetAside(ex.Message);
+        }
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private string TemporaryPath(int processId) =>
+        Path.Combine(Path.GetDirectoryName(_path)!, $".{Path.GetFileName(_path)}.{processId}.tmp");
+
+    /// <summary>
+    /// Deletes temporary files left by writers that were killed before their rename. They are never read,
+    /// but they would pile up; a file whose writer is still running is left alone.
+    /// </summary>
+    private void RemoveStaleTemporaries()
+    {
+        var dir = Path.GetDirectoryName(_path);
+        if (dir == null || !Directory.Exists(dir)) return;
+        var prefix = $".{Path.GetFileName(_path)}.";
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var middle = Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+                if (!int.TryParse(middle, System.Globalization.NumberStyles.None, null, out var pid)) continue;
+                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                try { File.Delete(file); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
     private void SetAside(string why)
     {
-        var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        var stamp = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        var aside = stamp;
+        // Two damaged files in the same millisecond (tests, quick restarts) must not overwrite each other's copy.
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
         try
         {
             File.Move(_path!, aside);
@@ -118,11 +183,13 @@ public sealed class StoredSettings
     private void Save()
     {
         if (_path == null) return;
+        // One temporary per process: a writer never truncates another's half-written file, and the
+        // live file changes only by the rename, so a kill at any moment leaves the old or the new content.
+        string? tmp = null;
         try
         {
-            var dir = Path.GetDirectoryName(_path)!;
-            Directory.CreateDirectory(dir);
-            var tmp = Path.Combine(dir, $".{Path.GetFileName(_path)}.{Environment.ProcessId}.tmp");
+            tmp = TemporaryPath(Environment.ProcessId);
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
@@ -140,9 +207,12 @@ public sealed class StoredSettings
             }
             File.Move(tmp, _path, overwrite: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            // ArgumentException: a path with no folder part (a drive or file-system root); the old file stays.
             _log?.Error($"settings file {_path} could not be written: {ex.Message}");
+            try { if (tmp != null) File.Delete(tmp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -39,6 +39,14 @@ public sealed class UiHoldButton : UiButton
     }
 
     /// <inheritdoc />
+    protected internal override void LetGo()
+    {
+        var was = IsHeld;
+        base.LetGo();
+        if (was && HoldKey != Input.Key.None) Engine.Input.SetScreenKey(HoldKey, false);
+    }
+
+    /// <inheritdoc />
     protected internal override void Tick(float realSeconds)
     {
         var goal = IsHeld ? AxisValue : 0f;

@@ -63,6 +63,9 @@ public abstract class UiSelectable : UiElement
         if (inside) Activate(argument);
     }
 
+    /// <summary>Stops holding without calling anyone.</summary>
+    protected internal virtual void LetGo() => IsHeld = false;
+
     /// <summary>The control's main action (click, flip, open); <paramref name="argument"/> is a script's value text, if any.</summary>
     protected internal virtual void Activate(string? argument) { }
 
@@ -108,8 +111,10 @@ public abstract class UiSelectable : UiElement
     /// <inheritdoc />
     protected override void OnDisabled()
     {
-        // A control hidden while held lets go without clicking, so a pedal never sticks down.
-        if (IsHeld) Release(false);
+        // A control hidden while held lets go without clicking, so a pedal never sticks down; one being
+        // destroyed with its scene lets go quietly, as the operations it would call may be gone too.
+        if (IsHeld && SceneObject.IsDestroyed) LetGo();
+        else if (IsHeld) Release(false);
         IsHovered = IsFocused = false;
     }
 }

@@ -51,9 +51,10 @@ public sealed partial class UiSystem
 
         if (Pressed != null && !Pressed.IsUsable)
         {
-            Pressed.Release(false);
+            if (!Pressed.IsDestroyed) Pressed.Release(false);
             Pressed = null;
         }
+        if (Hovered is { IsDestroyed: true }) Hovered = null;
         if (down && Pressed == null && hover != null)
         {
             SetFocus(null);

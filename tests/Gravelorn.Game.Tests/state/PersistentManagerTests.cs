@@ -137,6 +137,23 @@ public class PersistentManagerTests
     }
 
     [Theory]
+    [InlineData("Birds")]
+    [InlineData("Wind")]
+    public void Ambience_KeepsPlaying_PastTheEndOfItsClip(string clip)
+    {
+        using var run = new GameRun();
+        run.Start();
+        var sound = SoundManager.SoundManagerInstance!;
+        sound.WhichClip(clip);
+        var source = sound.GetComponent<AudioSource>()!;
+
+        run.Frames((int)(source.Clip!.Length * 60f) + 30);
+
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0f, source.Clip.Length);
+    }
+
+    [Theory]
     [InlineData(0.25f, 0.25f)]
     [InlineData(0f, 0f)]
     [InlineData(1f, 1f)]

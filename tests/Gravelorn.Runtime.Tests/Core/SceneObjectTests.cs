@@ -158,3 +158,29 @@ public class SceneObjectTests
         Assert.Contains(errors, e => e.Contains("boom") && e.Contains("OnFrame"));
     }
 }
+
+public class ComponentActivationTests
+{
+    [Fact]
+    public void PlayOnActivation_Plays_WhenSourceIsAddedToActiveObject_DuringBuildOrLater()
+    {
+        using var engine = new Engine();
+        var clip = new Audio.AudioClip("c", new float[44100]);
+        engine.BeginBuild();
+        var built = engine.CreateObject("built").AddComponent<Audio.AudioSource>();
+        built.Clip = clip;
+        built.PlayOnActivation = true;
+        Assert.False(built.IsPlaying);
+        engine.EndBuild();
+        Assert.True(built.IsPlaying);
+
+        var hidden = engine.CreateObject("hidden");
+        hidden.SetActive(false);
+        var later = hidden.AddComponent<Audio.AudioSource>();
+        later.Clip = clip;
+        later.PlayOnActivation = true;
+        Assert.False(later.IsPlaying);
+        hidden.SetActive(true);
+        Assert.True(later.IsPlaying);
+    }
+}

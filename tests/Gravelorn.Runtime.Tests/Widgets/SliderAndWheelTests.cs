@@ -2,7 +2,7 @@ using System.Numerics;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Runtime.Tests.UI;
+namespace Gravelorn.Runtime.Tests.Widgets;
 
 public class SliderAndWheelTests
 {
@@ -101,6 +101,33 @@ public class SliderAndWheelTests
         w.Turn(asked);
         rig.Frame();
         Assert.Equal(expected, w.Angle);
+    }
+
+    [Fact]
+    public void HeldPedal_DestroyedWithItsScene_LetsGoOfTheKeyWithoutCallingAnyone()
+    {
+        var lines = new StringWriter();
+        using var engine = new Gravelorn.Runtime.Core.Engine(new Gravelorn.Runtime.Logging.EngineLog(lines));
+        engine.Scenes.Register(new Gravelorn.Runtime.Core.SceneDefinition(0, "Play", e =>
+        {
+            // The controller goes first, so it is already gone when the pedal is torn down.
+            var ctl = e.CreateObject("C").AddComponent<RecordingController>();
+            var canvas = e.CreateObject("Canvas").AddComponent<UiCanvas>();
+            var brake = e.CreateObject("Brake", canvas.Transform).AddComponent<UiHoldButton>();
+            brake.HoldKey = Key.Space;
+            brake.OnRelease.Bind(ctl, "BrakePressUp");
+        }));
+        engine.Scenes.Register(new Gravelorn.Runtime.Core.SceneDefinition(1, "Menu", _ => { }));
+        engine.LoadSceneNow(engine.Scenes.Find(0)!);
+        engine.Step(1 / 60f);
+        Assert.Null(engine.Ui().Press("BrakePressUp", null));
+        Assert.True(engine.Input.GetKey(Key.Space));
+
+        engine.LoadScene(1);
+        engine.Step(1 / 60f);
+        engine.Step(1 / 60f);
+        Assert.False(engine.Input.GetKey(Key.Space));
+        Assert.DoesNotContain("[error]", lines.ToString());
     }
 
     [Fact]

@@ -1,0 +1,33 @@
+using Gravelorn.Runtime.Settings;
+
+namespace Gravelorn.Runtime.Tests.Settings;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EnvironmentVariables
+{
+    public const string Name = "environment variables";
+}
+
+[Collection(EnvironmentVariables.Name)]
+public class DefaultPathTests
+{
+    [Theory]
+    [InlineData("/tmp/cfg", "/tmp/cfg/gravelorn/settings.json")]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void DefaultPath_FollowsXdgConfigHome_ElseTheHomeConfigFolder(string? xdg, string? expected)
+    {
+        var saved = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+            Assert.Equal(expected ?? Path.Combine(home, ".config", "gravelorn", "settings.json"), StoredSettings.DefaultPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved);
+        }
+    }
+}
