@@ -15,7 +15,10 @@ namespace Gravelorn.Bench;
 /// </summary>
 internal static class GalleryBench
 {
-    public static int Run(int frames, IReadOnlyList<int> qualities)
+    /// <param name="frames">Frames measured per quality level.</param>
+    /// <param name="qualities">Quality levels to measure.</param>
+    /// <param name="singleView">Only the day view, full screen: what one camera of a play scene costs.</param>
+    public static int Run(int frames, IReadOnlyList<int> qualities, bool singleView = false)
     {
         if (!Display.IsAvailable(out var why))
         {
@@ -25,6 +28,11 @@ internal static class GalleryBench
         using var engine = new Engine();
         GameBoot.Configure(engine);
         engine.LoadSceneNow(engine.Scenes.Resolve("Gallery")!);
+        if (singleView)
+        {
+            engine.FindByName("NightCamera")!.GetComponent<Gravelorn.Runtime.Rendering.Camera>()!.Enabled = false;
+            engine.FindByName("DayCamera")!.GetComponent<Gravelorn.Runtime.Rendering.Camera>()!.Viewport = Gravelorn.Runtime.Rendering.ViewportRect.Full;
+        }
         var layers = DesktopLayers.Create(new Options());
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -34,7 +42,7 @@ internal static class GalleryBench
         {
             foreach (var l in layers) l.Init(engine);
             var times = new double[frames];
-            Console.WriteLine($"gallery 1280x720, {frames} frames per level, no frame cap");
+            Console.WriteLine($"gallery 1280x720, {(singleView ? "day view only" : "day and night views")}, {frames} frames per level, no frame cap");
             Console.WriteLine("quality  median ms  p90 ms    fps   draws  triangles  bytes/frame");
             foreach (var q in qualities)
             {

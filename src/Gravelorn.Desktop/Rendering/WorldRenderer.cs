@@ -44,6 +44,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     {
         _engine = engine;
         engine.AddSystem(_screenshots);
+        _meshes.ReportBroken = engine.Log.Error;
         _lit = new LitShader();
         _sky = new SkyShader();
         _material = Raylib.LoadMaterialDefault();
@@ -166,6 +167,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     private void DrawItem(in DrawItem d)
     {
         var entry = _meshes.Get(d.Mesh);
+        if (entry.Broken) return;
         var m = d.Material;
         var c = m.Color;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = MeshCache.ToBytes(c);

@@ -22,6 +22,7 @@ internal static class RenderProbe
         ["blob-shadow"] = ProbeScenes.BlobShadow,
         ["spot-down"] = ProbeScenes.SpotDown,
         ["splat-and-big-mesh"] = ProbeScenes.SplatAndBigMesh,
+        ["broken-mesh"] = ProbeScenes.BrokenMesh,
     };
 
     public static int Main(string[] args)
@@ -35,7 +36,7 @@ internal static class RenderProbe
         var frames = int.Parse(args[2]);
         var output = args[3];
         var quality = args.Length > 5 && args[4] == "--quality" ? int.Parse(args[5]) : 2;
-        using var engine = new Engine();
+        using var engine = new Engine(new Gravelorn.Runtime.Logging.EngineLog(Console.Out));
         engine.Quality = quality;
         SceneDefinition def;
         if (scene.StartsWith("scene:"))
@@ -258,6 +259,20 @@ internal static class ProbeScenes
             public override TexelRect Bounds(int w, int h) => new(0, 0, w / 2, h);
             public override Vector4 Shade(Vector4 source, float u, float v) => new(1, 0, 0, 1);
         }
+    }
+
+    /// <summary>The red and blue cubes, plus a mesh whose indices run past its vertices.</summary>
+    public static void BrokenMesh(Engine e)
+    {
+        RedAtPlusX(e);
+        var bad = Cube(new Color(0, 1, 0));
+        bad.Name = "bad cube";
+        var idx = bad.Indices;
+        idx[4] = 5000;
+        bad.Indices = idx;
+        var o = e.CreateObject("Bad");
+        o.Transform.Position = new Vector3(0, 0, 8);
+        o.AddComponent<MeshRenderer>().Mesh = bad;
     }
 
     /// <summary>A second camera draws a red cube into a 1024×1024 float texture that is read back.</summary>

@@ -90,4 +90,17 @@ public class WindowRendererTests
         var big = pic.Where(c => c.G > 200 && c.R < 40 && c.B < 40, 640, 0, 1280, 720);
         Assert.True(big.Count > 20000, $"only {big.Count} pixels of the big mesh");
     }
+
+    [WindowFact]
+    public void BrokenMesh_IsSkippedWithOneError_WhileTheRestDraws()
+    {
+        var path = Path.Combine(TempDir(), "broken.png");
+        var run = RenderProbe.Run("probe", "broken-mesh", "4", path);
+        Assert.NotNull(run);
+        Assert.Equal(0, run.Value.ExitCode);
+        Assert.Single(run.Value.Output.Split('\n'), l => l.Contains("[error] mesh not drawn: bad cube: index 5000"));
+        var pic = PngPicture.Load(path);
+        Assert.True(pic.Where(Red).Count > 500);
+        Assert.Equal(0, pic.Where(Green).Count);
+    }
 }
