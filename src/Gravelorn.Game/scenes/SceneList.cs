@@ -12,5 +12,6 @@ public static class SceneList
         registry.Register(new SceneDefinition(1, MainSceneData.Name, MainSceneData.Build));
         registry.Register(new SceneDefinition(2, PlaySceneData.Name, PlaySceneData.Build));
         registry.Register(ads.AdShowcase.Scene);
+        registry.Register(DriveTestSceneData.Definition);
     }
 }
