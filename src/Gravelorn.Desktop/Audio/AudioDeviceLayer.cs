@@ -5,21 +5,13 @@ using Raylib_cs;
 namespace Gravelorn.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's audio sources on the sound card: one voice per source (an alias of the clip's sound,
-/// so sources share sample data), volume and pitch followed live every frame (the engine note rises with
-/// speed), loops restarted as they run out, one-shots on voices of their own. Without a sound device it
+/// Plays the engine's audio sources on the sound card: one voice per source (looping clips streamed without
+/// a gap, others as an alias of the clip's sound so sources share sample data), volume and pitch followed
+/// live every frame (the engine note rises with speed), one-shots on voices of their own. Without a sound device it
 /// logs one line and stays silent; the sources behave the same either way.
 /// </summary>
 internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
 {
-    private sealed class Voice
-    {
-        public Sound Sound;
-        public AudioClip Clip = null!;
-        public int PlayCount;
-        public bool Paused;
-    }
-
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Sound Sound, bool Paused)> _oneShots = [];
@@ -72,12 +64,10 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
                 if (comps[j] is AudioSource s && !s.IsDestroyed && s.Clip != null) SyncSource(s, paused);
         }
         foreach (var (s, v) in _voices)
-            if (s.IsDestroyed || s.Clip != v.Clip) _gone.Add(s);
+            if (s.IsDestroyed || s.Clip != v.Clip || s.Loop != v.Loop) _gone.Add(s);
         foreach (var s in _gone)
         {
-            var v = _voices[s];
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
+            _voices[s].Dispose();
             _voices.Remove(s);
         }
         _gone.Clear();
@@ -106,21 +96,21 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
         if (!_voices.TryGetValue(s, out var v))
         {
             if (!s.IsPlaying) return;
-            v = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(s.Clip!)), Clip = s.Clip!, PlayCount = s.PlayCount - 1 };
+            v = s.Loop ? new LoopVoice(s.Clip!) : new ClipVoice(SoundOf(s.Clip!)) { Clip = s.Clip! };
+            v.PlayCount = s.PlayCount - 1;
             _voices[s] = v;
         }
-        var playing = Raylib.IsSoundPlaying(v.Sound);
-        var action = VoiceDecision.Decide(s.IsPlaying, paused, s.Loop, s.PlayCount != v.PlayCount, playing, v.Paused);
+        var action = VoiceDecision.Decide(s.IsPlaying, paused, v.Loop, s.PlayCount != v.PlayCount, v.Playing, v.Paused);
         v.PlayCount = s.PlayCount;
-        Raylib.SetSoundVolume(v.Sound, s.Volume);
-        Raylib.SetSoundPitch(v.Sound, MathF.Max(s.Pitch, 0.01f));
+        v.Set(s.Volume, MathF.Max(s.Pitch, 0.01f));
         switch (action)
         {
-            case VoiceAction.Play: Raylib.StopSound(v.Sound); Raylib.PlaySound(v.Sound); v.Paused = false; break;
-            case VoiceAction.Stop: Raylib.StopSound(v.Sound); v.Paused = false; break;
-            case VoiceAction.Pause: Raylib.PauseSound(v.Sound); v.Paused = true; break;
-            case VoiceAction.Resume: Raylib.ResumeSound(v.Sound); v.Paused = false; break;
+            case VoiceAction.Play: v.Play(); v.Paused = false; break;
+            case VoiceAction.Stop: v.Stop(); v.Paused = false; break;
+            case VoiceAction.Pause: v.Pause(); v.Paused = true; break;
+            case VoiceAction.Resume: v.Resume(); v.Paused = false; break;
         }
+        v.Pump();
     }
 
     private unsafe Sound SoundOf(AudioClip clip)
@@ -140,7 +130,7 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
     {
         if (_engine?.Audio.Device == this) _engine.Audio.Device = null;
         if (!_ready) return;
-        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var v in _voices.Values) v.Dispose();
         foreach (var (o, _) in _oneShots) Raylib.UnloadSoundAlias(o);
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _voices.Clear();

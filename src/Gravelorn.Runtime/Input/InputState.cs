@@ -37,11 +37,15 @@ public sealed partial class InputState
     private readonly Dictionary<string, float> _axisOverrides = new(StringComparer.Ordinal);
     private long _frame;
 
-    /// <summary>Called by the engine at the start of each frame: moves the frame counter and eases the key-driven axes by <paramref name="realSeconds"/>.</summary>
-    public void BeginFrame(long frame, float realSeconds = 0f)
+    /// <summary>
+    /// Called by the engine at the start of each frame: moves the frame counter and, when given the frame's
+    /// real seconds, eases the key-driven axes and drops last frame's on-screen feeds. Without them only the
+    /// counter moves (scripts use that to place a key edge).
+    /// </summary>
+    public void BeginFrame(long frame, float? realSeconds = null)
     {
         _frame = frame;
-        StepAxes(realSeconds);
+        if (realSeconds is { } dt) StepAxes(dt);
     }
 
     /// <summary>Sets whether a key is held by the device; a change records a went-down or went-up edge for the current frame.</summary>

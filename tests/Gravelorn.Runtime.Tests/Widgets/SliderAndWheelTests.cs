@@ -2,7 +2,7 @@ using System.Numerics;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Runtime.Tests.UI;
+namespace Gravelorn.Runtime.Tests.Widgets;
 
 public class SliderAndWheelTests
 {

@@ -1,6 +1,6 @@
 using Gravelorn.Desktop.Audio;
 
-namespace Gravelorn.Desktop.Tests.Audio;
+namespace Gravelorn.Desktop.Tests.Sound;
 
 public class VoiceDecisionTests
 {

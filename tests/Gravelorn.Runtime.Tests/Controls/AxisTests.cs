@@ -2,7 +2,7 @@ using System.Numerics;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;
 
-namespace Gravelorn.Runtime.Tests.Input;
+namespace Gravelorn.Runtime.Tests.Controls;
 
 public class AxisTests
 {

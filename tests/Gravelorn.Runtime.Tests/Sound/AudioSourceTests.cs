@@ -1,7 +1,7 @@
 using Gravelorn.Runtime.Audio;
 using Gravelorn.Runtime.Core;
 
-namespace Gravelorn.Runtime.Tests.Audio;
+namespace Gravelorn.Runtime.Tests.Sound;
 
 public class AudioSourceTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Runtime.Tests.UI;
+namespace Gravelorn.Runtime.Tests.Widgets;
 
 /// <summary>A controller whose public operations record how they were called.</summary>
 public sealed class RecordingController : Behaviour

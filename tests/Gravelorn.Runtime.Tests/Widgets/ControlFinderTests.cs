@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Runtime.Tests.UI;
+namespace Gravelorn.Runtime.Tests.Widgets;
 
 public class ControlFinderTests
 {
