@@ -13,5 +13,6 @@ public static class SceneList
         registry.Register(new SceneDefinition(2, PlaySceneData.Name, PlaySceneData.Build));
         registry.Register(ads.AdShowcase.Scene);
         registry.Register(DriveTestSceneData.Definition);
+        registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
     }
 }
