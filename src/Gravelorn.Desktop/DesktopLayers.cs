@@ -6,7 +6,7 @@ internal static class DesktopLayers
     public static List<IDesktopLayer> Create(Options options) =>
     [
         new Input.InputDeviceLayer(),
-        new PlaceholderLayer(),
+        new Rendering.WorldRenderer(),
         new Ui.UiLayer(),
         new Audio.AudioDeviceLayer(),
     ];

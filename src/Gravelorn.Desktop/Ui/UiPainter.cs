@@ -10,9 +10,16 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
 {
     private readonly Utf8Cache _utf8 = new();
 
-    public void Dispose() => _utf8.Dispose();
-
     private static readonly RColor ShadowColour = new(12, 14, 18, 200);
+
+    // Pictures made in code (ad creatives, icons) arrive as runtime textures and are uploaded on first use.
+    private readonly Rendering.TextureCache _runtimeTextures = new();
+
+    public void Dispose()
+    {
+        _utf8.Dispose();
+        _runtimeTextures.Dispose();
+    }
 
     public void Paint(UiDrawList list)
     {
@@ -51,12 +58,16 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
         return m <= 0f ? 0f : Math.Clamp(radius * 2f / m, 0f, 1f);
     }
 
-    private static void PaintImage(in UiDrawCommand c, Rectangle dest, RColor tint)
+    private void PaintImage(in UiDrawCommand c, Rectangle dest, RColor tint)
     {
         switch (c.Texture)
         {
             case Texture2D t when t.Id != 0:
                 Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0f, tint);
+                break;
+            case Gravelorn.Runtime.Rendering.Texture2D own:
+                var gpu = _runtimeTextures.Get(own);
+                Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), dest, Vector2.Zero, 0f, tint);
                 break;
             case RenderTexture2D rt when rt.Texture.Id != 0:
                 // Render targets are stored bottom-up; a negative source height draws them upright.

@@ -5,7 +5,10 @@ namespace Gravelorn.Runtime.Rendering;
 /// <summary>
 /// Triangle mesh data: positions, normals, vertex colours, texture coordinates and indices (three per
 /// triangle, counter-clockwise seen from the front). Plain data; renderers and colliders read it.
-/// Bump <see cref="Version"/> after changing the arrays so renderers upload again.
+/// Normals point out of the front; renderers tell the winding of a mesh from its normals
+/// (<see cref="MeshWinding"/>), so a mesh only has to be consistent. Setting an array bumps
+/// <see cref="Version"/>; after changing array contents in place call <see cref="MarkChanged"/> so
+/// renderers upload again.
 /// </summary>
 public sealed class Mesh
 {
@@ -13,19 +16,24 @@ public sealed class Mesh
     public string Name { get; set; } = "mesh";
 
     /// <summary>Vertex positions in the mesh's own space.</summary>
-    public Vector3[] Positions { get; set; } = [];
+    public Vector3[] Positions { get => _positions; set { _positions = value; MarkChanged(); } }
+    private Vector3[] _positions = [];
 
     /// <summary>Vertex normals (unit length); same count as positions.</summary>
-    public Vector3[] Normals { get; set; } = [];
+    public Vector3[] Normals { get => _normals; set { _normals = value; MarkChanged(); } }
+    private Vector3[] _normals = [];
 
     /// <summary>Vertex colours; same count as positions, or empty for white.</summary>
-    public Color[] Colors { get; set; } = [];
+    public Color[] Colors { get => _colors; set { _colors = value; MarkChanged(); } }
+    private Color[] _colors = [];
 
     /// <summary>Texture coordinates; same count as positions, or empty.</summary>
-    public Vector2[] UVs { get; set; } = [];
+    public Vector2[] UVs { get => _uVs; set { _uVs = value; MarkChanged(); } }
+    private Vector2[] _uVs = [];
 
     /// <summary>Triangle indices into the vertex arrays.</summary>
-    public int[] Indices { get; set; } = [];
+    public int[] Indices { get => _indices; set { _indices = value; MarkChanged(); } }
+    private int[] _indices = [];
 
     /// <summary>Changes whenever the data changes.</summary>
     public int Version { get; private set; }
@@ -36,10 +44,22 @@ public sealed class Mesh
     /// <summary>Number of triangles.</summary>
     public int TriangleCount => Indices.Length / 3;
 
-    /// <summary>Axis-aligned bounds in mesh space.</summary>
+    /// <summary>Axis-aligned bounds in mesh space (kept until the data changes).</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get
+        {
+            if (_boundsVersion == Version) return _bounds;
+            _bounds = ComputeBounds();
+            _boundsVersion = Version;
+            return _bounds;
+        }
+    }
+    private (Vector3 Min, Vector3 Max) _bounds;
+    private int _boundsVersion = -1;
+
+    private (Vector3 Min, Vector3 Max) ComputeBounds()
+    {
         {
             if (Positions.Length == 0) return (Vector3.Zero, Vector3.Zero);
             var min = new Vector3(float.MaxValue);

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using RtMesh = Gravelorn.Runtime.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Gravelorn.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of runtime meshes, made on first draw and again when a mesh's version changes. Meshes
+/// above the 16-bit index limit are drawn unindexed. Entries unused for a while are freed.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const int IndexLimit = 65536;
+    private const int SweepEvery = 600;
+    private readonly Dictionary<RtMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RtMesh> _stale = [];
+    private long _frame;
+
+    public sealed class Entry
+    {
+        public RlMesh Gpu;
+        public int Version = int.MinValue;
+        public bool CullFront;
+        public bool Indexed;
+        public long LastUsed;
+    }
+
+    public int Count => _entries.Count;
+
+    public Entry Get(RtMesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry();
+            _entries[mesh] = e;
+        }
+        e.LastUsed = _frame;
+        if (e.Version != mesh.Version)
+        {
+            Upload(mesh, e);
+            e.Version = mesh.Version;
+        }
+        return e;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEvery != 0) return;
+        _stale.Clear();
+        foreach (var kv in _entries)
+            if (_frame - kv.Value.LastUsed > SweepEvery) _stale.Add(kv.Key);
+        foreach (var m in _stale)
+        {
+            Free(_entries[m]);
+            _entries.Remove(m);
+        }
+    }
+
+    private static void Upload(RtMesh mesh, Entry e)
+    {
+        var indexed = mesh.VertexCount <= IndexLimit;
+        var vertexCount = indexed ? mesh.VertexCount : mesh.Indices.Length;
+        var triangles = mesh.TriangleCount;
+        // Same shape as before: refill the buffers instead of making new ones (animated water, ribbons).
+        var reuse = e.Gpu.VaoId != 0 && e.Indexed == indexed && e.Gpu.VertexCount == vertexCount && e.Gpu.TriangleCount == triangles;
+        if (!reuse)
+        {
+            Free(e);
+            e.Gpu = new RlMesh(vertexCount, triangles);
+            e.Gpu.AllocVertices();
+            e.Gpu.AllocNormals();
+            e.Gpu.AllocTexCoords();
+            e.Gpu.AllocColors();
+            if (indexed) e.Gpu.AllocIndices();
+        }
+        Fill(mesh, ref e.Gpu, indexed);
+        e.CullFront = Gravelorn.Runtime.Rendering.MeshWinding.CrossAlongNormals(mesh);
+        e.Indexed = indexed;
+        if (!reuse) Raylib.UploadMesh(ref e.Gpu, false);
+        else
+        {
+            var n = vertexCount;
+            Raylib.UpdateMeshBuffer(e.Gpu, 0, e.Gpu.Vertices, n * 12, 0);
+            Raylib.UpdateMeshBuffer(e.Gpu, 1, e.Gpu.TexCoords, n * 8, 0);
+            Raylib.UpdateMeshBuffer(e.Gpu, 2, e.Gpu.Normals, n * 12, 0);
+            Raylib.UpdateMeshBuffer(e.Gpu, 3, e.Gpu.Colors, n * 4, 0);
+            if (indexed) Raylib.UpdateMeshBuffer(e.Gpu, 6, e.Gpu.Indices, triangles * 6, 0);
+        }
+    }
+
+    private static void Fill(RtMesh mesh, ref RlMesh gpu, bool indexed)
+    {
+        var pos = gpu.VerticesAs<Vector3>();
+        var nor = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        var col = gpu.ColorsAs<Color>();
+        var p = mesh.Positions;
+        var n = mesh.Normals;
+        var c = mesh.Colors;
+        var t = mesh.UVs;
+        var count = indexed ? p.Length : mesh.Indices.Length;
+        for (var i = 0; i < count; i++)
+        {
+            var s = indexed ? i : mesh.Indices[i];
+            pos[i] = p[s];
+            nor[i] = s < n.Length ? n[s] : Vector3.UnitY;
+            uv[i] = s < t.Length ? t[s] : Vector2.Zero;
+            col[i] = s < c.Length ? ToBytes(c[s]) : Color.White;
+        }
+        if (!indexed) return;
+        var idx = gpu.IndicesAs<ushort>();
+        var src = mesh.Indices;
+        for (var i = 0; i < src.Length; i++) idx[i] = (ushort)src[i];
+    }
+
+    public static Color ToBytes(Gravelorn.Runtime.Rendering.Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private static void Free(Entry e)
+    {
+        if (e.Gpu.VaoId != 0 || e.Gpu.Vertices != null) Raylib.UnloadMesh(e.Gpu);
+        e.Gpu = default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Free(e);
+        _entries.Clear();
+    }
+}

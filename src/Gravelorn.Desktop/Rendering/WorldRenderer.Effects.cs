@@ -1,0 +1,100 @@
+using System.Numerics;
+using Gravelorn.Runtime.Particles;
+using Gravelorn.Runtime.Rendering;
+using Raylib_cs;
+
+namespace Gravelorn.Desktop.Rendering;
+
+internal sealed unsafe partial class WorldRenderer
+{
+    private void DrawShadows(RenderView v)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        // Shadows are darkest in sunlight and nearly gone at night.
+        var strength = v.Sun != null ? Math.Clamp(v.Sun.Intensity * 0.5f, 0.15f, 0.55f) : 0.15f;
+        Rlgl.Color4ub(10, 10, 14, (byte)(strength * 255f));
+        for (var i = 0; i < v.Shadows.Count; i++)
+        {
+            var s = v.Shadows[i];
+            var c = s.Centre + new Vector3(0, 0.05f, 0);
+            var r = s.Radius;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - r, c.Y, c.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void DrawParticles(RenderView v)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var camT = v.Camera.Transform;
+        var right = camT.Right;
+        var up = camT.Up;
+        var amb = v.Settings.AmbientColor;
+        var sun = v.Sun;
+        // Particles are unlit quads: tint them by the light of the view so night rain is not white.
+        var light = new Vector3(amb.R, amb.G, amb.B) + (sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity * 0.8f : Vector3.Zero);
+        light = Vector3.Min(light, Vector3.One);
+        for (var s = 0; s < v.Particles.Count; s++)
+        {
+            var ps = v.Particles[s];
+            var tint = ps.Material?.Color ?? Gravelorn.Runtime.Rendering.Color.White;
+            var local = ps.SimulationSpace == SimulationSpace.Local;
+            var world = ps.Transform.LocalToWorld;
+            var tex = ps.Material?.MainTexture is { } t ? _textures.Get(t) : _soft;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var live = ps.LiveParticles;
+            for (var i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                var pos = local ? Vector3.Transform(p.Position, world) : p.Position;
+                var age = p.Age01;
+                var size = p.StartSize * (1f + (ps.EndSizeFactor - 1f) * age) * 0.5f;
+                var a = p.StartColor.A * tint.A * (ps.FadeOut ? 1f - age : 1f);
+                // Turning about the view axis spins the quad on screen; any other axis tilts it.
+                var axis = p.AxisOfRotation.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(p.AxisOfRotation);
+                var rot = p.Rotation * MathF.PI / 180f;
+                Vector3 r, u;
+                if (MathF.Abs(axis.Z) > 0.999f)
+                {
+                    float cs = MathF.Cos(rot), sn = MathF.Sin(rot);
+                    r = (right * cs + up * sn) * size;
+                    u = (up * cs - right * sn) * size;
+                }
+                else
+                {
+                    var q = Quaternion.CreateFromAxisAngle(axis, rot);
+                    r = Vector3.Transform(right, q) * size;
+                    u = Vector3.Transform(up, q) * size;
+                }
+                Rlgl.Color4ub(B(p.StartColor.R * tint.R * light.X), B(p.StartColor.G * tint.G * light.Y), B(p.StartColor.B * tint.B * light.Z), B(a));
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(pos.X - r.X - u.X, pos.Y - r.Y - u.Y, pos.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(pos.X + r.X - u.X, pos.Y + r.Y - u.Y, pos.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(pos.X + r.X + u.X, pos.Y + r.Y + u.Y, pos.Z + r.Z + u.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(pos.X - r.X + u.X, pos.Y - r.Y + u.Y, pos.Z - r.Z + u.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static byte B(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,62 @@
+using Gravelorn.Game.menu;
+using Gravelorn.Game.platform.AdNetwork;
+
+namespace Gravelorn.Game.ads;
+
+public partial class AdsManager
+{
+    /// <summary>Asks the network for the next rewarded video.</summary>
+    public void RequestRewardBasedVideo() => rewardBasedVideo.LoadAd(CreateAdRequest(), RewardedVideoId);
+
+    /// <summary>Shows a rewarded video, asking once more at once when none is ready; reports failure when still none.</summary>
+    public void ShowRewardedVideoAd()
+    {
+        if (rewardBasedVideo.IsLoaded())
+        {
+            rewardBasedVideo.Show();
+            RequestRewardBasedVideo();
+            return;
+        }
+        RequestRewardBasedVideo();
+        if (rewardBasedVideo.IsLoaded())
+        {
+            rewardBasedVideo.Show();
+            RequestRewardBasedVideo();
+            return;
+        }
+        RewardedVideoAdResult(false);
+        RequestRewardBasedVideo();
+    }
+
+    /// <summary>True: a reward was earned. False: no video could be shown, so no slot stays waiting for one.</summary>
+    public void RewardedVideoAdResult(bool result)
+    {
+        if (result)
+        {
+            IsAdWtched = true;
+            return;
+        }
+        mainUi.IsWatchAd1 = false;
+        mainUi.IsWatchAd2 = false;
+        mainUi.IsWatchAd3 = false;
+    }
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) { }
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args) { }
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) { }
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) { }
+
+    /// <summary>The only event that grants anything: the video played to its end.</summary>
+    public void HandleRewardBasedVideoRewarded(object? sender, RewardEventArgs args)
+    {
+        RewardedVideoAdResult(true);
+        RequestRewardBasedVideo();
+    }
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) { }
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) { }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Particles;
+
+namespace Gravelorn.Runtime.Rendering;
+
+/// <summary>
+/// Works out what every enabled camera draws this frame: cameras by depth, meshes culled by view and
+/// draw distance and sorted, lights by the camera's mask and distance, particle systems, blob shadows.
+/// Allocation-free once its lists have grown.
+/// </summary>
+public sealed class RenderCollector
+{
+    private static readonly Material Plain = new() { Name = "plain" };
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<RenderView> _pool = [];
+    private readonly List<RenderView> _views = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<ParticleSystem> _systems = [];
+    private readonly List<ShadowGroup> _groups = [];
+    private readonly Dictionary<Transform, int> _groupOf = [];
+    private Vector3 _sortFrom;
+    private readonly Comparison<Light> _nearestLight;
+    private readonly Comparison<ShadowGroup> _nearestGroup;
+
+    /// <summary>A collector with empty lists.</summary>
+    public RenderCollector()
+    {
+        _nearestLight = (a, b) => Vector3.DistanceSquared(a.Transform.Position, _sortFrom).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _sortFrom));
+        _nearestGroup = (a, b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    /// <summary>The views of the last <see cref="Collect"/>, in drawing order.</summary>
+    public IReadOnlyList<RenderView> Views => _views;
+
+    /// <summary>Blob shadows taller or wider than this many metres are skipped (terrain, buildings).</summary>
+    public float MaxShadowSize { get; set; } = 8f;
+
+    /// <summary>Blob shadows further than this from the camera are skipped.</summary>
+    public float ShadowDistance { get; set; } = 80f;
+
+    /// <summary>Collects this frame's views for a screen of the given pixel size.</summary>
+    public IReadOnlyList<RenderView> Collect(Engine engine, int screenWidth, int screenHeight)
+    {
+        Gather(engine);
+        SortCameras();
+        _views.Clear();
+        var q = engine.QualityLevel;
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            if (_pool.Count <= i) _pool.Add(new RenderView());
+            var view = _pool[i];
+            Fill(view, _cameras[i], engine, q, screenWidth, screenHeight);
+            _views.Add(view);
+        }
+        return _views;
+    }
+
+    private void Gather(Engine engine)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _lights.Clear();
+        _systems.Clear();
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (var c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case { IsDestroyed: true }: break;
+                    case MeshRenderer { Enabled: true, Mesh: not null } r: _renderers.Add(r); break;
+                    case Camera { Enabled: true } cam: _cameras.Add(cam); break;
+                    case Light { Enabled: true } l when l.Intensity > 0f: _lights.Add(l); break;
+                    case ParticleSystem p when p.Enabled && p.ParticleCount > 0: _systems.Add(p); break;
+                }
+            }
+        }
+    }
+
+    private void SortCameras()
+    {
+        // Insertion sort: stable, so cameras of equal depth keep their scene order; there are only a few.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private void Fill(RenderView v, Camera cam, Engine engine, QualityLevel q, int screenW, int screenH)
+    {
+        v.Reset();
+        v.Camera = cam;
+        v.TargetWidth = cam.TargetTexture?.Width ?? screenW;
+        v.TargetHeight = cam.TargetTexture?.Height ?? screenH;
+        v.Aspect = cam.AspectFor(v.TargetWidth, v.TargetHeight);
+        v.View = cam.ViewMatrix;
+        v.Projection = cam.ProjectionMatrix(v.Aspect);
+        v.Position = cam.Transform.Position;
+        v.DrawDistance = MathF.Min(cam.FarClip, q.DrawDistance);
+        v.Settings = cam.SettingsOverride ?? engine.RenderSettings;
+        var frustum = Frustum.FromViewProjection(v.View * v.Projection);
+        var far2 = v.DrawDistance * v.DrawDistance;
+
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!cam.SeesLayer(r.SceneObject.Layer)) continue;
+            var mesh = r.Mesh!;
+            if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            var (bmin, bmax) = mesh.Bounds;
+            var (min, max) = Frustum.TransformBounds(bmin, bmax, world);
+            // Distance to the nearest point of the box, so big meshes next to the camera are never dropped.
+            var nearest = Vector3.Clamp(v.Position, min, max);
+            if (Vector3.DistanceSquared(nearest, v.Position) > far2 || !frustum.Intersects(min, max))
+            {
+                v.Culled++;
+                continue;
+            }
+            var item = new DrawItem
+            {
+                Renderer = r,
+                Mesh = mesh,
+                Material = r.SharedMaterial ?? Plain,
+                World = world,
+                Min = min,
+                Max = max,
+                Distance = Vector3.Distance((min + max) * 0.5f, v.Position),
+            };
+            (item.Material.IsTransparent ? v.Transparent : v.Opaque).Add(item);
+            v.Triangles += mesh.TriangleCount;
+        }
+        v.Opaque.Sort(FrontToBack);
+        v.Transparent.Sort(BackToFront);
+
+        Light? sun = null;
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (!cam.SeesLayer(l.SceneObject.Layer)) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (sun == null || l.Intensity > sun.Intensity) sun = l;
+            }
+            else if (Vector3.Distance(l.Transform.Position, v.Position) - l.Range < v.DrawDistance) v.Lights.Add(l);
+        }
+        v.Sun = sun;
+        _sortFrom = v.Position;
+        v.Lights.Sort(_nearestLight);
+        var maxLights = Math.Max(4, q.MaxLights);
+        if (v.Lights.Count > maxLights) v.Lights.RemoveRange(maxLights, v.Lights.Count - maxLights);
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var p = _systems[i];
+            if (!cam.SeesLayer(p.SceneObject.Layer)) continue;
+            if (Vector3.DistanceSquared(p.Transform.Position, v.Position) > far2 && p.SimulationSpace == SimulationSpace.Local) continue;
+            v.Particles.Add(p);
+        }
+
+        if (q.Shadows == ShadowMode.Blob && q.MaxBlobShadows > 0) CollectShadows(v, q.MaxBlobShadows);
+    }
+
+    private void CollectShadows(RenderView v, int max)
+    {
+        _groups.Clear();
+        _groupOf.Clear();
+        AddShadowCasters(v.Opaque, v);
+        AddShadowCasters(v.Transparent, v);
+        _groups.Sort(_nearestGroup);
+        for (var i = 0; i < _groups.Count && v.Shadows.Count < max; i++)
+        {
+            var g = _groups[i];
+            var size = g.Max - g.Min;
+            if (size.X > MaxShadowSize || size.Z > MaxShadowSize || size.Y > MaxShadowSize * 2f || g.Distance > ShadowDistance) continue;
+            var centre = (g.Min + g.Max) * 0.5f;
+            v.Shadows.Add(new BlobShadow(new Vector3(centre.X, g.Min.Y, centre.Z), MathF.Max(size.X, size.Z) * 0.62f));
+        }
+    }
+
+    private void AddShadowCasters(List<DrawItem> items, RenderView v)
+    {
+        // One disc per root object: a vehicle's body, wheels and rider share one shadow.
+        for (var i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (!it.Renderer.CastShadows) continue;
+            var root = it.Renderer.Transform.Root;
+            if (_groupOf.TryGetValue(root, out var gi))
+            {
+                var g = _groups[gi];
+                g.Min = Vector3.Min(g.Min, it.Min);
+                g.Max = Vector3.Max(g.Max, it.Max);
+                g.Distance = Vector3.Distance((g.Min + g.Max) * 0.5f, v.Position);
+                _groups[gi] = g;
+            }
+            else
+            {
+                _groupOf[root] = _groups.Count;
+                _groups.Add(new ShadowGroup { Min = it.Min, Max = it.Max, Distance = it.Distance });
+            }
+        }
+    }
+
+    private struct ShadowGroup
+    {
+        public Vector3 Min, Max;
+        public float Distance;
+    }
+}
