@@ -1,0 +1,136 @@
+using System.Numerics;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.content;
+
+// The three body shapes. Each body fills exactly BodySize above RideHeight, so a box collider of that
+// size sits where the paint is; wheels stay outside or below the panels so they can be seen turning.
+public static partial class VehicleModels
+{
+    private static Action<MeshBuilder> Body(VehicleDimensions d) => d.Name switch
+    {
+        "car2" => m => MonsterTruckBody(m, d),
+        "car3" => m => JeepBody(m, d),
+        _ => m => CompactBody(m, d),
+    };
+
+    /// <summary>What hangs outside the body box: frame rails, axles, a spare wheel. Null when nothing does.</summary>
+    private static Action<MeshBuilder>? Chassis(VehicleDimensions d) => d.Name switch
+    {
+        "car2" => m => MonsterTruckChassis(m, d),
+        "car3" => m => JeepChassis(m, d),
+        _ => null,
+    };
+
+    private static void MonsterTruckChassis(MeshBuilder m, VehicleDimensions d)
+    {
+        var y0 = d.RideHeight;
+        m.Box(new Vector3(-0.45f, y0 - 0.12f, 0), new Vector3(0.14f, 0.24f, d.Wheelbase + 0.6f), Palette.Steel);
+        m.Box(new Vector3(0.45f, y0 - 0.12f, 0), new Vector3(0.14f, 0.24f, d.Wheelbase + 0.6f), Palette.Steel);
+        foreach (var z in new[] { -d.Wheelbase / 2f, d.Wheelbase / 2f })
+        {
+            m.Box(new Vector3(0, d.WheelRadius, z), new Vector3(d.TrackWidth - d.WheelWidth, 0.16f, 0.16f), Palette.Steel);
+            m.Box(new Vector3(0, (d.WheelRadius + y0) / 2f, z), new Vector3(0.3f, y0 - d.WheelRadius, 0.3f), Palette.Steel); // differential
+        }
+    }
+
+    private static void JeepChassis(MeshBuilder m, VehicleDimensions d)
+    {
+        var l = d.BodySize.Z / 2f;
+        m.Frustum(d.WheelRadius * 0.9f, d.WheelRadius * 0.9f, d.WheelWidth, 10, Palette.Tyre, Palette.Rim, null,
+            Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, d.RideHeight + 0.5f, -l));
+        m.Box(new Vector3(0, d.RideHeight - 0.06f, 0), new Vector3(0.9f, 0.12f, d.Wheelbase + 0.4f), Palette.Steel);
+    }
+
+    /// <summary>Hip position of the seated rider and its scale.</summary>
+    private static (Vector3 Hips, float Scale) Seat(VehicleDimensions d) => d.Name switch
+    {
+        "car2" => (new Vector3(-0.4f, d.RideHeight + 0.62f, 0.05f), 1f),
+        "car3" => (new Vector3(-0.38f, d.RideHeight + 0.32f, -0.25f), 1f),
+        _ => (new Vector3(-0.36f, d.RideHeight + 0.27f, -0.3f), 0.95f),
+    };
+
+    private static (Vector3 HeadL, Vector3 HeadR, Vector3 BrakeL, Vector3 BrakeR) LightPositions(VehicleDimensions d)
+    {
+        var front = d.BodySize.Z / 2f + 0.02f;
+        var x = d.BodySize.X * 0.32f;
+        var (hy, by) = d.Name switch
+        {
+            "car2" => (d.RideHeight + 0.5f, d.RideHeight + 0.5f),
+            "car3" => (d.RideHeight + 0.45f, d.RideHeight + 0.3f),
+            _ => (d.RideHeight + 0.42f, d.RideHeight + 0.5f),
+        };
+        return (new(-x, hy, front), new(x, hy, front), new(-x, by, -front), new(x, by, -front));
+    }
+
+    private static Vector2 Zy(float z, float y) => new(z, y);
+
+    private static void CompactBody(MeshBuilder m, VehicleDimensions d)
+    {
+        var c = d.BodyColour;
+        var dark = c.Scaled(0.7f);
+        float y0 = d.RideHeight, w = d.BodySize.X / 2f, l = d.BodySize.Z / 2f, top = y0 + d.BodySize.Y;
+        var arch = d.Wheelbase / 2f + d.WheelRadius + 0.06f;
+        var beltY = d.WheelRadius * 2f + 0.04f; // panels come down to here over the wheels
+        // Upper body over the wheels, with a sloped nose and a short tail.
+        m.Prism([Zy(-l, beltY), Zy(-l, y0 + 0.62f), Zy(l - 0.45f, y0 + 0.6f), Zy(l, y0 + 0.42f), Zy(l, beltY)], w, c, c.Scaled(0.92f), c.Scaled(1.08f));
+        // Sills between the wheels and bumpers outside them.
+        m.Box(new Vector3(0, (y0 + beltY) / 2f, 0), new Vector3(w * 1.9f, beltY - y0, 2f * (d.Wheelbase / 2f - d.WheelRadius - 0.06f)), dark);
+        var bumper = l - arch;
+        m.Box(new Vector3(0, (y0 + beltY) / 2f, l - bumper / 2f), new Vector3(w * 2f, beltY - y0, bumper), dark);
+        m.Box(new Vector3(0, (y0 + beltY) / 2f, -l + bumper / 2f), new Vector3(w * 2f, beltY - y0, bumper), dark);
+        // Cabin: a waist in body colour, a glass band, a roof.
+        var cw = w * 0.9f;
+        float waist = y0 + 0.62f, glassTop = top - 0.08f;
+        m.Prism([Zy(-l + 0.1f, waist), Zy(-l + 0.15f, waist + 0.06f), Zy(0.55f, waist + 0.06f), Zy(0.75f, waist)], cw, c);
+        m.Prism([Zy(-l + 0.15f, waist + 0.06f), Zy(-l + 0.3f, glassTop), Zy(0.05f, glassTop), Zy(0.55f, waist + 0.06f)], cw * 0.98f, Palette.Glass);
+        m.Prism([Zy(-l + 0.3f, glassTop), Zy(-l + 0.32f, top), Zy(0.02f, top), Zy(0.05f, glassTop)], cw, c, c, c.Scaled(1.1f));
+    }
+
+    private static void MonsterTruckBody(MeshBuilder m, VehicleDimensions d)
+    {
+        var c = d.BodyColour;
+        float y0 = d.RideHeight, w = d.BodySize.X / 2f, l = d.BodySize.Z / 2f, top = y0 + d.BodySize.Y;
+        var deck = y0 + 0.7f;
+        // Pickup: lower body with a sloped bonnet, chrome bumpers, cab, open bed with rails.
+        var nose = l - 0.1f;
+        m.Prism([Zy(-nose, y0), Zy(-nose, deck), Zy(nose - 0.7f, deck), Zy(nose, deck - 0.2f), Zy(nose, y0)], w, c, c.Scaled(0.9f), c.Scaled(1.08f));
+        m.Box(new Vector3(0, y0 + 0.18f, l - 0.05f), new Vector3(w * 2f, 0.22f, 0.1f), Palette.Chrome);
+        m.Box(new Vector3(0, y0 + 0.18f, -l + 0.05f), new Vector3(w * 2f, 0.22f, 0.1f), Palette.Chrome);
+        var cabBack = -0.7f;
+        m.Prism([Zy(cabBack, deck), Zy(cabBack, deck + 0.15f), Zy(0.85f, deck + 0.15f), Zy(0.95f, deck)], w * 0.92f, c);
+        m.Prism([Zy(cabBack, deck + 0.15f), Zy(cabBack + 0.05f, top - 0.1f), Zy(0.45f, top - 0.1f), Zy(0.85f, deck + 0.15f)], w * 0.9f, Palette.Glass);
+        m.Prism([Zy(cabBack + 0.05f, top - 0.1f), Zy(cabBack + 0.05f, top - 0.04f), Zy(0.45f, top - 0.04f), Zy(0.48f, top - 0.1f)], w * 0.92f, c, c, c.Scaled(1.1f));
+        m.Box(new Vector3(0, top - 0.02f, 0.2f), new Vector3(w * 1.3f, 0.04f, 0.12f), Palette.Tyre); // light bar
+        foreach (var x in new[] { -w + 0.05f, w - 0.05f })
+            m.Box(new Vector3(x, deck + 0.12f, (-l + cabBack) / 2f), new Vector3(0.1f, 0.24f, l + cabBack), c.Scaled(0.85f));
+        m.Box(new Vector3(0, deck + 0.12f, -l + 0.05f), new Vector3(w * 2f, 0.24f, 0.1f), c.Scaled(0.85f));
+    }
+
+    private static void JeepBody(MeshBuilder m, VehicleDimensions d)
+    {
+        var c = d.BodyColour;
+        var canopy = Palette.Canopy;
+        float y0 = d.RideHeight, w = d.BodySize.X / 2f, l = d.BodySize.Z / 2f, top = y0 + d.BodySize.Y;
+        var tubTop = y0 + 0.6f;
+        var tubW = w - 0.1f;
+        // Tub with a flat bonnet sloping a little to the grille.
+        m.Prism([Zy(-l, y0), Zy(-l, tubTop), Zy(l - 0.2f, tubTop), Zy(l - 0.1f, tubTop - 0.1f), Zy(l - 0.1f, y0)], tubW, c, c.Scaled(0.9f), c.Scaled(1.08f));
+        // Flat fenders over the wheels, out to the full width.
+        foreach (var z in new[] { -d.Wheelbase / 2f, d.Wheelbase / 2f })
+            foreach (var x in new[] { -w + 0.1f, w - 0.1f })
+                m.Box(new Vector3(x, tubTop - 0.05f, z), new Vector3(0.2f, 0.06f, d.WheelRadius * 2.3f), c.Scaled(0.85f));
+        m.Box(new Vector3(0, y0 + 0.2f, l - 0.05f), new Vector3(tubW * 2.1f, 0.12f, 0.1f), Palette.Steel); // bull bar
+        m.Box(new Vector3(0, y0 + 0.33f, l - 0.08f), new Vector3(tubW * 1.2f, 0.2f, 0.04f), Palette.OliveDark); // grille
+        // Windscreen in a frame.
+        var screenZ = 0.55f;
+        m.Box(new Vector3(0, tubTop + 0.3f, screenZ), new Vector3(tubW * 2f, 0.6f, 0.04f), Palette.Glass);
+        m.Box(new Vector3(0, tubTop + 0.62f, screenZ), new Vector3(tubW * 2f, 0.05f, 0.07f), c.Scaled(0.8f));
+        // Soft-top canopy on four posts, open at the sides.
+        foreach (var z in new[] { screenZ - 0.04f, -l + 0.15f })
+            foreach (var x in new[] { -tubW + 0.04f, tubW - 0.04f })
+                m.Box(new Vector3(x, (tubTop + top) / 2f, z), new Vector3(0.05f, top - tubTop, 0.05f), Palette.Steel);
+        m.Prism([Zy(-l + 0.05f, top - 0.45f), Zy(-l + 0.12f, top), Zy(screenZ + 0.02f, top), Zy(screenZ + 0.02f, top - 0.1f), Zy(-l + 0.3f, top - 0.1f)],
+            tubW + 0.02f, canopy, canopy.Scaled(0.85f), canopy.Scaled(1.1f));
+    }
+}

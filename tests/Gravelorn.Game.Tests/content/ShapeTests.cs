@@ -1,0 +1,103 @@
+using System.Numerics;
+using Gravelorn.Game.content;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.Tests.content;
+
+public class ShapeTests
+{
+    private static readonly Color C = Palette.Rock;
+
+    // Expected volumes from the solids' formulas; faceted shapes come in under the smooth value.
+    public static TheoryData<string, Func<Mesh>, float, float> Solids => new()
+    {
+        { "box", () => Shapes.Box(new Vector3(2, 3, 4), C), 24f, 24f },
+        { "cylinder", () => Shapes.Cylinder(1f, 2f, 24, C), 0.97f * MathF.PI * 2f, MathF.PI * 2f },
+        { "three-sided cylinder", () => Shapes.Cylinder(1f, 1f, 3, C), 1.299f, 1.300f },
+        { "sphere", () => Shapes.Sphere(1f, 16, 24, C), 0.95f * 4f / 3f * MathF.PI, 4f / 3f * MathF.PI },
+        { "capsule", () => Shapes.Capsule(0.5f, 3f, 12, 16, C), 0.93f * (MathF.PI * 0.25f * 2f + 4f / 3f * MathF.PI * 0.125f), MathF.PI * 0.25f * 2f + 4f / 3f * MathF.PI * 0.125f },
+        { "capsule as sphere", () => Shapes.Capsule(0.5f, 0.4f, 12, 16, C), 0.93f * 4f / 3f * MathF.PI * 0.125f, 4f / 3f * MathF.PI * 0.125f },
+        { "cone", () => Shapes.Cone(1f, 3f, 32, C), 0.98f * MathF.PI, MathF.PI },
+        { "ramp", () => Shapes.Ramp(2f, 5f, 1f, C, C), 5f, 5f },
+        { "torus", () => Shapes.Torus(2f, 0.5f, 32, 12, C), 0.93f * 2f * MathF.PI * MathF.PI * 2f * 0.25f, 2f * MathF.PI * MathF.PI * 2f * 0.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Solid_IsClosedOutwardAndOfItsVolume_ForEachShape(string shape, Func<Mesh> make, float minVolume, float maxVolume)
+    {
+        var mesh = make();
+        MeshChecks.AssertWellFormed(mesh);
+        Assert.True(MeshChecks.IsClosed(mesh), $"{shape} has open or inconsistently wound edges");
+        Assert.InRange(MeshChecks.SignedVolume(mesh), minVolume * 0.999f, maxVolume * 1.001f);
+    }
+
+    [Fact]
+    public void Box_KeepsSizeAndCentre_WhenPlacedWithAMatrix()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(1, 2, 3), new Vector3(2, 4, 6), C);
+        var (min, max) = b.ToMesh("b").Bounds;
+        Assert.Equal(new Vector3(0, 0, 0), min);
+        Assert.Equal(new Vector3(2, 4, 6), max);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(-1f, 1f, 1f)]
+    [InlineData(1f, -2f, 1f)]
+    [InlineData(-1f, -1f, -1f)]
+    public void MirroredTransform_StillFacesOutward_ForAnyAxisFlip(float sx, float sy, float sz)
+    {
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationY(0.7f) };
+        b.Sphere(1f, 6, 8, C);
+        var mesh = b.ToMesh("m");
+        MeshChecks.AssertWellFormed(mesh);
+        Assert.True(MeshChecks.SignedVolume(mesh) > 0f);
+    }
+
+    [Fact]
+    public void Billboard_FacesCameraLookingForward_AndStandsOnItsOrigin()
+    {
+        var mesh = Shapes.Billboard(2f, 3f, C);
+        MeshChecks.AssertWellFormed(mesh);
+        Assert.All(mesh.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        var (min, max) = mesh.Bounds;
+        Assert.Equal(new Vector3(-1, 0, 0), min);
+        Assert.Equal(new Vector3(1, 3, 0), max);
+        Assert.Contains(new Vector2(0, 0), mesh.UVs);
+        Assert.Contains(new Vector2(1, 1), mesh.UVs);
+    }
+
+    [Fact]
+    public void Frustum_ColoursEveryOtherSide_WhenStriped()
+    {
+        var b = new MeshBuilder();
+        b.Frustum(1f, 1f, 1f, 8, Palette.Tyre, Palette.Rim, Palette.Steel);
+        var mesh = b.ToMesh("t");
+        var sideColours = new List<Color>();
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+            if (MathF.Abs(mesh.Normals[mesh.Indices[t]].Y) < 0.01f) sideColours.Add(mesh.Colors[mesh.Indices[t]]);
+        Assert.Equal(8, sideColours.Count(c => c == Palette.Tyre));
+        Assert.Equal(8, sideColours.Count(c => c == Palette.Steel));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void Frustum_Throws_WithTooFewSides(int sides) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Shapes.Cylinder(1f, 1f, sides, C));
+
+    [Fact]
+    public void Beam_RunsBetweenItsEnds_EvenStraightUp()
+    {
+        var b = new MeshBuilder();
+        b.Beam(new Vector3(1, 0, 1), new Vector3(1, 5, 1), 0.2f, C);
+        var mesh = b.ToMesh("beam");
+        MeshChecks.AssertWellFormed(mesh);
+        var (min, max) = mesh.Bounds;
+        Assert.Equal(0f, min.Y, 4);
+        Assert.Equal(5f, max.Y, 4);
+        Assert.Equal(0.2f, max.X - min.X, 4);
+    }
+}

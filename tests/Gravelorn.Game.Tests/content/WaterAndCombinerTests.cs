@@ -1,0 +1,136 @@
+using System.Numerics;
+using Gravelorn.Game.content;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.Tests.content;
+
+public class WaterAndCombinerTests
+{
+    [Fact]
+    public void Water_FoamLinesTheBorder_AndOnlyTheBorder()
+    {
+        var style = new WaterStyle(FoamWidth: 2f);
+        var w = new WaterSurface(20f, 10f, 1f, style);
+        MeshChecks.AssertWellFormed(w.Mesh);
+        for (var t = 0; t < w.Mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = MeshChecks.Corners(w.Mesh, t);
+            var centre = (a + b + c) / 3f;
+            var nearEdge = MathF.Min(10f - MathF.Abs(centre.X), 5f - MathF.Abs(centre.Z)) < 2f;
+            Assert.Equal(nearEdge ? style.Foam : style.Colour, w.Mesh.Colors[t]);
+        }
+    }
+
+    [Fact]
+    public void Water_FoamFollowsTheShore_WhenGivenGroundDepth()
+    {
+        var style = new WaterStyle(FoamWidth: 2f);
+        var w = new WaterSurface(20f, 20f, 1f, style, (x, z) => 3f - 0.3f * x); // shallow towards +X
+        for (var t = 0; t < w.Mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = MeshChecks.Corners(w.Mesh, t);
+            var cellCentreX = MathF.Min(a.X, MathF.Min(b.X, c.X)) + 0.5f; // both triangles of a cell share its colour
+            var depth = 3f - 0.3f * cellCentreX;
+            Assert.Equal(depth < 0.5f ? style.Foam : style.Colour, w.Mesh.Colors[t]);
+        }
+        Assert.Contains(style.Foam, w.Mesh.Colors);
+    }
+
+    [Fact]
+    public void Water_AnimateMovesVerticesWithinTheWaveHeight_AndKeepsNormalsUpright()
+    {
+        var w = new WaterSurface(12f, 12f, 1f, new WaterStyle(WaveHeight: 0.2f));
+        var version = w.Mesh.Version;
+        w.Animate(1.3f);
+        Assert.NotEqual(version, w.Mesh.Version);
+        MeshChecks.AssertWellFormed(w.Mesh);
+        Assert.All(w.Mesh.Positions, p => Assert.InRange(p.Y, -0.2f, 0.2f));
+        Assert.Contains(w.Mesh.Positions, p => MathF.Abs(p.Y) > 0.02f);
+        Assert.All(w.Mesh.Normals, n => Assert.True(n.Y > 0.9f));
+        var before = w.Mesh.Positions.ToArray();
+        w.Animate(2.1f);
+        Assert.NotEqual(before, w.Mesh.Positions);
+    }
+
+    [Fact]
+    public void WaterWaves_AnimateOnTheGameClock()
+    {
+        using var engine = new Engine();
+        var w = new WaterSurface(8f, 8f, 1f, new WaterStyle());
+        engine.CreateObject("water").AddComponent<WaterWaves>().Surface = w;
+        var version = w.Mesh.Version;
+        for (var i = 0; i < 10; i++) engine.Step(1 / 60f);
+        Assert.NotEqual(version, w.Mesh.Version);
+    }
+
+    [Fact]
+    public void Combine_KeepsEveryTriangleAndAppliesEachTransform()
+    {
+        var box = Shapes.Box(Vector3.One, Palette.Rock);
+        var cone = Shapes.Cone(0.5f, 2f, 6, Palette.Pine);
+        var parts = new List<MeshPart>();
+        for (var i = 0; i < 50; i++)
+            parts.Add(new MeshPart(i % 2 == 0 ? box : cone,
+                Matrix4x4.CreateScale(1f + i * 0.01f) * Matrix4x4.CreateRotationY(i * 0.3f) * Matrix4x4.CreateTranslation(i * 3f, 0, -i)));
+        var merged = MeshCombiner.Combine(parts);
+        Assert.Single(merged);
+        var m = merged[0];
+        MeshChecks.AssertWellFormed(m);
+        Assert.Equal(parts.Sum(p => p.Mesh.TriangleCount), m.TriangleCount);
+        // Part by part the vertices come out in order, each moved by its own matrix.
+        var v = 0;
+        foreach (var p in parts)
+            foreach (var i in p.Mesh.Indices)
+                Assert.True(Vector3.Distance(Vector3.Transform(p.Mesh.Positions[i], p.At), m.Positions[v++]) < 1e-4f);
+    }
+
+    [Fact]
+    public void Combine_StartsANewMesh_BeforeTheVertexLimitAndNeverSplitsAPart()
+    {
+        var box = Shapes.Box(Vector3.One, Palette.Rock); // 36 vertices
+        var parts = Enumerable.Range(0, 10).Select(i => new MeshPart(box, Matrix4x4.CreateTranslation(i, 0, 0))).ToList();
+        var merged = MeshCombiner.Combine(parts, maxVertices: 100);
+        Assert.Equal([72, 72, 72, 72, 72], merged.Select(m => m.VertexCount));
+        Assert.Throws<ArgumentException>(() => MeshCombiner.Combine(parts, maxVertices: 30));
+    }
+
+    [Fact]
+    public void Combine_KeepsMirroredPartsOutward_AndTints()
+    {
+        var sphere = Shapes.Sphere(1f, 6, 8, Color.White);
+        var merged = MeshCombiner.Combine([new MeshPart(sphere, Matrix4x4.CreateScale(-1, 1, 1), Palette.Amber)])[0];
+        MeshChecks.AssertWellFormed(merged);
+        Assert.True(MeshChecks.SignedVolume(merged) > 0f);
+        Assert.All(merged.Colors, c => Assert.Equal(Palette.Amber, c));
+    }
+
+    [Fact]
+    public void CombineBelow_MergesPerMaterialInTheRootsSpace_AndSwitchesOriginalsOff()
+    {
+        using var engine = new Engine();
+        var mats = new ContentMaterials();
+        var root = engine.CreateObject("props");
+        root.Transform.Position = new Vector3(100, 0, 0);
+        var box = Shapes.Box(Vector3.One, Palette.Rock);
+        var originals = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            var o = engine.CreateObject($"p{i}", root.Transform);
+            o.Transform.LocalPosition = new Vector3(i * 2, 0, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.SharedMaterial = i < 4 ? mats.Standard : mats.Glow;
+            originals.Add(r);
+        }
+        var made = MeshCombiner.CombineBelow(root);
+        Assert.Equal(2, made.Count);
+        Assert.All(originals, r => Assert.False(r.Enabled));
+        var std = made.Single(r => r.SharedMaterial == mats.Standard);
+        Assert.Equal(4 * 12, std.Mesh!.TriangleCount);
+        var (min, max) = std.Mesh.Bounds;
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), min);
+        Assert.Equal(new Vector3(6.5f, 0.5f, 0.5f), max);
+        Assert.Equal(root.Transform, std.Transform.Parent);
+    }
+}
