@@ -81,7 +81,7 @@ internal sealed class LitShader : IDisposable
     public void SetMaterial(Gravelorn.Runtime.Rendering.Material m, bool splat)
     {
         Set(_flat, m.GetFloat("_Flat", 1f), ref _lastFlat);
-        Set(_unlit, m.Shader == Shaders.Unlit ? 1f : 0f, ref _lastUnlit);
+        Set(_unlit, m.Shader == Shaders.Unlit ? 1f : Math.Clamp(m.GetFloat("_Emission"), 0f, 1f), ref _lastUnlit);
         Set(_useSplat, splat ? 1f : 0f, ref _lastSplat);
     }
 

@@ -45,7 +45,7 @@ internal static class ShaderSources
                 n = dot(f, n) < 0.0 ? -f : f;
             }
             vec3 light = ambient;
-            if (unlit < 0.5) {
+            if (unlit < 0.999) {
                 light += sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < MAX_LIGHTS; i++) {
                     if (i >= lightCount) break;
@@ -61,9 +61,9 @@ internal static class ShaderSources
                     }
                     light += lightColor[i] * att * max(dot(n, l), 0.0);
                 }
-            } else {
-                light = vec3(1.0);
             }
+            // Glowing surfaces (checkpoints, lamps) blend towards their own colour.
+            light = mix(light, vec3(1.0), clamp(unlit, 0.0, 1.0));
             vec3 rgb = albedo.rgb * light;
             float dv = length(viewPos - fragPos);
             float fog = clamp(exp(-pow(fogDensity * dv, 2.0)), 0.0, 1.0);

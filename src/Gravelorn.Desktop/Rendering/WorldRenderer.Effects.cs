@@ -12,20 +12,24 @@ internal sealed unsafe partial class WorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_soft.Id);
+        Rlgl.SetTexture(_blob.Id);
         Rlgl.Begin(DrawMode.Quads);
         // Shadows are darkest in sunlight and nearly gone at night.
-        var strength = v.Sun != null ? Math.Clamp(v.Sun.Intensity * 0.5f, 0.15f, 0.55f) : 0.15f;
+        var strength = v.Sun != null ? Math.Clamp(v.Sun.Intensity * 0.6f, 0.2f, 0.6f) : 0.2f;
         Rlgl.Color4ub(10, 10, 14, (byte)(strength * 255f));
+        var eye = v.Position;
         for (var i = 0; i < v.Shadows.Count; i++)
         {
             var s = v.Shadows[i];
-            var c = s.Centre + new Vector3(0, 0.05f, 0);
-            var r = s.Radius;
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - r, c.Y, c.Z - r);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + r, c.Y, c.Z - r);
+            var c = s.Centre + new Vector3(0, 0.08f, 0);
+            float rx = s.RadiusX, rz = s.RadiusZ;
+            // Pulled towards the eye so uneven ground under the disc does not swallow it; whatever stands
+            // clearly in front of it still hides it.
+            var pull = Vector3.Normalize(eye - c) * MathF.Min(0.6f, Vector3.Distance(eye, c) * 0.05f);
+            Corner(c + pull, -rx, -rz, 0, 0);
+            Corner(c + pull, -rx, rz, 0, 1);
+            Corner(c + pull, rx, rz, 1, 1);
+            Corner(c + pull, rx, -rz, 1, 0);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -94,6 +98,12 @@ internal sealed unsafe partial class WorldRenderer
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 c, float dx, float dz, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(c.X + dx, c.Y, c.Z + dz);
     }
 
     private static byte B(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);

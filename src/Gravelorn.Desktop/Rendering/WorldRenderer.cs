@@ -23,6 +23,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
     private Raylib_cs.Texture2D _soft;
+    private Raylib_cs.Texture2D _blob;
     private Engine _engine = null!;
     private bool? _multisampling;
 
@@ -46,7 +47,9 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _soft = MakeSoftDisc(32);
+        _soft = MakeDisc(32, static r => MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 0.8f));
+        // Shadows keep a solid core and fade over the outer half.
+        _blob = MakeDisc(64, static r => 1f - Smooth(0.45f, 1f, r));
     }
 
     public void DrawWorld(Engine engine)
@@ -93,6 +96,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         _lit?.Dispose();
         _sky?.Dispose();
         if (_soft.Id != 0) Raylib.UnloadTexture(_soft);
+        if (_blob.Id != 0) Raylib.UnloadTexture(_blob);
     }
 
     private void DrawView(RenderView v, int targetW, int targetH)
@@ -194,7 +198,13 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
     private static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
 
-    private static Raylib_cs.Texture2D MakeSoftDisc(int size)
+    private static float Smooth(float a, float b, float x)
+    {
+        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static Raylib_cs.Texture2D MakeDisc(int size, Func<float, float> alphaAtRadius)
     {
         var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
         for (var y = 0; y < size; y++)
@@ -202,8 +212,8 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
             {
                 var dx = (x + 0.5f) / size * 2f - 1f;
                 var dy = (y + 0.5f) / size * 2f - 1f;
-                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(MathF.Pow(a, 0.8f) * 255f)));
+                var a = Math.Clamp(alphaAtRadius(MathF.Sqrt(dx * dx + dy * dy)), 0f, 1f);
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(a * 255f)));
             }
         var t = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);

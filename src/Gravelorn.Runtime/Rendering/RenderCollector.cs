@@ -189,7 +189,8 @@ public sealed class RenderCollector
             var size = g.Max - g.Min;
             if (size.X > MaxShadowSize || size.Z > MaxShadowSize || size.Y > MaxShadowSize * 2f || g.Distance > ShadowDistance) continue;
             var centre = (g.Min + g.Max) * 0.5f;
-            v.Shadows.Add(new BlobShadow(new Vector3(centre.X, g.Min.Y, centre.Z), MathF.Max(size.X, size.Z) * 0.62f));
+            // A little wider than the footprint so the soft rim shows round the object.
+            v.Shadows.Add(new BlobShadow(new Vector3(centre.X, g.Min.Y, centre.Z), size.X * 0.5f + 0.35f, size.Z * 0.5f + 0.35f));
         }
     }
 

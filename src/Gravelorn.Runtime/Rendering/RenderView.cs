@@ -25,8 +25,8 @@ public struct DrawItem
     public float Distance;
 }
 
-/// <summary>A soft shadow disc on the ground under an object.</summary>
-public readonly record struct BlobShadow(Vector3 Centre, float Radius);
+/// <summary>A soft shadow ellipse on the ground under an object, with half-widths along world X and Z.</summary>
+public readonly record struct BlobShadow(Vector3 Centre, float RadiusX, float RadiusZ);
 
 /// <summary>
 /// Everything one camera draws in one frame, worked out without any graphics library so the desktop

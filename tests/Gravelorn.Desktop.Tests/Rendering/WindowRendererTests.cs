@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Gravelorn.Desktop.Tests.Rendering;
+
+/// <summary>Pictures from the real window, drawn in a child process (see <see cref="RenderProbe"/>).</summary>
+public class WindowRendererTests
+{
+    private static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "gravelorn-render-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    private static PngPicture Shoot(string scene, int frames, string path, params string[] extra)
+    {
+        var run = RenderProbe.Run(["probe", scene, frames.ToString(CultureInfo.InvariantCulture), path, .. extra]);
+        Assert.NotNull(run);
+        Assert.True(run.Value.ExitCode == 0, $"probe {scene} exited {run.Value.ExitCode}: {run.Value.Output}");
+        return PngPicture.Load(path);
+    }
+
+    private static bool Red((byte R, byte G, byte B) c) => c.R > 200 && c.G < 40 && c.B < 40;
+    private static bool Blue((byte R, byte G, byte B) c) => c.B > 200 && c.R < 40 && c.G < 40;
+    private static bool Green((byte R, byte G, byte B) c) => c.G > 60 && c.R < 30 && c.B < 30;
+
+    [WindowFact]
+    public void World_PlusXLandsOnTheRightOfTheScreen_WhenTheCameraLooksAlongPlusZ()
+    {
+        // A nested folder also checks that screenshots keep their folder.
+        var path = Path.Combine(TempDir(), "nested", "folder", "mirror.png");
+        var pic = Shoot("red-at-plus-x", 3, path);
+        var red = pic.Where(Red);
+        var blue = pic.Where(Blue);
+        Assert.True(red.Count > 500, $"only {red.Count} red pixels");
+        Assert.True(blue.Count > 500, $"only {blue.Count} blue pixels");
+        Assert.True(red.MeanX > pic.Width / 2f, $"the red cube at +X is drawn at x = {red.MeanX}");
+        Assert.True(blue.MeanX < pic.Width / 2f, $"the blue cube at -X is drawn at x = {blue.MeanX}");
+    }
+
+    [WindowFact]
+    public void Meshes_ShowTheirOutside_WhicheverWayTheirTrianglesWind()
+    {
+        var pic = Shoot("closed-box", 3, Path.Combine(TempDir(), "boxes.png"));
+        var left = 0;
+        var right = 0;
+        for (var y = 0; y < pic.Height; y++)
+            for (var x = 0; x < pic.Width; x++)
+                if (Green(pic.At(x, y))) { if (x < pic.Width / 2) left++; else right++; }
+        // A culled-inside-out cube shows only its back faces: far fewer pixels, and the lit faces go missing.
+        Assert.True(left > 4000 && right > 4000, $"green pixels left {left}, right {right}");
+        Assert.InRange(left / (float)right, 0.75f, 1.33f);
+    }
+
+    [WindowFact]
+    public void FloatRenderTexture_ReadsBackWhatACameraDrewIntoIt()
+    {
+        var run = RenderProbe.Run("probe", "float-target", "5", Path.Combine(TempDir(), "ft.png"));
+        Assert.NotNull(run);
+        Assert.Equal(0, run.Value.ExitCode);
+        var line = run.Value.Output.Split('\n').Single(l => l.StartsWith("centre "));
+        var v = line.Split(' ');
+        float F(int i) => float.Parse(v[i], CultureInfo.InvariantCulture);
+        Assert.Equal((1f, 0f, 0f), (F(1), F(2), F(3)));
+        Assert.Equal(0.5f, F(7), 2);
+        Assert.Equal("False", v[9].Trim());
+    }
+
+    [WindowFact]
+    public void BlobShadow_DarkensTheFloorBesideTheBox_OnlyWhenTheQualityDrawsShadows()
+    {
+        var dir = TempDir();
+        int Dark(PngPicture p) => p.Where(c => c.R is > 40 and < 200 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 12).Count;
+        var with = Dark(Shoot("blob-shadow", 3, Path.Combine(dir, "q2.png"), "--quality", "2"));
+        var without = Dark(Shoot("blob-shadow", 3, Path.Combine(dir, "q0.png"), "--quality", "0"));
+        Assert.True(with > 300, $"{with} shadow pixels at quality 2");
+        Assert.True(without < 20, $"{without} shadow pixels at quality 0");
+    }
+}
