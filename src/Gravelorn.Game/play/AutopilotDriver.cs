@@ -46,7 +46,7 @@ public sealed class AutopilotDriver : Behaviour
         if (OffroadCarController.WhichControlNo != TiltScheme) OffroadCarController.WhichControlNo = TiltScheme;
 
         var dt = Clock.DeltaTime;
-        var local = car.Transform.InverseTransformPoint(Goal.Value);
+        var local = car.Transform.InverseTransformPoint(Aim(car.Transform.Position, Goal.Value));
         var angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         var steer = Math.Clamp(angle / FullLockAngle, -1f, 1f);
         var speed = car.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
@@ -64,10 +64,69 @@ public sealed class AutopilotDriver : Behaviour
             _slow = 0f;
             _reversing = ReverseFor;
         }
-        // Ease off in sharp turns so the tyres keep their grip.
-        var throttle = MathF.Abs(angle) > 45f && speed > 9f ? 0.2f : MathF.Abs(angle) > 25f && speed > 14f ? 0.5f : 1f;
+        var throttle = Throttle(car.Transform.Position, Goal.Value, angle, speed);
         input.OverrideAxis("Horizontal", steer);
         input.OverrideAxis("Vertical", throttle);
+    }
+
+    /// <summary>
+    /// Full throttle on the straights; coming up to a target it slows to a speed that suits the bend to the
+    /// target after it, braking (reverse against the roll) when it is too fast.
+    /// </summary>
+    private float Throttle(Vector3 from, Vector3 goal, float angle, float speed)
+    {
+        var wanted = MaxCruise;
+        var next = NextTarget();
+        var toGoal = goal - from;
+        toGoal.Y = 0f;
+        var dist = toGoal.Length();
+        if (next is { } n && dist < BrakingDistance)
+        {
+            var leg = n - goal;
+            leg.Y = 0f;
+            if (leg.LengthSquared() > 1f && dist > 0.1f)
+            {
+                var turn = MathF.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(leg)), -1f, 1f)) * MathX.Rad2Deg;
+                wanted = MathX.Lerp(MaxCruise, CornerSpeed, turn / 45f);
+            }
+        }
+        // Ease off when pointing well away from the target so the tyres keep their grip.
+        if (MathF.Abs(angle) > 45f) wanted = MathF.Min(wanted, CornerSpeed);
+        if (speed > wanted + 2f) return -1f;
+        return speed > wanted ? 0f : 1f;
+    }
+
+    /// <summary>Fastest speed the autopilot drives, metres per second.</summary>
+    public float MaxCruise = 22f;
+
+    /// <summary>Speed for a right-angle bend, metres per second.</summary>
+    public float CornerSpeed = 6f;
+
+    /// <summary>Distance before a target at which it slows for the bend after it.</summary>
+    public float BrakingDistance = 28f;
+
+    /// <summary>Metres before a target at which the aim starts leaning into the bend after it.</summary>
+    public float LeanIn = 9f;
+
+    /// <summary>The point steered at: the target, pulled toward the next one in the last metres so the car turns in early.</summary>
+    private Vector3 Aim(Vector3 from, Vector3 goal)
+    {
+        var flat = goal - from;
+        flat.Y = 0f;
+        var dist = flat.Length();
+        if (dist >= LeanIn || NextTarget() is not { } next) return goal;
+        var leg = next - goal;
+        leg.Y = 0f;
+        if (leg.LengthSquared() < 1f) return goal;
+        return goal + Vector3.Normalize(leg) * (LeanIn - dist) * 0.8f;
+    }
+
+    private Vector3? NextTarget()
+    {
+        if (_level == null) return null;
+        var i = _level.Counter + 1;
+        var list = _level.LevelsCheckPoint;
+        return i < list.Count && !list[i].IsDestroyed ? list[i].Transform.Position : null;
     }
 
     /// <summary>The current target; once the finish is armed by its trigger, the finish itself.</summary>

@@ -59,6 +59,8 @@ public static partial class PlaySceneData
         route.AddRange(points);
         var width = atSea ? MathF.Max(6.5f, 13f - 0.6f * level) : 12f;
         for (var i = 0; i + 1 < route.Count; i++) Strip(engine, root.Transform, route[i], route[i + 1], width, atSea, i);
+        // A pad on every bend fills the wedge the two straight strips leave open on the outside of the turn.
+        for (var i = 1; i + 1 < route.Count; i++) Pad(engine, root.Transform, route[i], width, atSea, i);
         if (atSea) Sea(engine, b, root.Transform);
         else if (mode == 3) Pools(engine, b, root.Transform, route, level);
 
@@ -124,6 +126,16 @@ public static partial class PlaySceneData
         strip.Layer = GroundLayer;
     }
 
+    private static void Pad(Engine engine, Transform parent, Vector3 at, float width, bool raised, int index)
+    {
+        var thick = raised ? 3f : 0.2f;
+        var top = raised ? 0.001f : 0.021f;
+        var size = width * 1.25f;
+        var pad = Solid(engine, $"Bend{index}", parent, new Vector3(at.X, top - thick * 0.5f, at.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f),
+            new Vector3(size, thick, size), Color.FromHex("#6E5A44"));
+        pad.Layer = GroundLayer;
+    }
+
     private static void Sea(Engine engine, ModelBuilder b, Transform parent)
     {
         var sea = Trigger(engine, "Sea", parent, new Vector3(0f, -2.5f, 150f), 0f, new Vector3(900f, 2f, 900f));
@@ -139,7 +151,7 @@ public static partial class PlaySceneData
         {
             var d = Vector3.Normalize(route[i] - route[i - 1]);
             var side = new Vector3(d.Z, 0f, -d.X) * (i % 4 == 0 ? 1f : -1f);
-            var centre = route[i] + side * (14f + 8f / level);
+            var centre = route[i] + side * (21f - 0.4f * level);
             var pool = Trigger(engine, $"Pond{i}", parent, centre + new Vector3(0, 0.5f, 0), 0f, new Vector3(12f, 1.5f, 12f));
             pool.Tag = "Water";
             var look = TrackModels.Water(b, pool.Transform, 12f, 12f, 2f).Object;
