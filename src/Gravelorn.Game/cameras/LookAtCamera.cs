@@ -1,4 +1,5 @@
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.cameras;
 
@@ -6,19 +7,15 @@ namespace Gravelorn.Game.cameras;
 public sealed class LookAtCamera : Behaviour
 {
     /// <summary>The camera to face; when unset at the first frame, the scene's main camera.</summary>
-    public Transform? lookAtCamera;
+    public Camera? lookAtCamera;
 
     /// <summary>Turn once at the first frame and never again.</summary>
     public bool lookOnlyOnAwake;
 
-    /// <summary>Tag of the scene's main camera.</summary>
-    public const string MainCameraTag = "MainCamera";
-
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        if (lookAtCamera == null || lookAtCamera.SceneObject.IsDestroyed)
-            lookAtCamera = Engine.FindWithTag(MainCameraTag)?.Transform;
+        if (lookAtCamera == null || lookAtCamera.IsDestroyed) lookAtCamera = MainCamera(Engine);
         if (lookOnlyOnAwake) LookCam();
     }
 
@@ -31,7 +28,15 @@ public sealed class LookAtCamera : Behaviour
     /// <summary>Points the object's forward axis at the camera, world up as up.</summary>
     public void LookCam()
     {
-        if (lookAtCamera == null || lookAtCamera.SceneObject.IsDestroyed) return;
-        Transform.LookAt(lookAtCamera.Position, System.Numerics.Vector3.UnitY);
+        if (lookAtCamera == null || lookAtCamera.IsDestroyed) return;
+        Transform.LookAt(lookAtCamera.Transform.Position, System.Numerics.Vector3.UnitY);
+    }
+
+    /// <summary>The first enabled camera tagged as the main camera, or null.</summary>
+    public static Camera? MainCamera(Engine engine)
+    {
+        foreach (var o in engine.FindAllWithTag(Camera.MainCameraTag))
+            if (o.GetComponent<Camera>() is { Enabled: true } c) return c;
+        return null;
     }
 }

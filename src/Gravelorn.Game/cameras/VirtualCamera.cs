@@ -21,16 +21,16 @@ public class VirtualCamera : Behaviour
     /// <summary>Escape frees and shows the pointer; then, with <see cref="hideCursor"/>, it is hidden and locked again.</summary>
     protected void ApplyPointerPolicy()
     {
-        var pointer = Engine.Pointer;
-        if (Engine.Input.GetKeyDown(Key.Escape))
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape))
         {
-            pointer.Locked = false;
-            pointer.Visible = true;
+            input.CursorLocked = false;
+            input.CursorVisible = true;
         }
         if (hideCursor)
         {
-            pointer.Visible = false;
-            pointer.Locked = true;
+            input.CursorVisible = false;
+            input.CursorLocked = true;
         }
     }
 }

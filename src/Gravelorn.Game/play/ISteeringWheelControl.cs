@@ -1,3 +1,5 @@
+using Gravelorn.Runtime.UI;
+
 namespace Gravelorn.Game.play;
 
 /// <summary>The on-screen steering wheel as the vehicle controller reads it.</summary>
@@ -10,16 +12,12 @@ public interface ISteeringWheelControl
     float MaxAngle { get; }
 }
 
-/// <summary>An animator's named bool parameters (the rider's "IsLeft" and "IsRight").</summary>
-public interface IBoolAnimator
+/// <summary>The screen's steering wheel widget as the controller's steering wheel.</summary>
+public sealed class ScreenSteeringWheel(UiSteeringWheel wheel) : ISteeringWheelControl
 {
-    /// <summary>Sets a bool parameter.</summary>
-    void SetBool(string name, bool value);
-}
+    /// <inheritdoc />
+    public float CurrentAngle => wheel.Angle;
 
-/// <summary>A slider's current value (the suspension panel's three sliders).</summary>
-public interface ISliderValue
-{
-    /// <summary>The value the slider stands at.</summary>
-    float Value { get; }
+    /// <inheritdoc />
+    public float MaxAngle => wheel.MaxAngle;
 }

@@ -10,19 +10,25 @@ public sealed class SuspensionRigWheel
     /// <summary>The physics wheel the parts follow.</summary>
     public WheelCollider? wheelCollider;
 
-    /// <summary>The visible wheel; its local scale is (radius, radius, width) of the rig.</summary>
+    /// <summary>The wheel's pivot at the hub: placed at the wheel centre, steered and spun (may be empty).</summary>
+    public Transform? wheel;
+
+    /// <summary>The tyre mesh; its local scale is (radius, radius, width) of the rig. Without a pivot it is placed itself, its axle along its local Z.</summary>
     public Transform? wheelMesh;
 
     /// <summary>Steering knuckle: sits at the wheel centre and steers, without the spin.</summary>
     public Transform? knuckle;
 
-    /// <summary>Suspension arm: pivots at its own place on the body and points at the wheel centre.</summary>
+    /// <summary>
+    /// Suspension arm, a link: hinged at its own place on the body, running along its local +Z to a point that
+    /// moves with the hub. Links are pointed and stretched (local Z scale) to keep reaching it.
+    /// </summary>
     public Transform? arm;
 
-    /// <summary>Shock absorber: top fixed on the body, stretched to reach the wheel centre.</summary>
+    /// <summary>Shock absorber, a link from its mount on the body to a point by the hub.</summary>
     public Transform? absorber;
 
-    /// <summary>Coil spring around the absorber, stretched the same way.</summary>
+    /// <summary>Coil spring, a link like the absorber.</summary>
     public Transform? spring;
 
     /// <summary>−1 on the left of the vehicle, +1 on the right.</summary>
@@ -32,8 +38,14 @@ public sealed class SuspensionRigWheel
     public int Axle;
 
     internal Vector3 DefaultWheelLocal;
-    internal float AbsorberLength, SpringLength;
+    internal readonly Link[] Links = [new(), new(), new()];
     internal bool Captured;
+
+    /// <summary>Where a link reaches, relative to the hub. Links run one unit along local +Z at scale 1.</summary>
+    internal sealed class Link
+    {
+        public Vector3 TipFromHub;
+    }
 }
 
 /// <summary>
@@ -119,45 +131,51 @@ public sealed class SuspensionOffroadCar : Behaviour
     public void FollowWheels()
     {
         Capture();
-        var body = Transform;
         foreach (var w in RigWheels)
         {
             var wc = w.wheelCollider;
             if (wc == null) continue;
-            var centreLocal = wc.LocalCenter;
-            var centre = body.TransformPoint(centreLocal);
-            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wc.SteerAngle * MathX.Deg2Rad);
-            if (w.wheelMesh != null)
-            {
-                w.wheelMesh.Position = centre;
-                // The wheel mesh's axle is its local Z; turn it onto the vehicle's X axis.
-                w.wheelMesh.Rotation = body.Rotation * wc.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-            }
-            if (w.knuckle != null)
-            {
-                w.knuckle.Position = centre;
-                w.knuckle.Rotation = body.Rotation * steer;
-            }
-            if (w.arm != null) PointAt(w.arm, centre, body.Up);
-            if (w.absorber != null) Stretch(w.absorber, centre, w.AbsorberLength, body.Up);
-            if (w.spring != null) Stretch(w.spring, centre, w.SpringLength, body.Up);
+            var hub = wc.LocalCenter;
+            var turn = wc.LocalRotation;
+            if (w.wheel != null) Place(w.wheel, hub, turn);
+            else if (w.wheelMesh != null) Place(w.wheelMesh, hub, turn * TyreAxleAcross);
+            Aim(w.arm, w.Links[0], hub);
+            Aim(w.absorber, w.Links[1], hub);
+            Aim(w.spring, w.Links[2], hub);
         }
     }
 
-    private static void PointAt(Transform part, Vector3 target, Vector3 up)
+    // A tyre mesh's axle is its local Z; this turns it onto the vehicle's X axis.
+    private static readonly Quaternion TyreAxleAcross = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+    /// <summary>Places a part at a pose given in the vehicle's own space, whatever its parent.</summary>
+    private void Place(Transform part, Vector3 localPosition, Quaternion localRotation)
     {
-        var dir = target - part.Position;
-        if (dir.LengthSquared() > 1e-8f) part.Rotation = MathX.LookRotation(dir, up);
+        if (part.Parent == Transform)
+        {
+            part.LocalPosition = localPosition;
+            part.LocalRotation = localRotation;
+            return;
+        }
+        part.Position = Transform.TransformPoint(localPosition);
+        part.Rotation = Transform.Rotation * localRotation;
     }
 
-    private static void Stretch(Transform part, Vector3 target, float restLength, Vector3 up)
+    private void Aim(Transform? link, SuspensionRigWheel.Link data, Vector3 hub)
     {
-        var dir = target - part.Position;
+        if (link == null) return;
+        var tip = hub + data.TipFromHub;
+        var from = link.Parent == Transform ? link.LocalPosition : Transform.InverseTransformPoint(link.Position);
+        var dir = tip - from;
         var len = dir.Length();
-        if (len < 1e-4f || restLength <= 0f) return;
-        part.Rotation = MathX.LookRotation(dir, up);
-        var s = part.LocalScale;
-        part.LocalScale = new Vector3(s.X, s.Y, len / restLength);
+        if (len < 1e-5f) return;
+        // A link standing almost upright takes the vehicle's forward as its up, so its roll stays steady.
+        var up = MathF.Abs(dir.Y) > 0.7f * len ? Vector3.UnitZ : Vector3.UnitY;
+        var rot = MathX.LookRotation(dir, up);
+        if (link.Parent == Transform) link.LocalRotation = rot;
+        else link.Rotation = Transform.Rotation * rot;
+        var s = link.LocalScale;
+        link.LocalScale = new Vector3(s.X, s.Y, len);
     }
 
     private void Capture()
@@ -168,10 +186,22 @@ public sealed class SuspensionOffroadCar : Behaviour
             if (w.Captured || w.wheelCollider == null) continue;
             w.Captured = true;
             w.DefaultWheelLocal = w.wheelCollider.Transform.LocalPosition;
-            var centre = Transform.TransformPoint(w.wheelCollider.LocalCenter);
-            // Parts are modelled at length 1 along their local Z, so the rest length is their distance at set-up.
-            if (w.absorber != null) w.AbsorberLength = MathF.Max(Vector3.Distance(w.absorber.Position, centre), 1e-3f) / MathF.Max(w.absorber.LocalScale.Z, 1e-3f);
-            if (w.spring != null) w.SpringLength = MathF.Max(Vector3.Distance(w.spring.Position, centre), 1e-3f) / MathF.Max(w.spring.LocalScale.Z, 1e-3f);
+            // The model is built with its wheels at rest; links keep reaching the same point relative to the hub.
+            var hub = w.wheel != null ? Local(w.wheel) : w.wheelMesh != null ? Local(w.wheelMesh) : w.wheelCollider.LocalCenter;
+            CaptureLink(w.arm, w.Links[0], hub);
+            CaptureLink(w.absorber, w.Links[1], hub);
+            CaptureLink(w.spring, w.Links[2], hub);
         }
+    }
+
+    private Vector3 Local(Transform part) => part.Parent == Transform ? part.LocalPosition : Transform.InverseTransformPoint(part.Position);
+
+    private void CaptureLink(Transform? link, SuspensionRigWheel.Link data, Vector3 hub)
+    {
+        if (link == null) return;
+        var from = Local(link);
+        var reach = MathF.Max(MathF.Abs(link.LocalScale.Z), 1e-4f);
+        var dirLocal = Vector3.Transform(Vector3.UnitZ, link.Parent == Transform ? link.LocalRotation : Quaternion.Inverse(Transform.Rotation) * link.Rotation);
+        data.TipFromHub = from + dirLocal * reach - hub;
     }
 }

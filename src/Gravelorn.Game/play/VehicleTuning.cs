@@ -1,28 +1,22 @@
 using System.Numerics;
 using System.Text.Json;
+using Gravelorn.Game.content;
 
 namespace Gravelorn.Game.play;
 
 /// <summary>
-/// How one vehicle is built and drives. Lengths in metres relative to the vehicle's origin, which sits on the
-/// ground between the wheels when the vehicle rests; +Z is forward.
+/// How one vehicle drives: mass, centre of mass, suspension, grip and the controller's numbers. Its shape (wheel
+/// size, track, wheelbase, body) is the model's, from <see cref="Dimensions"/>. Lengths in metres relative to the
+/// vehicle's origin, which sits on the ground between the wheels when the vehicle rests; +Z is forward.
 /// </summary>
 #pragma warning disable CS1591 // the fields are the tuning file's own names
 public sealed record VehicleTuning
 {
     public string Name { get; init; } = "";
-    public string Title { get; init; } = "";
+    /// <summary>The vehicle's number, as "Car" stores it (1..3).</summary>
+    public int Car { get; init; }
     public float Mass { get; init; } = 1000f;
-    public Vector3 BodySize { get; init; } = new(1.8f, 0.6f, 4f);
-    public Vector3 BodyCenter { get; init; } = new(0f, 0.7f, 0f);
     public Vector3 CenterOfMass { get; init; } = new(0f, 0.3f, 0f);
-    public float HalfTrack { get; init; } = 0.75f;
-    public float FrontAxleZ { get; init; } = 1.2f;
-    public float RearAxleZ { get; init; } = -1.2f;
-    /// <summary>Height of the suspension tops above the origin.</summary>
-    public float AnchorHeight { get; init; } = 0.55f;
-    public float WheelRadius { get; init; } = 0.34f;
-    public float WheelWidth { get; init; } = 0.25f;
     public float WheelMass { get; init; } = 20f;
     public float SuspensionTravel { get; init; } = 0.3f;
     public float Spring { get; init; } = 30000f;
@@ -36,7 +30,18 @@ public sealed record VehicleTuning
     public float MaxSpeed { get; init; } = 25f;
     public float Drag { get; init; }
     public float AngularDrag { get; init; } = 0.5f;
-    public string Color { get; init; } = "#CCCCCC";
+
+    /// <summary>The model's measures.</summary>
+    public VehicleDimensions Dimensions => VehicleDimensions.ForNumber(Car);
+
+    /// <summary>Tyre radius of the model.</summary>
+    public float WheelRadius => Dimensions.WheelRadius;
+
+    /// <summary>How far the springs are pressed by the vehicle's weight alone, metres.</summary>
+    public float RestCompression => MathF.Min(Mass * 9.81f / 4f / MathF.Max(Spring, 1f), 0.8f * SuspensionTravel);
+
+    /// <summary>Height of the suspension tops above the origin: the wheel rests on the ground with the springs pressed by the weight.</summary>
+    public float AnchorHeight => Dimensions.WheelRadius + SuspensionTravel - RestCompression;
 }
 #pragma warning restore CS1591
 
@@ -59,8 +64,8 @@ public static class VehicleTunings
                     ?? throw new InvalidDataException($"{path}: empty vehicle tuning");
         if (shape.vehicles is not { Count: > 0 }) throw new InvalidDataException($"{path}: no vehicles");
         foreach (var v in shape.vehicles)
-            if (string.IsNullOrEmpty(v.Name) || !(v.Mass > 0f) || !(v.WheelRadius > 0f) || !(v.MaxSpeed > 0f))
-                throw new InvalidDataException($"{path}: vehicle '{v.Name}' needs a name, mass, wheel radius and top speed above 0");
+            if (string.IsNullOrEmpty(v.Name) || v.Car is < 1 or > 3 || !(v.Mass > 0f) || !(v.MaxSpeed > 0f) || !(v.Spring > 0f))
+                throw new InvalidDataException($"{path}: vehicle '{v.Name}' needs a name, a vehicle number 1 to 3, and mass, spring and top speed above 0");
         return shape.vehicles;
     }
 

@@ -11,7 +11,8 @@ namespace Gravelorn.Game.scenes;
 /// <summary>
 /// The drive-test ground: a large flat field with lanes running along +Z, each starting at <see cref="FeatureZ"/>:
 /// a 15° slope, a 30° slope, a 2 m jump ramp, a bumpy stretch and a water pool. The chosen vehicle ("Car",
-/// vehicle 1 when the value is not a vehicle) starts on the flat lane with the follow camera and keyboard driving.
+/// vehicle 1 when the value is not a vehicle) starts on the flat lane with the follow camera, driven by the
+/// input axes (W/S or up/down, A/D or left/right) and braked with Space.
 /// </summary>
 public static class DriveTestSceneData
 {
@@ -58,13 +59,14 @@ public static class DriveTestSceneData
         var car = engine.Settings.GetInt(StoredKeys.Car);
         var tuning = VehicleTunings.ForCar(car) ?? VehicleTunings.All[0];
         var vehicle = VehicleBuilder.Build(engine, tuning, FlatStart, Quaternion.Identity);
-        engine.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
-        // Desk driving steers with the horizontal axis.
+        // Desk driving steers with the horizontal axis (A/D or the arrow keys); W/S or up/down drive.
         OffroadCarController.WhichControlNo = 2;
 
         var cam = engine.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Camera.MainCameraTag;
         cam.Transform.Position = FlatStart + new Vector3(0, 4, -8);
+        cam.Transform.LookAt(FlatStart);
+        cam.AddComponent<Camera>().FieldOfView = 55f;
         var follow = cam.AddComponent<SmoothFollowCamera>();
         follow.target = vehicle.Transform;
         follow.targetRigidbody = vehicle.GetComponent<RigidBody>();
@@ -78,6 +80,13 @@ public static class DriveTestSceneData
     /// <summary>Builds the ground and the features without any vehicle (tests place their own).</summary>
     public static void BuildCourse(Engine engine)
     {
+        engine.RenderSettings.CopyFrom(RenderSettings.Day());
+        var sun = engine.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(45f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 0.9f;
+
         var ground = Solid(engine, "Ground", new Vector3(0.0007f, -0.5f, 0.0003f), Quaternion.Identity, new Vector3(800f, 1f, 800f), new Color(0.45f, 0.5f, 0.32f));
         ground.Tag = "Terrain";
         ground.Layer = GroundLayer;

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider Trigger, Collider Other)> _triggerQueue = [];
     private readonly List<(JBody A, JBody B, Arbiter Arb, float Speed)> _contactQueue = [];
     private readonly List<(Collider, JBody)> _gone = [];
+    private readonly List<(Collider, JBody)> _stillInside = [];
+    private readonly List<(Collider Trigger, Collider Other)> _triggerSending = [];
+    private readonly List<(JBody A, JBody B, Arbiter Arb, float Speed)> _contactSending = [];
 
     private void InstallEventFilter() => _world.NarrowPhaseFilter = new TriggerFilter(this, _world.NarrowPhaseFilter);
 
@@ -98,23 +101,26 @@ public sealed partial class PhysicsWorld
             _inside[key] = 0;
         }
         _gone.Clear();
+        _stillInside.Clear();
         foreach (var (key, unseen) in _inside)
         {
             if (_seenThisStep.Contains(key)) continue;
             // A sleeping body is not tested against scenery, so it stays inside until it moves again.
-            if (!key.Other.IsValid || !key.Trigger.IsInWorld) { _gone.Add(key); continue; }
-            if (key.Other.IsActive && unseen + 1 >= 2) _gone.Add(key);
+            if (!key.Other.IsValid || !key.Trigger.IsInWorld) _gone.Add(key);
+            else if (key.Other.IsActive && unseen + 1 >= 2) _gone.Add(key);
+            else _stillInside.Add(key);
         }
-        foreach (var key in _inside.Keys.ToArray())
-            if (!_seenThisStep.Contains(key) && !_gone.Contains(key)) _inside[key]++;
+        foreach (var key in _stillInside) _inside[key]++;
         foreach (var key in _gone) { _inside.Remove(key); _otherCollider.Remove(key); }
         _seenThisStep.Clear();
 
         if (_triggerQueue.Count > 0)
         {
-            var queue = _triggerQueue.ToArray();
+            // Handlers may touch the world (and queue more); send from a second list.
+            _triggerSending.Clear();
+            _triggerSending.AddRange(_triggerQueue);
             _triggerQueue.Clear();
-            foreach (var (trigger, other) in queue)
+            foreach (var (trigger, other) in _triggerSending)
             {
                 if (trigger.IsDestroyed || other.IsDestroyed) continue;
                 SendTrigger(trigger, other);
@@ -124,9 +130,10 @@ public sealed partial class PhysicsWorld
 
         if (_contactQueue.Count > 0)
         {
-            var queue = _contactQueue.ToArray();
+            _contactSending.Clear();
+            _contactSending.AddRange(_contactQueue);
             _contactQueue.Clear();
-            foreach (var (a, b, arb, speed) in queue)
+            foreach (var (a, b, arb, speed) in _contactSending)
             {
                 var ca = FirstColliderOf(a);
                 var cb = FirstColliderOf(b);

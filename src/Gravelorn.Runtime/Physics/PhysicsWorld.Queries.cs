@@ -35,20 +35,32 @@ public sealed partial class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
         SyncForQueries();
         var dir = Vector3.Normalize(direction);
-        bool Pre(IDynamicTreeProxy p)
-        {
-            if (p is not RigidBodyShape s || s.RigidBody == ignore) return false;
-            var c = ColliderOf(s);
-            return c != null && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.Layer);
-        }
-        if (!TryCast(origin, dir, maxDistance, Pre, out var proxy, out var normal, out var lambda)
-            && !TryCast(origin + RetryNudge, dir, maxDistance, Pre, out proxy, out normal, out lambda))
-            return false;
+        _castMask = layerMask;
+        _castTriggers = hitTriggers;
+        _castIgnore = ignore;
+        _castFilter ??= CastFilter;
+        var found = TryCast(origin, dir, maxDistance, _castFilter, out var proxy, out var normal, out var lambda)
+                    || TryCast(origin + RetryNudge, dir, maxDistance, _castFilter, out proxy, out normal, out lambda);
+        _castIgnore = null;
+        if (!found) return false;
         var shape = (RigidBodyShape)proxy!;
         var collider = ColliderOf(shape)!;
         var point = origin + dir * lambda;
         hit = new RayHit(point, normal, lambda, collider, collider.TextureCoordAt(shape, point));
         return true;
+    }
+
+    // The filter reads the current cast's settings from fields, so ray tests allocate nothing.
+    private int _castMask;
+    private bool _castTriggers;
+    private Jitter2.Dynamics.RigidBody? _castIgnore;
+    private DynamicTree.RayCastFilterPre? _castFilter;
+
+    private bool CastFilter(IDynamicTreeProxy p)
+    {
+        if (p is not RigidBodyShape s || s.RigidBody == _castIgnore) return false;
+        var c = ColliderOf(s);
+        return c != null && (_castTriggers || !c.IsTrigger) && LayerMask.Contains(_castMask, c.Layer);
     }
 
     private bool TryCast(Vector3 origin, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPre pre,

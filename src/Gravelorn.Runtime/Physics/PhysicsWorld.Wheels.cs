@@ -66,15 +66,12 @@ public sealed partial class PhysicsWorld
             w.WasGrounded = true;
             anyGrounded = true;
             w.SPoint = hit.Point;
-            w.SNormal = n;
             w.SFwd = fwd;
             w.SSide = side;
             w.SR = hit.Point - com;
             w.SRSide = w.SR - up * (Vector3.Dot(w.SR, up) * Math.Clamp(w.SideForceLift, 0f, 1f));
-            w.SLoad = force;
             w.SMassF = EffectiveMass(b, w.SR, fwd);
             w.SMassS = EffectiveMass(b, w.SRSide, side);
-            var v = PointVelocity(b, w.SR, gravityStep);
             w.SSlipS = Vector3.Dot(PointVelocity(b, w.SRSide, gravityStep), side);
             w.SGripF = w.ForwardFriction.GripAt(w.SpinSlip) * force * dt;
             w.SGripS = w.SidewaysFriction.GripAt(w.SSlipS) * force * dt;
@@ -86,7 +83,6 @@ public sealed partial class PhysicsWorld
             w.SAccS = 0f;
             if (w.SDrive != 0f) b.ApplyImpulse(fwd * w.SDrive, hit.Point);
             w.LastHit = new WheelHit(hit.Point, n, hit.Collider, force, w.SpinSlip, w.SSlipS, fwd, side);
-            _ = v;
         }
         if (!anyGrounded) return;
 

@@ -48,9 +48,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Rigid bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
-    /// <summary>The underlying solver world (benchmarks and diagnostics only).</summary>
-    internal World Solver => _world;
-
     void IEngineSystem.Attached(Engine engine) => _engine = engine;
 
     void IEngineSystem.PhysicsStep(float dt) => Step(dt);
@@ -64,12 +61,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (dt <= 0f) return;
         Sync(dt);
-        foreach (var rb in _bodies)
-        {
-            rb.ApplyPendingForces(dt);
-            rb.ApplyDrag(dt, _world.Gravity);
-        }
+        foreach (var rb in _bodies) rb.ApplyPendingForces(dt);
         UpdateWheels(dt);
+        // Drag last, on the velocity every push of this step has built up, so a held body stays held.
+        foreach (var rb in _bodies) rb.ApplyDrag(dt, _world.Gravity);
         _world.Step(dt, multiThread: false);
         StepCount++;
         foreach (var rb in _bodies)
@@ -185,9 +180,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         foreach (var rb in _bodies)
         {
-            if (rb.Body == null) CreateBody(rb);
+            var created = rb.Body == null;
+            if (created) CreateBody(rb);
             if (rb.ShapesDirty) RebuildShapes(rb);
             else FollowTransform(rb, dt);
+            if (created) rb.ApplyStartVelocity();
         }
 
         foreach (var c in _colliders)
@@ -228,7 +225,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.AffectedByGravity = rb.UseGravity;
         b.Friction = rb.Friction;
         rb.Body = b;
-        rb.ApplyDamping();
+        rb.TurnOffSolverDamping();
         if (!rb.CanSleep) b.DeactivationTime = TimeSpan.MaxValue;
         WatchContacts(b);
         rb.ShapesDirty = true;

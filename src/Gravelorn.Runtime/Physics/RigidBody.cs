@@ -41,10 +41,10 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Linear drag per second (0 = none). See the type's remarks for how it maps to a step.</summary>
-    public float Drag { get => _drag; set { _drag = MathF.Max(0f, value); ApplyDamping(); } }
+    public float Drag { get => _drag; set => _drag = MathF.Max(0f, value); }
 
     /// <summary>Angular drag per second.</summary>
-    public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); } }
+    public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }
 
     /// <summary>A kinematic body follows its transform, pushes dynamic bodies and ignores forces and gravity.</summary>
     public bool IsKinematic
@@ -92,18 +92,36 @@ public sealed class RigidBody : Behaviour
     /// <summary>Physics rotation after the last step.</summary>
     public Quaternion Rotation => Body != null ? CurRotation : Transform.Rotation;
 
-    /// <summary>Velocity of the centre of mass in metres per second.</summary>
+    /// <summary>Velocity of the centre of mass in metres per second (set before the first step, it is the starting velocity).</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? (Vector3)Body.Velocity : Vector3.Zero;
-        set { if (Body != null && Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.Velocity = value; Body.SetActivationState(true); } }
+        get => Body != null ? (Vector3)Body.Velocity : _startVelocity;
+        set
+        {
+            if (Body == null) _startVelocity = value;
+            else if (Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.Velocity = value; Body.SetActivationState(true); }
+        }
     }
+    private Vector3 _startVelocity, _startAngularVelocity;
 
-    /// <summary>Angular velocity in radians per second, world axes.</summary>
+    /// <summary>Angular velocity in radians per second, world axes (set before the first step, it is the starting spin).</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? (Vector3)Body.AngularVelocity : Vector3.Zero;
-        set { if (Body != null && Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.AngularVelocity = value; Body.SetActivationState(true); } }
+        get => Body != null ? (Vector3)Body.AngularVelocity : _startAngularVelocity;
+        set
+        {
+            if (Body == null) _startAngularVelocity = value;
+            else if (Body.MotionType != Jitter2.Dynamics.MotionType.Static) { Body.AngularVelocity = value; Body.SetActivationState(true); }
+        }
+    }
+
+    /// <summary>Hands the velocities set before the body existed to the new body.</summary>
+    internal void ApplyStartVelocity()
+    {
+        if (Body == null || Body.MotionType == Jitter2.Dynamics.MotionType.Static) return;
+        Body.Velocity = _startVelocity;
+        Body.AngularVelocity = _startAngularVelocity;
+        _startVelocity = _startAngularVelocity = Vector3.Zero;
     }
 
     /// <summary>Velocity of the body's material at a world point.</summary>
@@ -141,9 +159,9 @@ public sealed class RigidBody : Behaviour
         _pendingForce = _pendingTorque = Vector3.Zero;
     }
 
-    internal void ApplyDamping()
+    internal void TurnOffSolverDamping()
     {
-        // Drag is applied by this component before each step (see ApplyDrag); the solver's own damping stays off.
+        // Drag is applied by this component in each step (see ApplyDrag); the solver's own damping stays off.
         if (Body != null) Body.Damping = (0f, 0f);
     }
 

@@ -25,8 +25,8 @@ public sealed class WheelCollider : Behaviour
     internal WheelHit LastHit;
 
     // Scratch of the current step's tyre solve.
-    internal Vector3 SPoint, SNormal, SFwd, SSide, SR, SRSide;
-    internal float SLoad, SMassF, SMassS, SGripF, SGripS, SDrive, SBrakeCap, SAccB, SAccS, SSlipS;
+    internal Vector3 SPoint, SFwd, SSide, SR, SRSide;
+    internal float SMassF, SMassS, SGripF, SGripS, SDrive, SBrakeCap, SAccB, SAccS, SSlipS;
     internal bool SDriveClamped;
 
     /// <summary>Tyre radius in metres; may change at any time (the ray length follows).</summary>

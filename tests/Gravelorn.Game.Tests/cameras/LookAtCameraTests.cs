@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelorn.Game.cameras;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.Tests.cameras;
 
@@ -13,8 +14,9 @@ public class LookAtCameraTests
     {
         using var e = new Engine();
         var cam = e.CreateObject("Main Camera");
-        cam.Tag = LookAtCamera.MainCameraTag;
+        cam.Tag = Camera.MainCameraTag;
         cam.Transform.Position = new Vector3(0f, 0f, 10f);
+        cam.AddComponent<Camera>();
         var label = e.CreateObject("label").AddComponent<LookAtCamera>();
         label.lookOnlyOnAwake = onlyOnAwake;
         e.Step(0.01f);
@@ -22,6 +24,21 @@ public class LookAtCameraTests
         cam.Transform.Position = new Vector3(10f, 0f, 0f);
         e.Step(0.01f);
         Assert.Equal(followsLater, Vector3.Dot(label.Transform.Forward, Vector3.UnitX) > 0.9999f);
+    }
+
+    [Fact]
+    public void MainCamera_IsTheFirstEnabledOneWithTheTag()
+    {
+        using var e = new Engine();
+        var off = e.CreateObject("off");
+        off.Tag = Camera.MainCameraTag;
+        off.AddComponent<Camera>().Enabled = false;
+        var untagged = e.CreateObject("untagged").AddComponent<Camera>();
+        var main = e.CreateObject("main");
+        main.Tag = Camera.MainCameraTag;
+        var cam = main.AddComponent<Camera>();
+        Assert.Same(cam, LookAtCamera.MainCamera(e));
+        Assert.NotSame(untagged, LookAtCamera.MainCamera(e));
     }
 
     [Fact]

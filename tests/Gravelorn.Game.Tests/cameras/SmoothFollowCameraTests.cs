@@ -118,15 +118,15 @@ public class SmoothFollowCameraTests
         var (e, follow, _) = Build();
         using var _e = e;
         follow.hideCursor = hideCursor;
-        e.Pointer.Visible = false;
-        e.Pointer.Locked = true;
+        e.Input.CursorVisible = false;
+        e.Input.CursorLocked = true;
         e.Input.SetKey(Key.Escape, true);
         e.Step(0.01f);
-        Assert.Equal(visibleAfter, e.Pointer.Visible);
-        Assert.Equal(lockedAfter, e.Pointer.Locked);
+        Assert.Equal(visibleAfter, e.Input.CursorVisible);
+        Assert.Equal(lockedAfter, e.Input.CursorLocked);
         e.Input.SetKey(Key.Escape, false);
         e.Step(0.01f);
-        Assert.Equal(visibleAfter, e.Pointer.Visible);
+        Assert.Equal(visibleAfter, e.Input.CursorVisible);
     }
 
     [Theory]

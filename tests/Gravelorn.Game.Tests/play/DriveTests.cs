@@ -128,3 +128,42 @@ public class DriveTests
         Assert.True(Vector3.Distance(start, rig.Body.Position) < 0.01f);
     }
 }
+
+[Collection("control scheme")]
+public class CourseTests
+{
+    private sealed class TriggerLog : Gravelorn.Runtime.Core.Behaviour
+    {
+        public readonly List<string> Tags = [];
+        protected override void OnTriggerEnter(Gravelorn.Runtime.Core.Component other) => Tags.Add(other.SceneObject.Tag);
+    }
+
+    [Fact]
+    public void WaterPool_ReportsTheVehicleEnteringIt_Once()
+    {
+        using var rig = new DriveRig(1, new Vector3(DriveTestSceneData.WaterX + 0.01f, 0f, DriveTestSceneData.FeatureZ - 15f), Quaternion.Identity);
+        var log = rig.Vehicle.AddComponent<TriggerLog>();
+        rig.Drive(6f, vertical: 0.6f);
+        Assert.Equal(["Water"], log.Tags);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Drag2000_HoldsTheVehicle_OnTheSlope_WithoutBrakes(int car)
+    {
+        var (spot, facing) = DriveTestSceneData.OnSlope(DriveTestSceneData.Slope15X, 15f, 15f);
+        using var rig = new DriveRig(car, spot + Vector3.Transform(new Vector3(0f, 0.05f, 0f), facing), facing);
+        // Settled on its springs first: with drag 2000 even the springs only creep, so settling would read as motion.
+        rig.Drive(3f, brake: true);
+        rig.Body.Drag = 2000f;
+        var start = rig.Body.Position;
+        rig.Drive(5f);
+        Assert.True(Vector3.Distance(start, rig.Body.Position) < 0.1f, $"moved {Vector3.Distance(start, rig.Body.Position):F3}");
+        // The handbrake's drag 8 slows but does not hold: it creeps down the slope.
+        rig.Body.Drag = 8f;
+        rig.Drive(3f);
+        Assert.True(Vector3.Distance(start, rig.Body.Position) > 0.1f);
+    }
+}

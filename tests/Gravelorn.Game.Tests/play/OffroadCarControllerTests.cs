@@ -71,6 +71,18 @@ public class OffroadCarControllerTests
         Assert.Equal(-15f, rig.Wheels[0].SteerAngle, 4);
     }
 
+    [Fact]
+    public void SchemeOne_ReadsTheScreensSteeringWheelWidget()
+    {
+        using var rig = new ControllerRig();
+        OffroadCarController.WhichControlNo = 1;
+        var widget = new Gravelorn.Runtime.UI.UiSteeringWheel { MaxAngle = 270f };
+        widget.Turn(-270f);
+        rig.Controller.sw = new ScreenSteeringWheel(widget);
+        rig.Frame();
+        Assert.Equal(-30f, rig.Wheels[1].SteerAngle, 3);
+    }
+
     [Theory]
     [InlineData(1f, 25f)]
     [InlineData(-0.4f, -10f)]

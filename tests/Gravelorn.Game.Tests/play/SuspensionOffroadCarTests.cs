@@ -65,11 +65,14 @@ public class SuspensionOffroadCarTests
     {
         var (e, rig) = Build("DriveTest");
         using var _ = e;
+        e.Step(0.01f);
+        Vector3 Tip(Transform link) => link.Position + Vector3.Transform(Vector3.UnitZ * link.LocalScale.Z, link.Rotation);
+        var reachAtRest = rig.RigWheels.Select(w => Vector3.Distance(Tip(w.absorber!), w.wheel!.Position)).ToArray();
         e.Input.OverrideAxis("Vertical", 1f);
         OffroadCarController.WhichControlNo = 2;
         e.Input.OverrideAxis("Horizontal", 1f);
         for (var i = 0; i < 150; i++) e.Step(0.01f);
-        foreach (var w in rig.RigWheels)
+        foreach (var (w, rest) in rig.RigWheels.Zip(reachAtRest))
         {
             var wc = w.wheelCollider!;
             var body = wc.AttachedRigidBody!.Transform;
@@ -78,9 +81,8 @@ public class SuspensionOffroadCarTests
             var axle = Vector3.Transform(Vector3.UnitZ, w.wheelMesh.Rotation);
             var across = Vector3.Transform(Vector3.UnitX, body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wc.SteerAngle * MathF.PI / 180f));
             Assert.True(MathF.Abs(Vector3.Dot(axle, across)) > 0.999f);
-            // The absorber points at the hub.
-            var toHub = Vector3.Normalize(w.wheelMesh.Position - w.absorber!.Position);
-            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, w.absorber.Rotation), toHub) > 0.999f);
+            // The absorber still reaches its foot beside the hub, however far the wheel has moved.
+            Assert.Equal(rest, Vector3.Distance(Tip(w.absorber!), w.wheel!.Position), 3);
         }
         Assert.True(rig.RigWheels[0].wheelCollider!.SteerAngle > 20f);
     }

@@ -24,8 +24,9 @@ public class VehicleTuningTests
 
     [Theory]
     [InlineData("{\"vehicles\": []}")]
-    [InlineData("{\"vehicles\": [{\"Name\": \"x\", \"Mass\": 0, \"WheelRadius\": 0.3, \"MaxSpeed\": 10}]}")]
-    [InlineData("{\"vehicles\": [{\"Name\": \"\", \"Mass\": 100, \"WheelRadius\": 0.3, \"MaxSpeed\": 10}]}")]
+    [InlineData("{\"vehicles\": [{\"Name\": \"x\", \"Car\": 1, \"Mass\": 0, \"MaxSpeed\": 10}]}")]
+    [InlineData("{\"vehicles\": [{\"Name\": \"\", \"Car\": 1, \"Mass\": 100, \"MaxSpeed\": 10}]}")]
+    [InlineData("{\"vehicles\": [{\"Name\": \"x\", \"Car\": 4, \"Mass\": 100, \"MaxSpeed\": 10}]}")]
     [InlineData("null")]
     public void TuningFile_WithoutUsableVehicles_IsRejected(string json)
     {
@@ -73,7 +74,7 @@ public class VehicleTuningTests
         Assert.Equal(true, into["vehicle.upright"]);
         Assert.Equal("0", into["vehicle.heading"]);
         Assert.Equal(true, into["vehicle.wheel0.grounded"]);
-        Assert.Equal("WheelFL", into["vehicle.wheel0.name"]);
+        Assert.Equal("WheelColliderFL", into["vehicle.wheel0.name"]);
         Assert.True(into.ContainsKey("vehicle.wheel3.rpm"));
         Assert.StartsWith("0.013 ", (string)into["vehicle.position"]!);
     }

@@ -47,3 +47,16 @@ public class DeterminismTests
         Assert.NotEqual(first, RunPile(8));
     }
 }
+
+public class SolverThreadTests
+{
+    [Fact]
+    public void Stepping_NeverStartsTheSolversWorkerThreads()
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        for (var i = 0; i < 20; i++) PhysicsScene.Box(e, new System.Numerics.Vector3(i * 0.3f, 1f + i, 0.1f));
+        e.Run(1f);
+        Assert.False(Jitter2.Parallelization.ThreadPool.InstanceInitialized);
+    }
+}

@@ -138,3 +138,37 @@ public class RayTestTests
         Assert.Throws<ArgumentException>(() => t.SetHeights(0, 2, 1f, new float[3]));
     }
 }
+
+public class StaticColliderTests
+{
+    [Fact]
+    public void StaticCollider_MovedByTheGame_IsFoundAtItsNewPlace()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var wall = e.CreateObject("wall");
+        wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1f);
+        var world = e.World();
+        Assert.True(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        wall.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f);
+        e.Step(0.01f);
+        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        Assert.True(world.RayTest(new System.Numerics.Vector3(10.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out var hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
+    public void Collider_OnAnInactiveObject_IsOutOfTheWorld_UntilActivated()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var wall = e.CreateObject("wall");
+        wall.AddComponent<BoxCollider>();
+        wall.SetActive(false);
+        var world = e.World();
+        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        wall.SetActive(true);
+        Assert.True(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        e.Destroy(wall);
+        e.Step(0.01f);
+        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+    }
+}

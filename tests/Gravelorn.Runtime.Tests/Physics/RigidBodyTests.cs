@@ -147,3 +147,18 @@ public class RigidBodyTests
         Assert.True(box.Position.Y < 96f);
     }
 }
+
+public class StartVelocityTests
+{
+    [Fact]
+    public void Velocity_SetBeforeTheFirstStep_IsTheStartingVelocity()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var box = PhysicsScene.Box(e, new Vector3(0, 10, 0));
+        box.UseGravity = false;
+        box.Velocity = new Vector3(3f, 0f, 0f);
+        Assert.Equal(3f, box.Velocity.X);
+        e.Run(1f);
+        Assert.Equal(3f, box.Position.X, 1);
+    }
+}

@@ -1,0 +1,17 @@
+using Gravelorn.Runtime.UI;
+
+namespace Gravelorn.Game.play;
+
+/// <summary>A slider's current value (the suspension panel's three sliders).</summary>
+public interface ISliderValue
+{
+    /// <summary>The value the slider stands at.</summary>
+    float Value { get; }
+}
+
+/// <summary>A slider widget of the screen as a value source.</summary>
+public sealed class ScreenSlider(UiSlider slider) : ISliderValue
+{
+    /// <inheritdoc />
+    public float Value => slider.Value;
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Runtime.Tests.Physics;
+
+public class WheelColliderTests
+{
+    private const float Mass = 1000f, Spring = 20000f, Travel = 0.3f, AnchorY = 0.5f;
+
+    /// <summary>A 1000 kg box on four wheels whose suspension tops sit 0.5 m above its origin.</summary>
+    private static (Engine, RigidBody, List<WheelCollider>) Cart(float radius = 0.35f, float x = 0.0013f)
+    {
+        var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var root = e.CreateObject("cart");
+        root.Transform.Position = new Vector3(x, 0.2f, 0.0021f);
+        var body = e.CreateObject("body", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.4f, 3f);
+        var wheels = new List<WheelCollider>();
+        foreach (var (wx, wz) in new[] { (-0.8f, 1.2f), (0.8f, 1.2f), (-0.8f, -1.2f), (0.8f, -1.2f) })
+        {
+            var w = e.CreateObject("wheel", root.Transform);
+            w.Transform.LocalPosition = new Vector3(wx, AnchorY, wz);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.Radius = radius;
+            wc.SuspensionTravel = Travel;
+            wc.Spring = Spring;
+            wc.Damper = 3000f;
+            wheels.Add(wc);
+        }
+        var rb = root.AddComponent<RigidBody>();
+        rb.Mass = Mass;
+        rb.CanSleep = false;
+        rb.CenterOfMass = new Vector3(0f, 0.3f, 0f);
+        return (e, rb, wheels);
+    }
+
+    private static float RestY(float radius) => radius + Travel - Mass * 9.81f / 4f / Spring - AnchorY;
+
+    [Theory]
+    [InlineData(0.35f)]
+    [InlineData(0.6f)]
+    public void Suspension_SettlesWhereTheSpringsCarryTheWeight(float radius)
+    {
+        var (e, rb, wheels) = Cart(radius);
+        using var _ = e;
+        e.Run(4f);
+        Assert.Equal(RestY(radius), rb.Position.Y, 2);
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+        Assert.All(wheels, w => Assert.Equal(Mass * 9.81f / 4f / Spring, w.CurrentCompression, 2));
+        Assert.True(wheels[0].GetGroundHit(out var hit));
+        Assert.Equal(Mass * 9.81f / 4f, hit.Force, Mass * 9.81f / 4f * 0.02f);
+        var (pos, _) = wheels[0].WorldPose;
+        Assert.Equal(radius, pos.Y, 2);
+    }
+
+    [Fact]
+    public void Radius_ChangedAtRunTime_LiftsTheBodyByTheDifference()
+    {
+        var (e, rb, wheels) = Cart(0.35f);
+        using var _ = e;
+        e.Run(3f);
+        foreach (var w in wheels) w.Radius = 0.55f;
+        e.Run(3f);
+        Assert.Equal(RestY(0.55f), rb.Position.Y, 2);
+    }
+
+    [Fact]
+    public void MotorTorque_DrivesForward_AndRpmFollowsTheRoll()
+    {
+        var (e, rb, wheels) = Cart();
+        using var _ = e;
+        e.Run(1f);
+        foreach (var w in wheels) w.MotorTorque = 300f;
+        e.Run(2f);
+        var v = rb.Velocity.Z;
+        Assert.True(v > 3f, $"speed {v}");
+        var rolling = v / 0.35f * 60f / (2f * MathF.PI);
+        Assert.All(wheels, w => Assert.Equal(rolling, w.Rpm, rolling * 0.1f));
+        foreach (var w in wheels) { w.MotorTorque = -300f; }
+        e.Run(6f);
+        Assert.True(rb.Velocity.Z < -1f);
+        Assert.All(wheels, w => Assert.True(w.Rpm < 0f));
+    }
+
+    [Fact]
+    public void MotorTorque_BeyondGrip_SpinsTheWheelFasterThanItRolls()
+    {
+        var (e, rb, wheels) = Cart();
+        using var _ = e;
+        e.Run(1f);
+        foreach (var w in wheels) w.MotorTorque = 20000f;
+        e.Run(0.5f);
+        var rolling = rb.Velocity.Z / 0.35f * 60f / (2f * MathF.PI);
+        Assert.True(wheels[0].Rpm > rolling * 1.5f, $"rpm {wheels[0].Rpm} rolling {rolling}");
+        Assert.True(wheels[0].GetGroundHit(out var hit) && hit.ForwardSlip > 1f);
+        // Grip saturates: the push is about what the tyres' grip allows, not what the engine asks.
+        Assert.InRange(rb.Velocity.Z / 0.5f, 5f, 11f);
+    }
+
+    [Fact]
+    public void BrakeTorque_StopsTheRoll_AndHoldsAgainstAPush()
+    {
+        var (e, rb, wheels) = Cart();
+        using var _ = e;
+        e.Run(1f);
+        rb.Velocity = new Vector3(0f, 0f, 8f);
+        foreach (var w in wheels) w.BrakeTorque = 3000f;
+        e.Run(3f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        var start = rb.Position;
+        for (var i = 0; i < 200; i++)
+        {
+            rb.AddForce(new Vector3(0f, 0f, 2000f));
+            e.Step(0.01f);
+        }
+        Assert.True(Vector3.Distance(start, rb.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void SteerAngle_TurnsTheWayItPoints_AndSideGripKeepsTheTyreFromSliding()
+    {
+        var (e, rb, wheels) = Cart();
+        using var _ = e;
+        e.Run(1f);
+        rb.Velocity = new Vector3(0f, 0f, 6f);
+        wheels[0].SteerAngle = wheels[1].SteerAngle = 20f;
+        foreach (var w in wheels) w.MotorTorque = 150f;
+        e.Run(2f);
+        Assert.True(rb.Transform.EulerAngles.Y is > 20f and < 180f, $"heading {rb.Transform.EulerAngles.Y}");
+        Assert.True(wheels[2].GetGroundHit(out var hit) && MathF.Abs(hit.SidewaysSlip) < 0.5f);
+        var (_, rot) = wheels[0].WorldPose;
+        var axleAcross = Vector3.Transform(Vector3.UnitX, rot);
+        var expected = Vector3.Transform(Vector3.UnitX, rb.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 20f * MathX.Deg2Rad));
+        Assert.True(Vector3.Dot(axleAcross, expected) > 0.999f);
+    }
+
+    [Fact]
+    public void Wheel_InTheAir_ReportsNoGround_AndFullTravel()
+    {
+        var (e, rb, wheels) = Cart(x: 500f);
+        using var _ = e;
+        rb.Transform.Position = new Vector3(500f, 5f, 0f);
+        e.Step(0.01f);
+        Assert.All(wheels, w => Assert.False(w.IsGrounded));
+        Assert.All(wheels, w => Assert.Equal(0f, w.CurrentCompression));
+        Assert.False(wheels[0].GetGroundHit(out var none));
+        Assert.Equal(default, none);
+    }
+}
