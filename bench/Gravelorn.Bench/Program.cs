@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | physics [BenchmarkDotNet options]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | physics [BenchmarkDotNet options] | gallery [FRAMES] | gallery-day [FRAMES]]";
 
     private static int Main(string[] args)
     {
@@ -19,6 +19,8 @@ internal static class Program
                 // BenchmarkDotNet options follow, e.g. "physics --job short".
                 BenchmarkRunner.Run<PhysicsStepBenchmarks>(args: args[1..]);
                 return 0;
+            case "gallery" or "gallery-day":
+                return GalleryBench.Run(args.Length > 1 && int.TryParse(args[1], out var gf) && gf > 10 ? gf : 600, [0, 2, 4], which == "gallery-day");
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -24,7 +24,11 @@ internal sealed unsafe class MeshCache : IDisposable
         public bool CullFront;
         public bool Indexed;
         public long LastUsed;
+        public bool Broken;
     }
+
+    /// <summary>Told once per broken mesh version why it is not drawn.</summary>
+    public Action<string>? ReportBroken { get; set; }
 
     public int Count => _entries.Count;
 
@@ -38,8 +42,19 @@ internal sealed unsafe class MeshCache : IDisposable
         e.LastUsed = _frame;
         if (e.Version != mesh.Version)
         {
-            Upload(mesh, e);
             e.Version = mesh.Version;
+            // Indices past the vertex arrays would make the GPU read outside its buffers: such a mesh is skipped.
+            try
+            {
+                mesh.Validate();
+                e.Broken = false;
+                Upload(mesh, e);
+            }
+            catch (InvalidDataException ex)
+            {
+                e.Broken = true;
+                ReportBroken?.Invoke($"mesh not drawn: {ex.Message}");
+            }
         }
         return e;
     }

@@ -29,8 +29,10 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
     public WorldRenderer()
     {
-        // Flags are only read when the window opens; this runs before that. Quality switches it on and off per frame.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // Flags are only read when the window opens, and this runs before that. A multisampled window costs
+        // about a quarter of the frame at every quality level on a software renderer, so it is opt-in
+        // (GRAVELORN_MSAA=1); in such a window the quality levels switch multisampling on and off per frame.
+        if (Environment.GetEnvironmentVariable("GRAVELORN_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
     }
 
     /// <summary>Draw statistics of the last frame: draw calls and triangles.</summary>
@@ -42,6 +44,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     {
         _engine = engine;
         engine.AddSystem(_screenshots);
+        _meshes.ReportBroken = engine.Log.Error;
         _lit = new LitShader();
         _sky = new SkyShader();
         _material = Raylib.LoadMaterialDefault();
@@ -125,6 +128,11 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
         _lit.SetView(v);
         for (var i = 0; i < v.Opaque.Count; i++) DrawItem(v.Opaque[i]);
+        if (cam.Clear == CameraClear.Sky && v.Settings.Sky is { } sky)
+        {
+            _sky.Draw(v, sky);
+            DrawCalls++;
+        }
         if (v.Shadows.Count > 0) DrawShadows(v);
         for (var i = 0; i < v.Transparent.Count; i++) DrawItem(v.Transparent[i]);
         if (v.Particles.Count > 0) DrawParticles(v);
@@ -154,16 +162,12 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DisableScissorTest();
-        if (cam.Clear == CameraClear.Sky && v.Settings.Sky is { } s)
-        {
-            _sky.Draw(v, s);
-            DrawCalls++;
-        }
     }
 
     private void DrawItem(in DrawItem d)
     {
         var entry = _meshes.Get(d.Mesh);
+        if (entry.Broken) return;
         var m = d.Material;
         var c = m.Color;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = MeshCache.ToBytes(c);

@@ -27,18 +27,20 @@ internal static class GalleryVehicles
             model.Wheels[i].Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(steer * MathX.Deg2Rad, i * 0.6f, 0f);
         }
         model.AimLinks();
+        // Parked for good: one mesh per material keeps six views of three vehicles inside the draw-call budget.
+        b.MergeBelow(root, name + " parked");
         foreach (var lamp in new[] { "HeadLightL", "HeadLightR" })
         {
             var t = model.HeadLights.Transform.Find(lamp);
             if (t == null) continue;
             var o = b.Engine.CreateObject(lamp + "Beam", t);
             o.Layer = GallerySceneData.NightLightLayer;
-            o.Transform.LocalEulerAngles = new Vector3(10f, 0, 0);
+            o.Transform.LocalEulerAngles = new Vector3(5f, 0, 0);
             var l = o.AddComponent<Light>();
             l.Type = LightType.Spot;
             l.Color = Palette.HeadlightWarm;
             l.Intensity = 2.4f;
-            l.Range = 20f;
+            l.Range = 26f;
             l.SpotAngle = 55f;
         }
     }
