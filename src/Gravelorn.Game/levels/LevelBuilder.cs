@@ -1,0 +1,195 @@
+using System.Numerics;
+using Gravelorn.Game.content;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.levels;
+
+/// <summary>
+/// Turns a <see cref="LevelData"/> into its scene objects under one root ("Level_Tracks_03"), which is left
+/// inactive until the level is chosen: the start point, the targets in order (first active), the finish, the
+/// terrain on the ground layer, water, roads, bridges, platforms, ramps, scenery and hazards, with trigger
+/// colliders on targets and water and solid ones on everything a car drives on.
+/// </summary>
+public static partial class LevelBuilder
+{
+    /// <summary>The layer named "Ground": everything a car drives on.</summary>
+    public const int GroundLayer = 8;
+
+    /// <summary>Terrain cells per drawn chunk, small enough for culling to matter.</summary>
+    public const int ChunkCells = 25;
+
+    /// <summary>Builds the whole level, inactive.</summary>
+    public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null)
+    {
+        var b = models ?? new ModelBuilder(engine);
+        var root = engine.CreateObject(level.ObjectName);
+        // Inactive before anything is added, so no collider or behaviour comes alive until the level is chosen.
+        root.SetActive(false);
+        var start = StartPoint(engine, root, level);
+        var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route, level.Bridges);
+        var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
+
+        var terrain = grid is null ? null : Terrain(b, root, grid);
+        var water = Water(b, root, level, grid);
+        Roads(b, root, level, grid);
+        Bridges(b, root, level, grid);
+        Platforms(b, root, level);
+        Ramps(b, root, level);
+        var (targets, finish, collider, marker) = Targets(b, root, level);
+        var crowd = Props(b, root, level, surface);
+        var (falling, spawners) = Hazards(b, root, level);
+        return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners);
+    }
+
+    /// <summary>
+    /// Only the root and its start point: enough for a level that is not being played to hold its place in
+    /// the play scene's lists without building terrain and meshes nobody will see.
+    /// </summary>
+    public static SceneObject BuildPlaceholder(Engine engine, LevelData level)
+    {
+        var root = engine.CreateObject(level.ObjectName);
+        root.SetActive(false);
+        StartPoint(engine, root, level);
+        return root;
+    }
+
+    private static Transform StartPoint(Engine engine, SceneObject root, LevelData level)
+    {
+        var o = engine.CreateObject("StartPoint", root.Transform);
+        o.Transform.Position = level.Start.Position;
+        o.Transform.Rotation = LevelGeometry.Rotation(level.Start.Heading);
+        return o.Transform;
+    }
+
+    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid)
+    {
+        var o = Ground(b.Group("Terrain", root.Transform, grid.Origin));
+        o.Tag = "Terrain";
+        var heights = new float[(grid.CellsX + 1) * (grid.CellsZ + 1)];
+        for (var j = 0; j <= grid.CellsZ; j++)
+            for (var i = 0; i <= grid.CellsX; i++) heights[j * (grid.CellsX + 1) + i] = grid[i, j];
+        o.AddComponent<TerrainCollider>().SetHeights(grid.CellsX, grid.CellsZ, grid.CellSize, heights);
+        // Chunk meshes are in world space; their holder undoes the terrain object's offset.
+        var chunks = b.Group("Chunks", o.Transform, -grid.Origin);
+        chunks.Tag = "Terrain";
+        chunks.Layer = GroundLayer;
+        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells))
+        {
+            chunk.Tag = "Terrain";
+            chunk.Layer = GroundLayer;
+        }
+        return o;
+    }
+
+    private static List<SceneObject> Water(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    {
+        var list = new List<SceneObject>();
+        if (level.Sea is { } sea)
+        {
+            var o = b.Group("Sea", root.Transform, new Vector3(0, sea.Level, 0));
+            WaterTrigger(o, sea.Size, sea.Size);
+            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, MathF.Max(4f, sea.Size / 80f), name: "SeaSurface");
+            list.Add(o);
+        }
+        foreach (var w in level.Water)
+        {
+            var o = b.Group("Water", root.Transform, w.Center);
+            // The wet middle of a basin: its bowl rises through the surface well inside the drawn square.
+            WaterTrigger(o, w.SizeX * 0.5f, w.SizeZ * 0.5f);
+            Func<float, float, float>? depth = grid is null ? null : (x, z) => w.Center.Y - grid.HeightAt(w.Center.X + x, w.Center.Z + z);
+            TrackModels.Water(b, o.Transform, w.SizeX, w.SizeZ, 3f, groundDepth: depth, name: "WaterSurface");
+            list.Add(o);
+        }
+        return list;
+    }
+
+    private static void WaterTrigger(SceneObject o, float sizeX, float sizeZ)
+    {
+        o.Tag = "Water";
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        // Its top sits just under the surface: a car has to be in the water, not skimming a bank, to fail.
+        box.Size = new Vector3(sizeX, 4f, sizeZ);
+        box.Center = new Vector3(0, -2.3f, 0);
+    }
+
+    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    {
+        for (var i = 0; i < level.Roads.Count; i++)
+        {
+            var r = level.Roads[i];
+            var style = new RoadStyle(r.Width)
+            {
+                Surface = r.Surface switch { "dirt" => Palette.DirtRed, "tarmac" => Palette.Steel, _ => Palette.Sand },
+                Edge = r.Surface == "dirt" ? Palette.Ochre : Palette.SandDark,
+            };
+            var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
+                grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
+        }
+    }
+
+    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    {
+        for (var i = 0; i < level.Bridges.Count; i++)
+        {
+            var br = level.Bridges[i];
+            var style = new RoadStyle(br.Width, Skirt: 0.8f) { Surface = Palette.Steel, Edge = Palette.Rock };
+            var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline([br.From, br.To]), style, null, $"Bridge {i + 1:00}");
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
+            // Pillars down to the basin floor every 12 m, one mesh per bridge.
+            var len = LevelGeometry.Flat(br.To - br.From).Length();
+            var pillars = new MeshBuilder();
+            for (var d = 12f; d < len - 6f; d += 12f)
+            {
+                var p = Vector3.Lerp(br.From, br.To, d / len);
+                var floor = grid?.HeightAt(p.X, p.Z) ?? p.Y - 8f;
+                var h = MathF.Max(0.5f, p.Y - floor);
+                pillars.Box(new Vector3(p.X, p.Y - 0.8f - h / 2f, p.Z), new Vector3(1.2f, h, 1.2f), Palette.Rock);
+            }
+            if (pillars.VertexCount > 0) b.Part("Pillars", o.Transform, pillars.ToMesh($"bridge {i + 1} pillars"));
+        }
+    }
+
+    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level)
+    {
+        if (level.Platforms.Count == 0) return;
+        var holder = b.Group("Platforms", root.Transform);
+        var look = new MeshBuilder();
+        for (var i = 0; i < level.Platforms.Count; i++)
+        {
+            var p = level.Platforms[i];
+            var o = Ground(b.Group($"Platform {i + 1:00}", holder.Transform, p.Position, LevelGeometry.Rotation(p.Heading)));
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(p.Width, p.Thickness, p.Length);
+            box.Center = new Vector3(0, -p.Thickness / 2f, 0);
+            // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
+            var depth = level.Sea is { } sea ? MathF.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
+            look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), i % 2 == 0 ? Palette.Sand : Palette.SandDark, Palette.Rock, Palette.RockDark,
+                Matrix4x4.CreateTranslation(0, -depth / 2f, 0) * Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position));
+        }
+        // One draw call for every deck of the level.
+        b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"));
+    }
+
+    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level)
+    {
+        for (var i = 0; i < level.Ramps.Count; i++)
+        {
+            var r = level.Ramps[i];
+            var mesh = b.Cached($"ramp {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.FlagYellow, Palette.Steel));
+            var o = Ground(b.Part($"Ramp {i + 1:00}", root.Transform, mesh, r.Position, LevelGeometry.Rotation(r.Heading)));
+            Solid(o, mesh);
+        }
+    }
+
+    private static SceneObject Ground(SceneObject o)
+    {
+        o.Layer = GroundLayer;
+        return o;
+    }
+
+    private static void Solid(SceneObject o, Mesh mesh) => o.AddComponent<MeshCollider>().Mesh = mesh;
+}

@@ -1,0 +1,49 @@
+namespace Gravelorn.Game.levels;
+
+/// <summary>
+/// Where the level files live: levels/&lt;mode&gt;/&lt;NN&gt;.json next to the game, ten per mode.
+/// Errors name a file by this relative path ("levels/stunt/04.json").
+/// </summary>
+public static class LevelCatalog
+{
+    /// <summary>Levels per mode.</summary>
+    public const int LevelsPerMode = 10;
+
+    /// <summary>The folder the game's files ship in.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>The folder name of a mode.</summary>
+    public static string Folder(LevelMode mode) => mode switch
+    {
+        LevelMode.Tracks => "tracks",
+        LevelMode.Stunt => "stunt",
+        LevelMode.Spline => "spline",
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a level set"),
+    };
+
+    /// <summary>The relative name of a level's file, e.g. "levels/stunt/04.json".</summary>
+    public static string RelativeName(LevelMode mode, int number) => $"levels/{Folder(mode)}/{number:00}.json";
+
+    /// <summary>
+    /// Loads level <paramref name="number"/> (1..10) of <paramref name="mode"/> from <paramref name="root"/>
+    /// (the shipped folder when null). The file must say it is that level.
+    /// </summary>
+    public static LevelData Load(LevelMode mode, int number, string? root = null)
+    {
+        if (number is < 1 or > LevelsPerMode) throw new ArgumentOutOfRangeException(nameof(number), number, "levels run 1 to 10");
+        var name = RelativeName(mode, number);
+        var level = LevelLoader.LoadFile(Path.Combine(root ?? DefaultRoot, Folder(mode), $"{number:00}.json"), name);
+        if (level.Mode != mode) throw new LevelFormatException($"{name}: mode: says {level.Mode}, lies in {Folder(mode)}");
+        if (level.Number != number) throw new LevelFormatException($"{name}: number: says {level.Number}, file is {number:00}");
+        return level;
+    }
+
+    /// <summary>Every level of every mode, in mode then number order.</summary>
+    public static List<LevelData> LoadAll(string? root = null)
+    {
+        var all = new List<LevelData>();
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            for (var n = 1; n <= LevelsPerMode; n++) all.Add(Load(mode, n, root));
+        return all;
+    }
+}

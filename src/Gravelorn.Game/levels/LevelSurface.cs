@@ -1,0 +1,79 @@
+using Gravelorn.Game.content;
+
+namespace Gravelorn.Game.levels;
+
+/// <summary>What carries a car at a point of the level.</summary>
+public enum SurfaceKind { None, Terrain, Platform, Bridge, Ramp }
+
+/// <summary>
+/// Height queries over a level's solid parts and its water, from the data alone (no scene needed): used to stand
+/// points given as [x, z] on the ground, by the lint that proves every route drivable, and by the builder.
+/// </summary>
+public sealed class LevelSurface(
+    HeightGrid? ground,
+    IReadOnlyList<PlatformData> platforms,
+    IReadOnlyList<BridgeData> bridges,
+    IReadOnlyList<RampData> ramps,
+    SeaData? sea,
+    IReadOnlyList<WaterData> water)
+{
+    /// <summary>The terrain's heights, or null at sea.</summary>
+    public HeightGrid? Ground { get; } = ground;
+
+    /// <summary>
+    /// The top of the highest solid thing at (x, z) and what it is; NaN and <see cref="SurfaceKind.None"/> where
+    /// there is nothing (open sea, off the map).
+    /// </summary>
+    public (float Height, SurfaceKind Kind) SolidAt(float x, float z)
+    {
+        var best = float.NaN;
+        var kind = SurfaceKind.None;
+        if (Ground is { } g && g.Contains(x, z)) Take(g.HeightAt(x, z), SurfaceKind.Terrain);
+        foreach (var p in platforms)
+        {
+            var (along, across) = LevelGeometry.Local(p.Position, p.Heading, x, z);
+            if (MathF.Abs(along) <= p.Length / 2f && MathF.Abs(across) <= p.Width / 2f) Take(p.Position.Y, SurfaceKind.Platform);
+        }
+        foreach (var b in bridges)
+        {
+            var (d, t) = LevelGeometry.ToSegment(b.From, b.To, x, z);
+            if (d <= b.Width / 2f && t > 0f && t < 1f) Take(b.From.Y + (b.To.Y - b.From.Y) * t, SurfaceKind.Bridge);
+        }
+        foreach (var r in ramps)
+        {
+            var heading = r.Heading;
+            var centre = r.Position + LevelGeometry.Direction(heading) * (r.Length / 2f);
+            var (along, across) = LevelGeometry.Local(centre, heading, x, z);
+            if (MathF.Abs(along) <= r.Length / 2f && MathF.Abs(across) <= r.Width / 2f)
+                Take(r.Position.Y + r.Height * (along + r.Length / 2f) / r.Length, SurfaceKind.Ramp);
+        }
+        return (best, kind);
+
+        void Take(float h, SurfaceKind k)
+        {
+            if (float.IsNaN(best) || h > best)
+            {
+                best = h;
+                kind = k;
+            }
+        }
+    }
+
+    /// <summary>The water surface at (x, z), or negative infinity where there is none.</summary>
+    public float WaterAt(float x, float z)
+    {
+        var level = float.NegativeInfinity;
+        if (sea is { } s && MathF.Abs(x) <= s.Size / 2f && MathF.Abs(z) <= s.Size / 2f) level = s.Level;
+        foreach (var w in water)
+            if (MathF.Abs(x - w.Center.X) <= w.SizeX / 2f && MathF.Abs(z - w.Center.Z) <= w.SizeZ / 2f)
+                level = MathF.Max(level, w.Center.Y);
+        return level;
+    }
+
+    /// <summary>True where a car would stand on something dry: a solid top above any water there.</summary>
+    public bool IsDry(float x, float z, out float height)
+    {
+        (height, _) = SolidAt(x, z);
+        return !float.IsNaN(height) && height > WaterAt(x, z) + 0.2f;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Gravelorn.Game.content;
+
+namespace Gravelorn.Game.levels;
+
+/// <summary>
+/// Makes a level's ground: layered value noise from the level's seed, the route carved in as a smooth, gently
+/// graded corridor (so a car driving straight from target to target never meets a cliff), and the basins
+/// sunk below their water. The same data always gives the same heights, in the lint and in the game.
+/// </summary>
+public static class LevelTerrain
+{
+    /// <summary>Steepest grade of the carved corridor along the route (rise per metre).</summary>
+    public const float MaxCorridorGrade = 0.12f;
+
+    private const float ProfileStep = 4f;
+
+    /// <summary>
+    /// The grid centred on the origin, carved along <paramref name="route"/> (only X and Z are used) and kept
+    /// under every bridge deck, so no hump of ground pokes through a deck between its banks.
+    /// </summary>
+    public static HeightGrid Build(TerrainData t, IReadOnlyList<Vector3> route, IReadOnlyList<BridgeData>? bridges = null)
+    {
+        var cellsX = Math.Max(1, (int)MathF.Round(t.SizeX / t.CellSize));
+        var cellsZ = Math.Max(1, (int)MathF.Round(t.SizeZ / t.CellSize));
+        var origin = new Vector3(-cellsX * t.CellSize / 2f, 0f, -cellsZ * t.CellSize / 2f);
+        var profile = Profile(t, route);
+        return HeightGrid.FromFunction((x, z) => UnderDecks(HeightAt(t, route, profile, x, z), bridges, x, z, t.CellSize),
+            cellsX, cellsZ, t.CellSize, origin);
+    }
+
+    private static float UnderDecks(float h, IReadOnlyList<BridgeData>? bridges, float x, float z, float cell)
+    {
+        if (bridges is null) return h;
+        foreach (var b in bridges)
+        {
+            var (d, t) = LevelGeometry.ToSegment(b.From, b.To, x, z);
+            // A cell's width of margin: the drawn triangles between grid points must stay under the deck too.
+            // Only beside the deck itself; the clamped ends would dig a pit in the approach.
+            if (d > b.Width / 2f + cell || t <= 0f || t >= 1f) continue;
+            var len = LevelGeometry.Flat(b.To - b.From).Length();
+            var deck = b.From.Y + (b.To.Y - b.From.Y) * t;
+            // Full clearance a few metres in from each bank, none at the banks themselves where the deck meets the ground.
+            var clearance = 0.6f * MathF.Min(1f, MathF.Min(t, 1f - t) * len / 4f);
+            h = MathF.Min(h, deck - clearance);
+        }
+        return h;
+    }
+
+    /// <summary>
+    /// Turns basins whose <see cref="BasinData.WaterLevel"/> is still relative (minus the depth below the ground,
+    /// as the file gives it) into absolute water heights under the lowest carved ground around them.
+    /// </summary>
+    public static TerrainData SettleBasins(TerrainData t, IReadOnlyList<Vector3> route)
+    {
+        if (t.Basins.Count == 0) return t;
+        var dry = t with { Basins = [] };
+        var profile = Profile(dry, route);
+        var settled = t.Basins.Select(b => b with { WaterLevel = LowestAround(dry, route, profile, b) + b.WaterLevel }).ToList();
+        return t with { Basins = settled };
+    }
+
+    /// <summary>
+    /// The lowest ground at the centre and around the drawn water's square; measuring from it keeps every bank
+    /// above the water, so the pool never spills over the land in a straight-edged sheet.
+    /// </summary>
+    private static float LowestAround(TerrainData dry, IReadOnlyList<Vector3> route, float[] profile, BasinData b)
+    {
+        var low = HeightAt(dry, route, profile, b.X, b.Z);
+        const int samples = 24;
+        for (var i = 0; i < samples; i++)
+        {
+            var a = MathF.Tau * i / samples;
+            var r = b.Radius * 1.45f;
+            low = MathF.Min(low, HeightAt(dry, route, profile, b.X + MathF.Cos(a) * r, b.Z + MathF.Sin(a) * r));
+        }
+        return low;
+    }
+
+    /// <summary>The raw hills before any carving, metres.</summary>
+    public static float Noise(TerrainData t, float x, float z)
+    {
+        float sum = 0f, amp = 1f, norm = 0f, f = t.NoiseScale;
+        for (var o = 0; o < t.Octaves; o++)
+        {
+            sum += amp * ValueNoise(t.Seed + o * 1013, x * f, z * f);
+            norm += amp;
+            amp *= 0.5f;
+            f *= 2f;
+        }
+        return t.HeightScale * sum / norm;
+    }
+
+    private static float HeightAt(TerrainData t, IReadOnlyList<Vector3> route, float[] profile, float x, float z)
+    {
+        var h = Noise(t, x, z);
+        if (route.Count >= 2)
+        {
+            var (d, s) = Nearest(route, x, z);
+            var p = Sample(profile, s / ProfileStep);
+            // Full carving inside the corridor, fading out over two and a half corridor widths beyond it.
+            var w = 1f - SmoothStep(t.Corridor, t.Corridor * 3.5f, d);
+            h += (p - h) * w;
+        }
+        foreach (var b in t.Basins)
+        {
+            float dx = x - b.X, dz = z - b.Z;
+            var r2 = (dx * dx + dz * dz) / (b.Radius * b.Radius);
+            // A bowl: Depth below the water at the centre, rising through the surface and 3 m above it at the radius.
+            h = MathF.Min(h, b.WaterLevel - b.Depth + (b.Depth + 3f) * r2);
+        }
+        return h;
+    }
+
+    /// <summary>
+    /// Heights along the route every <see cref="ProfileStep"/> metres: the hills under it, averaged over about
+    /// ±40 m and then limited to <see cref="MaxCorridorGrade"/>.
+    /// </summary>
+    private static float[] Profile(TerrainData t, IReadOnlyList<Vector3> route)
+    {
+        if (route.Count < 2) return [0f];
+        var length = LevelGeometry.Length(route);
+        var n = Math.Max(2, (int)MathF.Ceiling(length / ProfileStep) + 1);
+        var h = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var p = PointAlong(route, i * ProfileStep);
+            h[i] = Noise(t, p.X, p.Z);
+        }
+        for (var pass = 0; pass < 3; pass++) h = Smooth(h, 10);
+        var step = MaxCorridorGrade * ProfileStep;
+        for (var i = 1; i < n; i++) h[i] = Math.Clamp(h[i], h[i - 1] - step, h[i - 1] + step);
+        for (var i = n - 2; i >= 0; i--) h[i] = Math.Clamp(h[i], h[i + 1] - step, h[i + 1] + step);
+        return h;
+    }
+
+    private static float[] Smooth(float[] h, int radius)
+    {
+        var r = new float[h.Length];
+        for (var i = 0; i < h.Length; i++)
+        {
+            float sum = 0f;
+            var count = 0;
+            for (var k = Math.Max(0, i - radius); k <= Math.Min(h.Length - 1, i + radius); k++, count++) sum += h[k];
+            r[i] = sum / count;
+        }
+        return r;
+    }
+
+    /// <summary>Horizontal distance to the route polyline and the distance along it of the nearest point.</summary>
+    private static (float Distance, float Along) Nearest(IReadOnlyList<Vector3> route, float x, float z)
+    {
+        float best = float.MaxValue, along = 0f, walked = 0f;
+        for (var i = 1; i < route.Count; i++)
+        {
+            var len = LevelGeometry.Flat(route[i] - route[i - 1]).Length();
+            var (d, t) = LevelGeometry.ToSegment(route[i - 1], route[i], x, z);
+            if (d < best)
+            {
+                best = d;
+                along = walked + t * len;
+            }
+            walked += len;
+        }
+        return (best, along);
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres along the polyline (clamped to its ends).</summary>
+    public static Vector3 PointAlong(IReadOnlyList<Vector3> route, float distance)
+    {
+        for (var i = 1; i < route.Count; i++)
+        {
+            var seg = LevelGeometry.Flat(route[i] - route[i - 1]);
+            var len = seg.Length();
+            if (distance <= len || i == route.Count - 1)
+                return route[i - 1] + (route[i] - route[i - 1]) * (len < 1e-6f ? 0f : Math.Clamp(distance / len, 0f, 1f));
+            distance -= len;
+        }
+        return route[0];
+    }
+
+    private static float Sample(float[] h, float u)
+    {
+        if (u <= 0f) return h[0];
+        if (u >= h.Length - 1) return h[^1];
+        var i = (int)u;
+        return h[i] + (h[i + 1] - h[i]) * (u - i);
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        var t = Math.Clamp((x - edge0) / MathF.Max(1e-6f, edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Smooth noise in −1..1 on a unit lattice, from a hash of the lattice corners and the seed.</summary>
+    private static float ValueNoise(int seed, float x, float z)
+    {
+        var x0 = (int)MathF.Floor(x);
+        var z0 = (int)MathF.Floor(z);
+        float fx = x - x0, fz = z - z0;
+        float u = fx * fx * (3f - 2f * fx), v = fz * fz * (3f - 2f * fz);
+        var a = Lattice(seed, x0, z0);
+        var b = Lattice(seed, x0 + 1, z0);
+        var c = Lattice(seed, x0, z0 + 1);
+        var d = Lattice(seed, x0 + 1, z0 + 1);
+        return a + (b - a) * u + (c - a) * v + (a - b - c + d) * u * v;
+    }
+
+    private static float Lattice(int seed, int x, int z)
+    {
+        unchecked
+        {
+            var h = (uint)seed * 0x9E3779B1u ^ (uint)x * 0x85EBCA77u ^ (uint)z * 0xC2B2AE3Du;
+            h ^= h >> 15;
+            h *= 0x2C1B3C6Du;
+            h ^= h >> 12;
+            h *= 0x297A2D39u;
+            h ^= h >> 15;
+            return (h & 0xFFFFFF) / (float)0x7FFFFF - 1f;
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using Gravelorn.Game.levels;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.Tests.levels;
+
+/// <summary>The builder makes the tagged, ordered, layered objects the play scene relies on, headless.</summary>
+public sealed class LevelBuilderTests
+{
+    [Theory]
+    [InlineData(LevelMode.Tracks, 4)]  // ends with the arming trigger
+    [InlineData(LevelMode.Tracks, 7)]  // hazards
+    [InlineData(LevelMode.Stunt, 2)]   // at sea
+    [InlineData(LevelMode.Spline, 6)]  // bridges over basins
+    public void Build_MakesTargetsInOrder_WithTagsTriggersAndOnlyTheFirstActive(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        var level = LevelBuilder.Build(engine, data);
+
+        Assert.Equal($"Level_{mode}_{number:00}", level.Root.Name);
+        Assert.False(level.Root.ActiveSelf);
+        Assert.Equal(data.Targets.Count, level.Targets.Count);
+        for (var i = 0; i < data.Targets.Count; i++)
+        {
+            var o = level.Targets[i];
+            var kind = data.Targets[i].Kind;
+            Assert.Equal(kind switch { TargetKind.CheckPoint => "CheckPoint", TargetKind.Finish => "Finish", _ => "Untagged" }, o.Tag);
+            if (kind == TargetKind.OnFinish) Assert.Equal("OnFinish", o.Name);
+            Assert.Same(level.Root.Transform, o.Transform.Parent);
+            Assert.True(o.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.Equal(i == 0, o.ActiveSelf);
+            Assert.Equal(data.Targets[i].Position, o.Transform.Position);
+        }
+        // Sibling order follows the list, so a scene walk meets the targets as a driver does.
+        var order = level.Targets.Select(t => level.Root.Transform.Children.ToList().IndexOf(t.Transform)).ToList();
+        Assert.Equal(order.OrderBy(x => x), order);
+
+        Assert.Equal("Finish", level.Finish.Tag);
+        var armed = data.Targets[^1].Kind == TargetKind.OnFinish;
+        Assert.Equal(!armed, level.FinishCollider.Enabled);
+        Assert.Equal(!armed, level.FinishMarker.Enabled);
+        if (armed) Assert.True(level.Finish.ActiveSelf);
+
+        Assert.Equal(data.Start.Position, level.StartPoint.Position);
+        Assert.Equal(data.Hazards.Count > 0, level.IsFalling);
+        if (level.FallingPoint is { } fp)
+        {
+            Assert.False(fp.ActiveSelf);
+            Assert.All(level.Spawners, s => Assert.All(s.Templates, t => Assert.NotNull(t.GetComponent<RigidBody>())));
+        }
+    }
+
+    [Theory]
+    [InlineData(LevelMode.Tracks, 3)]
+    [InlineData(LevelMode.Stunt, 8)]
+    [InlineData(LevelMode.Spline, 9)]
+    public void Build_PutsGroundOnItsLayer_AndWaterTriggersTagged(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        var level = LevelBuilder.Build(engine, data);
+
+        Assert.Equal(data.Terrain is not null, level.IsOnTerrain);
+        if (level.Terrain is { } t)
+        {
+            Assert.Equal("Terrain", t.Tag);
+            Assert.Equal(LevelBuilder.GroundLayer, t.Layer);
+            Assert.NotNull(t.GetComponent<TerrainCollider>());
+            Assert.NotEmpty(t.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        }
+        Assert.Equal((data.Sea is null ? 0 : 1) + data.Water.Count, level.Water.Count);
+        Assert.All(level.Water, w =>
+        {
+            Assert.Equal("Water", w.Tag);
+            Assert.True(w.GetComponent<BoxCollider>()!.IsTrigger);
+        });
+        // Every solid collider is something to drive on and lies on the ground layer; triggers are targets and water.
+        var colliders = level.Root.GetComponentsInChildren<Collider>(includeInactive: true)
+            .Where(c => c.AttachedRigidBody is null && c.SceneObject.Transform.Parent?.SceneObject.Name != "Templates").ToList();
+        Assert.All(colliders.Where(c => !c.IsTrigger), c => Assert.Equal(LevelBuilder.GroundLayer, c.SceneObject.Layer));
+        Assert.All(colliders.Where(c => c.IsTrigger), c => Assert.Contains(c.SceneObject.Tag, new[] { "CheckPoint", "Finish", "Water", "Untagged" }));
+        Assert.Equal(data.Ramps.Count, colliders.Count(c => c.SceneObject.Name.StartsWith("Ramp ")));
+    }
+
+    [Fact]
+    public void Build_WakesCollidersOnlyOnActivation_AndPlaceholderIsCheap()
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(LevelMode.Stunt, 1);
+        var level = LevelBuilder.Build(engine, data);
+        var ramp = level.Root.Transform.Find("Ramp 01")!.SceneObject.GetComponent<MeshCollider>()!;
+        engine.Step(0.01f);
+        Assert.False(ramp.IsInWorld);
+        level.Root.SetActive(true);
+        engine.Step(0.01f);
+        Assert.True(ramp.IsInWorld);
+        Assert.True(level.Targets[0].GetComponent<BoxCollider>()!.IsInWorld);
+        Assert.False(level.Targets[1].GetComponent<BoxCollider>()!.IsInWorld);
+
+        var placeholder = LevelBuilder.BuildPlaceholder(engine, data);
+        Assert.False(placeholder.ActiveSelf);
+        Assert.Equal(["StartPoint"], placeholder.Transform.Children.Select(c => c.SceneObject.Name));
+    }
+}
