@@ -13,5 +13,6 @@ public static class GameBoot
     {
         Options = options ?? new GameOptions();
         scenes.SceneList.RegisterAll(engine.Scenes);
+        Runtime.Physics.PhysicsWorld.Of(engine);
     }
 }

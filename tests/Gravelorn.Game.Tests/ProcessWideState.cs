@@ -25,5 +25,7 @@ public sealed class ProcessWideState
         SoundManager.IsHome = false;
         GMAnager.instance = null;
         GMAnager.LevelToPlay = 1;
+        Gravelorn.Game.ads.AdsManager.instance = null;
+        Gravelorn.Game.ads.AdsManager.IsAdWtched = false;
     }
 }

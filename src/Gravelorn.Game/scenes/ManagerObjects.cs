@@ -14,7 +14,7 @@ public static class ManagerObjects
     /// <summary>Initial ambience volume: under the engine and effects, above silence.</summary>
     public const float AmbienceVolume = 0.6f;
 
-    /// <summary>Adds the "SoundManager" object (looping audio source and the two ambience clips) and the "GManager" object.</summary>
+    /// <summary>Adds the "SoundManager" object (looping audio source and the two ambience clips) the "GManager" object and the ads manager's object.</summary>
     public static void Add(Engine engine)
     {
         var sound = engine.CreateObject("SoundManager");
@@ -27,5 +27,6 @@ public static class ManagerObjects
         manager.Wind = GameSounds.Wind;
 
         engine.CreateObject("GManager").AddComponent<GMAnager>();
+        ads.AdsManager.AddTo(engine);
     }
 }

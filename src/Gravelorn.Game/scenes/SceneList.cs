@@ -11,6 +11,8 @@ public static class SceneList
         registry.Register(new SceneDefinition(0, LoadingSceneData.Name, LoadingSceneData.Build));
         registry.Register(new SceneDefinition(1, MainSceneData.Name, MainSceneData.Build));
         registry.Register(new SceneDefinition(2, PlaySceneData.Name, PlaySceneData.Build));
+        registry.Register(ads.AdShowcase.Scene);
+        registry.Register(DriveTestSceneData.Definition);
         registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
     }
 }

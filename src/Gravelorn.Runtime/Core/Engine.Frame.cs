@@ -111,6 +111,7 @@ public sealed partial class Engine
         }
         // Dropped steps are forgotten rather than replayed later in a burst.
         if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0f;
+        foreach (var s in _systems) s.AfterPhysics();
     }
 
     /// <summary>Fraction of a physics step that has passed since the last one (0..1), for interpolated drawing.</summary>

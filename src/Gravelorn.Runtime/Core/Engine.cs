@@ -117,6 +117,9 @@ public interface IEngineSystem
     /// <summary>Called after the behaviours' physics steps of one fixed step (contact events go out here).</summary>
     void AfterPhysicsStep(float dt) { }
 
+    /// <summary>Called once per frame after all of its fixed steps, before the per-frame steps (drawn poses are blended here).</summary>
+    void AfterPhysics() { }
+
     /// <summary>Called once per frame after the after-every-frame steps.</summary>
     void AfterFrame() { }
 

@@ -24,7 +24,6 @@ public sealed class AdShowcaseRunTests
         var rewardsSeen = 0;
         engine.Log.Written += (_, t) => lines.Add(t);
         GameBoot.Configure(engine, new GameOptions { AdFill = 1, AdLatency = 0.5, Seed = 3 });
-        engine.Scenes.Register(AdShowcase.Scene);
         engine.AddSystem(new ScriptRunner(ScriptParser.Parse(closeLine + "\n15.5 quit\n"), null));
         engine.LoadSceneNow(engine.Scenes.Find(AdShowcase.SceneName)!);
         engine.GetSystem<AdNetwork>()!.RewardedVideo.AdRewarded += (_, _) => rewardsSeen++;

@@ -165,9 +165,9 @@ public class ComponentActivationTests
     public void PlayOnActivation_Plays_WhenSourceIsAddedToActiveObject_DuringBuildOrLater()
     {
         using var engine = new Engine();
-        var clip = new Audio.AudioClip("c", new float[44100]);
+        var clip = new Gravelorn.Runtime.Audio.AudioClip("c", new float[44100]);
         engine.BeginBuild();
-        var built = engine.CreateObject("built").AddComponent<Audio.AudioSource>();
+        var built = engine.CreateObject("built").AddComponent<Gravelorn.Runtime.Audio.AudioSource>();
         built.Clip = clip;
         built.PlayOnActivation = true;
         Assert.False(built.IsPlaying);
@@ -176,7 +176,7 @@ public class ComponentActivationTests
 
         var hidden = engine.CreateObject("hidden");
         hidden.SetActive(false);
-        var later = hidden.AddComponent<Audio.AudioSource>();
+        var later = hidden.AddComponent<Gravelorn.Runtime.Audio.AudioSource>();
         later.Clip = clip;
         later.PlayOnActivation = true;
         Assert.False(later.IsPlaying);

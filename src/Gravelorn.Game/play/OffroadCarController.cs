@@ -1,0 +1,157 @@
+using System.Numerics;
+using Gravelorn.Game.state;
+using Gravelorn.Runtime.Audio;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Game.play;
+
+/// <summary>
+/// Drives one vehicle: every frame it turns the vertical axis into motor torque (fading out towards top speed),
+/// steers by the chosen control scheme, brakes against the roll or on the brake key, keeps the centre of mass on
+/// its marker, raises the engine pitch with speed and switches the dust with speed.
+/// </summary>
+public sealed partial class OffroadCarController : Behaviour
+{
+    /// <summary>The vehicle's wheels, processed in list order.</summary>
+    public List<Offroad_Wheel> Wheels = [];
+
+    /// <summary>Drive torque per unit of vertical input (the power slider writes 1400 or 500).</summary>
+    public float MotorPower;
+
+    /// <summary>Full steering angle in degrees for the tilt and arrow schemes.</summary>
+    public float SteeringAngle;
+
+    /// <summary>Brake torque of a braking wheel.</summary>
+    public float BrakingTorque;
+
+    /// <summary>Speed in metres per second at which the speed fraction reaches 1.</summary>
+    public float MaxSpeed;
+
+    /// <summary>Control scheme for every vehicle of the process: 1 steering wheel, 2 tilt, 3 arrow buttons; others steer nothing.</summary>
+    public static int WhichControlNo = 0;
+
+    /// <summary>Marker whose position becomes the rigid body's centre of mass (may be empty).</summary>
+    public Transform? CenterOfMass;
+
+    /// <summary>The vehicle's rigid body, found on the first frame.</summary>
+    public RigidBody? m_rigidbody;
+
+    /// <summary>Dust effect behind the vehicle.</summary>
+    public SceneObject? DustParticle;
+
+    /// <summary>Engine sound object (carries an audio source).</summary>
+    public SceneObject? CarSound;
+
+    /// <summary>Drive factor at standstill.</summary>
+    public float Speed = 1.0f;
+
+    /// <summary>Rider animation with the bools "IsLeft" and "IsRight".</summary>
+    public IBoolAnimator? QuadSteeringAnimator;
+
+    /// <summary>The on-screen steering wheel.</summary>
+    public ISteeringWheelControl? sw;
+
+    /// <summary>An arrow button is held.</summary>
+    public bool xyz;
+
+    /// <summary>Current steering angle of the arrow scheme.</summary>
+    public float a;
+
+    /// <summary>Direction of the last arrow button: −1 left, +1 right.</summary>
+    public int b;
+
+    // The dust thresholds are compared in double precision, as the drive factor's float value widened.
+    private const double DustOffAt = 0.93;
+    private const double DustOnAt = 0.87;
+    private const float SchemeOneFullLock = 30f;
+    private const float BrakeAgainstRollRpm = 20f;
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        m_rigidbody = GetComponent<RigidBody>();
+        foreach (var wheel in Wheels)
+            if (wheel?.wheelCollider == null) SomethingIsWrong("Some of wheels miss wheel collider");
+        if (m_rigidbody == null) SomethingIsWrong("Assign rigidbody to the car");
+    }
+
+    /// <summary>Logs <paramref name="WhatExactly"/> as an error and disables this controller.</summary>
+    public void SomethingIsWrong(string WhatExactly)
+    {
+        Engine.Log.Error(WhatExactly);
+        Enabled = false;
+    }
+
+    /// <summary>Puts the rigid body's centre of mass on the marker when it is not there already.</summary>
+    public void SetCenterOfMass()
+    {
+        if (CenterOfMass == null || m_rigidbody == null) return;
+        var local = Transform.InverseTransformPoint(CenterOfMass.Position);
+        if ((local - m_rigidbody.CenterOfMass).LengthSquared() >= 1e-10f) m_rigidbody.CenterOfMass = local;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        SetCenterOfMass();
+        var rb = m_rigidbody;
+        if (rb == null) return;
+        var input = Engine.Input;
+        var vertical = input.GetAxis("Vertical");
+        var optimizationOff = Engine.Settings.GetInt(StoredKeys.Optimization) == 0;
+        foreach (var wheel in Wheels)
+        {
+            var w = wheel?.wheelCollider;
+            if (w == null) continue;
+            var n = SpeedFraction(rb.Velocity.Length(), MaxSpeed);
+            if (CarSound?.GetComponent<AudioSource>() is { } sound) sound.Pitch = 1f + n;
+            var d = Speed - n;
+            w.MotorTorque = d * (vertical * MotorPower);
+            if (optimizationOff) SwitchDust(d);
+            if (wheel!.Steering) Steer(w, input);
+            w.BrakeTorque = BrakeFor(vertical, w.Rpm, input.GetKey(Key.Space));
+        }
+    }
+
+    /// <summary>Share of top speed, 0..1; a top speed of 0 counts any motion as full speed.</summary>
+    internal static float SpeedFraction(float speed, float maxSpeed)
+    {
+        var n = speed / maxSpeed;
+        // 0 ÷ 0 at standstill with no top speed would make every torque NaN.
+        return float.IsNaN(n) ? 0f : Math.Clamp(n, 0f, 1f);
+    }
+
+    internal void SwitchDust(float d)
+    {
+        if (DustParticle == null) return;
+        if ((double)d >= DustOffAt && DustParticle.ActiveSelf) DustParticle.SetActive(false);
+        if ((double)d <= DustOnAt && !DustParticle.ActiveSelf) DustParticle.SetActive(true);
+    }
+
+    private void Steer(WheelCollider w, InputState input)
+    {
+        switch (WhichControlNo)
+        {
+            case 1:
+                if (sw != null && sw.MaxAngle != 0f) w.SteerAngle = sw.CurrentAngle / sw.MaxAngle * SchemeOneFullLock;
+                break;
+            case 2:
+                w.SteerAngle = input.GetAxis("Horizontal") * SteeringAngle;
+                break;
+            case 3:
+                var t = 2f * Clock.DeltaTime;
+                a = xyz ? MathX.Lerp(a, SteeringAngle * b, t) : MathX.Lerp(a, 0f, t);
+                w.SteerAngle = a;
+                break;
+        }
+    }
+
+    /// <summary>Brake torque for one wheel: against the roll above 20 rpm, else on the brake key.</summary>
+    internal float BrakeFor(float vertical, float rpm, bool brakeKey)
+    {
+        if (MathX.Sign(vertical) != MathX.Sign(rpm) && MathF.Abs(rpm) > BrakeAgainstRollRpm && vertical != 0f) return BrakingTorque;
+        return brakeKey ? BrakingTorque : 0f;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Gravelorn.Runtime.Physics;
+
+/// <summary>
+/// A collision shape on a scene object. Under a <see cref="RigidBody"/> (on the same object or a parent) it becomes
+/// part of that body; otherwise it is static scenery. Turning the component off (<see cref="Behaviour.Enabled"/>) or
+/// its object inactive takes it out of the world.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    internal PhysicsWorld? World;
+    internal RigidBody? Owner;
+    internal JBody? StaticBody;
+    internal Vector3 StaticPosition;
+    internal Quaternion StaticRotation = Quaternion.Identity;
+    internal Vector3 StaticScale = Vector3.One;
+
+    /// <summary>A trigger reports entries (<see cref="Behaviour.OnTriggerEnter"/>) and never pushes anything.</summary>
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Changed(); } }
+
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; Changed(); } }
+
+    /// <summary>The object's layer (0..31), matched against ray masks.</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The object's tag.</summary>
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>The rigid body this collider belongs to, or null for static scenery.</summary>
+    public RigidBody? AttachedRigidBody => Owner;
+
+    /// <summary>True while the collider takes part in the world.</summary>
+    public bool IsInWorld => World != null;
+
+    /// <summary>Concave shapes (meshes, terrain) are always static, even under a rigid body.</summary>
+    internal virtual bool AlwaysStatic => false;
+
+    /// <summary>Builds the shapes in the given frame: <paramref name="toFrame"/> maps object-local points into the body's frame.</summary>
+    internal abstract IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale);
+
+    /// <summary>Texture coordinate at a hit on <paramref name="shape"/>, for shapes that carry them.</summary>
+    internal virtual Vector2 TextureCoordAt(RigidBodyShape shape, Vector3 worldPoint) => Vector2.Zero;
+
+    /// <summary>Call after a shape setting changed so the world rebuilds it.</summary>
+    protected void Changed() => World?.ColliderChanged(this);
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => PhysicsWorld.Of(Engine).Register(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => World?.Unregister(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => World?.Unregister(this);
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        World = null;
+        Owner = null;
+        StaticBody = null;
+    }
+
+    /// <summary>Wraps a shape built about its own centre with the collider's offset and the frame.</summary>
+    internal RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 toFrame, Vector3 scale, Quaternion? localTurn = null)
+    {
+        var centre = Vector3.Transform(_center * scale, toFrame);
+        var rot = Quaternion.CreateFromRotationMatrix(toFrame);
+        if (localTurn is { } t) rot *= t;
+        var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rot);
+        return new TransformedShape(shape, centre, m);
+    }
+}

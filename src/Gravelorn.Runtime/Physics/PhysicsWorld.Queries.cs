@@ -1,0 +1,69 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Gravelorn.Runtime.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Rays exactly along a triangle edge can slip between the two triangles; a missed ray tries once more
+    // from a point moved by less than a millimetre.
+    private static readonly Vector3 RetryNudge = new(0.00071f, 0f, 0.00037f);
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> up to <paramref name="maxDistance"/>
+    /// metres and reports the closest solid collider on a layer of <paramref name="layerMask"/> (triggers only when asked).
+    /// </summary>
+    public bool RayTest(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.All, bool hitTriggers = false) =>
+        Cast(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
+
+    /// <summary>Tests the straight line from <paramref name="from"/> to <paramref name="to"/>; reports the hit closest to <paramref name="from"/>.</summary>
+    public bool LineTest(Vector3 from, Vector3 to, out RayHit hit, int layerMask = LayerMask.All, bool hitTriggers = false)
+    {
+        var d = to - from;
+        var len = d.Length();
+        if (len < 1e-6f) { hit = default; return false; }
+        return Cast(from, d / len, len, layerMask, hitTriggers, null, out hit);
+    }
+
+    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
+        Jitter2.Dynamics.RigidBody? ignore, out RayHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
+        SyncForQueries();
+        var dir = Vector3.Normalize(direction);
+        bool Pre(IDynamicTreeProxy p)
+        {
+            if (p is not RigidBodyShape s || s.RigidBody == ignore) return false;
+            var c = ColliderOf(s);
+            return c != null && (hitTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.Layer);
+        }
+        if (!TryCast(origin, dir, maxDistance, Pre, out var proxy, out var normal, out var lambda)
+            && !TryCast(origin + RetryNudge, dir, maxDistance, Pre, out proxy, out normal, out lambda))
+            return false;
+        var shape = (RigidBodyShape)proxy!;
+        var collider = ColliderOf(shape)!;
+        var point = origin + dir * lambda;
+        hit = new RayHit(point, normal, lambda, collider, collider.TextureCoordAt(shape, point));
+        return true;
+    }
+
+    private bool TryCast(Vector3 origin, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPre pre,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        bool ok = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, dir, pre, null, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin, dir, maxDistance, pre, null, out proxy, out normal, out lambda);
+        return ok && proxy != null;
+    }
+
+    private void SyncForQueries()
+    {
+        // Scenery placed this frame must be hit by a ray cast this frame, before any step ran.
+        if (_dirtyColliders.Count == 0 && !_bodies.Exists(static b => b.Body == null || b.ShapesDirty)) return;
+        Sync(_engine?.FixedDeltaTime ?? 0.01f);
+    }
+}

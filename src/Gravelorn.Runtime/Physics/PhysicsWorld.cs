@@ -1,0 +1,405 @@
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Gravelorn.Runtime.Physics;
+
+/// <summary>
+/// The physics of one engine: rigid bodies, colliders, wheels, ray tests and contact events, stepped at the
+/// engine's fixed rate on scaled time. Steps run on the calling thread only (no worker threads), so the same
+/// inputs give the same run.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    private readonly World _world;
+    private Engine _engine = null!;
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _dirtyColliders = [];
+    private readonly List<WheelCollider> _wheels = [];
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private bool _wheelsDirty;
+
+    /// <summary>Creates an empty world with gravity −9.81 m/s² on Y.</summary>
+    public PhysicsWorld()
+    {
+        _world = new World();
+        // Solver settings that keep a vehicle resting on four springs steady at 100 steps per second.
+        _world.SolverIterations = (8, 4);
+        _world.SubstepCount = 1;
+        // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
+        _world.SolveMode = SolveMode.Deterministic;
+        InstallEventFilter();
+    }
+
+    /// <summary>The physics world of <paramref name="engine"/>, added on first use.</summary>
+    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld());
+
+    /// <summary>Gravity in metres per second squared.</summary>
+    public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
+
+    /// <summary>Number of fixed steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Rigid bodies in the world, in the order they joined.</summary>
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    /// <summary>The underlying solver world (benchmarks and diagnostics only).</summary>
+    internal World Solver => _world;
+
+    void IEngineSystem.Attached(Engine engine) => _engine = engine;
+
+    void IEngineSystem.PhysicsStep(float dt) => Step(dt);
+
+    void IEngineSystem.AfterPhysicsStep(float dt) => DeliverEvents();
+
+    void IEngineSystem.AfterPhysics() => WriteDrawPoses();
+
+    /// <summary>One fixed step: bring changed components in, run wheels and forces, step the solver, write poses back.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        Sync(dt);
+        foreach (var rb in _bodies)
+        {
+            rb.ApplyPendingForces(dt);
+            rb.ApplyDrag(dt, _world.Gravity);
+        }
+        UpdateWheels(dt);
+        _world.Step(dt, multiThread: false);
+        StepCount++;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body == null || rb.Body.MotionType == MotionType.Static) continue;
+            rb.PrevPosition = rb.CurPosition;
+            rb.PrevRotation = rb.CurRotation;
+            ReadPose(rb, out rb.CurPosition, out rb.CurRotation);
+            WritePose(rb, rb.CurPosition, rb.CurRotation);
+        }
+        foreach (var w in _wheels) AdvanceSpin(w, dt);
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.World == this) return;
+        rb.World = this;
+        rb.ShapesDirty = true;
+        _bodies.Add(rb);
+        // Colliders already in the world below this body now belong to it.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+            if (c.World == this) MarkDirty(c);
+        _wheelsDirty = true;
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.World != this) return;
+        _bodies.Remove(rb);
+        if (rb.Body != null)
+        {
+            ForgetShapes(rb.Body);
+            ForgetBody(rb.Body);
+            _world.Remove(rb.Body);
+        }
+        rb.Body = null;
+        rb.World = null;
+        foreach (var c in _colliders)
+            if (c.Owner == rb) { c.Owner = null; MarkDirty(c); }
+        foreach (var w in rb.Wheels) w.Owner = null;
+        rb.Wheels.Clear();
+        _wheelsDirty = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        _colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        _colliders.Remove(c);
+        _dirtyColliders.Remove(c);
+        DetachCollider(c);
+        c.World = null;
+    }
+
+    internal void Register(WheelCollider w)
+    {
+        if (w.World == this) return;
+        w.World = this;
+        _wheels.Add(w);
+        _wheelsDirty = true;
+    }
+
+    internal void Unregister(WheelCollider w)
+    {
+        if (w.World != this) return;
+        _wheels.Remove(w);
+        w.Owner?.Wheels.Remove(w);
+        w.Owner = null;
+        w.World = null;
+    }
+
+    internal void ColliderChanged(Collider c) => MarkDirty(c);
+
+    private void MarkDirty(Collider c)
+    {
+        if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        if (c.StaticBody != null)
+        {
+            ForgetBody(c.StaticBody);
+            _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        if (c.Owner != null) c.Owner.ShapesDirty = true;
+        c.Owner = null;
+    }
+
+    /// <summary>Brings new and changed components into the solver and follows moved static and kinematic objects.</summary>
+    private void Sync(float dt)
+    {
+        if (_dirtyColliders.Count > 0)
+        {
+            foreach (var c in _dirtyColliders)
+            {
+                if (c.World != this) continue;
+                DetachCollider(c);
+                var rb = c.AlwaysStatic ? null : c.SceneObject.GetComponentInParent<RigidBody>();
+                if (rb != null && rb.World == this) { c.Owner = rb; rb.ShapesDirty = true; }
+                else BuildStatic(c);
+            }
+            _dirtyColliders.Clear();
+        }
+
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body == null) CreateBody(rb);
+            if (rb.ShapesDirty) RebuildShapes(rb);
+            else FollowTransform(rb, dt);
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.StaticBody == null) continue;
+            var t = c.Transform;
+            if (t.LossyScale != c.StaticScale) { MarkDirty(c); continue; }
+            var p = t.Position;
+            var r = t.Rotation;
+            if (p == c.StaticPosition && r == c.StaticRotation) continue;
+            c.StaticPosition = p;
+            c.StaticRotation = r;
+            c.StaticBody.Position = p;
+            c.StaticBody.Orientation = r;
+        }
+
+        if (_wheelsDirty) ResolveWheels();
+    }
+
+    private void ResolveWheels()
+    {
+        _wheelsDirty = false;
+        foreach (var rb in _bodies) rb.Wheels.Clear();
+        foreach (var w in _wheels)
+        {
+            var rb = w.SceneObject.GetComponentInParent<RigidBody>();
+            w.Owner = rb != null && rb.World == this ? rb : null;
+            w.Owner?.Wheels.Add(w);
+        }
+    }
+
+    private void CreateBody(RigidBody rb)
+    {
+        var b = _world.CreateRigidBody();
+        b.Tag = rb;
+        b.Position = rb.Transform.Position;
+        b.Orientation = rb.Transform.Rotation;
+        b.AffectedByGravity = rb.UseGravity;
+        b.Friction = rb.Friction;
+        rb.Body = b;
+        rb.ApplyDamping();
+        if (!rb.CanSleep) b.DeactivationTime = TimeSpan.MaxValue;
+        WatchContacts(b);
+        rb.ShapesDirty = true;
+    }
+
+    private void RebuildShapes(RigidBody rb)
+    {
+        var b = rb.Body!;
+        rb.ShapesDirty = false;
+        var t = rb.Transform;
+        var scale = t.LossyScale;
+        // A body already moving keeps its physics pose: the transform may show a blended one.
+        var moved = b.Shapes.Count == 0 || t.Position != rb.LastWrittenPosition || t.Rotation != rb.LastWrittenRotation;
+        var origin = moved ? t.Position : rb.CurPosition;
+        var turn = moved ? t.Rotation : rb.CurRotation;
+        var bodyRigid = Rigid(origin, turn);
+        Matrix4x4.Invert(bodyRigid, out var toBody);
+
+        var mine = new List<Collider>();
+        foreach (var c in _colliders)
+            if (c.Owner == rb) mine.Add(c);
+
+        Vector3 com;
+        if (rb.ExplicitCenterOfMass is { } explicitCom) com = explicitCom * scale;
+        else
+        {
+            // Volume-weighted centre of the solid shapes in the body's frame.
+            var sum = Vector3.Zero;
+            var total = 0f;
+            foreach (var c in mine)
+            {
+                if (c.IsTrigger) continue;
+                foreach (var s in c.BuildShapes(Rigid(c.Transform.Position, c.Transform.Rotation) * toBody, c.Transform.LossyScale))
+                {
+                    s.CalculateMassInertia(out _, out var sc, out var m);
+                    sum += (Vector3)sc * m;
+                    total += m;
+                }
+            }
+            com = total > 0f ? sum / total : Vector3.Zero;
+        }
+
+        ForgetShapes(b);
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var shift = Matrix4x4.CreateTranslation(-com);
+        var solids = new List<RigidBodyShape>();
+        var triggers = new List<RigidBodyShape>();
+        foreach (var c in mine)
+            foreach (var s in c.BuildShapes(Rigid(c.Transform.Position, c.Transform.Rotation) * toBody * shift, c.Transform.LossyScale))
+            {
+                _shapeOwners[s] = c;
+                (c.IsTrigger ? triggers : solids).Add(s);
+            }
+
+        b.Position = origin + Vector3.Transform(com, turn);
+        b.Orientation = turn;
+        if (solids.Count > 0) b.AddShapes(solids);
+        if (triggers.Count > 0) b.AddShapes(triggers, MassInertiaUpdateMode.Preserve);
+        rb.AppliedCenterOfMass = new Vector3(SafeDiv(com.X, scale.X), SafeDiv(com.Y, scale.Y), SafeDiv(com.Z, scale.Z));
+        rb.ComInBodyFrame = com;
+        b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (solids.Count > 0) b.SetMassInertia(rb.Mass);
+        else b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
+        if (moved)
+        {
+            rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = t.Position;
+            rb.CurRotation = rb.PrevRotation = rb.LastWrittenRotation = t.Rotation;
+        }
+        b.SetActivationState(true);
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        var t = c.Transform;
+        var b = _world.CreateRigidBody();
+        b.Tag = c;
+        b.Position = t.Position;
+        b.Orientation = t.Rotation;
+        b.Friction = 0.6f;
+        c.StaticPosition = t.Position;
+        c.StaticRotation = t.Rotation;
+        c.StaticScale = t.LossyScale;
+        var shapes = c.BuildShapes(Matrix4x4.Identity, c.StaticScale);
+        b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        b.MotionType = MotionType.Static;
+        c.StaticBody = b;
+    }
+
+    private void FollowTransform(RigidBody rb, float dt)
+    {
+        var b = rb.Body!;
+        var t = rb.Transform;
+        var want = b.MotionType == MotionType.Kinematic;
+        if (want != rb.IsKinematic) b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (rb.IsKinematic)
+        {
+            // Moved by its transform: reach the new pose within this step, pushing what is in the way.
+            var target = pos + Vector3.Transform(rb.ComInBodyFrame, rot);
+            b.Velocity = ((Vector3)target - (Vector3)b.Position) / dt;
+            var dq = rot * Quaternion.Inverse(b.Orientation);
+            if (dq.W < 0f) dq = -dq;
+            var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            var axis = new Vector3(dq.X, dq.Y, dq.Z);
+            b.AngularVelocity = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+            return;
+        }
+        if (pos == rb.LastWrittenPosition && rot == rb.LastWrittenRotation) return;
+        // Game code placed the body: jump there and keep its velocity.
+        b.Position = pos + Vector3.Transform(rb.ComInBodyFrame, rot);
+        b.Orientation = rot;
+        b.SetActivationState(true);
+        rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = pos;
+        rb.CurRotation = rb.PrevRotation = rb.LastWrittenRotation = rot;
+    }
+
+    private static void ReadPose(RigidBody rb, out Vector3 position, out Quaternion rotation)
+    {
+        var b = rb.Body!;
+        rotation = Quaternion.Normalize(b.Orientation);
+        position = (Vector3)b.Position - Vector3.Transform(rb.ComInBodyFrame, rotation);
+    }
+
+    private static void WritePose(RigidBody rb, Vector3 position, Quaternion rotation)
+    {
+        rb.Transform.Position = position;
+        rb.Transform.Rotation = rotation;
+        // Read back what the transform holds, so rounding through a parent never looks like a teleport.
+        rb.LastWrittenPosition = rb.Transform.Position;
+        rb.LastWrittenRotation = rb.Transform.Rotation;
+    }
+
+    private void WriteDrawPoses()
+    {
+        var alpha = _engine.PhysicsInterpolation;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body == null || rb.IsKinematic || rb.Body.MotionType == MotionType.Static || !rb.Interpolate) continue;
+            var p = Vector3.Lerp(rb.PrevPosition, rb.CurPosition, alpha);
+            var r = Quaternion.Slerp(rb.PrevRotation, rb.CurRotation, alpha);
+            if (p == rb.LastWrittenPosition && r == rb.LastWrittenRotation) continue;
+            WritePose(rb, p, r);
+        }
+    }
+
+    private void ForgetShapes(JBody b)
+    {
+        foreach (var s in b.Shapes) _shapeOwners.Remove(s);
+    }
+
+    /// <summary>The collider a solver shape belongs to, or null.</summary>
+    internal Collider? ColliderOf(RigidBodyShape s)
+    {
+        if (s.RigidBody?.Tag is Collider c) return c;
+        return _shapeOwners.TryGetValue(s, out var owner) ? owner : null;
+    }
+
+    /// <summary>The first solid collider standing for a solver body (its own collider for scenery).</summary>
+    internal Collider? FirstColliderOf(JBody b)
+    {
+        if (b.Tag is Collider c) return c;
+        foreach (var s in b.Shapes)
+            if (_shapeOwners.TryGetValue(s, out var owner)) return owner;
+        return null;
+    }
+
+    private static Matrix4x4 Rigid(Vector3 p, Quaternion r) => Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    /// <inheritdoc />
+    public void Dispose() => _world.Clear();
+}

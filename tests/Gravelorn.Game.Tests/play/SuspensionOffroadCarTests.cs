@@ -1,0 +1,87 @@
+using System.Numerics;
+using Gravelorn.Game.play;
+using Gravelorn.Game.scenes;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Game.Tests.play;
+
+[Collection("control scheme")]
+public class SuspensionOffroadCarTests
+{
+    private sealed class Slider(float v) : ISliderValue
+    {
+        public float Value { get; set; } = v;
+    }
+
+    /// <summary>Vehicle 1 on the course, in a scene named <paramref name="sceneName"/>.</summary>
+    private static (Engine Engine, SuspensionOffroadCar Rig) Build(string sceneName)
+    {
+        var e = new Engine();
+        SuspensionOffroadCar? rig = null;
+        e.Scenes.Register(new SceneDefinition(5, sceneName, en =>
+        {
+            DriveTestSceneData.BuildCourse(en);
+            rig = VehicleBuilder.Build(en, VehicleTunings.ForCar(1)!, DriveTestSceneData.FlatStart, Quaternion.Identity).GetComponent<SuspensionOffroadCar>();
+        }));
+        e.LoadSceneNow(e.Scenes.Find(5)!);
+        return (e, rig!);
+    }
+
+    [Fact]
+    public void Sliders_InThePlayScene_SetWheelSizeAndTrackWidth()
+    {
+        var (e, rig) = Build("PlayScene");
+        using var _ = e;
+        rig.WheelRadiusSlider = new Slider(1.2f);
+        rig.WheelWidthSlider = new Slider(0.4f);
+        var wide = rig.SuspensionWidth + 0.6f;
+        rig.SuspensionWidthSlider = new Slider(wide);
+        var before = rig.RigWheels.Select(w => w.wheelCollider!.Transform.LocalPosition).ToArray();
+        for (var i = 0; i < 100; i++) e.Step(0.01f);
+        foreach (var (w, was) in rig.RigWheels.Zip(before))
+        {
+            Assert.Equal(new Vector3(1.2f, 1.2f, 0.4f), w.wheelMesh!.LocalScale);
+            Assert.Equal(0.48f, w.wheelCollider!.Radius, 4);
+            Assert.Equal(was.X + w.Side * 0.3f, w.wheelCollider.Transform.LocalPosition.X, 4);
+            Assert.Equal(was.Z, w.wheelCollider.Transform.LocalPosition.Z, 4);
+        }
+    }
+
+    [Fact]
+    public void Sliders_OutsideThePlayScene_ChangeNothing()
+    {
+        var (e, rig) = Build("DriveTest");
+        using var _ = e;
+        var radius = rig.RigWheels[0].wheelCollider!.Radius;
+        rig.WheelRadiusSlider = new Slider(2f);
+        rig.SuspensionWidthSlider = new Slider(5f);
+        for (var i = 0; i < 20; i++) e.Step(0.01f);
+        Assert.Equal(radius, rig.RigWheels[0].wheelCollider!.Radius);
+    }
+
+    [Fact]
+    public void Rig_FollowsTheWheels_EveryPhysicsStep()
+    {
+        var (e, rig) = Build("DriveTest");
+        using var _ = e;
+        e.Input.OverrideAxis("Vertical", 1f);
+        OffroadCarController.WhichControlNo = 2;
+        e.Input.OverrideAxis("Horizontal", 1f);
+        for (var i = 0; i < 150; i++) e.Step(0.01f);
+        foreach (var w in rig.RigWheels)
+        {
+            var wc = w.wheelCollider!;
+            var body = wc.AttachedRigidBody!.Transform;
+            Assert.True(Vector3.Distance(body.TransformPoint(wc.LocalCenter), w.wheelMesh!.Position) < 1e-3f);
+            // The wheel rolls about its axle, which points across the vehicle; steering wheels also turn it.
+            var axle = Vector3.Transform(Vector3.UnitZ, w.wheelMesh.Rotation);
+            var across = Vector3.Transform(Vector3.UnitX, body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wc.SteerAngle * MathF.PI / 180f));
+            Assert.True(MathF.Abs(Vector3.Dot(axle, across)) > 0.999f);
+            // The absorber points at the hub.
+            var toHub = Vector3.Normalize(w.wheelMesh.Position - w.absorber!.Position);
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, w.absorber.Rotation), toHub) > 0.999f);
+        }
+        Assert.True(rig.RigWheels[0].wheelCollider!.SteerAngle > 20f);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Runtime.Tests.Physics;
+
+/// <summary>Small builders for physics tests: an engine with a world, ground, boxes and probes.</summary>
+internal static class PhysicsScene
+{
+    public static Engine NewEngine(int seed = 0)
+    {
+        var e = new Engine(seed: seed);
+        e.AddSystem(new PhysicsWorld());
+        return e;
+    }
+
+    public static PhysicsWorld World(this Engine e) => e.GetSystem<PhysicsWorld>()!;
+
+    /// <summary>A static slab whose top face is at <paramref name="top"/>.</summary>
+    public static BoxCollider Ground(Engine e, float top = 0f, float size = 200f, string name = "ground")
+    {
+        var o = e.CreateObject(name);
+        o.Transform.Position = new Vector3(0.0007f, top - 0.5f, 0.0003f);
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(size, 1f, size);
+        return c;
+    }
+
+    public static RigidBody Box(Engine e, Vector3 position, float size = 1f, float mass = 1f, string name = "box")
+    {
+        var o = e.CreateObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>().Size = new Vector3(size);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = mass;
+        return rb;
+    }
+
+    /// <summary>Runs whole frames of 1/100 s (one physics step each).</summary>
+    public static void Run(this Engine e, float seconds)
+    {
+        var frames = (int)MathF.Round(seconds * 100f);
+        for (var i = 0; i < frames; i++) e.Step(0.01f);
+    }
+}
+
+/// <summary>Counts the events a behaviour receives.</summary>
+internal sealed class EventProbe : Behaviour
+{
+    public readonly List<Component> Triggers = [];
+    public readonly List<ContactInfo> Contacts = [];
+
+    protected override void OnTriggerEnter(Component other) => Triggers.Add(other);
+
+    protected override void OnContactStart(ContactInfo contact) => Contacts.Add(contact);
+}

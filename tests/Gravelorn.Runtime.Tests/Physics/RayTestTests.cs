@@ -1,0 +1,140 @@
+using System.Numerics;
+using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Runtime.Tests.Physics;
+
+public class RayTestTests
+{
+    [Fact]
+    public void RayTest_ReportsClosestHit_WithPointNormalDistanceAndCollider()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var ground = PhysicsScene.Ground(e);
+        var box = PhysicsScene.Box(e, new Vector3(0.2f, 0.5f, 0.1f), name: "crate");
+        Assert.True(e.World().RayTest(new Vector3(0.2f, 10f, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Same(box.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(box, hit.RigidBody);
+        Assert.Equal(1f, hit.Point.Y, 3);
+        Assert.Equal(9f, hit.Distance, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+
+        Assert.True(e.World().RayTest(new Vector3(5f, 10f, 5f), -Vector3.UnitY, out var miss));
+        Assert.Same(ground, miss.Collider);
+        Assert.Null(miss.RigidBody);
+    }
+
+    [Theory]
+    [InlineData(9.5f, true)]
+    [InlineData(9.99f, true)]
+    [InlineData(8.5f, false)]
+    public void RayTest_HonoursLength(float length, bool hits)
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        Assert.Equal(hits, e.World().RayTest(new Vector3(1.3f, 9f, 2.1f), -Vector3.UnitY, out _, length));
+    }
+
+    [Theory]
+    [InlineData(-1, "crate")]
+    [InlineData(1 << 0, "ground")]
+    [InlineData(1 << 8, "crate")]
+    [InlineData(0, null)]
+    public void RayTest_SkipsLayersOutsideTheMask(int mask, string? expected)
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var crate = PhysicsScene.Box(e, new Vector3(0.2f, 0.5f, 0.1f), name: "crate");
+        crate.SceneObject.Layer = 8;
+        var hit = e.World().RayTest(new Vector3(0.2f, 5f, 0.1f), -Vector3.UnitY, out var h, layerMask: mask);
+        Assert.Equal(expected, hit ? h.Collider.Name : null);
+    }
+
+    [Fact]
+    public void RayTest_IgnoresTriggersAndDisabledColliders_UnlessAsked()
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var o = e.CreateObject("zone");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        var zone = o.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(4);
+        zone.IsTrigger = true;
+        var world = e.World();
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h1));
+        Assert.Equal("ground", h1.Collider.Name);
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h2, hitTriggers: true));
+        Assert.Equal("zone", h2.Collider.Name);
+
+        var solid = PhysicsScene.Box(e, new Vector3(0.1f, 6f, 0.1f), name: "solid");
+        var c = solid.GetComponent<BoxCollider>()!;
+        c.Enabled = false;
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h3));
+        Assert.Equal("ground", h3.Collider.Name);
+        c.Enabled = true;
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h4));
+        Assert.Equal("solid", h4.Collider.Name);
+    }
+
+    [Fact]
+    public void LineTest_HitsOnlyBetweenItsEnds_ClosestToTheStart()
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var world = e.World();
+        Assert.False(world.LineTest(new Vector3(0.3f, 5f, 0.3f), new Vector3(0.3f, 0.5f, 0.3f), out _));
+        Assert.True(world.LineTest(new Vector3(0.3f, 5f, 0.3f), new Vector3(0.3f, -0.5f, 0.3f), out var h));
+        Assert.Equal(5f, h.Distance, 3);
+    }
+
+    [Fact]
+    public void RayTest_OnMesh_ReportsTextureCoordinate()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var o = e.CreateObject("quad");
+        o.Transform.Position = new Vector3(10f, 0f, 0f);
+        var mesh = new Mesh
+        {
+            Positions = [new(0, 0, 0), new(0, 0, 4), new(4, 0, 0), new(4, 0, 4)],
+            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            UVs = [new(0, 0), new(0, 1), new(1, 0), new(1, 1)],
+            Indices = [0, 1, 2, 2, 1, 3],
+        };
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+        Assert.True(e.World().RayTest(new Vector3(11f, 3f, 3f), -Vector3.UnitY, out var hit));
+        Assert.Equal(0.25f, hit.TextureCoord.X, 3);
+        Assert.Equal(0.75f, hit.TextureCoord.Y, 3);
+        // One-sided: from below the quad is not there.
+        Assert.False(e.World().RayTest(new Vector3(11f, -3f, 3f), Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void Terrain_IsHitAtItsHeight_AndKeepsBodiesOnTop()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var o = e.CreateObject("terrain");
+        o.Transform.Position = new Vector3(-20f, 0f, -20f);
+        var t = o.AddComponent<TerrainCollider>();
+        t.SetHeights(40, 40, 1f, (x, z) => 0.1f * x);
+        Assert.True(e.World().RayTest(new Vector3(0.37f, 20f, 0.51f), -Vector3.UnitY, out var hit));
+        Assert.Equal(t.HeightAt(20.37f, 20.51f), hit.Point.Y, 3);
+        Assert.Equal(2.037f, hit.Point.Y, 2);
+        Assert.Equal(20.37f / 40f, hit.TextureCoord.X, 3);
+        var ball = e.CreateObject("ball");
+        ball.Transform.Position = new Vector3(0.37f, 4f, 0.51f);
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        var rb = ball.AddComponent<RigidBody>();
+        rb.Drag = 5f;
+        e.Run(2f);
+        Assert.True(rb.Position.Y > t.HeightAt(rb.Position.X + 20f, rb.Position.Z + 20f) + 0.2f);
+    }
+
+    [Fact]
+    public void TerrainSetHeights_RejectsAGridThatDoesNotFit()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var t = e.CreateObject("terrain").AddComponent<TerrainCollider>();
+        Assert.Throws<ArgumentException>(() => t.SetHeights(2, 2, 1f, new float[8]));
+        Assert.Throws<ArgumentException>(() => t.SetHeights(0, 2, 1f, new float[3]));
+    }
+}
