@@ -16,6 +16,9 @@ public partial class mainUi
 
     protected override void OnCreate()
     {
+        // Scripted runs read the menu's side of the reward handshake and the weather from the state dump.
+        Engine.DumpProviders["WhichWeather"] = static () => pLAYui.WhichWeather;
+        Engine.DumpProviders["IsWatchAd"] = static () => new[] { IsWatchAd1, IsWatchAd2, IsWatchAd3 };
         RestoreQuality();
         OpenLevels(StoredKeys.LevelCompleted, LevelButtonTracks);
         OpenLevels(StoredKeys.LevelCompletedStunt, LevelButtonStunt);

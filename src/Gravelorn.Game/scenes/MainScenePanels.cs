@@ -28,9 +28,9 @@ internal static class MainScenePanels
         var main = u.Screen("Mainpanel", canvas);
         ui.Mainpanel = main.SceneObject;
         garage.MainPanel = main.SceneObject;
-        u.Text("Title", main.Transform, "GRAVELORN", UiAnchor.TopLeft, 24, 24, 520, 72, 64, bold: true, align: UiAlign.Left, shadow: true);
-        u.Text("Tagline", main.Transform, "Off-road. Mud. Checkpoints.", UiAnchor.TopLeft, 28, 96, 520, 36, 24, align: UiAlign.Left, shadow: true);
-        var card = u.Card("MainCard", main.Transform, UiAnchor.Right, 24, 0, 340, 520);
+        u.Text("Title", main.Transform, "GRAVELORN", UiAnchor.TopLeft, 24, 72, 520, 72, 64, bold: true, align: UiAlign.Left, shadow: true);
+        u.Text("Tagline", main.Transform, "Off-road. Mud. Checkpoints.", UiAnchor.TopLeft, 28, 144, 520, 36, 24, align: UiAlign.Left, shadow: true);
+        var card = u.Card("MainCard", main.Transform, UiAnchor.Right, 24, -30, 340, 480);
         var t = card.Transform;
         u.Button("PlayButton", t, "Play", ui, nameof(mainUi.OnWhichButtonClick), "Garage", UiAnchor.Top, 0, 24, 292, 72).FontSize = 32;
         u.Button("SettingsButton", t, "Settings", garage, nameof(carSelectionHandler.OnSettingClick), null, UiAnchor.Top, 0, 112, 292, 56, UiButtonStyle.Secondary);
@@ -45,11 +45,11 @@ internal static class MainScenePanels
         var panel = u.Screen("GaragePanel", canvas);
         ui.GaragePanel = panel.SceneObject;
         garage.GaragePanel = panel.SceneObject;
-        u.Text("GarageTitle", panel.Transform, "Garage", UiAnchor.TopLeft, 24, 24, 400, 64, 48, bold: true, align: UiAlign.Left, shadow: true);
+        u.Text("GarageTitle", panel.Transform, "Garage", UiAnchor.TopLeft, 24, 64, 400, 64, 48, bold: true, align: UiAlign.Left, shadow: true);
         var back = u.Button("BackOnGarage", panel.Transform, "Back", ui, nameof(mainUi.OnWhichButtonClick), "BackOnGarage", UiAnchor.TopRight, 24, 24, 160, 56, UiButtonStyle.Secondary);
         panel.Back = back;
 
-        var bar = u.Card("VehicleBar", panel.Transform, UiAnchor.Bottom, 0, 24, 900, 104);
+        var bar = u.Card("VehicleBar", panel.Transform, UiAnchor.Bottom, 0, 114, 900, 104);
         var names = new[] { ("Mazda", "Rally"), ("MonaterTruck", "Monster"), ("Jeep", "Jeep") };
         var badges = panel.SceneObject.AddComponent<GarageLockBadges>();
         badges.Garage = garage;
@@ -65,7 +65,7 @@ internal static class MainScenePanels
         u.Button("SelectButton", bar.Transform, "Select", garage, nameof(carSelectionHandler.SelectClick), null, UiAnchor.Right, 24, 0, 200, 64).FontSize = 30;
 
         // The partner offer: a video unlock of its own, shown until the partner is unlocked.
-        var offer = u.Card("PartnerOffer", panel.Transform, UiAnchor.TopLeft, 24, 104, 260, 150);
+        var offer = u.Card("PartnerOffer", panel.Transform, UiAnchor.TopLeft, 24, 144, 260, 150);
         ui.Partner = offer.SceneObject;
         u.Text("PartnerText", offer.Transform, "Partner", UiAnchor.Top, 0, 12, 220, 36, 26, bold: true);
         var partner = u.Button("PartnerButton", offer.Transform, "Unlock", ui, nameof(mainUi.OnWhichButtonClick), "UnlockPArtner", UiAnchor.Bottom, 0, 16, 212, 56);
@@ -111,7 +111,7 @@ internal static class MainScenePanels
     {
         var panel = u.Screen("SettingPanel", canvas);
         garage.SettingPanel = panel.SceneObject;
-        var card = u.Card("SettingsCard", panel.Transform, UiAnchor.Centre, 0, 0, 640, 600);
+        var card = u.Card("SettingsCard", panel.Transform, UiAnchor.Centre, 0, -30, 640, 540);
         var t = card.Transform;
         u.Text("SettingsTitle", t, "Settings", UiAnchor.Top, 0, 16, 560, 60, 48, bold: true);
         const float labelX = 40, valueX = 260;
@@ -143,15 +143,15 @@ internal static class MainScenePanels
         u.Text("ControlsLabel", t, "Controls", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
         var change = u.Button("ControlChange", t, "Change", controls, nameof(ControlSelection.OnControlChange), null, UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
         _ = change;
-        controls.Tilt = u.Text("TiltPicture", t, "Tilt", UiAnchor.TopLeft, valueX + 160, y, 140, 56, 22, bold: true).SceneObject;
-        var steering = u.Glyph("SteeringPicture", t, UiGlyph.Wheel, UiAnchor.TopLeft, valueX + 160, y, 56);
+        controls.Tilt = u.Text("TiltPicture", t, "Tilt", UiAnchor.TopLeft, valueX + 150, y, 80, 56, 22, bold: true).SceneObject;
+        var steering = u.Glyph("SteeringPicture", t, UiGlyph.Wheel, UiAnchor.TopLeft, valueX + 244, y, 56);
         steering.SceneObject.SetActive(false);
         controls.Steering = steering.SceneObject;
-        var arrows = u.Text("ArrowPicture", t, "\u25C0 \u25B6", UiAnchor.TopLeft, valueX + 160, y, 140, 56, 30, bold: true);
+        var arrows = u.Text("ArrowPicture", t, "\u25C0 \u25B6", UiAnchor.TopLeft, valueX + 230, y, 90, 56, 30, bold: true);
         arrows.SceneObject.SetActive(false);
         controls.Arrow = arrows.SceneObject;
 
-        y += 76;
+        y += 72;
         u.Text("AmbienceLabel", t, "Ambience", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
         u.Button("Birds", t, "Birds", ui, nameof(mainUi.BirdsOrWind), "Birds", UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
         u.Button("Wind", t, "Wind", ui, nameof(mainUi.BirdsOrWind), "Wind", UiAnchor.TopLeft, valueX + 160, y, 140, 56, UiButtonStyle.Secondary);
@@ -178,8 +178,8 @@ internal static class MainScenePanels
         var t = card.Transform;
         u.Text("ConditionTitle", t, title, UiAnchor.Top, 0, 20, 560, 56, 40, bold: true);
         u.Text("ConditionBody", t, body, UiAnchor.Top, 0, 84, 560, 40);
-        u.Text("VideosLeftLabel", t, "Videos left:", UiAnchor.Top, -50, 140, 240, 48, 26, bold: true, align: UiAlign.Right);
-        count = u.Text($"RewardedAdText{slot}", t, "", UiAnchor.Top, 110, 140, 80, 48, 36, bold: true, align: UiAlign.Left);
+        u.Text("VideosLeftLabel", t, "Videos left:", UiAnchor.Top, -60, 140, 240, 48, 26, bold: true, align: UiAlign.Right);
+        count = u.Text($"RewardedAdText{slot}", t, "", UiAnchor.Top, 116, 140, 80, 48, 36, bold: true, align: UiAlign.Left);
         u.Button("WatchAd", t, "Watch video", ui, nameof(mainUi.WatchAd), slot.ToString(System.Globalization.CultureInfo.InvariantCulture),
             UiAnchor.BottomLeft, 40, 28, 300, 64);
         panel.Back = u.Button("CloseCondition", t, "Close", garage, nameof(carSelectionHandler.CloseCondition), null, UiAnchor.BottomRight, 40, 28, 200, 64, UiButtonStyle.Secondary);

@@ -62,11 +62,12 @@ internal static class MainSceneWorld
 
         var camera = engine.CreateObject("MenuCamera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = ground + new Vector3(-1.2f, 2.6f, -9f);
-        camera.Transform.LookAt(ground + new Vector3(1.4f, 1.2f, 0f));
+        camera.Transform.Position = ground + new Vector3(-0.8f, 3.1f, -11.5f);
+        camera.Transform.LookAt(ground + new Vector3(0.9f, 1.0f, 0f));
         camera.AddComponent<Camera>().FieldOfView = 42f;
 
-        ui.RAIN = Rain(engine, camera.Transform.Position + new Vector3(0f, 7f, 6f));
+        // The cheapest quality level allows 150 drops, so they fall close in front of the camera where they count.
+        ui.RAIN = Rain(engine, camera.Transform.Position + new Vector3(0f, 4.5f, 4f));
 
         var click = engine.CreateObject("ButtonSound");
         var source = click.AddComponent<AudioSource>();
@@ -120,15 +121,15 @@ internal static class MainSceneWorld
         rain.Transform.Position = at;
         rain.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         var ps = rain.AddComponent<ParticleSystem>();
-        ps.EmissionRate = 500f;
-        ps.MaxParticles = 900;
-        ps.StartLifetime = 0.9f;
-        ps.StartSpeed = 16f;
-        ps.StartSize = 0.06f;
+        ps.EmissionRate = 260f;
+        ps.MaxParticles = 600;
+        ps.StartLifetime = 0.6f;
+        ps.StartSpeed = 18f;
+        ps.StartSize = 0.13f;
         ps.EndSizeFactor = 1f;
         ps.ConeAngle = 4f;
-        ps.ShapeRadius = 9f;
-        ps.StartColor = new Color(0.75f, 0.82f, 0.95f, 0.6f);
+        ps.ShapeRadius = 4.5f;
+        ps.StartColor = new Color(0.8f, 0.86f, 1f, 0.75f);
         ps.SimulationSpace = SimulationSpace.World;
         rain.SetActive(false);
         return rain;
