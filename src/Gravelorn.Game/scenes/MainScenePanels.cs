@@ -57,7 +57,7 @@ internal static class MainScenePanels
         {
             var (op, label) = names[i];
             var btn = u.Button($"{op}Button", bar.Transform, label, garage, op, null, UiAnchor.Left, 24 + i * 212, 0, 196, 64, UiButtonStyle.Secondary);
-            var lockImage = u.Glyph("Lock", btn.Transform, UiGlyph.Padlock, UiAnchor.Right, 14, 0, 28);
+            var lockImage = u.Glyph("Lock", btn.Transform, UiGlyph.Padlock, UiAnchor.TopRight, 8, 8, 22);
             if (i == 1) badges.Lock2 = lockImage;
             if (i == 2) badges.Lock3 = lockImage;
             if (i == 0) lockImage.Enabled = false;
@@ -78,11 +78,11 @@ internal static class MainScenePanels
         var panel = u.Screen("ModeSelectionPanel", canvas);
         ui.ModeSelectionPanel = panel.SceneObject;
         garage.ModeSelectionPanel = panel.SceneObject;
-        var card = u.Card("ModeCard", panel.Transform, UiAnchor.Centre, 0, 0, 760, 300);
+        var card = u.Card("ModeCard", panel.Transform, UiAnchor.Centre, 0, 0, 760, 330);
         u.Text("ModeTitle", card.Transform, "Choose a mode", UiAnchor.Top, 0, 20, 600, 60, 48, bold: true);
         for (var m = 1; m <= 3; m++)
             u.Button($"Mode{m}", card.Transform, ModeNames[m - 1], ui, nameof(mainUi.OnModeSelection), m.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                UiAnchor.Left, 32 + (m - 1) * 236, 10, 224, 96);
+                UiAnchor.Left, 32 + (m - 1) * 236, -6, 224, 96);
         panel.Back = u.Button("BackButton", card.Transform, "Back", ui, nameof(mainUi.OnWhichButtonClick), "BackButton", UiAnchor.Bottom, 0, 20, 200, 56, UiButtonStyle.Secondary);
     }
 
