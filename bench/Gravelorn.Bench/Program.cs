@@ -2,7 +2,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES]]";
 
     private static int Main(string[] args)
     {
@@ -13,6 +13,7 @@ internal static class Program
                 var objects = args.Length > 1 && int.TryParse(args[1], out var o) && o > 0 ? o : 1000;
                 var frames = args.Length > 2 && int.TryParse(args[2], out var f) && f > 0 ? f : 10_000;
                 return FrameLoopBench.Run(objects, frames);
+            case "gallery": return GalleryBench.Run(args.Length > 1 && int.TryParse(args[1], out var gf) && gf > 10 ? gf : 600, [0, 2, 4]);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -51,6 +51,7 @@ internal static class ShaderSources
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i] - fragPos;
                     float dist = length(d);
+                    if (dist >= lightParams[i].x) continue;
                     vec3 l = d / max(dist, 1e-4);
                     float range = lightParams[i].x;
                     float att = clamp(1.0 - dist / range, 0.0, 1.0);
@@ -78,7 +79,8 @@ internal static class ShaderSources
         out vec3 ray;
         void main() {
             ray = camForward + vertexPosition.x * tanHalf.x * camRight + vertexPosition.y * tanHalf.y * camUp;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // On the far plane: drawn after the world, it only shades pixels nothing else covered.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

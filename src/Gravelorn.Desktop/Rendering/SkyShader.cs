@@ -49,7 +49,8 @@ internal sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, _sunSize, sky.Shader == Shaders.DaySky ? sky.GetFloat("_SunSize", 0.03f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _stars, sky.Shader == Shaders.NightSky ? sky.GetFloat("_Stars", 0.5f) : 0f, ShaderUniformDataType.Float);
 
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(Shader);

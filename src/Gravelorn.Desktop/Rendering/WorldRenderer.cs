@@ -29,8 +29,10 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
     public WorldRenderer()
     {
-        // Flags are only read when the window opens; this runs before that. Quality switches it on and off per frame.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // Flags are only read when the window opens; this runs before that. Quality levels switch multisampling
+        // on and off per frame; GRAVELORN_MSAA=0 opens a plain window, which saves the multisampled buffer's
+        // cost at every level on slow software renderers.
+        if (Environment.GetEnvironmentVariable("GRAVELORN_MSAA") != "0") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
     }
 
     /// <summary>Draw statistics of the last frame: draw calls and triangles.</summary>
@@ -125,6 +127,11 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
         _lit.SetView(v);
         for (var i = 0; i < v.Opaque.Count; i++) DrawItem(v.Opaque[i]);
+        if (cam.Clear == CameraClear.Sky && v.Settings.Sky is { } sky)
+        {
+            _sky.Draw(v, sky);
+            DrawCalls++;
+        }
         if (v.Shadows.Count > 0) DrawShadows(v);
         for (var i = 0; i < v.Transparent.Count; i++) DrawItem(v.Transparent[i]);
         if (v.Particles.Count > 0) DrawParticles(v);
@@ -154,11 +161,6 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DisableScissorTest();
-        if (cam.Clear == CameraClear.Sky && v.Settings.Sky is { } s)
-        {
-            _sky.Draw(v, s);
-            DrawCalls++;
-        }
     }
 
     private void DrawItem(in DrawItem d)

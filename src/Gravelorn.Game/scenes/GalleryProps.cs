@@ -25,10 +25,10 @@ internal static class GalleryProps
             var o = b.Part($"Tree{k}", parent, trees[k % trees.Count], Ground(x, z), Quaternion.CreateFromYawPitchRoll(k, 0, 0));
             _ = o;
         }
-        for (var band = 0; band < 4; band++)
+        for (var band = 0; band < 3; band++)
         {
             var placements = new List<TrackModels.Placement>();
-            for (var k = 0; k < 40; k++)
+            for (var k = 0; k < 24; k++)
             {
                 var x = -110f + (float)rnd.NextDouble() * 220f;
                 var z = 46f + band * 30f + (float)rnd.NextDouble() * 30f;
@@ -36,7 +36,7 @@ internal static class GalleryProps
                 if (dp.Length() < 20f) continue;
                 placements.Add(new(trees[k % trees.Count], Ground(x, z), (float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f));
             }
-            for (var k = 0; k < 10; k++)
+            for (var k = 0; k < 6; k++)
             {
                 var x = -80f + (float)rnd.NextDouble() * 160f;
                 var z = 30f + band * 30f + (float)rnd.NextDouble() * 30f;

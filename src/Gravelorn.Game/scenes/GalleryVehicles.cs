@@ -27,6 +27,8 @@ internal static class GalleryVehicles
             model.Wheels[i].Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(steer * MathX.Deg2Rad, i * 0.6f, 0f);
         }
         model.AimLinks();
+        // Parked for good: one mesh per material keeps six views of three vehicles inside the draw-call budget.
+        b.MergeBelow(root, name + " parked");
         foreach (var lamp in new[] { "HeadLightL", "HeadLightR" })
         {
             var t = model.HeadLights.Transform.Find(lamp);

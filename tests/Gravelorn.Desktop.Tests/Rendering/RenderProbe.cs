@@ -21,6 +21,7 @@ internal static class RenderProbe
         ["float-target"] = ProbeScenes.FloatTarget,
         ["blob-shadow"] = ProbeScenes.BlobShadow,
         ["spot-down"] = ProbeScenes.SpotDown,
+        ["splat-and-big-mesh"] = ProbeScenes.SplatAndBigMesh,
     };
 
     public static int Main(string[] args)
@@ -189,6 +190,74 @@ internal static class ProbeScenes
         head.Transform.Position = new Vector3(-4, 0.7f, 0);
         head.Transform.EulerAngles = new Vector3(12, 180, 0);
         head.AddComponent<Light>().Set(l => { l.Type = LightType.Spot; l.Range = 18; l.SpotAngle = 50; l.Intensity = 2.2f; });
+    }
+
+    /// <summary>
+    /// Seen from straight above: on the left a white floor whose "_Splat" map is stamped over its left
+    /// half on the CPU; on the right a green grid of 72,900 vertices, past the 16-bit index limit.
+    /// </summary>
+    public static void SplatAndBigMesh(Engine e)
+    {
+        var cam = LookAlongZ(e, Color.Black);
+        cam.Transform.Position = new Vector3(0, 20, 0);
+        cam.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        cam.FieldOfView = 40f;
+        var splat = new RenderTexture(64, 64, RenderTextureFormat.RgbaFloat);
+        var floorMat = new Material { Name = "snow" };
+        floorMat.SetTexture("_Splat", splat);
+        var floor = e.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(-6, 0, 0);
+        var fr = floor.AddComponent<MeshRenderer>();
+        fr.Mesh = Grid(2, 10f, Color.White);
+        fr.SharedMaterial = floorMat;
+        e.CreateObject("painter").AddComponent<HalfPainter>().Target = splat;
+        var big = e.CreateObject("Big");
+        big.Transform.Position = new Vector3(6, 0, 0);
+        var br = big.AddComponent<MeshRenderer>();
+        br.Mesh = Grid(270, 10f, new Color(0, 1, 0));
+        br.SharedMaterial = new Material { Shader = Shaders.Unlit };
+    }
+
+    /// <summary>A flat square of (n + 1)² vertices facing up, texture coordinates 0..1 with u along +X.</summary>
+    private static Mesh Grid(int n, float size, Color colour)
+    {
+        var p = new Vector3[(n + 1) * (n + 1)];
+        var uv = new Vector2[p.Length];
+        for (var j = 0; j <= n; j++)
+            for (var i = 0; i <= n; i++)
+            {
+                p[j * (n + 1) + i] = new Vector3((i / (float)n - 0.5f) * size, 0, (j / (float)n - 0.5f) * size);
+                uv[j * (n + 1) + i] = new Vector2(i / (float)n, j / (float)n);
+            }
+        var idx = new List<int>();
+        for (var j = 0; j < n; j++)
+            for (var i = 0; i < n; i++)
+            {
+                int a = j * (n + 1) + i, b = a + 1, c = a + n + 1, d = c + 1;
+                idx.AddRange([a, c, d, a, d, b]);
+            }
+        var normals = new Vector3[p.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        var colours = new Color[p.Length];
+        Array.Fill(colours, colour);
+        return new Mesh { Name = $"grid {n}", Positions = p, Normals = normals, Colors = colours, UVs = uv, Indices = [.. idx] };
+    }
+
+    private sealed class HalfPainter : Behaviour
+    {
+        public RenderTexture Target = null!;
+
+        protected override void OnFrame()
+        {
+            // Painted after the first frame was drawn, so the renderer must pick up the change.
+            if (Clock.FrameCount == 2) Target.Draw(new LeftHalf());
+        }
+
+        private sealed class LeftHalf : TexturePass
+        {
+            public override TexelRect Bounds(int w, int h) => new(0, 0, w / 2, h);
+            public override Vector4 Shade(Vector4 source, float u, float v) => new(1, 0, 0, 1);
+        }
     }
 
     /// <summary>A second camera draws a red cube into a 1024×1024 float texture that is read back.</summary>

@@ -76,4 +76,18 @@ public class WindowRendererTests
         Assert.True(with > 300, $"{with} shadow pixels at quality 2");
         Assert.True(without < 20, $"{without} shadow pixels at quality 0");
     }
+
+    [WindowFact]
+    public void SplatMap_PaintedOnTheCpu_DarkensTheGround_AndMeshesPastTheIndexLimitStillDraw()
+    {
+        var pic = Shoot("splat-and-big-mesh", 4, Path.Combine(TempDir(), "splat.png"));
+        // The floor spans x -11..-1 with u along +X: its left half carries the tracks. Seen from above
+        // with +Z up the screen, left stays left.
+        var painted = pic.Where(c => c.R > 60 && c.R < 200 && c.B < c.R - 30, 0, 0, 640, 720);
+        var clean = pic.Where(c => c.R > 200 && c.G > 200 && c.B > 200, 0, 0, 640, 720);
+        Assert.True(painted.Count > 2000 && clean.Count > 2000, $"painted {painted.Count}, clean {clean.Count}");
+        Assert.True(painted.MeanX < clean.MeanX, $"tracks at x = {painted.MeanX}, clean ground at x = {clean.MeanX}");
+        var big = pic.Where(c => c.G > 200 && c.R < 40 && c.B < 40, 640, 0, 1280, 720);
+        Assert.True(big.Count > 20000, $"only {big.Count} pixels of the big mesh");
+    }
 }
