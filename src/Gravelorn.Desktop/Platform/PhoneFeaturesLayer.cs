@@ -6,7 +6,7 @@ namespace Gravelorn.Desktop.Platform;
 
 /// <summary>
 /// Gives a windowed run the real phone features: links open in the desktop's URL handler and shared text goes
-/// to the window's clipboard. Headless runs keep the logging stand-ins.
+/// to the window's clipboard; clicked ads open through the same checks. Headless runs keep the logging stand-ins.
 /// </summary>
 internal sealed class PhoneFeaturesLayer : IDesktopLayer
 {
@@ -20,5 +20,7 @@ internal sealed class PhoneFeaturesLayer : IDesktopLayer
         var phone = PhonePlatform.For(engine);
         phone.UrlOpener = new DesktopUrlOpener(engine.Log);
         phone.Clipboard = new WindowClipboard();
+        // A clicked ad's store link goes through the same checks and store-page conversion as the menu's links.
+        Game.platform.AdNetwork.AdNetwork.For(engine).UrlOpener = new CheckedUrlOpener(phone);
     }
 }
