@@ -81,6 +81,7 @@ internal static class MainSceneWorld
     {
         // A pick lifts the vehicle by one unit, so each waits one unit down and lands on the stand when picked.
         var root = b.Group(name, parent, new Vector3(0f, StandTop - 1f, 0f));
+        root.AddComponent<DisplayDrop>().Rest = StandTop;
         root.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
         var model = VehicleModels.Build(b, root.Transform, d);
         model.AimLinks();

@@ -70,6 +70,18 @@ public class GarageTests
         Assert.Equal((start.X, start.Z), (twice.X, twice.Z));
     }
 
+    [Fact]
+    public void PickedAgain_VehicleDropsBackOntoTheStand()
+    {
+        using var w = new MenuWorld();
+        var car = w.Garage.car1!;
+        var rest = car.Transform.Position.Y;
+        w.Garage.Mazda();
+        Assert.Equal(rest + 1f, car.Transform.Position.Y, 4);
+        w.Seconds(1f);
+        Assert.Equal(rest, car.Transform.Position.Y, 4);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(7)]
