@@ -10,8 +10,8 @@ namespace Gravelorn.Bench;
 /// <summary>
 /// Frame time of the gallery scene in the real window at 1280×720, per quality level: the median of the
 /// whole frame (update, world, widgets, present) with no frame cap, draw calls, triangles and the managed
-/// bytes allocated per frame once warm. Run under Xvfb for the software-renderer figures; GRAVELORN_MSAA=0
-/// measures without the multisampled window.
+/// bytes allocated per frame once warm. Run under Xvfb for the software-renderer figures; GRAVELORN_MSAA=1
+/// measures with the multisampled window.
 /// </summary>
 internal static class GalleryBench
 {

@@ -29,10 +29,10 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
     public WorldRenderer()
     {
-        // Flags are only read when the window opens; this runs before that. Quality levels switch multisampling
-        // on and off per frame; GRAVELORN_MSAA=0 opens a plain window, which saves the multisampled buffer's
-        // cost at every level on slow software renderers.
-        if (Environment.GetEnvironmentVariable("GRAVELORN_MSAA") != "0") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // Flags are only read when the window opens, and this runs before that. A multisampled window costs
+        // about a quarter of the frame at every quality level on a software renderer, so it is opt-in
+        // (GRAVELORN_MSAA=1); in such a window the quality levels switch multisampling on and off per frame.
+        if (Environment.GetEnvironmentVariable("GRAVELORN_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
     }
 
     /// <summary>Draw statistics of the last frame: draw calls and triangles.</summary>

@@ -35,12 +35,12 @@ internal static class GalleryVehicles
             if (t == null) continue;
             var o = b.Engine.CreateObject(lamp + "Beam", t);
             o.Layer = GallerySceneData.NightLightLayer;
-            o.Transform.LocalEulerAngles = new Vector3(10f, 0, 0);
+            o.Transform.LocalEulerAngles = new Vector3(5f, 0, 0);
             var l = o.AddComponent<Light>();
             l.Type = LightType.Spot;
             l.Color = Palette.HeadlightWarm;
             l.Intensity = 2.4f;
-            l.Range = 20f;
+            l.Range = 26f;
             l.SpotAngle = 55f;
         }
     }
