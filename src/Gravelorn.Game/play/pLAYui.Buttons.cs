@@ -1,5 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
+using Gravelorn.Game.platform;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 
@@ -42,10 +43,11 @@ public partial class pLAYui
                 Clock.TimeScale = 1f;
                 break;
             case "Share":
-                PlayLinks.Share(Engine, PlayLinks.ShareSubject, PlayLinks.ShareText);
+                var phone = PhonePlatform.For(Engine);
+                ShareAction.Send(phone.Bridge, ShareSubject, phone.Links.StoreWebPage + phone.Links.RateStoreId);
                 break;
             case "RateUs":
-                PlayLinks.OpenUrl(Engine, PlayLinks.MarketPrefix + PlayLinks.GameStoreId);
+                PhonePlatform.For(Engine).OpenUrl(MarketPrefix + PhonePlatform.For(Engine).Links.RateStoreId);
                 break;
             case "OnLight":
                 ToggleLights();
@@ -72,11 +74,18 @@ public partial class pLAYui
         IsLight = on;
     }
 
+    /// <summary>Address prefix of a store page.</summary>
+    public const string MarketPrefix = "market://details?id=";
+
+    /// <summary>Subject of the share message.</summary>
+    public const string ShareSubject = "Gravelorn";
+
     /// <summary>Opens the store page of promoted product <paramref name="index"/> (0..11).</summary>
     public void OpenPromoted(int index)
     {
-        var ids = PlayLinks.PromotedStoreIds;
-        if (index >= 0 && index < ids.Count) PlayLinks.OpenUrl(Engine, PlayLinks.MarketPrefix + ids[index]);
+        var phone = PhonePlatform.For(Engine);
+        var ids = phone.Links.PromotedStoreIds;
+        if (index >= 0 && index < ids.Count) phone.OpenUrl(MarketPrefix + ids[index]);
     }
 
 #pragma warning disable CS1591 // one store link per promoted-product button

@@ -22,18 +22,18 @@ public static partial class PlaySceneData
             var car = VehicleBuilder.Build(engine, tuning, player.Transform.Position, Quaternion.Identity, player.Transform);
             car.Name = $"car{i + 1}";
             car.AddComponent<PlayerTriggerRelay>();
-            var top = tuning.BodyCenter.Y + tuning.BodySize.Y * 1.7f;
+            var top = tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.7f;
 
             var arrow = TrackModels.DirectionArrow(b, car.Transform, "Arrow", 1.4f);
             arrow.Tag = "Arrow";
             arrow.Transform.LocalPosition = new Vector3(0f, top + 0.9f, 0.4f);
 
-            var front = tuning.BodyCenter.Z + tuning.BodySize.Z * 0.5f;
-            var back = tuning.BodyCenter.Z - tuning.BodySize.Z * 0.5f;
+            var front = tuning.Dimensions.BodyCentre.Z + tuning.Dimensions.BodySize.Z * 0.5f;
+            var back = tuning.Dimensions.BodyCentre.Z - tuning.Dimensions.BodySize.Z * 0.5f;
             for (var side = -1; side <= 1; side += 2)
             {
                 var head = engine.CreateObject(side < 0 ? "HeadLightL" : "HeadLightR", car.Transform);
-                head.Transform.LocalPosition = new Vector3(side * tuning.BodySize.X * 0.35f, tuning.BodyCenter.Y, front + 0.02f);
+                head.Transform.LocalPosition = new Vector3(side * tuning.Dimensions.BodySize.X * 0.35f, tuning.Dimensions.BodyCentre.Y, front + 0.02f);
                 var lamp = head.AddComponent<Light>();
                 lamp.Type = LightType.Spot;
                 lamp.Range = 40f;
@@ -45,7 +45,7 @@ public static partial class PlaySceneData
                 ui.HeadLight.Add(head);
 
                 var brake = engine.CreateObject(side < 0 ? "BrakeLightL" : "BrakeLightR", car.Transform);
-                brake.Transform.LocalPosition = new Vector3(side * tuning.BodySize.X * 0.38f, tuning.BodyCenter.Y + 0.05f, back - 0.02f);
+                brake.Transform.LocalPosition = new Vector3(side * tuning.Dimensions.BodySize.X * 0.38f, tuning.Dimensions.BodyCentre.Y + 0.05f, back - 0.02f);
                 Lamp(brake, new Vector3(0.3f, 0.15f, 0.05f), new Color(1f, 0.1f, 0.08f));
                 brake.SetActive(false);
                 ui.BrakeLights.Add(brake);
@@ -58,7 +58,7 @@ public static partial class PlaySceneData
             var smooth = follow.AddComponent<SmoothFollowCamera>();
             smooth.target = car.Transform;
             smooth.targetRigidbody = car.GetComponent<RigidBody>();
-            smooth.offset = new Vector3(0f, 3.2f + tuning.BodyCenter.Y, 7f + tuning.WheelRadius * 2f);
+            smooth.offset = new Vector3(0f, 3.2f + tuning.Dimensions.BodyCentre.Y, 7f + tuning.WheelRadius * 2f);
             smooth.heightDamping = 3f;
             smooth.rotationSnapTime = 0.25f;
             smooth.distanceSnapTime = 0.4f;
@@ -68,7 +68,7 @@ public static partial class PlaySceneData
             ui.BackCamera.Add(follow);
 
             var seat = engine.CreateObject($"InsideCamera{i + 1}", car.Transform);
-            seat.Transform.LocalPosition = new Vector3(-tuning.BodySize.X * 0.2f, tuning.BodyCenter.Y + tuning.BodySize.Y * 1.1f, tuning.BodyCenter.Z + 0.1f);
+            seat.Transform.LocalPosition = new Vector3(-tuning.Dimensions.BodySize.X * 0.2f, tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.1f, tuning.Dimensions.BodyCentre.Z + 0.1f);
             var seatCam = seat.AddComponent<Camera>();
             seatCam.Depth = InsideDepth;
             seatCam.FieldOfView = 70f;

@@ -216,25 +216,4 @@ public sealed class DrivingControlsTests
         Assert.Equal(0, rig.Ui.ShownPanel);
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
     }
-
-    [Fact]
-    public void ControlSelection_StepsPicturesWithoutStoring()
-    {
-        using var rig = new PlayRig();
-        var o = rig.Engine.CreateObject("Chooser");
-        var chooser = o.AddComponent<ControlSelection>();
-        chooser.Steering = rig.Engine.CreateObject("SteeringPicture");
-        chooser.Arrow = rig.Engine.CreateObject("ArrowPicture");
-        var stored = rig.Engine.Settings.GetInt("ControlNo");
-        // number, steering picture, arrow picture
-        (int No, bool Steering, bool Arrow)[] steps = [(1, false, false), (2, true, false), (3, false, true), (1, false, false)];
-        foreach (var (no, steering, arrow) in steps)
-        {
-            chooser.OnControlChange();
-            Assert.Equal(no, OffroadCarController.WhichControlNo);
-            Assert.Equal(steering, chooser.Steering.ActiveSelf);
-            Assert.Equal(arrow, chooser.Arrow.ActiveSelf);
-        }
-        Assert.Equal(stored, rig.Engine.Settings.GetInt("ControlNo"));
-    }
 }

@@ -174,16 +174,24 @@ public sealed class PlayScreenFlowTests
     }
 
     [Fact]
-    public void ShareAndLinks_OpenStoreAddresses()
+    public void ShareAndLinks_OpenStorePagesAndSendGamePage_WithoutPausing()
     {
         using var rig = new PlayRig();
+        var phone = Gravelorn.Game.platform.PhonePlatform.For(rig.Engine);
+        var links = phone.Links;
         rig.Ui.PlayUiButtons("RateUs");
         rig.Ui.MoreGame12();
+        rig.Ui.MoreGame1();
+        phone.Bridge.Calls.Clear();
         rig.Ui.PlayUiButtons("Share");
-        Assert.Contains(rig.Run.Lines, l => l.Text == "open url: market://details?id=" + PlayLinks.GameStoreId);
-        Assert.Contains(rig.Run.Lines, l => l.Text == "open url: market://details?id=" + PlayLinks.PromotedStoreIds[11]);
-        Assert.Contains(rig.Run.Lines, l => l.Text.StartsWith("share: Gravelorn | https://", StringComparison.Ordinal) && l.Text.EndsWith("/store/apps/details?id=" + PlayLinks.GameStoreId, StringComparison.Ordinal));
+        Assert.Contains(rig.Run.Lines, l => l.Text == "open url: " + links.StoreWebPage + links.RateStoreId);
+        Assert.Contains(rig.Run.Lines, l => l.Text == "open url: " + links.StoreWebPage + links.PromotedStoreIds[11]);
+        Assert.Contains(rig.Run.Lines, l => l.Text == "open url: " + links.StoreWebPage + links.PromotedStoreIds[0]);
+        Assert.Contains("intent.putExtra(android.intent.extra.SUBJECT, Gravelorn)", phone.Bridge.Calls);
+        Assert.Contains("intent.putExtra(android.intent.extra.TEXT, " + links.StoreWebPage + links.RateStoreId + ")", phone.Bridge.Calls);
+        Assert.Equal("activity.startActivity(intent)", phone.Bridge.Calls[^1]);
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+        Assert.Equal(0, rig.Ui.ShownPanel);
     }
 
     [Theory]
