@@ -182,8 +182,9 @@ public sealed class LevelSetupTests
     [Fact]
     public void OnFinish_ArmsFinishColliderAndMarker_WithoutAdvancingCounter()
     {
-        // Level 3 closes its finish behind an arming trigger.
-        using var rig = new PlayRig(1, 3);
+        // The first level whose finish stays closed behind an arming trigger.
+        var armed = Gravelorn.Game.levels.LevelCatalog.LoadAll().First(l => l.Finish != null);
+        using var rig = new PlayRig((int)armed.Mode, armed.Number);
         var finish = rig.Engine.FindWithTag("Finish")!;
         var box = finish.GetComponent<BoxCollider>()!;
         var marker = finish.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
