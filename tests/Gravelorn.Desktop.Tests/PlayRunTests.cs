@@ -12,24 +12,37 @@ public class PlayRunTests
         File.ReadAllLines(game.PathOf("d.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
 
     [Fact]
-    public void FirstTrackLevel_FinishThenNext_ReturnsToMenuWithLevelTwoOpen()
+    public void Menu_FirstTrackLevel_FinishThenNext_ReturnsToMenuWithLevelTwoOpen()
     {
         using var game = new GameProcess();
-        // The autopilot needs about ten seconds for the first track; the panel follows two real seconds later.
-        File.WriteAllText(game.PathOf("s.txt"), "24 dump\n25 click PlayUiButtons:Next\n26 dump\n");
-        var r = game.Run(["--headless", "--seconds", "27", "--scene", "PlayScene", "--autopilot",
-            "--set", "Mode=1", "--set", "Level=1", "--set", "LevelCompleted=1", "--set", "Car=1",
+        // Menu from 2 s, its loading cover until about 4 s; garage, mode 1, level 1; the play scene a second
+        // later; the autopilot needs about fifteen seconds for the first track, the panel two real seconds more.
+        File.WriteAllText(game.PathOf("s.txt"), """
+            5 click OnWhichButtonClick:Garage
+            6 click SelectClick
+            7 click OnModeSelection:1
+            8 click Lev:1
+            11 dump
+            35 dump
+            36 click PlayUiButtons:Next
+            38 dump
+            """);
+        var r = game.Run(["--headless", "--seconds", "39", "--autopilot",
             "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]);
 
         Assert.Equal(0, r.ExitCode);
-        var d = Dumps(game);
-        Assert.Equal("PlayScene", d[0].GetProperty("scene").GetString());
-        Assert.Equal(1, d[0].GetProperty("play.panel").GetInt32());
-        Assert.Equal(0.0001, d[0].GetProperty("timeScale").GetDouble(), 6);
-        Assert.Equal("MainScene", d[1].GetProperty("scene").GetString());
-        Assert.Equal(2, d[1].GetProperty("settings").GetProperty("LevelCompleted").GetInt32());
-        Assert.Equal(1, d[1].GetProperty("settings").GetProperty("LevelCompletedStunt", 1));
         Assert.DoesNotContain(r.StdoutLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        var d = Dumps(game);
+        Assert.Equal(("PlayScene", 1, 1), (d[0].GetProperty("scene").GetString(), d[0].GetProperty("play.mode").GetInt32(), d[0].GetProperty("play.level").GetInt32()));
+        Assert.Equal(0, d[0].GetProperty("play.panel").GetInt32());
+        Assert.Equal(1, d[0].GetProperty("settings").GetProperty("LevelCompleted").GetInt32());
+        Assert.Equal("PlayScene", d[1].GetProperty("scene").GetString());
+        Assert.Equal(1, d[1].GetProperty("play.panel").GetInt32());
+        Assert.Equal(0.0001, d[1].GetProperty("timeScale").GetDouble(), 6);
+        Assert.Equal("MainScene", d[2].GetProperty("scene").GetString());
+        Assert.Equal(2, d[2].GetProperty("settings").GetProperty("LevelCompleted").GetInt32());
+        Assert.Equal(1, d[2].GetProperty("settings").GetProperty("LevelCompletedStunt").GetInt32());
+        Assert.Equal(1.0, d[2].GetProperty("timeScale").GetDouble(), 6);
     }
 
     public static TheoryData<int, int> AllLevels()
@@ -55,11 +68,4 @@ public class PlayRunTests
         Assert.True(d.GetProperty("play.timer").GetInt32() > 1);
         Assert.Equal(Math.Min(level + 1, 10), d.GetProperty("settings").GetProperty(ProgressKey(mode)).GetInt32());
     }
-}
-
-internal static class JsonElementExtensions
-{
-    /// <summary>An integer property, or <paramref name="absent"/> when the object lacks it.</summary>
-    public static int GetProperty(this JsonElement e, string name, int absent) =>
-        e.TryGetProperty(name, out var v) ? v.GetInt32() : absent;
 }
