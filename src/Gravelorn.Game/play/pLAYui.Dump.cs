@@ -21,5 +21,6 @@ public partial class pLAYui : IDumpSource
         into["play.timeScale"] = Clock.TimeScale;
         into["play.controlScheme"] = OffroadCarController.WhichControlNo;
         into["play.cameraView"] = Counter;
+        into["play.weather"] = WhichWeather;
     }
 }

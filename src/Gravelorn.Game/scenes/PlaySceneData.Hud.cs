@@ -51,23 +51,23 @@ public static partial class PlaySceneData
         Button(engine, "PauseButton", top, "II", UiAnchor.TopRight, 20, 16, 64, 64, ui, "PlayUiButtons", "Pause");
         Button(engine, "LightButton", top, "Lights", UiAnchor.TopRight, 96, 16, 110, 64, ui, "PlayUiButtons", "OnLight");
         Button(engine, "CameraButton", top, "Camera", UiAnchor.TopRight, 218, 16, 120, 64, ui, "OnCameraClick");
-        Button(engine, "SuspensionButton", top, "Suspension", UiAnchor.TopLeft, 20, 16, 150, 56, ui, "PlayUiButtons", "Suspension");
+        Button(engine, "SuspensionButton", top, "Suspension", UiAnchor.TopLeft, 20, 76, 150, 56, ui, "PlayUiButtons", "Suspension");
         var sound = Add<UiToggle>(engine, "SoundSwitch", top);
-        sound.Place(UiAnchor.TopLeft, 20, 84, 150, 44);
+        sound.Place(UiAnchor.TopLeft, 20, 144, 150, 44);
         sound.Label = "Sound";
         sound.SetWithoutNotify(engine.Settings.GetString("Sound") != "Off");
         sound.OnChanged.Bind(ui, "SoundOnOff");
         var power = Add<UiSlider>(engine, "CarPowerSlider", top);
-        power.Place(UiAnchor.TopLeft, 20, 140, 150, 36);
+        power.Place(UiAnchor.TopLeft, 20, 200, 150, 36);
         power.SetWithoutNotify(0f);
         power.OnChanged.Bind(ui, "OnValueChangeSlider");
         ui.CarPowerSlider = power;
-        Text(engine, "PowerLabel", top, "Power", UiAnchor.TopLeft, 20, 176, 150, 24, 18, bold: false);
+        Text(engine, "PowerLabel", top, "Power", UiAnchor.TopLeft, 20, 236, 150, 24, 18, bold: false);
 
         var tilt = Add<UiElement>(engine, "CarTiltCont", canvas);
         ui.CarTiltCont = tilt.SceneObject;
         var trackAd = Add<UiPanel>(engine, "TrackPAd", canvas);
-        trackAd.Place(UiAnchor.Left, 20, 0, 150, 70);
+        trackAd.Place(UiAnchor.Left, 20, 40, 150, 70);
         trackAd.Color = Color.FromHex("#1F6F78");
         trackAd.BlocksPointer = false;
         Text(engine, "TrackPAdText", trackAd.Transform, "More off-road!", UiAnchor.Centre, 0, 0, 140, 60, 18, bold: false);

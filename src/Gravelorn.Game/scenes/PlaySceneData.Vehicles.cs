@@ -24,9 +24,11 @@ public static partial class PlaySceneData
             car.AddComponent<PlayerTriggerRelay>();
             var top = tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.7f;
 
-            var arrow = TrackModels.DirectionArrow(b, car.Transform, "Arrow", 1.4f);
+            // High over the roof, so the follow camera looks down on it and sees which way it points.
+            var arrow = TrackModels.DirectionArrow(b, car.Transform, "Arrow", 2.4f);
             arrow.Tag = "Arrow";
-            arrow.Transform.LocalPosition = new Vector3(0f, top + 0.9f, 0.4f);
+            arrow.Transform.LocalPosition = new Vector3(0f, top + 0.5f, 0.2f);
+            arrow.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
 
             var front = tuning.Dimensions.BodyCentre.Z + tuning.Dimensions.BodySize.Z * 0.5f;
             var back = tuning.Dimensions.BodyCentre.Z - tuning.Dimensions.BodySize.Z * 0.5f;
