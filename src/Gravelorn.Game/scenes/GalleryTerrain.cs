@@ -46,7 +46,7 @@ internal static class GalleryTerrain
         var root = b.Group("Terrain", parent);
         root.Tag = "Terrain";
         var grid = HeightGrid.FromFunction(Height, Cells, Cells, Size / Cells, new Vector3(-Size / 2f, 0f, -Size / 2f + 40f));
-        TrackModels.Terrain(b, root.Transform, grid, chunkCells: 12, colour: Colour);
+        TrackModels.Terrain(b, root.Transform, grid, chunkCells: 24, colour: Colour);
 
         var pond = b.Group("Pond", parent, new Vector3(Pond.X, WaterLevel, Pond.Z));
         var (water, _) = TrackModels.Water(b, pond.Transform, 34f, 30f, 2f, null, (x, z) => WaterLevel - Height(x + Pond.X, z + Pond.Z));

@@ -59,6 +59,13 @@ public sealed class RenderCollector
         return _views;
     }
 
+    /// <summary>
+    /// Distance past which fog leaves less than 1 % of a surface's own colour (exp(−(density·d)²) &lt; 0.01),
+    /// so drawing it changes nothing worth its cost; infinite without fog.
+    /// </summary>
+    public static float FogHidesBeyond(RenderSettings s) =>
+        s.FogEnabled && s.FogDensity > 0f ? 2.146f / s.FogDensity : float.PositiveInfinity;
+
     private void Gather(Engine engine)
     {
         _cameras.Clear();
@@ -111,8 +118,8 @@ public sealed class RenderCollector
         v.View = cam.ViewMatrix;
         v.Projection = cam.ProjectionMatrix(v.Aspect);
         v.Position = cam.Transform.Position;
-        v.DrawDistance = MathF.Min(cam.FarClip, q.DrawDistance);
         v.Settings = cam.SettingsOverride ?? engine.RenderSettings;
+        v.DrawDistance = MathF.Min(MathF.Min(cam.FarClip, q.DrawDistance), FogHidesBeyond(v.Settings));
         var frustum = Frustum.FromViewProjection(v.View * v.Projection);
         var far2 = v.DrawDistance * v.DrawDistance;
 

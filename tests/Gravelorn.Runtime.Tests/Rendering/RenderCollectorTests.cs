@@ -47,8 +47,24 @@ public class RenderCollectorTests
     public void DrawDistance_FollowsTheQualityLevel(int quality, float distance, bool drawn)
     {
         using var e = new Engine { Quality = quality };
+        e.RenderSettings.FogEnabled = false;
         var cam = AddCamera(e, "cam", Vector3.Zero, Vector3.UnitZ);
         cam.FarClip = 2000f;
+        AddCube(e, "cube", new Vector3(0, 0, distance));
+        Assert.Equal(drawn, Collect(e).Only().Opaque.Count == 1);
+    }
+
+    [Theory]
+    [InlineData(true, 0.02f, 120f, false)]  // fog leaves under 1 % beyond 107 m
+    [InlineData(true, 0.02f, 100f, true)]
+    [InlineData(false, 0.02f, 120f, true)]  // fog off: only the draw distance counts
+    [InlineData(true, 0f, 300f, true)]
+    public void Culling_SkipsWhatTheFogHidesCompletely(bool fog, float density, float distance, bool drawn)
+    {
+        using var e = new Engine { Quality = 4 };
+        e.RenderSettings.FogEnabled = fog;
+        e.RenderSettings.FogDensity = density;
+        AddCamera(e, "cam", Vector3.Zero, Vector3.UnitZ);
         AddCube(e, "cube", new Vector3(0, 0, distance));
         Assert.Equal(drawn, Collect(e).Only().Opaque.Count == 1);
     }
