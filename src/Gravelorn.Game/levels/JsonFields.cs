@@ -76,6 +76,14 @@ internal sealed class JsonFields
         return fallback;
     }
 
+    /// <summary>A number that may be absent (null then).</summary>
+    public float? OptionalNumber(string name, float min, float max)
+    {
+        if (Has(name)) return Number(name, min, max);
+        Mark(name);
+        return null;
+    }
+
     public int Int(string name, int min = int.MinValue, int max = int.MaxValue)
     {
         var v = Get(name);

@@ -120,11 +120,8 @@ public static partial class LevelBuilder
         for (var i = 0; i < level.Roads.Count; i++)
         {
             var r = level.Roads[i];
-            var style = new RoadStyle(r.Width)
-            {
-                Surface = r.Surface switch { "dirt" => Palette.DirtRed, "tarmac" => Palette.Steel, _ => Palette.Sand },
-                Edge = r.Surface == "dirt" ? Palette.Ochre : Palette.SandDark,
-            };
+            var style = (r.Surface == "dirt" ? RoadStyle.DirtTrack : RoadStyle.SandRoad) with { Width = r.Width };
+            if (r.Surface == "sand") style = style with { Surface = Palette.Sand };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
             Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
@@ -179,9 +176,11 @@ public static partial class LevelBuilder
         for (var i = 0; i < level.Ramps.Count; i++)
         {
             var r = level.Ramps[i];
-            var mesh = b.Cached($"ramp {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.FlagYellow, Palette.Steel));
-            var o = Ground(b.Part($"Ramp {i + 1:00}", root.Transform, mesh, r.Position, LevelGeometry.Rotation(r.Heading)));
-            Solid(o, mesh);
+            var o = Ground(TrackModels.Ramp(b, root.Transform, r.Width, r.Length, r.Height, $"Ramp {i + 1:00}"));
+            o.Transform.LocalPosition = r.Position;
+            o.Transform.LocalRotation = LevelGeometry.Rotation(r.Heading);
+            // Collide with the bare wedge: the drawn one carries stripes that float a hair above the slope.
+            Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)));
         }
     }
 

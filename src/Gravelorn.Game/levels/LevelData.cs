@@ -81,7 +81,7 @@ public sealed record SeaData(float Level, float Size);
 /// <summary>A pool or lake: its surface centre (Y is the water level) and extent.</summary>
 public sealed record WaterData(Vector3 Center, float SizeX, float SizeZ);
 
-/// <summary>A road laid on the ground along a spline through its control points.</summary>
+/// <summary>A road laid on the ground along a spline through its control points; its surface is "dirt", "paved" or "sand".</summary>
 public sealed record RoadData(IReadOnlyList<Vector3> Points, float Width, string Surface);
 
 /// <summary>A straight deck from one bank to the other, its ends on the ground.</summary>

@@ -79,8 +79,7 @@ public static class LevelLoader
                 var other => throw f.Fail($"{path}.kind", $"'{other}' is not CheckPoint, Finish or OnFinish"),
             };
             var pos = f.Point("position", allowGround: true);
-            float? heading = f.Has("heading") ? f.Number("heading", -360f, 360f) : null;
-            if (heading is null) f.Number("heading", 0f, -360f, 360f);
+            var heading = f.OptionalNumber("heading", -360f, 360f);
             var width = f.Number("width", 10f, 4f, 40f);
             f.NoOthers();
             targets.Add((path, kind, pos, heading, width));
@@ -97,8 +96,7 @@ public static class LevelLoader
         if (finishFields is not null)
         {
             finishPoint = finishFields.Point("position", allowGround: true);
-            finishHeading = finishFields.Has("heading") ? finishFields.Number("heading", -360f, 360f) : null;
-            if (finishHeading is null) finishFields.Number("heading", 0f, -360f, 360f);
+            finishHeading = finishFields.OptionalNumber("heading", -360f, 360f);
             finishWidth = finishFields.Number("width", 10f, 4f, 40f);
             finishFields.NoOthers();
         }
@@ -140,7 +138,7 @@ public static class LevelLoader
             var pts = f.Array("points", required: true).Select(p => (p.Path, f.PointOf(p.Path, p.Element, allowGround: true))).ToList();
             if (pts.Count < 2) throw f.Fail($"{path}.points", "a road needs at least 2 points");
             var look = f.String("surface", "dirt");
-            if (look is not ("dirt" or "tarmac" or "sand")) throw f.Fail($"{path}.surface", $"'{look}' is not dirt, tarmac or sand");
+            if (look is not ("dirt" or "paved" or "sand")) throw f.Fail($"{path}.surface", $"'{look}' is not dirt, paved or sand");
             rawRoads.Add((path, pts, f.Number("width", 8f, 3f, 40f), look));
             f.NoOthers();
         }

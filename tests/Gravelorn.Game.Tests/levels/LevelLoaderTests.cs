@@ -50,6 +50,9 @@ public sealed class LevelLoaderTests
     [InlineData("\"platforms\": [", "\"ramps\": [ { \"position\": [0, 0], \"heading\": 0, \"length\": 8, \"width\": 6 } ], \"platforms\": [", "ramps[0].height: missing")]
     [InlineData("\"platforms\": [", "\"hazards\": [ { \"position\": [0, 9, 0], \"templates\": [\"piano\"] } ], \"platforms\": [", "hazards[0].templates[0]: expected")]
     [InlineData("\"targets\": [", "\"targets\": {", "not valid JSON")]
+    [InlineData("\"start\": { \"position\": [0, -20], \"heading\": 0 }", "\"start\": 5", "start: expected an object")]
+    [InlineData("\"number\": 4", "\"number\": 4.5", "number: expected a whole number")]
+    [InlineData("\"heading\": 0 }", "\"heading\": 1e9 }", "start.heading: expected a number")]
     public void Parse_NamesFileAndField_WhenMalformed(string find, string replace, string expected)
     {
         Assert.Contains(find, Valid);
