@@ -35,6 +35,7 @@ public static partial class PlaySceneData
         var ui = engine.CreateObject("PlayUi").AddComponent<pLAYui>();
         ui.DirectionalLight = world.Sun;
         ui.RAIN = world.Rain;
+        world.Rain.GetComponent<RainOverPlayer>()!.Ui = ui;
         // A level with its own stands brings its crowd; the others get the small stand by the start.
         var levelCrowd = levels?.Crowd;
         if (levelCrowd != null) engine.DestroyNow(world.Crowd);
@@ -82,6 +83,22 @@ public static partial class PlaySceneData
         rainSound.Clip = GameSounds.Rain;
         rainSound.Loop = true;
         rainSound.PlayOnActivation = true;
+        var drops = engine.CreateObject("Drops", rain.Transform);
+        // The drops fall straight down: the emission axis (+Z) turned to point at the ground.
+        drops.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var fall = drops.AddComponent<Gravelorn.Runtime.Particles.ParticleSystem>();
+        fall.MaxParticles = 1500;
+        fall.EmissionRate = 900f;
+        fall.StartLifetime = 1.3f;
+        fall.StartSpeed = 14f;
+        fall.StartSize = 0.22f;
+        fall.ShapeRadius = 18f;
+        fall.ConeAngle = 4f;
+        fall.GravityModifier = 1f;
+        fall.FadeOut = false;
+        fall.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.7f);
+        fall.SimulationSpace = Gravelorn.Runtime.Particles.SimulationSpace.World;
+        rain.AddComponent<RainOverPlayer>();
         rain.SetActive(false);
 
         var start = engine.CreateObject("StartCamera");
