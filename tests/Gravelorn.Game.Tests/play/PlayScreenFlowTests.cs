@@ -241,6 +241,21 @@ public sealed class PlayScreenFlowTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void SetUp_ActivatesChosenVehicleAndDrivesIt(int car)
+    {
+        using var rig = new PlayRig(car: car);
+        var ui = rig.Ui;
+        var cars = new[] { ui.car1!, ui.car2!, ui.car3! };
+        for (var i = 0; i < 3; i++) Assert.Equal(i == car - 1, cars[i].ActiveSelf);
+        Assert.Same(cars[car - 1], ui.OC!.SceneObject);
+        Assert.Same(cars[car - 1], ui.ArrowC!.Transform.Parent!.SceneObject);
+        Assert.NotNull(ui.OC.sw);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(4)]
     public void SetUp_ActivatesNoVehicleAndSkipsCamera_WhenCarIsOutsideTable(int car)
