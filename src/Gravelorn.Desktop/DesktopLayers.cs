@@ -9,5 +9,6 @@ internal static class DesktopLayers
         new Rendering.WorldRenderer(),
         new Ui.UiLayer(),
         new Audio.AudioDeviceLayer(),
+        new Platform.PhoneFeaturesLayer(),
     ];
 }

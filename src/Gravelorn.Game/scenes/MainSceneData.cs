@@ -1,4 +1,6 @@
+using Gravelorn.Game.menu;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.scenes;
 
@@ -8,9 +10,19 @@ public static class MainSceneData
     /// <summary>The name the game loads the menu by.</summary>
     public const string Name = "MainScene";
 
-    /// <summary>Builds the menu scene; for now only the managers' objects, whose copies remove themselves.</summary>
+    /// <summary>Builds the managers' objects (whose copies remove themselves), the garage backdrop and every menu panel.</summary>
     public static void Build(Engine engine)
     {
         ManagerObjects.Add(engine);
+        // Creation steps wait for the end of the build, so the controllers see their scene data complete.
+        var controller = engine.CreateObject("MenuController");
+        var ui = controller.AddComponent<mainUi>();
+        var garage = controller.AddComponent<carSelectionHandler>();
+        MainSceneWorld.Build(engine, ui, garage);
+
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+        var controls = engine.CreateObject("ControlSelection", controller.Transform).AddComponent<ControlSelection>();
+        MainScenePanels.Build(new MainSceneUi(engine, ui), canvas.Transform, ui, garage, controls);
     }
 }

@@ -1,16 +1,250 @@
+using System.Numerics;
+using Gravelorn.Game.content;
+using Gravelorn.Game.content.sounds;
+using Gravelorn.Game.levels;
+using Gravelorn.Game.play;
+using Gravelorn.Game.state;
+using Gravelorn.Runtime.Audio;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.scenes;
 
-/// <summary>Scene 2: a level.</summary>
-public static class PlaySceneData
+/// <summary>Scene 2: a level, with the player's three vehicles, the play screen and the thirty level slots.</summary>
+public static partial class PlaySceneData
 {
     /// <summary>The name the play screen reloads the level by.</summary>
     public const string Name = "PlayScene";
 
-    /// <summary>Builds the play scene; for now only the managers' objects, whose copies remove themselves.</summary>
+    /// <summary>Levels per mode.</summary>
+    public const int LevelsPerMode = 10;
+
+    /// <summary>Builds the play scene.</summary>
     public static void Build(Engine engine)
     {
         ManagerObjects.Add(engine);
+        var b = new ModelBuilder(engine);
+        var world = World(engine);
+
+        var playerObject = engine.CreateObject("Player");
+        var player = playerObject.AddComponent<playerController>();
+        var levels = Levels(engine, b, player);
+        var chosenStart = ChosenStart(engine, player);
+        world.StartView.target = playerObject.Transform;
+
+        var ui = engine.CreateObject("PlayUi").AddComponent<pLAYui>();
+        ui.DirectionalLight = world.Sun;
+        ui.RAIN = world.Rain;
+        world.Rain.GetComponent<RainOverPlayer>()!.Ui = ui;
+        // A level with its own stands brings its crowd; the others get the small stand by the start.
+        var levelCrowd = levels?.Crowd;
+        if (levelCrowd != null) engine.DestroyNow(world.Crowd);
+        ui.CrowCont = levelCrowd ?? world.Crowd;
+        if (levelCrowd == null && chosenStart != null)
+        {
+            world.Crowd.Transform.Position = chosenStart.Position;
+            world.Crowd.Transform.Rotation = chosenStart.Rotation;
+        }
+        ui.SkyboxDay = SkyMaterials.Day();
+        ui.SkyboxNight = SkyMaterials.Night();
+        Vehicles(engine, b, playerObject, ui);
+        Sounds(engine, ui, player);
+        Partner(engine, b, ui, chosenStart);
+        Hud(engine, ui);
+        player.LevelFailed = ui.LevelFailed;
+
+        if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
+    }
+
+    private sealed record WorldObjects(SceneObject Sun, SceneObject Rain, SceneObject Crowd, StartViewCamera StartView);
+
+    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd);
+
+    /// <summary>The start point the set-up will use, or null when the stored mode or level names none.</summary>
+    private static Transform? ChosenStart(Engine engine, playerController player)
+    {
+        var mode = engine.Settings.GetInt(StoredKeys.Mode);
+        var key = StoredKeys.LevelChoiceKey(mode);
+        if (key == null) return null;
+        var starts = Lists(player, mode).Starts;
+        var i = engine.Settings.GetInt(key) - 1;
+        return i >= 0 && i < starts.Count ? starts[i] : null;
+    }
+
+    private static WorldObjects World(Engine engine)
+    {
+        var sun = engine.CreateObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+
+        var rain = engine.CreateObject("RAIN");
+        var rainSound = rain.AddComponent<AudioSource>();
+        rainSound.Clip = GameSounds.Rain;
+        rainSound.Loop = true;
+        rainSound.PlayOnActivation = true;
+        var drops = engine.CreateObject("Drops", rain.Transform);
+        // The drops fall straight down: the emission axis (+Z) turned to point at the ground.
+        drops.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var fall = drops.AddComponent<Gravelorn.Runtime.Particles.ParticleSystem>();
+        fall.MaxParticles = 1500;
+        fall.EmissionRate = 900f;
+        fall.StartLifetime = 1.3f;
+        fall.StartSpeed = 14f;
+        fall.StartSize = 0.22f;
+        fall.ShapeRadius = 18f;
+        fall.ConeAngle = 4f;
+        fall.GravityModifier = 1f;
+        fall.FadeOut = false;
+        fall.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.7f);
+        fall.SimulationSpace = Gravelorn.Runtime.Particles.SimulationSpace.World;
+        rain.AddComponent<RainOverPlayer>();
+        rain.SetActive(false);
+
+        var start = engine.CreateObject("StartCamera");
+        start.Tag = Camera.MainCameraTag;
+        start.AddComponent<Camera>().FieldOfView = 60f;
+        var startView = start.AddComponent<StartViewCamera>();
+
+        var crowd = engine.CreateObject("CrowCont");
+        var spectators = CrowdBuilder.Stand(new Vector3(-9f, 0f, -6f), new Vector3(-9f, 0f, 14f), new Vector3(0f, 0f, 4f), 12);
+        var r = crowd.AddComponent<MeshRenderer>();
+        r.Mesh = CrowdBuilder.Build(spectators, 7);
+        r.Material = new Material { Name = "crowd", Color = Color.White };
+        return new WorldObjects(sun, rain, crowd, startView);
+    }
+
+    /// <summary>
+    /// Thirty level slots with their start points, from the level files. Only the chosen level is built in full;
+    /// the others hold their place with a switched-off root and a start point. When the files cannot be read,
+    /// stand-in courses take their place so the scene still plays.
+    /// </summary>
+    private static PlacedLevel? Levels(Engine engine, ModelBuilder b, playerController player)
+    {
+        var mode = engine.Settings.GetInt(StoredKeys.Mode);
+        var key = StoredKeys.LevelChoiceKey(mode);
+        var chosen = key == null ? 0 : engine.Settings.GetInt(key);
+        try
+        {
+            var data = LevelCatalog.LoadAll();
+            PlacedLevel? built = null;
+            foreach (var level in data)
+            {
+                var m = (int)level.Mode;
+                var (starts, objects) = Lists(player, m);
+                if (m == mode && level.Number == chosen)
+                {
+                    var full = LevelBuilder.Build(engine, level, b);
+                    Wire(engine, full);
+                    starts.Add(full.StartPoint);
+                    objects.Add(full.Root);
+                    built = new PlacedLevel(full.Root, full.Crowd);
+                }
+                else
+                {
+                    var placeholder = LevelBuilder.BuildPlaceholder(engine, level);
+                    starts.Add(placeholder.Transform.Find("StartPoint")!);
+                    objects.Add(placeholder);
+                }
+            }
+            return built;
+        }
+        catch (Exception ex) when (ex is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"levels: {ex.Message}; playing stand-in courses");
+            player.PlayerStartingPositionTracks.Clear();
+            player.PlayerStartingPositionStunt.Clear();
+            player.PlayerStartingPositionSpline.Clear();
+            player.TrackLevels.Clear();
+            player.StuntLevels.Clear();
+            player.SplineRoadLevel.Clear();
+            var standIn = StandInLevels(engine, b, player, mode, chosen);
+            return standIn == null ? null : new PlacedLevel(standIn, null);
+        }
+    }
+
+    private static (List<Transform> Starts, List<SceneObject> Objects) Lists(playerController player, int mode) => mode switch
+    {
+        1 => (player.PlayerStartingPositionTracks, player.TrackLevels),
+        2 => (player.PlayerStartingPositionStunt, player.StuntLevels),
+        _ => (player.PlayerStartingPositionSpline, player.SplineRoadLevel),
+    };
+
+    /// <summary>Puts the level rules on a built level: its target list, its terrain switch, its hazards.</summary>
+    private static void Wire(Engine engine, BuiltLevel level)
+    {
+        var root = level.Root;
+        root.AddComponent<levelManager>().LevelsCheckPoint = [.. level.Targets];
+        var ground = root.AddComponent<LevelIsOnTerrainOrSea>();
+        ground.terrain = level.Terrain;
+        ground.IsOnTerrain = level.IsOnTerrain;
+        var conditions = root.AddComponent<RingLevelConditions>();
+        conditions.FallingPoint = level.FallingPoint ?? engine.CreateObject("FallingPoint", root.Transform);
+        conditions.IsFalling = level.IsFalling;
+        var marked = new HashSet<SceneObject>();
+        foreach (var spawner in level.Spawners)
+        {
+            spawner.Spawner.AddComponent<InstantiateRingHurdles>().FallingHurdles = [.. spawner.Templates];
+            foreach (var t in spawner.Templates)
+                if (marked.Add(t)) t.AddComponent<DestroyFallingHurdles>();
+        }
+    }
+
+    private static SceneObject? StandInLevels(Engine engine, ModelBuilder b, playerController player, int mode, int chosen)
+    {
+        var holder = engine.CreateObject("Levels");
+        SceneObject? built = null;
+        for (var m = 1; m <= 3; m++)
+        {
+            var (starts, objects) = Lists(player, m);
+            for (var n = 1; n <= LevelsPerMode; n++)
+            {
+                var start = engine.CreateObject($"Start{m}_{n}", holder.Transform);
+                start.Transform.Position = new Vector3(0f, 0.35f, 0f);
+                starts.Add(start.Transform);
+                var level = engine.CreateObject($"StandIn_{m}_{n:00}", holder.Transform);
+                level.SetActive(false);
+                objects.Add(level);
+                if (m != mode || n != chosen) continue;
+                BuildCourse(engine, b, level, m, n);
+                built = level;
+            }
+        }
+        return built;
+    }
+
+    private static void Sounds(Engine engine, pLAYui ui, playerController player)
+    {
+        SceneObject Sound(string name, AudioClip clip, bool loop)
+        {
+            var o = engine.CreateObject(name);
+            var s = o.AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = loop;
+            s.PlayOnActivation = true;
+            o.SetActive(false);
+            return o;
+        }
+        ui.CarSound = Sound("CarSound", GameSounds.EngineLoop, true);
+        ui.CrowdSound = Sound("CrowdSound", GameSounds.Crowd, true);
+        ui.TicTicSound = Sound("TicTicSound", GameSounds.Tick, true);
+        ui.ButtonSound = Sound("ButtonSound", GameSounds.Click, false);
+        player.CheckPointSound = Sound("CheckPointSound", GameSounds.CheckpointChime, false);
+    }
+
+    private static void Partner(Engine engine, ModelBuilder b, pLAYui ui, Transform? start)
+    {
+        var holder = engine.CreateObject("Partners");
+        if (start != null)
+        {
+            holder.Transform.Position = start.Position;
+            holder.Transform.Rotation = start.Rotation;
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            var figure = TrackModels.PartnerFigure(b, holder.Transform, i, $"SportyGirl{i + 1}", new Vector3(i == 0 ? -5f : 5f, 0f, 6f));
+            figure.Root.SetActive(false);
+            ui.SportyGirl.Add(figure.Root);
+        }
     }
 }

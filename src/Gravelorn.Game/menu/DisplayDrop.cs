@@ -1,0 +1,30 @@
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Game.menu;
+
+/// <summary>
+/// Lets a display vehicle that a pick lifted above the stand drop back onto it under gravity, so picking the
+/// same vehicle again gives a small hop instead of leaving it floating. Below its rest height it stays put.
+/// </summary>
+public sealed class DisplayDrop : Behaviour
+{
+    /// <summary>Local height of the vehicle resting on the stand.</summary>
+    public float Rest;
+
+    /// <summary>Downward acceleration, units per second squared.</summary>
+    public float Gravity = 9.81f;
+
+    private float _speed;
+
+    protected override void OnFrame()
+    {
+        var p = Transform.LocalPosition;
+        if (p.Y <= Rest)
+        {
+            _speed = 0f;
+            return;
+        }
+        _speed += Gravity * Clock.DeltaTime;
+        Transform.LocalPosition = p with { Y = MathF.Max(Rest, p.Y - _speed * Clock.DeltaTime) };
+    }
+}

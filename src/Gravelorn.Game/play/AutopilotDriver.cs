@@ -1,0 +1,151 @@
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Game.play;
+
+/// <summary>
+/// Drives the player's vehicle toward the arrow's current target through the same "Horizontal" and "Vertical"
+/// axes a player feeds, for test runs and an attract mode. It drives under the tilt scheme, the one that reads
+/// the horizontal axis, without storing that choice. It backs off and turns when the vehicle is stuck.
+/// </summary>
+public sealed class AutopilotDriver : Behaviour
+{
+    /// <summary>Degrees off the target that give full steering.</summary>
+    public float FullLockAngle = 25f;
+
+    /// <summary>Seconds below walking pace that count as stuck.</summary>
+    public float StuckAfter = 2.5f;
+
+    /// <summary>Seconds spent backing off once stuck.</summary>
+    public float ReverseFor = 1.6f;
+
+    private const int TiltScheme = 2;
+    private pLAYui? _ui;
+    private levelManager? _level;
+    private float _slow;
+    private float _reversing;
+
+    /// <summary>Where the autopilot is heading now, or null when it has nowhere to go.</summary>
+    public Vector3? Goal { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        _ui ??= Engine.FindFirst<pLAYui>();
+        _level ??= Engine.FindFirst<levelManager>();
+        var input = Engine.Input;
+        var car = _ui?.OC;
+        Goal = GoalPosition();
+        if (_ui == null || car == null || Goal == null || _ui.ShownPanel != 0 || Clock.TimeScale < 0.5f)
+        {
+            input.OverrideAxis("Horizontal", 0f);
+            input.OverrideAxis("Vertical", 0f);
+            return;
+        }
+        if (OffroadCarController.WhichControlNo != TiltScheme) OffroadCarController.WhichControlNo = TiltScheme;
+
+        var dt = Clock.DeltaTime;
+        var local = car.Transform.InverseTransformPoint(Aim(car.Transform.Position, Goal.Value));
+        var angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        var steer = Math.Clamp(angle / FullLockAngle, -1f, 1f);
+        var speed = car.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
+
+        if (_reversing > 0f)
+        {
+            _reversing -= dt;
+            input.OverrideAxis("Horizontal", -steer);
+            input.OverrideAxis("Vertical", -1f);
+            return;
+        }
+        _slow = speed < 1f ? _slow + dt : 0f;
+        if (_slow > StuckAfter)
+        {
+            _slow = 0f;
+            _reversing = ReverseFor;
+        }
+        var throttle = Throttle(car.Transform.Position, Goal.Value, angle, speed);
+        input.OverrideAxis("Horizontal", steer);
+        input.OverrideAxis("Vertical", throttle);
+    }
+
+    /// <summary>
+    /// Full throttle on the straights; coming up to a target it slows to a speed that suits the bend to the
+    /// target after it, braking (reverse against the roll) when it is too fast.
+    /// </summary>
+    private float Throttle(Vector3 from, Vector3 goal, float angle, float speed)
+    {
+        var wanted = MaxCruise;
+        var next = NextTarget();
+        var toGoal = goal - from;
+        toGoal.Y = 0f;
+        var dist = toGoal.Length();
+        if (next is { } n && dist < BrakingDistance)
+        {
+            var leg = n - goal;
+            leg.Y = 0f;
+            if (leg.LengthSquared() > 1f && dist > 0.1f)
+            {
+                var turn = MathF.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(leg)), -1f, 1f)) * MathX.Rad2Deg;
+                wanted = MathX.Lerp(MaxCruise, CornerSpeed, turn / 45f);
+            }
+        }
+        // Ease off when pointing well away from the target so the tyres keep their grip.
+        if (MathF.Abs(angle) > 45f) wanted = MathF.Min(wanted, CornerSpeed);
+        if (speed > wanted + 2f) return -1f;
+        return speed > wanted ? 0f : 1f;
+    }
+
+    /// <summary>Fastest speed the autopilot drives, metres per second.</summary>
+    public float MaxCruise = 22f;
+
+    /// <summary>Speed for a right-angle bend, metres per second.</summary>
+    public float CornerSpeed = 6f;
+
+    /// <summary>Distance before a target at which it slows for the bend after it.</summary>
+    public float BrakingDistance = 28f;
+
+    /// <summary>Metres before a target at which the aim starts leaning into the bend after it.</summary>
+    public float LeanIn = 9f;
+
+    /// <summary>The point steered at: the target, pulled toward the next one in the last metres so the car turns in early.</summary>
+    private Vector3 Aim(Vector3 from, Vector3 goal)
+    {
+        var flat = goal - from;
+        flat.Y = 0f;
+        var dist = flat.Length();
+        if (dist >= LeanIn || NextTarget() is not { } next) return goal;
+        var leg = next - goal;
+        leg.Y = 0f;
+        if (leg.LengthSquared() < 1f) return goal;
+        return goal + Vector3.Normalize(leg) * (LeanIn - dist) * 0.8f;
+    }
+
+    private Vector3? NextTarget()
+    {
+        if (_level == null) return null;
+        var i = _level.Counter + 1;
+        var list = _level.LevelsCheckPoint;
+        return i < list.Count && !list[i].IsDestroyed ? list[i].Transform.Position : null;
+    }
+
+    /// <summary>The current target; once the finish is armed by its trigger, the finish itself.</summary>
+    private Vector3? GoalPosition()
+    {
+        var target = _level?.CurrentTarget;
+        if (target == null || target.IsDestroyed || target.Name == "OnFinish")
+        {
+            var finish = Engine.FindWithTag("Finish");
+            var armed = finish?.GetComponent<BoxCollider>() is { Enabled: true };
+            if (finish != null && (armed || target == null || target.IsDestroyed)) return finish.Transform.Position;
+        }
+        return target == null || target.IsDestroyed ? null : target.Transform.Position;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        Engine.Input.OverrideAxis("Horizontal", null);
+        Engine.Input.OverrideAxis("Vertical", null);
+    }
+}

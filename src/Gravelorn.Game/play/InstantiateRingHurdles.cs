@@ -1,0 +1,38 @@
+using System.Collections;
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+
+namespace Gravelorn.Game.play;
+
+/// <summary>Drops copies of hazard templates at random moments around its own position, for as long as it lives.</summary>
+public sealed class InstantiateRingHurdles : Behaviour
+{
+    /// <summary>Hazard templates; each carries a rigid body and a collider so that its copies fall and collide.</summary>
+    public List<SceneObject> FallingHurdles = [];
+
+    /// <summary>Shortest wait between copies, seconds of game time.</summary>
+    public const float MinWait = 3f;
+
+    /// <summary>Longest wait between copies, seconds of game time.</summary>
+    public const float MaxWait = 10f;
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame() => StartRoutine(InstantiateHurdle());
+
+    /// <summary>Waits, copies one template at a whole-metre offset around the spawner, and goes round again.</summary>
+    public IEnumerator InstantiateHurdle()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(Engine.Random.Range(MinWait, MaxWait));
+            if (FallingHurdles.Count == 0) continue;
+            var template = FallingHurdles[Engine.Random.Range(0, FallingHurdles.Count)];
+            var p = Transform.Position;
+            var dx = Engine.Random.Range(-5, 5);
+            var dz = Engine.Random.Range(-5, 5);
+            var copy = Engine.Copy(template, null, new Vector3(p.X + dx, p.Y, p.Z + dz), Quaternion.Identity);
+            // Templates are kept switched off in the level so only their copies fall.
+            copy.SetActive(true);
+        }
+    }
+}

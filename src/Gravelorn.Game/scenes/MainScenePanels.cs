@@ -1,0 +1,196 @@
+using Gravelorn.Game.menu;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Rendering;
+using Gravelorn.Runtime.UI;
+
+namespace Gravelorn.Game.scenes;
+
+/// <summary>The menu's panels: main, garage with its condition panels, mode selection, three level panels, settings, loading.</summary>
+internal static class MainScenePanels
+{
+    public static readonly string[] ModeNames = ["Tracks", "Stunt", "Spline Road"];
+
+    public static void Build(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage, ControlSelection controls)
+    {
+        Main(u, canvas, ui, garage);
+        Garage(u, canvas, ui, garage);
+        Modes(u, canvas, ui, garage);
+        ui.LevelTracksPanel = Levels(u, canvas, ui, "LevelTracksPanel", "Tracks", nameof(mainUi.Lev), ui.LevelButtonTracks);
+        ui.LevelStuntPanel = Levels(u, canvas, ui, "LevelStuntPanel", "Stunt", nameof(mainUi.StuntLev), ui.LevelButtonStunt);
+        ui.LevelSplinePanel = Levels(u, canvas, ui, "LevelSplinePanel", "Spline Road", nameof(mainUi.SplineRoadLev), ui.LevelButtonSpline);
+        Settings(u, canvas, ui, garage, controls);
+        Conditions(u, canvas, ui, garage);
+        Loading(u, canvas, ui);
+    }
+
+    private static void Main(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage)
+    {
+        var main = u.Screen("Mainpanel", canvas);
+        ui.Mainpanel = main.SceneObject;
+        garage.MainPanel = main.SceneObject;
+        u.Text("Title", main.Transform, "GRAVELORN", UiAnchor.TopLeft, 24, 72, 520, 72, 64, bold: true, align: UiAlign.Left, shadow: true);
+        u.Text("Tagline", main.Transform, "Off-road. Mud. Checkpoints.", UiAnchor.TopLeft, 28, 144, 520, 36, 24, align: UiAlign.Left, shadow: true);
+        var card = u.Card("MainCard", main.Transform, UiAnchor.Right, 24, -30, 340, 412);
+        var t = card.Transform;
+        u.Button("PlayButton", t, "Play", ui, nameof(mainUi.OnWhichButtonClick), "Garage", UiAnchor.Top, 0, 24, 292, 72).FontSize = 32;
+        u.Button("SettingsButton", t, "Settings", garage, nameof(carSelectionHandler.OnSettingClick), null, UiAnchor.Top, 0, 112, 292, 56, UiButtonStyle.Secondary);
+        u.Button("ShareButton", t, "Share", ui, nameof(mainUi.Share), null, UiAnchor.Top, -74, 184, 142, 56, UiButtonStyle.Secondary);
+        u.Button("RateButton", t, "Rate Us", ui, nameof(mainUi.OnWhichButtonClick), "RateUs", UiAnchor.Top, 74, 184, 142, 56, UiButtonStyle.Secondary);
+        u.Button("PrivacyButton", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.Top, 0, 256, 292, 56, UiButtonStyle.Secondary);
+        u.Button("QuitButton", t, "Quit", ui, nameof(mainUi.Quit), null, UiAnchor.Top, 0, 332, 292, 56, UiButtonStyle.Secondary);
+    }
+
+    private static void Garage(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage)
+    {
+        var panel = u.Screen("GaragePanel", canvas);
+        ui.GaragePanel = panel.SceneObject;
+        garage.GaragePanel = panel.SceneObject;
+        u.Text("GarageTitle", panel.Transform, "Garage", UiAnchor.TopLeft, 24, 64, 400, 64, 48, bold: true, align: UiAlign.Left, shadow: true);
+        var back = u.Button("BackOnGarage", panel.Transform, "Back", ui, nameof(mainUi.OnWhichButtonClick), "BackOnGarage", UiAnchor.TopRight, 24, 24, 160, 56, UiButtonStyle.Secondary);
+        panel.Back = back;
+
+        var bar = u.Card("VehicleBar", panel.Transform, UiAnchor.Bottom, 0, 114, 900, 104);
+        var names = new[] { ("Mazda", "Rally"), ("MonaterTruck", "Monster"), ("Jeep", "Jeep") };
+        var badges = panel.SceneObject.AddComponent<GarageLockBadges>();
+        badges.Garage = garage;
+        for (var i = 0; i < 3; i++)
+        {
+            var (op, label) = names[i];
+            var btn = u.Button($"{op}Button", bar.Transform, label, garage, op, null, UiAnchor.Left, 24 + i * 212, 0, 196, 64, UiButtonStyle.Secondary);
+            var lockImage = u.Glyph("Lock", btn.Transform, UiGlyph.Padlock, UiAnchor.TopRight, 8, 8, 22);
+            if (i == 1) badges.Lock2 = lockImage;
+            if (i == 2) badges.Lock3 = lockImage;
+            if (i == 0) lockImage.Enabled = false;
+        }
+        u.Button("SelectButton", bar.Transform, "Select", garage, nameof(carSelectionHandler.SelectClick), null, UiAnchor.Right, 24, 0, 200, 64).FontSize = 30;
+
+        // The partner offer: a video unlock of its own, shown until the partner is unlocked.
+        var offer = u.Card("PartnerOffer", panel.Transform, UiAnchor.TopLeft, 24, 144, 260, 150);
+        ui.Partner = offer.SceneObject;
+        u.Text("PartnerText", offer.Transform, "Partner", UiAnchor.Top, 0, 12, 220, 36, 26, bold: true);
+        var partner = u.Button("PartnerButton", offer.Transform, "Unlock", ui, nameof(mainUi.OnWhichButtonClick), "UnlockPArtner", UiAnchor.Bottom, 0, 16, 212, 56);
+        ui.PartnerButton = partner.SceneObject;
+        ui.LockImg = u.Glyph("LockImg", offer.Transform, UiGlyph.Padlock, UiAnchor.TopRight, 14, 14, 28).SceneObject;
+    }
+
+    private static void Modes(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage)
+    {
+        var panel = u.Screen("ModeSelectionPanel", canvas);
+        ui.ModeSelectionPanel = panel.SceneObject;
+        garage.ModeSelectionPanel = panel.SceneObject;
+        var card = u.Card("ModeCard", panel.Transform, UiAnchor.Centre, 0, 0, 760, 330);
+        u.Text("ModeTitle", card.Transform, "Choose a mode", UiAnchor.Top, 0, 20, 600, 60, 48, bold: true);
+        for (var m = 1; m <= 3; m++)
+            u.Button($"Mode{m}", card.Transform, ModeNames[m - 1], ui, nameof(mainUi.OnModeSelection), m.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                UiAnchor.Left, 32 + (m - 1) * 236, -6, 224, 96);
+        panel.Back = u.Button("BackButton", card.Transform, "Back", ui, nameof(mainUi.OnWhichButtonClick), "BackButton", UiAnchor.Bottom, 0, 20, 200, 56, UiButtonStyle.Secondary);
+    }
+
+    private static SceneObject Levels(MainSceneUi u, Transform canvas, mainUi ui, string name, string title, string operation, List<UiButton> buttons)
+    {
+        var panel = u.Screen(name, canvas);
+        var card = u.Card(name + "Card", panel.Transform, UiAnchor.Centre, 0, 0, 820, 420);
+        u.Text("LevelTitle", card.Transform, title, UiAnchor.Top, 0, 20, 600, 60, 48, bold: true);
+        for (var i = 0; i < 10; i++)
+        {
+            var level = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var btn = u.Button($"Level{level}", card.Transform, level, ui, operation, level,
+                UiAnchor.TopLeft, 40 + (i % 5) * 152, 104 + (i / 5) * 104, 132, 84);
+            btn.FontSize = 32;
+            // Locked until the menu's creation step opens it; the "LockImage" child is the padlock.
+            btn.Interactable = false;
+            btn.PadlockWhenLocked = false;
+            u.Glyph("LockImage", btn.Transform, UiGlyph.Padlock, UiAnchor.BottomRight, 8, 8, 28);
+            buttons.Add(btn);
+        }
+        panel.Back = u.Button("BackButton", card.Transform, "Back", ui, nameof(mainUi.OnWhichButtonClick), "BackButton", UiAnchor.Bottom, 0, 20, 200, 56, UiButtonStyle.Secondary);
+        return panel.SceneObject;
+    }
+
+    private static void Settings(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage, ControlSelection controls)
+    {
+        var panel = u.Screen("SettingPanel", canvas);
+        garage.SettingPanel = panel.SceneObject;
+        var card = u.Card("SettingsCard", panel.Transform, UiAnchor.Centre, 0, -30, 640, 540);
+        var t = card.Transform;
+        u.Text("SettingsTitle", t, "Settings", UiAnchor.Top, 0, 16, 560, 60, 48, bold: true);
+        const float labelX = 40, valueX = 260;
+        var y = 96f;
+        u.Text("QualityLabel", t, "Quality", UiAnchor.TopLeft, labelX, y, 200, 52, align: UiAlign.Left, bold: true);
+        var q = u.Add<UiDropdown>("Qualityset", t);
+        q.Place(UiAnchor.TopLeft, valueX, y, 300, 52);
+        q.Options = ["Low", "Medium", "High"];
+        q.OnChanged.Bind(ui, nameof(mainUi.QualitySetting));
+        q.OnRelease.Bind(ui, nameof(mainUi.ClickSound));
+        ui.Qualityset = q;
+
+        y += 72;
+        u.Text("SoundLabel", t, "Sound", UiAnchor.TopLeft, labelX, y, 200, 52, align: UiAlign.Left, bold: true);
+        var s = u.Add<UiToggle>("SoundToggle", t);
+        s.Place(UiAnchor.TopLeft, valueX, y, 300, 52);
+        s.SetWithoutNotify(true);
+        s.OnChanged.Bind(ui, nameof(mainUi.SoundOnOff));
+        s.OnRelease.Bind(ui, nameof(mainUi.ClickSound));
+        ui.SoundToggle = s;
+
+        y += 72;
+        u.Text("PerformanceLabel", t, "Performance", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
+        var perf = u.Button("OptimizedG", t, "", ui, nameof(mainUi.OnWhichButtonClick), "OptimizedG", UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
+        ui.OptimizationText = u.Text("OptimizationText", perf.Transform, "ON", UiAnchor.TopLeft, 0, 0, 140, 56, 26, bold: true);
+        ui.OptimizationText.Stretch();
+
+        y += 76;
+        u.Text("ControlsLabel", t, "Controls", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
+        var change = u.Button("ControlChange", t, "Change", controls, nameof(ControlSelection.OnControlChange), null, UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
+        _ = change;
+        controls.Tilt = u.Text("TiltPicture", t, "Tilt", UiAnchor.TopLeft, valueX + 150, y, 80, 56, 22, bold: true).SceneObject;
+        var steering = u.Glyph("SteeringPicture", t, UiGlyph.Wheel, UiAnchor.TopLeft, valueX + 244, y, 56);
+        steering.SceneObject.SetActive(false);
+        controls.Steering = steering.SceneObject;
+        var arrows = u.Text("ArrowPicture", t, "\u25C0 \u25B6", UiAnchor.TopLeft, valueX + 230, y, 90, 56, 30, bold: true);
+        arrows.SceneObject.SetActive(false);
+        controls.Arrow = arrows.SceneObject;
+
+        y += 72;
+        u.Text("AmbienceLabel", t, "Ambience", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
+        u.Button("Birds", t, "Birds", ui, nameof(mainUi.BirdsOrWind), "Birds", UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
+        u.Button("Wind", t, "Wind", ui, nameof(mainUi.BirdsOrWind), "Wind", UiAnchor.TopLeft, valueX + 160, y, 140, 56, UiButtonStyle.Secondary);
+
+        u.Button("SettingsPrivacy", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.BottomLeft, 40, 24, 260, 56, UiButtonStyle.Secondary);
+        panel.Back = u.Button("BackFromSettings", t, "Back", garage, nameof(carSelectionHandler.BackFromSettings), null, UiAnchor.BottomRight, 40, 24, 220, 56);
+    }
+
+    private static void Conditions(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage)
+    {
+        garage.C1UnlockCondition = Condition(u, canvas, ui, garage, "C1UnlockCondition", "Monster truck locked",
+            "Reach level 6 in any mode, or watch videos to unlock it.", 1, out ui.RewardedAdText1);
+        garage.C3UnlockCondition = Condition(u, canvas, ui, garage, "C3UnlockCondition", "Jeep locked",
+            "Reach level 8 in any mode, or watch videos to unlock it.", 2, out ui.RewardedAdText2);
+        garage.PartnerUnlockCondition = Condition(u, canvas, ui, garage, "PartnerUnlockCondition", "Partner locked",
+            "Watch videos to bring a partner along.", 3, out ui.RewardedAdText3);
+    }
+
+    private static SceneObject Condition(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage, string name,
+        string title, string body, int slot, out UiText? count)
+    {
+        var panel = u.Screen(name, canvas, fill: new Color(0f, 0f, 0f, 0.45f));
+        var card = u.Card(name + "Card", panel.Transform, UiAnchor.Centre, 0, 0, 620, 340);
+        var t = card.Transform;
+        u.Text("ConditionTitle", t, title, UiAnchor.Top, 0, 20, 560, 56, 40, bold: true);
+        u.Text("ConditionBody", t, body, UiAnchor.Top, 0, 84, 560, 40);
+        u.Text("VideosLeftLabel", t, "Videos left:", UiAnchor.Top, -60, 140, 240, 48, 26, bold: true, align: UiAlign.Right);
+        count = u.Text($"RewardedAdText{slot}", t, "", UiAnchor.Top, 116, 140, 80, 48, 36, bold: true, align: UiAlign.Left);
+        u.Button("WatchAd", t, "Watch video", ui, nameof(mainUi.WatchAd), slot.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UiAnchor.BottomLeft, 40, 28, 300, 64);
+        panel.Back = u.Button("CloseCondition", t, "Close", garage, nameof(carSelectionHandler.CloseCondition), null, UiAnchor.BottomRight, 40, 28, 200, 64, UiButtonStyle.Secondary);
+        return panel.SceneObject;
+    }
+
+    private static void Loading(MainSceneUi u, Transform canvas, mainUi ui)
+    {
+        var panel = u.Screen("Loading", canvas, shown: true, fill: Color.FromHex("#1E242B"));
+        u.Text("LoadingTitle", panel.Transform, "GRAVELORN", UiAnchor.Centre, 0, -40, 800, 90, 72, bold: true);
+        u.Text("LoadingText", panel.Transform, "Loading\u2026", UiAnchor.Centre, 0, 50, 400, 40, 26);
+        ui.Loading = panel.SceneObject;
+    }
+}

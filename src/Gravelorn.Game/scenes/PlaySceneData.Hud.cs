@@ -1,0 +1,202 @@
+using Gravelorn.Game.ads;
+using Gravelorn.Game.play;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
+using Gravelorn.Runtime.Rendering;
+using Gravelorn.Runtime.UI;
+
+namespace Gravelorn.Game.scenes;
+
+public static partial class PlaySceneData
+{
+    private static T Add<T>(Engine engine, string name, Transform parent) where T : UiElement, new() =>
+        engine.CreateObject(name, parent).AddComponent<T>();
+
+    private static UiButton Button(Engine engine, string name, Transform parent, string label, UiAnchor anchor, float x, float y, float w, float h,
+        pLAYui ui, string operation, string? argument = null, UiButtonStyle style = UiButtonStyle.Secondary)
+    {
+        var button = Add<UiButton>(engine, name, parent);
+        button.Place(anchor, x, y, w, h);
+        button.Label = label;
+        button.Style = style;
+        button.OnClick.Bind(ui, operation, argument);
+        button.OnClick.Bind(ui, "ClickSound");
+        return button;
+    }
+
+    private static UiText Text(Engine engine, string name, Transform parent, string text, UiAnchor anchor, float x, float y, float w, float h, float size, bool bold = true)
+    {
+        var t = Add<UiText>(engine, name, parent);
+        t.Place(anchor, x, y, w, h);
+        t.Text = text;
+        t.FontSize = size;
+        t.Bold = bold;
+        return t;
+    }
+
+    private static void Hud(Engine engine, pLAYui ui)
+    {
+        var canvas = engine.CreateObject("Canvas").AddComponent<UiCanvas>().Transform;
+
+        var play = Add<UiElement>(engine, "PlayPanel", canvas);
+        ui.PlayPanel = play.SceneObject;
+        DrivingControls(engine, ui, play.Transform);
+        var top = play.Transform;
+        ui.MinText = Text(engine, "MinText", top, "04", UiAnchor.Top, -34, 16, 64, 52, 40);
+        Text(engine, "Colon", top, ":", UiAnchor.Top, 0, 14, 16, 52, 40);
+        ui.SecText = Text(engine, "SecText", top, "20", UiAnchor.Top, 34, 16, 64, 52, 40);
+        var pulse = ui.SecText.SceneObject.AddComponent<SecondsPulse>();
+        pulse.BaseSize = 40f;
+        pulse.Enabled = false;
+        Button(engine, "PauseButton", top, "II", UiAnchor.TopRight, 20, 16, 64, 64, ui, "PlayUiButtons", "Pause");
+        Button(engine, "LightButton", top, "Lights", UiAnchor.TopRight, 96, 16, 110, 64, ui, "PlayUiButtons", "OnLight");
+        Button(engine, "CameraButton", top, "Camera", UiAnchor.TopRight, 218, 16, 120, 64, ui, "OnCameraClick");
+        Button(engine, "SuspensionButton", top, "Suspension", UiAnchor.TopLeft, 20, 76, 150, 56, ui, "PlayUiButtons", "Suspension");
+        var sound = Add<UiToggle>(engine, "SoundSwitch", top);
+        sound.Place(UiAnchor.TopLeft, 20, 144, 150, 44);
+        sound.Label = "Sound";
+        sound.SetWithoutNotify(engine.Settings.GetString("Sound") != "Off");
+        sound.OnChanged.Bind(ui, "SoundOnOff");
+        var power = Add<UiSlider>(engine, "CarPowerSlider", top);
+        power.Place(UiAnchor.TopLeft, 20, 200, 150, 36);
+        power.SetWithoutNotify(0f);
+        power.OnChanged.Bind(ui, "OnValueChangeSlider");
+        ui.CarPowerSlider = power;
+        Text(engine, "PowerLabel", top, "Power", UiAnchor.TopLeft, 20, 236, 150, 24, 18, bold: false);
+
+        var tilt = Add<UiElement>(engine, "CarTiltCont", canvas);
+        ui.CarTiltCont = tilt.SceneObject;
+        var trackAd = Add<UiPanel>(engine, "TrackPAd", canvas);
+        trackAd.Place(UiAnchor.Left, 20, 40, 150, 70);
+        trackAd.Color = Color.FromHex("#1F6F78");
+        trackAd.BlocksPointer = false;
+        Text(engine, "TrackPAdText", trackAd.Transform, "More off-road!", UiAnchor.Centre, 0, 0, 140, 60, 18, bold: false);
+        ui.TrackPAd = trackAd.SceneObject;
+
+        var black = Add<UiPanel>(engine, "BlackPanel", canvas);
+        black.Stretch();
+        black.Color = new Color(0f, 0f, 0f, 0.82f);
+        black.FadeIn = false;
+        black.BlocksPointer = false;
+        ui.BlackPanel = black.SceneObject;
+        ui.TimerText = Text(engine, "TimerText", canvas, "", UiAnchor.Centre, 0, 0, 400, 200, 140);
+
+        Suspension(engine, ui, canvas);
+        Panels(engine, ui, canvas);
+        ui.NativeAd = NativeAdPanelData.Build(engine, canvas, ui, "PlayUiButtons", "CloseNative");
+    }
+
+    private static void DrivingControls(Engine engine, pLAYui ui, Transform play)
+    {
+        var wheel = Add<UiSteeringWheel>(engine, "Steering", play);
+        wheel.Place(UiAnchor.BottomLeft, 30, 30, 220, 220);
+        ui.Steering = wheel.SceneObject;
+
+        var arrows = Add<UiElement>(engine, "Arrow", play);
+        arrows.Place(UiAnchor.BottomLeft, 30, 30, 300, 130);
+        ui.Arrow = arrows.SceneObject;
+        Hold(engine, "Left", arrows.Transform, "<", UiAnchor.BottomLeft, 0, 0, 130, 130, ui, "ArrowLeftDown", "ArrowLeftUp", Key.None);
+        Hold(engine, "Right", arrows.Transform, ">", UiAnchor.BottomLeft, 160, 0, 130, 130, ui, "ArrowRightDown", "ArrowRightUp", Key.None);
+
+        var gas = Hold(engine, "Gas", play, "Gas", UiAnchor.BottomRight, 30, 30, 120, 150, ui, null, null, Key.None);
+        gas.Axis = "Vertical";
+        gas.AxisValue = 1f;
+        gas.Style = UiButtonStyle.Primary;
+        var reverse = Hold(engine, "Reverse", play, "Rev", UiAnchor.BottomRight, 30, 196, 120, 70, ui, null, null, Key.None);
+        reverse.Axis = "Vertical";
+        reverse.AxisValue = -1f;
+
+        var other = Add<UiElement>(engine, "OtherPosition", play);
+        other.Place(UiAnchor.BottomRight, 166, 30, 120, 120);
+        ui.OtherPosition = other.SceneObject;
+        var tiltSpot = Add<UiElement>(engine, "TiltPosition", play);
+        tiltSpot.Place(UiAnchor.BottomLeft, 30, 30, 120, 120);
+        ui.TiltPosition = tiltSpot.SceneObject;
+        var brake = Hold(engine, "Brake", play, "Brake", UiAnchor.BottomRight, 166, 30, 120, 120, ui, "BrakePressDown", "BrakePressUp", Key.Space);
+        ui.Brake = brake.SceneObject;
+        Hold(engine, "HandBrake", play, "Hand", UiAnchor.BottomRight, 302, 30, 110, 90, ui, "OnHandBrakeDown", "OnHandBrakeUp", Key.None);
+
+        var change = Button(engine, "ChangeControl", play, "", UiAnchor.BottomRight, 302, 136, 110, 64, ui, "OnControlChange");
+        ui.SteeringS = Text(engine, "SteeringS", change.Transform, "Wheel", UiAnchor.Centre, 0, 0, 104, 56, 20).SceneObject;
+        ui.ArrowS = Text(engine, "ArrowS", change.Transform, "Arrows", UiAnchor.Centre, 0, 0, 104, 56, 20).SceneObject;
+        ui.TiltS = Text(engine, "TiltS", change.Transform, "Tilt", UiAnchor.Centre, 0, 0, 104, 56, 20).SceneObject;
+    }
+
+    private static UiHoldButton Hold(Engine engine, string name, Transform parent, string label, UiAnchor anchor, float x, float y, float w, float h,
+        pLAYui ui, string? down, string? up, Key key)
+    {
+        var button = Add<UiHoldButton>(engine, name, parent);
+        button.Place(anchor, x, y, w, h);
+        button.Label = label;
+        button.Style = UiButtonStyle.Secondary;
+        button.HoldKey = key;
+        if (down != null) button.OnPress.Bind(ui, down);
+        if (up != null) button.OnRelease.Bind(ui, up);
+        return button;
+    }
+
+    private static void Suspension(Engine engine, pLAYui ui, Transform canvas)
+    {
+        var panel = Add<UiPanel>(engine, "SuspensionPanel", canvas);
+        panel.Place(UiAnchor.Centre, 0, 0, 520, 380);
+        ui.SuspensionPanel = panel.SceneObject;
+        var tuner = panel.SceneObject.AddComponent<SuspensionTuner>();
+        tuner.Ui = ui;
+        Text(engine, "Title", panel.Transform, "Suspension", UiAnchor.Top, 0, 16, 400, 48, 34);
+        string[] names = ["Height", "Stiffness", "Damping"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            Text(engine, names[i] + "Label", panel.Transform, names[i], UiAnchor.TopLeft, 30, 88 + i * 70, 150, 44, 22, bold: false);
+            var slider = Add<UiSlider>(engine, names[i] + "Slider", panel.Transform);
+            slider.Place(UiAnchor.TopLeft, 190, 88 + i * 70, 300, 44);
+            slider.SetWithoutNotify(0.5f);
+            slider.OnChanged.Bind(tuner, "Apply");
+            tuner.Sliders.Add(slider);
+        }
+        Button(engine, "Close", panel.Transform, "Done", UiAnchor.Bottom, 0, 20, 200, 56, ui, "PlayUiButtons", "SuspensionClose", UiButtonStyle.Primary);
+        panel.SceneObject.SetActive(false);
+    }
+
+    private static void Panels(Engine engine, pLAYui ui, Transform canvas)
+    {
+        var pop = Add<UiPanel>(engine, "AdPopUp", canvas);
+        pop.Place(UiAnchor.Centre, 0, 0, 520, 200);
+        pop.Color = Color.FromHex("#1E242B");
+        Text(engine, "Text", pop.Transform, "Advertisement", UiAnchor.Centre, 0, -20, 480, 60, 40);
+        Text(engine, "Sub", pop.Transform, "coming up...", UiAnchor.Centre, 0, 40, 480, 40, 22, bold: false);
+        pop.SceneObject.SetActive(false);
+        ui.AdPopUp = pop.SceneObject;
+
+        ui.PausePanel = Panel(engine, ui, canvas, "PausePanel", "Paused", Color.FromHex("#F2A93B"),
+            [("Resume", "Resume", UiButtonStyle.Primary), ("Restart", "Restart", UiButtonStyle.Secondary), ("Home", "Home", UiButtonStyle.Secondary)]);
+        ui.LevelComplete = Panel(engine, ui, canvas, "LevelComplete", "Level complete!", Color.FromHex("#8DBF3A"),
+            [("Next", "Next", UiButtonStyle.Primary), ("Restart", "Restart", UiButtonStyle.Secondary), ("Home", "Home", UiButtonStyle.Secondary)]);
+        ui.LevelFailed = Panel(engine, ui, canvas, "LevelFailed", "Level failed", Color.FromHex("#C8372D"),
+            [("Restart", "Restart", UiButtonStyle.Primary), ("Home", "Home", UiButtonStyle.Secondary)]);
+    }
+
+    private static SceneObject Panel(Engine engine, pLAYui ui, Transform canvas, string name, string title, Color accent,
+        (string Label, string Command, UiButtonStyle Style)[] commands)
+    {
+        var panel = Add<UiPanel>(engine, name, canvas);
+        panel.Place(UiAnchor.Centre, 0, 0, 760, 560);
+        var heading = Text(engine, "Title", panel.Transform, title, UiAnchor.Top, 0, 20, 700, 70, 52);
+        heading.Color = accent;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            var (label, command, style) = commands[i];
+            Button(engine, label, panel.Transform, label, UiAnchor.Top, (i - (commands.Length - 1) / 2f) * 220, 110, 200, 64, ui, "PlayUiButtons", command, style);
+        }
+        Button(engine, "Share", panel.Transform, "Share", UiAnchor.Top, -110, 190, 200, 52, ui, "PlayUiButtons", "Share");
+        Button(engine, "RateUs", panel.Transform, "Rate us", UiAnchor.Top, 110, 190, 200, 52, ui, "PlayUiButtons", "RateUs");
+        Text(engine, "MoreGames", panel.Transform, "More games", UiAnchor.Top, 0, 262, 400, 36, 24, bold: false);
+        for (var i = 0; i < 12; i++)
+        {
+            var x = (i % 6 - 2.5f) * 116f;
+            var y = 308 + i / 6 * 110;
+            Button(engine, $"MoreGame{i + 1}", panel.Transform, $"{i + 1}", UiAnchor.Top, x, y, 100, 96, ui, $"MoreGame{i + 1}");
+        }
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+}

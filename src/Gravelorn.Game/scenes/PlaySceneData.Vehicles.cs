@@ -1,0 +1,102 @@
+using System.Numerics;
+using Gravelorn.Game.cameras;
+using Gravelorn.Game.content;
+using Gravelorn.Game.play;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.scenes;
+
+public static partial class PlaySceneData
+{
+    /// <summary>Camera order: the start view under the follow view, under the seat view, under the drag view.</summary>
+    public const float StartDepth = 0f, BackDepth = 1f, InsideDepth = 2f, DragDepth = 3f;
+
+    private static void Vehicles(Engine engine, ModelBuilder b, SceneObject player, pLAYui ui)
+    {
+        var cars = new SceneObject?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var tuning = VehicleTunings.All[Math.Min(i, VehicleTunings.All.Count - 1)];
+            var car = VehicleBuilder.Build(engine, tuning, player.Transform.Position, Quaternion.Identity, player.Transform);
+            car.Name = $"car{i + 1}";
+            car.AddComponent<PlayerTriggerRelay>();
+            var top = tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.7f;
+
+            // High over the roof, so the follow camera looks down on it and sees which way it points.
+            var arrow = TrackModels.DirectionArrow(b, car.Transform, "Arrow", 2.4f);
+            arrow.Tag = "Arrow";
+            arrow.Transform.LocalPosition = new Vector3(0f, top + 0.5f, 0.2f);
+            arrow.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+
+            var front = tuning.Dimensions.BodyCentre.Z + tuning.Dimensions.BodySize.Z * 0.5f;
+            var back = tuning.Dimensions.BodyCentre.Z - tuning.Dimensions.BodySize.Z * 0.5f;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var head = engine.CreateObject(side < 0 ? "HeadLightL" : "HeadLightR", car.Transform);
+                head.Transform.LocalPosition = new Vector3(side * tuning.Dimensions.BodySize.X * 0.35f, tuning.Dimensions.BodyCentre.Y, front + 0.02f);
+                var lamp = head.AddComponent<Light>();
+                lamp.Type = LightType.Spot;
+                lamp.Range = 40f;
+                lamp.SpotAngle = 50f;
+                lamp.Intensity = 2f;
+                lamp.Color = new Color(1f, 0.95f, 0.8f);
+                Lamp(head, new Vector3(0.35f, 0.18f, 0.05f), new Color(1f, 0.97f, 0.85f));
+                head.SetActive(false);
+                ui.HeadLight.Add(head);
+
+                var brake = engine.CreateObject(side < 0 ? "BrakeLightL" : "BrakeLightR", car.Transform);
+                brake.Transform.LocalPosition = new Vector3(side * tuning.Dimensions.BodySize.X * 0.38f, tuning.Dimensions.BodyCentre.Y + 0.05f, back - 0.02f);
+                Lamp(brake, new Vector3(0.3f, 0.15f, 0.05f), new Color(1f, 0.1f, 0.08f));
+                brake.SetActive(false);
+                ui.BrakeLights.Add(brake);
+            }
+
+            var follow = engine.CreateObject($"BackCamera{i + 1}");
+            var followCam = follow.AddComponent<Camera>();
+            followCam.Depth = BackDepth;
+            followCam.FieldOfView = 60f;
+            var smooth = follow.AddComponent<SmoothFollowCamera>();
+            smooth.target = car.Transform;
+            smooth.targetRigidbody = car.GetComponent<RigidBody>();
+            smooth.offset = new Vector3(0f, 3.2f + tuning.Dimensions.BodyCentre.Y, 7f + tuning.WheelRadius * 2f);
+            smooth.heightDamping = 3f;
+            smooth.rotationSnapTime = 0.25f;
+            smooth.distanceSnapTime = 0.4f;
+            smooth.distanceMultiplier = 0.08f;
+            follow.Transform.Position = new Vector3(0f, 4f, -10f);
+            follow.SetActive(false);
+            ui.BackCamera.Add(follow);
+
+            var seat = engine.CreateObject($"InsideCamera{i + 1}", car.Transform);
+            seat.Transform.LocalPosition = new Vector3(-tuning.Dimensions.BodySize.X * 0.2f, tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.1f, tuning.Dimensions.BodyCentre.Z + 0.1f);
+            var seatCam = seat.AddComponent<Camera>();
+            seatCam.Depth = InsideDepth;
+            seatCam.FieldOfView = 70f;
+            seatCam.NearClip = 0.05f;
+            seat.SetActive(false);
+            ui.InsideCamera.Add(seat);
+
+            var drag = engine.CreateObject($"DragCamera{i + 1}");
+            var dragCam = drag.AddComponent<Camera>();
+            dragCam.Depth = DragDepth;
+            drag.AddComponent<DragViewCamera>().target = car.Transform;
+            drag.SetActive(false);
+            ui.DragCamera.Add(drag);
+
+            car.SetActive(false);
+            cars[i] = car;
+        }
+        (ui.car1, ui.car2, ui.car3) = (cars[0], cars[1], cars[2]);
+    }
+
+    private static void Lamp(SceneObject o, Vector3 size, Color colour)
+    {
+        var look = o.Engine.CreateObject("Lamp", o.Transform);
+        look.Transform.LocalScale = size;
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = VehicleMeshes.Box;
+        r.Material = new Material { Name = "lamp", Color = colour, Shader = Shaders.Unlit };
+    }
+}

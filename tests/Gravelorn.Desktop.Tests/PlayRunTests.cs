@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace Gravelorn.Desktop.Tests;
+
+public class PlayRunTests
+{
+    private static string LevelKey(int mode) => mode switch { 1 => "Level", 2 => "LevelStunt", _ => "LevelSpline" };
+
+    private static string ProgressKey(int mode) => mode switch { 1 => "LevelCompleted", 2 => "LevelCompletedStunt", _ => "LevelCompletedSpline" };
+
+    private static JsonElement[] Dumps(GameProcess game) =>
+        File.ReadAllLines(game.PathOf("d.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+
+    [Fact]
+    public void Menu_FirstTrackLevel_FinishThenNext_ReturnsToMenuWithLevelTwoOpen()
+    {
+        using var game = new GameProcess();
+        // Menu from 2 s, its loading cover until about 4 s; garage, mode 1, level 1; the play scene a second
+        // later; the autopilot needs about fifteen seconds for the first track, the panel two real seconds more.
+        File.WriteAllText(game.PathOf("s.txt"), """
+            5 click OnWhichButtonClick:Garage
+            6 click SelectClick
+            7 click OnModeSelection:1
+            8 click Lev:1
+            11 dump
+            35 dump
+            36 click PlayUiButtons:Next
+            38 dump
+            """);
+        var r = game.Run(["--headless", "--seconds", "39", "--autopilot",
+            "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.DoesNotContain(r.StdoutLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        var d = Dumps(game);
+        Assert.Equal(("PlayScene", 1, 1), (d[0].GetProperty("scene").GetString(), d[0].GetProperty("play.mode").GetInt32(), d[0].GetProperty("play.level").GetInt32()));
+        Assert.Equal(0, d[0].GetProperty("play.panel").GetInt32());
+        Assert.Equal(1, d[0].GetProperty("settings").GetProperty("LevelCompleted").GetInt32());
+        Assert.Equal("PlayScene", d[1].GetProperty("scene").GetString());
+        Assert.Equal(1, d[1].GetProperty("play.panel").GetInt32());
+        Assert.Equal(0.0001, d[1].GetProperty("timeScale").GetDouble(), 6);
+        Assert.Equal("MainScene", d[2].GetProperty("scene").GetString());
+        Assert.Equal(2, d[2].GetProperty("settings").GetProperty("LevelCompleted").GetInt32());
+        Assert.Equal(1, d[2].GetProperty("settings").GetProperty("LevelCompletedStunt").GetInt32());
+        Assert.Equal(1.0, d[2].GetProperty("timeScale").GetDouble(), 6);
+    }
+
+    public static TheoryData<int, int> AllLevels()
+    {
+        var data = new TheoryData<int, int>();
+        for (var m = 1; m <= 3; m++)
+            for (var l = 1; l <= 10; l++) data.Add(m, l);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Autopilot_FinishesLevelInsideClock_AndRaisesNewestOpenLevel(int mode, int level)
+    {
+        using var game = new GameProcess();
+        var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot",
+            "--set", $"Mode={mode}", "--set", $"{LevelKey(mode)}={level}", "--set", $"{ProgressKey(mode)}={level}", "--set", "Car=1",
+            "--settings", game.PathOf("settings.json"), "--dump", game.PathOf("d.jsonl")]);
+
+        Assert.Equal(0, r.ExitCode);
+        var d = Dumps(game)[^1];
+        Assert.Equal(1, d.GetProperty("play.panel").GetInt32());
+        Assert.True(d.GetProperty("play.timer").GetInt32() > 1);
+        Assert.Equal(Math.Min(level + 1, 10), d.GetProperty("settings").GetProperty(ProgressKey(mode)).GetInt32());
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Gravelorn.Game.play;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Logging;
+using Gravelorn.Runtime.Physics;
+using Xunit;
+
+namespace Gravelorn.Game.Tests.play;
+
+public sealed class HazardTests
+{
+    private static (Engine Engine, InstantiateRingHurdles Spawner, List<SceneObject> Templates) Spawner(int templates, int seed = 3)
+    {
+        var engine = new Engine(new EngineLog(), seed: seed);
+        var o = engine.CreateObject("Spawner");
+        o.Transform.Position = new Vector3(10.5f, 20f, -4.25f);
+        var spawner = o.AddComponent<InstantiateRingHurdles>();
+        var list = new List<SceneObject>();
+        for (var i = 0; i < templates; i++)
+        {
+            var t = engine.CreateObject($"Template{i}");
+            t.AddComponent<Mark>();
+            t.SetActive(false);
+            list.Add(t);
+            spawner.FallingHurdles.Add(t);
+        }
+        return (engine, spawner, list);
+    }
+
+    private sealed class Mark : Behaviour;
+
+    private static List<SceneObject> Copies(Engine engine) => engine.FindAll<Mark>().Select(m => m.SceneObject).ToList();
+
+    [Fact]
+    public void Spawner_CopiesAtWholeOffsetsMinusFiveToFourAtOwnHeight_AfterFirstWait()
+    {
+        var (engine, _, _) = Spawner(1);
+        using var _e = engine;
+        engine.Step(1 / 60f);
+        engine.Step(1 / 60f);
+        Assert.Empty(Copies(engine));
+        var offsets = new HashSet<(int, int)>();
+        // Long enough for a few hundred drops.
+        for (var i = 0; i < 30000; i++) engine.Step(0.1f);
+        var copies = Copies(engine);
+        Assert.True(copies.Count > 300, $"only {copies.Count} copies");
+        foreach (var c in copies)
+        {
+            var d = c.Transform.Position - new Vector3(10.5f, 20f, -4.25f);
+            Assert.Equal(0f, d.Y);
+            Assert.Equal(Quaternion.Identity, c.Transform.Rotation);
+            var (dx, dz) = ((int)MathF.Round(d.X), (int)MathF.Round(d.Z));
+            Assert.True(MathF.Abs(d.X - dx) < 1e-4f && MathF.Abs(d.Z - dz) < 1e-4f);
+            Assert.InRange(dx, -5, 4);
+            Assert.InRange(dz, -5, 4);
+            offsets.Add((dx, dz));
+        }
+        // Both ends of the range turn up, the excluded 5 never does.
+        Assert.Contains(offsets, o => o.Item1 == -5);
+        Assert.Contains(offsets, o => o.Item1 == 4);
+        Assert.Contains(offsets, o => o.Item2 == -5);
+        Assert.Contains(offsets, o => o.Item2 == 4);
+    }
+
+    [Fact]
+    public void Spawner_WaitsThreeToTenSecondsBetweenCopies()
+    {
+        var (engine, _, _) = Spawner(1);
+        using var _e = engine;
+        var times = new List<double>();
+        var seen = 0;
+        for (var i = 0; i < 20000; i++)
+        {
+            engine.Step(0.01f);
+            var n = Copies(engine).Count;
+            if (n > seen) { times.Add(engine.Clock.Time); seen = n; }
+        }
+        Assert.True(times.Count > 15);
+        Assert.InRange(times[0], 3.0 - 0.02, 10.0 + 0.02);
+        for (var i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 3.0 - 0.02, 10.0 + 0.02);
+    }
+
+    [Fact]
+    public void Spawner_PicksEveryTemplateWithEvenChance_WithThree()
+    {
+        var (engine, _, templates) = Spawner(3);
+        using var _e = engine;
+        for (var i = 0; i < 60000; i++) engine.Step(0.1f);
+        var copies = Copies(engine);
+        var counts = templates.Select(t => copies.Count(c => c.Name == t.Name)).ToArray();
+        Assert.True(copies.Count > 600);
+        foreach (var n in counts) Assert.InRange(n, copies.Count / 3 * 0.8, copies.Count / 3 * 1.2);
+    }
+
+    [Fact]
+    public void Spawner_CopiesNothing_WithEmptyList()
+    {
+        var (engine, _, _) = Spawner(0);
+        using var _e = engine;
+        var probe = engine.CreateObject("Probe");
+        probe.AddComponent<Mark>();
+        for (var i = 0; i < 2000; i++) engine.Step(0.1f);
+        Assert.Single(Copies(engine));
+    }
+
+    private static (Engine Engine, SceneObject Hazard) Hazard()
+    {
+        var engine = new Engine(new EngineLog());
+        var h = engine.CreateObject("Hazard");
+        h.AddComponent<DestroyFallingHurdles>();
+        engine.Step(1 / 60f);
+        return (engine, h);
+    }
+
+    private static BoxCollider Surface(Engine engine, string tag)
+    {
+        var o = engine.CreateObject(tag + "Surface");
+        o.Tag = tag;
+        return o.AddComponent<BoxCollider>();
+    }
+
+    [Theory]
+    [InlineData("Water", true)]
+    [InlineData("Terrain", true)]
+    [InlineData("Untagged", false)]
+    [InlineData("water", false)]
+    public void Hazard_RemovedThreeSecondsAfterTouching_OnlyWaterOrTerrain(string tag, bool removed)
+    {
+        var (engine, h) = Hazard();
+        using var _e = engine;
+        engine.SendContactStart(h, new ContactInfo(Surface(engine, tag), Vector3.Zero, Vector3.UnitY, 1f));
+        for (var i = 0; i < 290; i++) engine.Step(0.01f);
+        Assert.False(h.IsDestroyed);
+        for (var i = 0; i < 20; i++) engine.Step(0.01f);
+        Assert.Equal(removed, h.IsDestroyed);
+    }
+
+    [Fact]
+    public void Hazard_RemovedThreeSecondsAfterFirstContact_WhenWaterThenTerrain()
+    {
+        var (engine, h) = Hazard();
+        using var _e = engine;
+        engine.SendContactStart(h, new ContactInfo(Surface(engine, "Water"), Vector3.Zero, Vector3.UnitY, 1f));
+        for (var i = 0; i < 150; i++) engine.Step(0.01f);
+        engine.SendContactStart(h, new ContactInfo(Surface(engine, "Terrain"), Vector3.Zero, Vector3.UnitY, 1f));
+        for (var i = 0; i < 160; i++) engine.Step(0.01f);
+        Assert.True(h.IsDestroyed);
+    }
+
+    [Fact]
+    public void Hazard_FallsAndIsRemoved_WhenItLandsOnTerrain()
+    {
+        var engine = new Engine(new EngineLog());
+        using var _e = engine;
+        PhysicsWorld.Of(engine);
+        var ground = engine.CreateObject("Ground");
+        ground.Tag = "Terrain";
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+        var road = engine.CreateObject("Road");
+        road.Transform.Position = new Vector3(20, 0.5f, 0);
+        road.AddComponent<BoxCollider>().Size = new Vector3(6, 1, 6);
+        SceneObject Drop(string name, Vector3 at)
+        {
+            var h = engine.CreateObject(name);
+            h.Transform.Position = at;
+            h.AddComponent<RigidBody>().Mass = 50;
+            h.AddComponent<BoxCollider>().Size = Vector3.One;
+            h.AddComponent<DestroyFallingHurdles>();
+            return h;
+        }
+        var onGround = Drop("OnGround", new Vector3(0, 4, 0));
+        var onRoad = Drop("OnRoad", new Vector3(20, 4, 0));
+        for (var i = 0; i < 600; i++) engine.Step(0.01f);
+        Assert.True(onGround.IsDestroyed);
+        Assert.False(onRoad.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RingLevelConditions_KeepsFallingPointOnlyWhenFalling(bool falling)
+    {
+        var engine = new Engine(new EngineLog());
+        using var _e = engine;
+        var point = engine.CreateObject("FallingPoint");
+        point.SetActive(false);
+        var c = engine.CreateObject("Level").AddComponent<RingLevelConditions>();
+        c.FallingPoint = point;
+        c.IsFalling = falling;
+        engine.Step(1 / 60f);
+        Assert.Equal(!falling, point.IsDestroyed);
+        Assert.Equal(falling, point.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LevelIsOnTerrainOrSea_RemovesTerrainAtCreation_WhenAtSea(bool onTerrain)
+    {
+        var engine = new Engine(new EngineLog());
+        using var _e = engine;
+        var level = engine.CreateObject("Level");
+        level.SetActive(false);
+        var terrain = engine.CreateObject("Terrain", level.Transform);
+        var c = level.AddComponent<LevelIsOnTerrainOrSea>();
+        c.terrain = terrain;
+        c.IsOnTerrain = onTerrain;
+        engine.Step(1 / 60f);
+        Assert.False(terrain.IsDestroyed);
+        level.SetActive(true);
+        // Removed by the end of the frame in which the level came to life, before any first frame of it.
+        engine.Step(1 / 60f);
+        Assert.Equal(!onTerrain, terrain.IsDestroyed);
+    }
+}
