@@ -12,6 +12,7 @@ namespace Gravelorn.Desktop.Input;
 internal sealed class InputDeviceLayer : IDesktopLayer
 {
     private readonly bool[] _queued = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _deviceDown = new bool[Enum.GetValues<Key>().Length];
     private readonly Dictionary<int, Key> _byCode = [];
     private bool _cursorHidden;
     private bool _cursorLocked;
@@ -50,15 +51,19 @@ internal sealed class InputDeviceLayer : IDesktopLayer
 
     private static float Trigger(GamepadAxis a) => Math.Clamp((Raylib.GetGamepadAxisMovement(0, a) + 1f) * 0.5f, 0f, 1f);
 
-    private static void Feed(InputState input, Key k, bool down, bool pressedThisFrame)
+    private void Feed(InputState input, Key k, bool down, bool pressedThisFrame)
     {
+        // Only changes on the device are passed on, so a key held by a script stays held until the
+        // real key itself goes down or up.
+        var was = _deviceDown[(int)k];
+        _deviceDown[(int)k] = down;
         if (pressedThisFrame && !down)
         {
             // Down and up again between two frames: report both edges so the frame still sees the press.
             input.SetKey(k, true);
             input.SetKey(k, false);
         }
-        else input.SetKey(k, down);
+        else if (down != was) input.SetKey(k, down);
     }
 
     private void ApplyCursor(InputState input)
