@@ -24,6 +24,11 @@ internal enum LitFeatures
     /// <summary>The view has fog.</summary>
     Fog = 32,
 
+    /// <summary>
+    /// Faceted and one-sided: the lit side of a face is the one towards the eye, so no vertex normal is passed on.
+    /// </summary>
+    FacesViewer = 64,
+
     /// <summary>One past the highest combination.</summary>
-    Count = 64,
+    Count = 128,
 }

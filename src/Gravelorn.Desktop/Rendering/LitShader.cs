@@ -64,7 +64,7 @@ internal sealed class LitShader : IDisposable
         if (unlit >= 0.999f) f |= LitFeatures.Unlit;
         else
         {
-            if (m.GetFloat("_Flat", 1f) > 0.5f) f |= LitFeatures.Flat;
+            if (m.GetFloat("_Flat", 1f) > 0.5f) f |= m.DoubleSided ? LitFeatures.Flat : LitFeatures.Flat | LitFeatures.FacesViewer;
             if (_lightCount > 0) f |= LitFeatures.PointLights;
         }
         var v = Get(f);

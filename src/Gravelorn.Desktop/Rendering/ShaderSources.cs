@@ -18,6 +18,7 @@ internal static class ShaderSources
         if ((f & LitFeatures.Unlit) != 0) defines += "#define UNLIT\n";
         if ((f & LitFeatures.PointLights) != 0) defines += "#define POINT_LIGHTS\n";
         if ((f & LitFeatures.Fog) != 0) defines += "#define FOG\n";
+        if ((f & LitFeatures.FacesViewer) != 0) defines += "#define FACES_VIEWER\n";
         var line = source.IndexOf('\n') + 1;
         return source[..line] + defines + source[line..];
     }
@@ -33,7 +34,8 @@ internal static class ShaderSources
         #ifdef HAS_UV
         out vec2 fragUV;
         #endif
-        #ifndef UNLIT
+        #if !defined(UNLIT) && !defined(FACES_VIEWER)
+        #define HAS_NORMAL
         out vec3 fragNormal;
         #endif
         void main() {
@@ -41,7 +43,7 @@ internal static class ShaderSources
         #ifdef HAS_UV
             fragUV = vertexTexCoord;
         #endif
-        #ifndef UNLIT
+        #ifdef HAS_NORMAL
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
         #endif
             fragColor = vertexColor;
@@ -59,7 +61,7 @@ internal static class ShaderSources
         #ifdef HAS_UV
         in vec2 fragUV;
         #endif
-        #ifndef UNLIT
+        #if !defined(UNLIT) && !defined(FACES_VIEWER)
         in vec3 fragNormal;
         #endif
         uniform sampler2D texture0; uniform sampler2D texture1; uniform vec4 colDiffuse;
@@ -84,7 +86,11 @@ internal static class ShaderSources
         #ifdef UNLIT
             vec3 rgb = albedo.rgb;
         #else
-        #ifdef FLAT
+        #if defined(FACES_VIEWER)
+            // Faceted, one-sided: only front faces survive culling, so the outward side is the one facing the eye.
+            vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            vec3 n = dot(f, viewPos - fragPos) < 0.0 ? -f : f;
+        #elif defined(FLAT)
             // Faceted look from the triangle's own plane, kept on the side the vertex normal points to.
             vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
             vec3 n = dot(f, fragNormal) < 0.0 ? -f : f;
