@@ -4,59 +4,41 @@ using Raylib_cs;
 
 namespace Gravelorn.Desktop.Rendering;
 
-/// <summary>The world's lit shader and its uniform locations; per-view and per-material values.</summary>
+/// <summary>
+/// The world's lit shader, compiled per combination of features on first use. A variant gets the view's
+/// values the first time it is used in a view, and a material value only when it differs from the last one.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const int Max = ShaderSources.MaxLights;
+    private readonly Variant?[] _variants = new Variant?[(int)LitFeatures.Count];
     private readonly Vector3[] _pos = new Vector3[Max];
     private readonly Vector3[] _dir = new Vector3[Max];
     private readonly Vector3[] _col = new Vector3[Max];
     private readonly Vector4[] _par = new Vector4[Max];
-    private readonly int _viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogDensity, _lightCount;
-    private readonly int _lightPos, _lightDir, _lightColor, _lightParams, _flat, _unlit, _useSplat;
-    private float _lastFlat = -1, _lastUnlit = -1, _lastSplat = -1;
+    private Vector3 _viewPos, _sunDir, _sunColor, _ambient, _fogColor;
+    private float _fogDensity;
+    private int _lightCount;
+    private int _viewStamp;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the world shader did not compile (see the log above)");
-        unsafe
-        {
-            // The splat map sits in the metalness slot, which raylib binds as texture1.
-            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "texture1");
-        }
-        _viewPos = Loc("viewPos");
-        _sunDir = Loc("sunDir");
-        _sunColor = Loc("sunColor");
-        _ambient = Loc("ambient");
-        _fogColor = Loc("fogColor");
-        _fogDensity = Loc("fogDensity");
-        _lightCount = Loc("lightCount");
-        _lightPos = Loc("lightPos");
-        _lightDir = Loc("lightDir");
-        _lightColor = Loc("lightColor");
-        _lightParams = Loc("lightParams");
-        _flat = Loc("flatShade");
-        _unlit = Loc("unlit");
-        _useSplat = Loc("useSplat");
+        // Compiled up front so a broken source fails at start, not on the first lit draw.
+        Get(LitFeatures.Flat | LitFeatures.Fog);
     }
 
-    public Shader Shader { get; }
-
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
+    /// <summary>Takes the values every draw of this view shares.</summary>
     public void SetView(RenderView v)
     {
+        _viewStamp++;
         var s = v.Settings;
-        Raylib.SetShaderValue(Shader, _viewPos, v.Position, ShaderUniformDataType.Vec3);
+        _viewPos = v.Position;
         var sun = v.Sun;
-        var sunDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
-        var sunCol = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sunCol, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, Rgb(s.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogDensity, s.FogEnabled ? s.FogDensity : 0f, ShaderUniformDataType.Float);
+        _sunDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
+        _sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        _ambient = Rgb(s.AmbientColor);
+        _fogColor = Rgb(s.FogColor);
+        _fogDensity = s.FogEnabled ? s.FogDensity : 0f;
         var n = Math.Min(v.Lights.Count, Max);
         for (var i = 0; i < n; i++)
         {
@@ -68,31 +50,94 @@ internal sealed class LitShader : IDisposable
             // Soft rim: full light inside 80 % of the half-angle, none outside it.
             _par[i] = new Vector4(MathF.Max(l.Range, 0.01f), MathF.Cos(half), MathF.Cos(half * 0.8f), l.Type == LightType.Spot ? 1f : 0f);
         }
-        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
+        _lightCount = n;
+    }
+
+    /// <summary>The program for a material in the current view, with its values set.</summary>
+    public Shader Use(Gravelorn.Runtime.Rendering.Material m, bool textured, bool splat)
+    {
+        var unlit = m.Shader == Shaders.Unlit ? 1f : Math.Clamp(m.GetFloat("_Emission"), 0f, 1f);
+        var f = LitFeatures.None;
+        if (textured) f |= LitFeatures.Textured;
+        if (splat) f |= LitFeatures.Splat;
+        if (_fogDensity > 0f) f |= LitFeatures.Fog;
+        if (unlit >= 0.999f) f |= LitFeatures.Unlit;
+        else
         {
-            Raylib.SetShaderValueV(Shader, _lightPos, _pos, ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(Shader, _lightDir, _dir, ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(Shader, _lightColor, _col, ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(Shader, _lightParams, _par, ShaderUniformDataType.Vec4, n);
+            if (m.GetFloat("_Flat", 1f) > 0.5f) f |= m.DoubleSided ? LitFeatures.Flat : LitFeatures.Flat | LitFeatures.FacesViewer;
+            if (_lightCount > 0) f |= LitFeatures.PointLights;
         }
+        var v = Get(f);
+        if (v.Stamp != _viewStamp) UploadView(v);
+        if (v.Unlit != unlit && v.UnlitLoc >= 0)
+        {
+            v.Unlit = unlit;
+            Raylib.SetShaderValue(v.Shader, v.UnlitLoc, unlit, ShaderUniformDataType.Float);
+        }
+        return v.Shader;
     }
 
-    public void SetMaterial(Gravelorn.Runtime.Rendering.Material m, bool splat)
+    private void UploadView(Variant v)
     {
-        Set(_flat, m.GetFloat("_Flat", 1f), ref _lastFlat);
-        Set(_unlit, m.Shader == Shaders.Unlit ? 1f : Math.Clamp(m.GetFloat("_Emission"), 0f, 1f), ref _lastUnlit);
-        Set(_useSplat, splat ? 1f : 0f, ref _lastSplat);
+        v.Stamp = _viewStamp;
+        var sh = v.Shader;
+        Raylib.SetShaderValue(sh, v.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, v.SunDir, _sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, v.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, v.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, v.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        if ((v.Features & LitFeatures.PointLights) == 0) return;
+        var n = _lightCount;
+        Raylib.SetShaderValue(sh, v.LightCount, n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(sh, v.LightPos, _pos, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(sh, v.LightDir, _dir, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(sh, v.LightColor, _col, ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(sh, v.LightParams, _par, ShaderUniformDataType.Vec4, n);
     }
 
-    private void Set(int loc, float value, ref float last)
-    {
-        if (value == last) return;
-        last = value;
-        Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
-    }
+    private Variant Get(LitFeatures f) => _variants[(int)f] ??= new Variant(f);
 
     private static Vector3 Rgb(Gravelorn.Runtime.Rendering.Color c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        for (var i = 0; i < _variants.Length; i++)
+        {
+            if (_variants[i] is { } v) Raylib.UnloadShader(v.Shader);
+            _variants[i] = null;
+        }
+    }
+
+    private sealed class Variant
+    {
+        public readonly LitFeatures Features;
+        public readonly Shader Shader;
+        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc;
+        public int Stamp;
+        public float Unlit = float.NaN;
+
+        public unsafe Variant(LitFeatures f)
+        {
+            Features = f;
+            Shader = Raylib.LoadShaderFromMemory(ShaderSources.WithFeatures(ShaderSources.LitVertex, f), ShaderSources.WithFeatures(ShaderSources.LitFragment, f));
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the world shader ({f}) did not compile (see the log above)");
+            // The splat map sits in the metalness slot, which raylib binds as texture1.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("texture1");
+            ViewPos = Loc("viewPos");
+            SunDir = Loc("sunDir");
+            SunColor = Loc("sunColor");
+            Ambient = Loc("ambient");
+            FogColor = Loc("fogColor");
+            FogDensity = Loc("fogDensity");
+            LightCount = Loc("lightCount");
+            LightPos = Loc("lightPos");
+            LightDir = Loc("lightDir");
+            LightColor = Loc("lightColor");
+            LightParams = Loc("lightParams");
+            UnlitLoc = Loc("unlit");
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
 }

@@ -5,15 +5,47 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
+    /// <summary>
+    /// The world shader's source with the feature switches of one variant defined. The software renderer runs
+    /// both sides of a branch for every pixel, so features a draw does not use are compiled out instead.
+    /// </summary>
+    public static string WithFeatures(string source, LitFeatures f)
+    {
+        var defines = "";
+        if ((f & LitFeatures.Textured) != 0) defines += "#define TEXTURED\n";
+        if ((f & LitFeatures.Splat) != 0) defines += "#define SPLAT\n";
+        if ((f & LitFeatures.Flat) != 0) defines += "#define FLAT\n";
+        if ((f & LitFeatures.Unlit) != 0) defines += "#define UNLIT\n";
+        if ((f & LitFeatures.PointLights) != 0) defines += "#define POINT_LIGHTS\n";
+        if ((f & LitFeatures.Fog) != 0) defines += "#define FOG\n";
+        if ((f & LitFeatures.FacesViewer) != 0) defines += "#define FACES_VIEWER\n";
+        var line = source.IndexOf('\n') + 1;
+        return source[..line] + defines + source[line..];
+    }
+
     public const string LitVertex = """
         #version 330
+        #if defined(TEXTURED) || defined(SPLAT)
+        #define HAS_UV
+        #endif
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec2 fragUV; out vec3 fragNormal; out vec4 fragColor;
+        out vec3 fragPos; out vec4 fragColor;
+        #ifdef HAS_UV
+        out vec2 fragUV;
+        #endif
+        #if !defined(UNLIT) && !defined(FACES_VIEWER)
+        #define HAS_NORMAL
+        out vec3 fragNormal;
+        #endif
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef HAS_UV
             fragUV = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+        #ifdef HAS_NORMAL
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+        #endif
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -22,53 +54,77 @@ internal static class ShaderSources
     public const string LitFragment = """
         #version 330
         #define MAX_LIGHTS 8
-        in vec3 fragPos; in vec2 fragUV; in vec3 fragNormal; in vec4 fragColor;
+        #if defined(TEXTURED) || defined(SPLAT)
+        #define HAS_UV
+        #endif
+        in vec3 fragPos; in vec4 fragColor;
+        #ifdef HAS_UV
+        in vec2 fragUV;
+        #endif
+        #if !defined(UNLIT) && !defined(FACES_VIEWER)
+        in vec3 fragNormal;
+        #endif
         uniform sampler2D texture0; uniform sampler2D texture1; uniform vec4 colDiffuse;
         uniform vec3 viewPos; uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambient;
         uniform vec3 fogColor; uniform float fogDensity;
         uniform int lightCount;
         uniform vec3 lightPos[MAX_LIGHTS]; uniform vec3 lightDir[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS]; uniform vec4 lightParams[MAX_LIGHTS];
-        uniform float flatShade; uniform float unlit; uniform float useSplat;
+        uniform float unlit;
         out vec4 finalColor;
         void main() {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragUV) * colDiffuse * fragColor;
-            if (useSplat > 0.5) {
-                // Tracks in the splat map darken and redden the ground a little.
-                float t = clamp(texture(texture1, fragUV).r, 0.0, 1.0);
-                albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.55, 0.45, 0.38), t);
-            }
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
+        #ifdef SPLAT
+            // Tracks in the splat map darken and redden the ground a little.
+            float t = clamp(texture(texture1, fragUV).r, 0.0, 1.0);
+            albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.55, 0.45, 0.38), t);
+        #endif
+        #ifdef UNLIT
+            vec3 rgb = albedo.rgb;
+        #else
+        #if defined(FACES_VIEWER)
+            // Faceted, one-sided: only front faces survive culling, so the outward side is the one facing the eye.
+            vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            vec3 n = dot(f, viewPos - fragPos) < 0.0 ? -f : f;
+        #elif defined(FLAT)
+            // Faceted look from the triangle's own plane, kept on the side the vertex normal points to.
+            vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            vec3 n = dot(f, fragNormal) < 0.0 ? -f : f;
+        #else
             vec3 n = normalize(fragNormal);
-            if (flatShade > 0.5) {
-                // Faceted look from the triangle's own plane, kept on the side the vertex normal points to.
-                vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-                n = dot(f, n) < 0.0 ? -f : f;
-            }
-            vec3 light = ambient;
-            if (unlit < 0.999) {
-                light += sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < MAX_LIGHTS; i++) {
-                    if (i >= lightCount) break;
-                    vec3 d = lightPos[i] - fragPos;
-                    float dist = length(d);
-                    if (dist >= lightParams[i].x) continue;
-                    vec3 l = d / max(dist, 1e-4);
-                    float range = lightParams[i].x;
-                    float att = clamp(1.0 - dist / range, 0.0, 1.0);
-                    att *= att;
-                    if (lightParams[i].w > 0.5) {
-                        float c = dot(-l, lightDir[i]);
-                        att *= smoothstep(lightParams[i].y, lightParams[i].z, c);
-                    }
-                    light += lightColor[i] * att * max(dot(n, l), 0.0);
+        #endif
+            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+        #ifdef POINT_LIGHTS
+            for (int i = 0; i < MAX_LIGHTS; i++) {
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i] - fragPos;
+                float dist = length(d);
+                float range = lightParams[i].x;
+                if (dist >= range) continue;
+                vec3 l = d / max(dist, 1e-4);
+                float att = 1.0 - dist / range;
+                att *= att;
+                if (lightParams[i].w > 0.5) {
+                    float c = dot(-l, lightDir[i]);
+                    att *= smoothstep(lightParams[i].y, lightParams[i].z, c);
                 }
+                light += lightColor[i] * att * max(dot(n, l), 0.0);
             }
+        #endif
             // Glowing surfaces (checkpoints, lamps) blend towards their own colour.
-            light = mix(light, vec3(1.0), clamp(unlit, 0.0, 1.0));
-            vec3 rgb = albedo.rgb * light;
-            float dv = length(viewPos - fragPos);
-            float fog = clamp(exp(-pow(fogDensity * dv, 2.0)), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, rgb, fog), albedo.a);
+            vec3 rgb = albedo.rgb * mix(light, vec3(1.0), unlit);
+        #endif
+        #ifdef FOG
+            vec3 dv = viewPos - fragPos;
+            float fd = fogDensity * fogDensity * dot(dv, dv);
+            finalColor = vec4(mix(fogColor, rgb, clamp(exp(-fd), 0.0, 1.0)), albedo.a);
+        #else
+            finalColor = vec4(rgb, albedo.a);
+        #endif
         }
         """;
 

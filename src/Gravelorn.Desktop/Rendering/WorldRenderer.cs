@@ -48,7 +48,6 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         _lit = new LitShader();
         _sky = new SkyShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _soft = MakeDisc(32, static r => MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 0.8f));
         // Shadows keep a solid core and fade over the outer half.
@@ -174,7 +173,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } tex ? _textures.Get(tex) : _white;
         var splat = m.GetTexture("_Splat");
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = splat != null ? _textures.Get(splat) : _white;
-        _lit.SetMaterial(m, splat != null);
+        _material.Shader = _lit.Use(m, m.MainTexture != null, splat != null);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else
         {
