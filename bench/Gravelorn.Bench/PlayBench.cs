@@ -3,6 +3,7 @@ using System.Reflection;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game;
+using Gravelorn.Game.platform.AdNetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
@@ -76,13 +77,27 @@ internal static class PlayBench
     private static void Headless(Engine engine, string label)
     {
         var ui = engine.FindFirst<pLAYui>()!;
-        var start = engine.Clock.Time;
+        var phases = engine.GetSystem<PhaseTimer>() ?? AddPhaseTimer(engine);
+        phases.Reset();
         var frames = 0;
         var limit = (pLAYui.LevelSeconds + 30) / Dt;
         var t0 = Stopwatch.GetTimestamp();
+        var slowest = (Ms: 0.0, Frame: 0);
+        var over1Ms = 0.0;
+        // The first frames of a level finish its load (first-frame steps, collision shapes built on the first
+        // physics step); the steady figure leaves them out.
+        const int loading = 2;
+        var loadingMs = 0.0;
+        var mostObjects = 0;
         while (ui.ShownPanel == 0 && frames < limit)
         {
+            var f0 = Stopwatch.GetTimestamp();
             engine.Step(Dt);
+            var ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+            if (ms > slowest.Ms) slowest = (ms, frames);
+            if (ms > 1.0) over1Ms += ms;
+            if (frames < loading) loadingMs += ms;
+            mostObjects = Math.Max(mostObjects, engine.Objects.Count);
             frames++;
         }
         var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
@@ -90,6 +105,19 @@ internal static class PlayBench
         var game = frames * Dt;
         var outcome = ui.ShownPanel switch { 1 => "level complete", 2 => "level failed", 3 => "paused", _ => "no panel (frame limit)" };
         Console.WriteLine($"headless, {label}: {outcome} after {game:F1} game s ({frames} frames, {Target(engine)}) in {wall:F2} wall s = {game / wall:F0}x real time (target >= 100x)");
+        var perFrame = wall * 1000 / frames;
+        Console.WriteLine($"  per frame {perFrame:F3} ms: fixed physics steps {phases.PhysicsMs / frames:F3}, per-frame steps + routines + audio {phases.FrameStepsMs / frames:F3}, the rest (start-ups, GUI pass, end of frame) {perFrame - (phases.PhysicsMs + phases.FrameStepsMs) / frames:F3}");
+        var steadyGame = (frames - loading) * Dt;
+        var steadyWall = wall - loadingMs / 1000;
+        Console.WriteLine($"  without the first {loading} frames ({loadingMs:F0} ms, the end of the load): {steadyGame / steadyWall:F0}x real time; most scene objects at once {mostObjects}");
+        Console.WriteLine($"  slowest frame {slowest.Ms:F1} ms (frame {slowest.Frame}); frames over 1 ms take {over1Ms / (wall * 1000):P0} of the wall time");
+    }
+
+    private static PhaseTimer AddPhaseTimer(Engine engine)
+    {
+        var t = new PhaseTimer();
+        engine.AddSystem(t);
+        return t;
     }
 
     private static string Target(Engine engine)
@@ -156,11 +184,7 @@ internal static class PlayBench
         var before = Held.Of(engine, layers);
         for (var r = 0; r <= Restarts; r++)
         {
-            if (r > 0)
-            {
-                engine.FindFirst<pLAYui>()!.PlayUiButtons("Restart");
-                engine.Step(Dt);
-            }
+            if (r > 0) Restart(engine);
             for (var i = 0; i < framesEach; i++) Frame(engine, layers);
             var heap = Held.CollectedHeapMiB();
             Console.WriteLine($"{r,7}  {heap,8:F1}  {Memory.ResidentMiB(),12:F0}  {engine.Objects.Count,7}  {cache(),10}  {textures(),8}");
@@ -186,8 +210,18 @@ internal static class PlayBench
         Held.Report(before, Held.Of(engine));
     }
 
+    /// <summary>
+    /// "Restart" as a player reaches it: an ad the complete panel brought up takes every click until it is
+    /// closed, so it is waited out and closed first (the ad network outlives the scene).
+    /// </summary>
     private static void Restart(Engine engine)
     {
+        var ads = AdNetwork.For(engine).Screen;
+        for (var i = 0; ads.Top != null && i < 60 * 60; i++)
+        {
+            if (ads.Top.CanClose) ads.Back();
+            else engine.Step(Dt);
+        }
         engine.FindFirst<pLAYui>()!.PlayUiButtons("Restart");
         engine.Step(Dt);
     }
