@@ -21,6 +21,7 @@ internal static class Program
                 return 0;
             case "gallery" or "gallery-day":
                 return GalleryBench.Run(args.Length > 1 && int.TryParse(args[1], out var gf) && gf > 10 ? gf : 600, [0, 2, 4], which == "gallery-day");
+            case "play": return PlayBench.Run(args);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -73,6 +73,24 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the copies of every mesh not in <paramref name="live"/>. Called when a scene has replaced the
+    /// last one: its meshes are garbage to the game, and waiting for the idle sweep would keep them (and
+    /// their GPU buffers) for hundreds of frames, several levels' worth on quick restarts.
+    /// </summary>
+    public void KeepOnly(IReadOnlySet<RtMesh> live)
+    {
+        _stale.Clear();
+        foreach (var kv in _entries)
+            if (!live.Contains(kv.Key)) _stale.Add(kv.Key);
+        foreach (var m in _stale)
+        {
+            Free(_entries[m]);
+            _entries.Remove(m);
+        }
+        _stale.Clear();
+    }
+
     private static void Upload(RtMesh mesh, Entry e)
     {
         var indexed = mesh.VertexCount <= IndexLimit;

@@ -45,6 +45,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         _engine = engine;
         engine.AddSystem(_screenshots);
         _meshes.ReportBroken = engine.Log.Error;
+        engine.SceneLoaded += DropReplacedMeshes;
         _lit = new LitShader();
         _sky = new SkyShader();
         _material = Raylib.LoadMaterialDefault();
@@ -93,6 +94,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     {
         // A request made on the last frame (or after it) still gets the last picture.
         _screenshots.CapturePending();
+        if (_engine != null) _engine.SceneLoaded -= DropReplacedMeshes;
         _meshes.Dispose();
         _textures.Dispose();
         _lit?.Dispose();

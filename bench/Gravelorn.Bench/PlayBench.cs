@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using System.Reflection;
+using Gravelorn.Desktop;
+using Gravelorn.Desktop.Rendering;
+using Gravelorn.Game;
+using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.play;
+using Gravelorn.Game.state;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Settings;
+using Raylib_cs;
+
+namespace Gravelorn.Bench;
+
+/// <summary>
+/// The whole play scene with the autopilot at the wheel: how fast a level simulates without a window, the
+/// frame time of that level in the real 1280×720 window at each quality level, and whether reloading the
+/// level ten times over gives back what each load replaced (managed heap, resident memory, GPU mesh copies).
+/// Run under Xvfb; the headless part alone runs without a display.
+/// </summary>
+internal static class PlayBench
+{
+    private const float Dt = 1f / 60f;
+    private const int Restarts = 10;
+
+    /// <summary>"play [MODE [LEVEL [FRAMES]]]": mode 1..3, level 1..10 of that mode, frames measured per quality level.</summary>
+    public static int Run(string[] args)
+    {
+        var mode = Math.Clamp(Arg(args, 1, 1), 1, 3);
+        var level = Math.Clamp(Arg(args, 2, 1), 1, 10);
+        var frames = Math.Max(Arg(args, 3, 240), 20);
+        var settings = new StoredSettings();
+        settings.SetInt(StoredKeys.Mode, mode);
+        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
+        settings.SetInt(StoredKeys.Car, 1);
+        using var engine = new Engine(settings: settings);
+        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+
+        Console.WriteLine($"play scene, mode {mode} level {level}, car 1, autopilot");
+        var loadStart = Stopwatch.GetTimestamp();
+        engine.LoadSceneNow(engine.Scenes.Resolve(pLAYui.PlaySceneName)!);
+        Console.WriteLine($"level load {Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:F0} ms");
+        Headless(engine, "cold (first run, code not yet compiled)");
+        Restart(engine);
+        Headless(engine, "warm");
+        HeadlessReloads(engine);
+        Console.WriteLine($"peak resident after the headless level: {Memory.PeakResidentMiB():F0} MiB");
+
+        if (!Display.IsAvailable(out var why))
+        {
+            Console.Error.WriteLine($"the windowed part needs a display ({why}); run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 4;
+        }
+        // A fresh run of the level for the window: the headless one ended on its complete panel.
+        Restart(engine);
+        var layers = DesktopLayers.Create(new Options());
+        var renderer = layers.OfType<WorldRenderer>().Single();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "play bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            foreach (var l in layers) l.Init(engine);
+            Windowed(engine, layers, renderer, frames);
+            Reloads(engine, layers, renderer);
+        }
+        finally
+        {
+            foreach (var l in layers) l.Shutdown();
+            Raylib.CloseWindow();
+        }
+        Console.WriteLine($"peak resident over the whole run: {Memory.PeakResidentMiB():F0} MiB (target <= 400)");
+        return 0;
+    }
+
+    /// <summary>Steps the level as fast as it goes until the complete (or failed) panel shows.</summary>
+    private static void Headless(Engine engine, string label)
+    {
+        var ui = engine.FindFirst<pLAYui>()!;
+        var phases = engine.GetSystem<PhaseTimer>() ?? AddPhaseTimer(engine);
+        phases.Reset();
+        var frames = 0;
+        var limit = (pLAYui.LevelSeconds + 30) / Dt;
+        var t0 = Stopwatch.GetTimestamp();
+        var slowest = (Ms: 0.0, Frame: 0);
+        var over1Ms = 0.0;
+        // The first frames of a level finish its load (first-frame steps, collision shapes built on the first
+        // physics step); the steady figure leaves them out.
+        const int loading = 2;
+        var loadingMs = 0.0;
+        var mostObjects = 0;
+        while (ui.ShownPanel == 0 && frames < limit)
+        {
+            var f0 = Stopwatch.GetTimestamp();
+            engine.Step(Dt);
+            var ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+            if (ms > slowest.Ms) slowest = (ms, frames);
+            if (ms > 1.0) over1Ms += ms;
+            if (frames < loading) loadingMs += ms;
+            mostObjects = Math.Max(mostObjects, engine.Objects.Count);
+            frames++;
+        }
+        var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        // Game time up to the panel; after it the clock is all but frozen.
+        var game = frames * Dt;
+        var outcome = ui.ShownPanel switch { 1 => "level complete", 2 => "level failed", 3 => "paused", _ => "no panel (frame limit)" };
+        Console.WriteLine($"headless, {label}: {outcome} after {game:F1} game s ({frames} frames, {Target(engine)}) in {wall:F2} wall s = {game / wall:F0}x real time (target >= 100x)");
+        var perFrame = wall * 1000 / frames;
+        Console.WriteLine($"  per frame {perFrame:F3} ms: fixed physics steps {phases.PhysicsMs / frames:F3}, per-frame steps + routines + audio {phases.FrameStepsMs / frames:F3}, the rest (start-ups, GUI pass, end of frame) {perFrame - (phases.PhysicsMs + phases.FrameStepsMs) / frames:F3}");
+        var steadyGame = (frames - loading) * Dt;
+        var steadyWall = wall - loadingMs / 1000;
+        Console.WriteLine($"  without the first {loading} frames ({loadingMs:F0} ms, the end of the load): {steadyGame / steadyWall:F0}x real time; most scene objects at once {mostObjects}");
+        Console.WriteLine($"  slowest frame {slowest.Ms:F1} ms (frame {slowest.Frame}); frames over 1 ms take {over1Ms / (wall * 1000):P0} of the wall time");
+    }
+
+    private static PhaseTimer AddPhaseTimer(Engine engine)
+    {
+        var t = new PhaseTimer();
+        engine.AddSystem(t);
+        return t;
+    }
+
+    private static string Target(Engine engine)
+    {
+        var lm = engine.FindFirst<levelManager>();
+        return lm == null ? "no level manager" : $"target {lm.Counter} of {lm.LevelsCheckPoint.Count}";
+    }
+
+    /// <summary>
+    /// Two rounds over the quality levels, since this machine is shared and a single window of frames can
+    /// land on someone else's busy spell; the summary takes the median of both rounds' frames.
+    /// </summary>
+    private static void Windowed(Engine engine, List<IDesktopLayer> layers, WorldRenderer renderer, int frames)
+    {
+        const int rounds = 2;
+        var all = new double[5][];
+        for (var q = 0; q < all.Length; q++) all[q] = new double[frames * rounds];
+        var times = new double[frames];
+        Console.WriteLine($"window 1280x720, {frames} frames per level and round after 60 warm-up frames, no frame cap, autopilot driving");
+        Console.WriteLine("round  quality  median ms  p90 ms    fps   draws  triangles  bytes/frame");
+        for (var round = 1; round <= rounds; round++)
+            for (var q = 0; q < all.Length; q++)
+            {
+                // Each level measured on a fresh run, so the car is driving, not parked behind the complete panel.
+                Restart(engine);
+                engine.Quality = q;
+                for (var i = 0; i < 60; i++) Frame(engine, layers);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < frames; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    Frame(engine, layers);
+                    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                times.CopyTo(all[q], (round - 1) * frames);
+                Array.Sort(times);
+                var median = times[frames / 2];
+                var p90 = times[(int)(frames * 0.9)];
+                Console.WriteLine($"{round,5}  {q,7}  {median,9:F2}  {p90,6:F2}  {1000 / median,5:F0}  {renderer.DrawCalls,6}  {renderer.Triangles,9}  {bytes,11:F0}");
+            }
+        Console.WriteLine("both rounds:");
+        for (var q = 0; q < all.Length; q++)
+        {
+            Array.Sort(all[q]);
+            var median = all[q][all[q].Length / 2];
+            var verdict = q == 2 ? (1000 / median >= 60 ? "  meets >= 60 FPS" : "  misses >= 60 FPS") : "";
+            Console.WriteLine($"       {q,7}  {median,9:F2}  {all[q][(int)(all[q].Length * 0.9)],6:F2}  {1000 / median,5:F0}{verdict}");
+        }
+    }
+
+    /// <summary>
+    /// Ten "Restart"s, each followed by enough drawn frames that the level is on screen and its meshes are on
+    /// the GPU; then a full collection, so what stays is what something still holds.
+    /// </summary>
+    private static void Reloads(Engine engine, List<IDesktopLayer> layers, WorldRenderer renderer)
+    {
+        engine.Quality = 2;
+        const int framesEach = 90;
+        Console.WriteLine($"restarts at quality 2, {framesEach} drawn frames each, full collection before each reading");
+        Console.WriteLine("restart  heap MiB  resident MiB  objects  gpu meshes  textures");
+        var cache = MeshCacheOf(renderer);
+        var textures = TextureCacheOf(renderer);
+        var before = Held.Of(engine, layers);
+        for (var r = 0; r <= Restarts; r++)
+        {
+            if (r > 0) Restart(engine);
+            for (var i = 0; i < framesEach; i++) Frame(engine, layers);
+            var heap = Held.CollectedHeapMiB();
+            Console.WriteLine($"{r,7}  {heap,8:F1}  {Memory.ResidentMiB(),12:F0}  {engine.Objects.Count,7}  {cache(),10}  {textures(),8}");
+            if (r == 0) before = Held.Of(engine, layers);
+        }
+        Held.Report(before, Held.Of(engine, layers));
+    }
+
+    /// <summary>The same ten restarts without a renderer, to tell what the game keeps from what the GPU copies keep.</summary>
+    private static void HeadlessReloads(Engine engine)
+    {
+        Console.WriteLine("headless restarts, 300 frames each, full collection before each reading");
+        Console.WriteLine("restart  heap MiB  resident MiB  objects");
+        var before = Held.Of(engine);
+        for (var r = 0; r <= Restarts; r++)
+        {
+            if (r > 0) Restart(engine);
+            for (var i = 0; i < 300; i++) engine.Step(Dt);
+            var heap = Held.CollectedHeapMiB();
+            Console.WriteLine($"{r,7}  {heap,8:F1}  {Memory.ResidentMiB(),12:F0}  {engine.Objects.Count,7}");
+            if (r == 0) before = Held.Of(engine);
+        }
+        Held.Report(before, Held.Of(engine));
+    }
+
+    /// <summary>
+    /// "Restart" as a player reaches it: an ad the complete panel brought up takes every click until it is
+    /// closed, so it is waited out and closed first (the ad network outlives the scene).
+    /// </summary>
+    private static void Restart(Engine engine)
+    {
+        var ads = AdNetwork.For(engine).Screen;
+        for (var i = 0; ads.Top != null && i < 60 * 60; i++)
+        {
+            if (ads.Top.CanClose) ads.Back();
+            else engine.Step(Dt);
+        }
+        engine.FindFirst<pLAYui>()!.PlayUiButtons("Restart");
+        engine.Step(Dt);
+    }
+
+    // The renderer keeps its GPU copies private; the bench reads their counts to tell a GPU-side leak from a managed one.
+    private static Func<int> MeshCacheOf(WorldRenderer renderer)
+    {
+        var cache = (MeshCache)typeof(WorldRenderer).GetField("_meshes", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(renderer)!;
+        return () => cache.Count;
+    }
+
+    private static Func<int> TextureCacheOf(WorldRenderer renderer)
+    {
+        var cache = typeof(WorldRenderer).GetField("_textures", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(renderer)!;
+        var count = cache.GetType().GetProperty("Count");
+        var entries = cache.GetType().GetField("_entries", BindingFlags.NonPublic | BindingFlags.Instance);
+        return () => count != null ? (int)count.GetValue(cache)! : ((System.Collections.ICollection)entries!.GetValue(cache)!).Count;
+    }
+
+    private static int Arg(string[] args, int i, int fallback) =>
+        args.Length > i && int.TryParse(args[i], out var v) && v > 0 ? v : fallback;
+
+    private static void Frame(Engine engine, List<IDesktopLayer> layers)
+    {
+        foreach (var l in layers) l.PollInput(engine);
+        engine.Update(Dt);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        foreach (var l in layers) l.DrawWorld(engine);
+        engine.RunGuiPass();
+        foreach (var l in layers) l.DrawScreen(engine);
+        Raylib.EndDrawing();
+        foreach (var l in layers) l.AfterPresent(engine);
+        engine.EndFrame();
+    }
+}
+
+/// <summary>Resident memory as the kernel counts it.</summary>
+internal static class Memory
+{
+    public static double PeakResidentMiB() => StatusKiB("VmHWM:") is { } k ? k / 1024.0 : Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+
+    public static double ResidentMiB() => StatusKiB("VmRSS:") is { } k ? k / 1024.0 : Environment.WorkingSet / 1048576.0;
+
+    private static long? StatusKiB(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim());
+        }
+        catch (IOException) { }
+        return null;
+    }
+}
