@@ -95,7 +95,7 @@ internal static class LogPaths
 
     public static string DefaultLogFileFor(string? xdgStateHome, string home)
     {
-        // The base directory spec ignores relative values, so a stray "state" does not land in the working directory.
+        // The XDG base-directory rules ignore relative values, so a stray "state" does not land in the working directory.
         var root = !string.IsNullOrEmpty(xdgStateHome) && Path.IsPathRooted(xdgStateHome)
             ? xdgStateHome
             : Path.Combine(home, ".local", "state");

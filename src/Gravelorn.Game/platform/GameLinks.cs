@@ -22,9 +22,9 @@ public sealed partial record GameLinks(
     /// <summary>What the game uses when the shipped file is missing too.</summary>
     public static GameLinks BuiltIn { get; } = new(
         "com.gravelorn.thistlerun",
-        "https://play.google.com/store/apps/details?id=com.gravelorn.thistlerun",
+        "https://store.gravelorn.example/apps/details?id=com.gravelorn.thistlerun",
         "https://gravelorn.example.org/privacy",
-        "https://play.google.com/store/apps/details?id=",
+        "https://store.gravelorn.example/apps/details?id=",
         ["com.gravelorn.mudline", "com.gravelorn.hauler", "com.gravelorn.dunedash", "com.gravelorn.ridge",
          "com.gravelorn.forklift", "com.gravelorn.plough", "com.gravelorn.tractor", "com.gravelorn.ramps",
          "com.gravelorn.taxi", "com.gravelorn.digger", "com.gravelorn.trials", "com.gravelorn.ferry"]);
