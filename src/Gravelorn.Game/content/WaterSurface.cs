@@ -21,6 +21,10 @@ public sealed record WaterStyle(float WaveHeight = 0.08f, float WaveLength = 6f,
 public sealed class WaterSurface
 {
     private readonly Vector3[] _rest;
+    // The two waves run along X and along Z, so each distinct x (and z) of the grid needs its sine once per
+    // update, not once for each of the up to six triangle corners that share it.
+    private readonly float[] _xs, _zs, _waveX, _waveZ;
+    private readonly int[] _xOf, _zOf;
     private readonly float _k;
     private readonly float _omega;
 
@@ -55,6 +59,10 @@ public sealed class WaterSurface
         _rest = (Vector3[])Mesh.Positions.Clone();
         _k = MathF.Tau / MathF.Max(0.01f, style.WaveLength);
         _omega = _k * style.WaveSpeed;
+        (_xs, _xOf) = Distinct(_rest, static p => p.X);
+        (_zs, _zOf) = Distinct(_rest, static p => p.Z);
+        _waveX = new float[_xs.Length];
+        _waveZ = new float[_zs.Length];
         return;
 
         Vector2 Uv(Vector3 p) => new(p.X / sizeX + 0.5f, p.Z / sizeZ + 0.5f);
@@ -72,20 +80,45 @@ public sealed class WaterSurface
     public WaterStyle Style { get; }
 
     /// <summary>Wave height at local (x, z) and time <paramref name="t"/>: two crossing waves, small enough to look calm.</summary>
-    public float WaveAt(float x, float z, float t) =>
-        Style.WaveHeight * 0.5f * (MathF.Sin(_k * x + _omega * t) + MathF.Sin(_k * 0.7f * z - _omega * 1.3f * t + 1.7f));
+    public float WaveAt(float x, float z, float t) => Style.WaveHeight * 0.5f * (WaveX(x, t) + WaveZ(z, t));
+
+    private float WaveX(float x, float t) => MathF.Sin(_k * x + _omega * t);
+
+    private float WaveZ(float z, float t) => MathF.Sin(_k * 0.7f * z - _omega * 1.3f * t + 1.7f);
+
+    private static (float[] Values, int[] IndexOf) Distinct(Vector3[] points, Func<Vector3, float> coord)
+    {
+        var slots = new Dictionary<float, int>();
+        var values = new List<float>();
+        var indexOf = new int[points.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var c = coord(points[i]);
+            if (!slots.TryGetValue(c, out var slot))
+            {
+                slot = values.Count;
+                slots.Add(c, slot);
+                values.Add(c);
+            }
+            indexOf[i] = slot;
+        }
+        return (values.ToArray(), indexOf);
+    }
 
     /// <summary>Moves the vertices to time <paramref name="t"/> and refreshes the face normals, in place.</summary>
     public void Animate(float t)
     {
         var pos = Mesh.Positions;
         var nor = Mesh.Normals;
+        for (var i = 0; i < _xs.Length; i++) _waveX[i] = WaveX(_xs[i], t);
+        for (var i = 0; i < _zs.Length; i++) _waveZ[i] = WaveZ(_zs[i], t);
+        var half = Style.WaveHeight * 0.5f;
         for (var v = 0; v + 2 < pos.Length; v += 3)
         {
             for (var k = 0; k < 3; k++)
             {
                 var r = _rest[v + k];
-                pos[v + k] = new Vector3(r.X, WaveAt(r.X, r.Z, t), r.Z);
+                pos[v + k] = new Vector3(r.X, half * (_waveX[_xOf[v + k]] + _waveZ[_zOf[v + k]]), r.Z);
             }
             var n = Vector3.Normalize(Vector3.Cross(pos[v + 1] - pos[v], pos[v + 2] - pos[v]));
             nor[v] = n; nor[v + 1] = n; nor[v + 2] = n;

@@ -53,6 +53,24 @@ public class WaterAndCombinerTests
         Assert.NotEqual(before, w.Mesh.Positions);
     }
 
+    [Theory]
+    [InlineData(12f, 12f, 1f, 1.3f)]
+    [InlineData(37f, 9.5f, 2.7f, 418.25f)] // cells that do not divide the size, a late clock
+    [InlineData(3f, 3f, 5f, 0f)]           // a single cell
+    public void Water_AnimatePutsEveryCornerOnTheWave_WhereverItsCellsShareIt(float sizeX, float sizeZ, float cell, float t)
+    {
+        var w = new WaterSurface(sizeX, sizeZ, cell, new WaterStyle(WaveHeight: 0.3f, WaveLength: 4.5f));
+        var rest = w.Mesh.Positions.ToArray();
+        w.Animate(t);
+        for (var i = 0; i < rest.Length; i++)
+        {
+            var p = w.Mesh.Positions[i];
+            Assert.Equal(rest[i].X, p.X);
+            Assert.Equal(rest[i].Z, p.Z);
+            Assert.Equal(w.WaveAt(rest[i].X, rest[i].Z, t), p.Y);
+        }
+    }
+
     [Fact]
     public void WaterWaves_AnimateOnTheGameClock()
     {
