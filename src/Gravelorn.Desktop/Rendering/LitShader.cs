@@ -34,7 +34,7 @@ internal sealed class LitShader : IDisposable
         var s = v.Settings;
         _viewPos = v.Position;
         var sun = v.Sun;
-        _sunDir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
+        _sunDir = sun != null ? Vector3.Normalize(sun.Direction) : -new Vector3(0f, 1f, 0f);
         _sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         _ambient = Rgb(s.AmbientColor);
         _fogColor = Rgb(s.FogColor);
@@ -46,9 +46,9 @@ internal sealed class LitShader : IDisposable
             _pos[i] = l.Transform.Position;
             _dir[i] = Vector3.Normalize(l.Direction);
             _col[i] = Rgb(l.Color) * l.Intensity;
-            var half = l.SpotAngle * 0.5f * MathF.PI / 180f;
+            var half = l.SpotAngle * 0.5f * FMath.PI / 180f;
             // Soft rim: full light inside 80 % of the half-angle, none outside it.
-            _par[i] = new Vector4(MathF.Max(l.Range, 0.01f), MathF.Cos(half), MathF.Cos(half * 0.8f), l.Type == LightType.Spot ? 1f : 0f);
+            _par[i] = new Vector4(FMath.Max(l.Range, 0.01f), FMath.Cos(half), FMath.Cos(half * 0.8f), l.Type == LightType.Spot ? 1f : 0f);
         }
         _lightCount = n;
     }

@@ -138,7 +138,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             var s = indexed ? i : mesh.Indices[i];
             pos[i] = p[s];
-            nor[i] = s < n.Length ? n[s] : Vector3.UnitY;
+            nor[i] = s < n.Length ? n[s] : new Vector3(0f, 1f, 0f);
             uv[i] = s < t.Length ? t[s] : Vector2.Zero;
             col[i] = s < c.Length ? ToBytes(c[s]) : Color.White;
         }

@@ -34,7 +34,7 @@ internal sealed class SkyShader : IDisposable
     public void Draw(RenderView v, Gravelorn.Runtime.Rendering.Material sky)
     {
         var t = v.Camera.Transform;
-        var tanY = MathF.Tan(v.Camera.FieldOfView * MathX.Deg2Rad * 0.5f);
+        var tanY = FMath.Tan(v.Camera.FieldOfView * MathX.Deg2Rad * 0.5f);
         Raylib.SetShaderValue(Shader, _right, t.Right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _up, t.Up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _forward, t.Forward, ShaderUniformDataType.Vec3);
@@ -43,7 +43,7 @@ internal sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, _horizon, Xyz(sky.GetVector("_Horizon")), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ground, Xyz(sky.GetVector("_Ground")), ShaderUniformDataType.Vec3);
         var sun = v.Sun;
-        Raylib.SetShaderValue(Shader, _sunDir, sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunDir, sun != null ? Vector3.Normalize(sun.Direction) : -new Vector3(0f, 1f, 0f), ShaderUniformDataType.Vec3);
         var sc = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) : Vector3.Zero;
         Raylib.SetShaderValue(Shader, _sunColor, sc, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunSize, sky.Shader == Shaders.DaySky ? sky.GetFloat("_SunSize", 0.03f) : 0f, ShaderUniformDataType.Float);

@@ -25,7 +25,7 @@ internal sealed unsafe partial class WorldRenderer
             float rx = s.RadiusX, rz = s.RadiusZ;
             // Pulled towards the eye so uneven ground under the disc does not swallow it; whatever stands
             // clearly in front of it still hides it.
-            var pull = Vector3.Normalize(eye - c) * MathF.Min(0.6f, Vector3.Distance(eye, c) * 0.05f);
+            var pull = Vector3.Normalize(eye - c) * FMath.Min(0.6f, Vector3.Distance(eye, c) * 0.05f);
             Corner(c + pull, -rx, -rz, 0, 0);
             Corner(c + pull, -rx, rz, 0, 1);
             Corner(c + pull, rx, rz, 1, 1);
@@ -71,11 +71,11 @@ internal sealed unsafe partial class WorldRenderer
                 var a = p.StartColor.A * tint.A * (ps.FadeOut ? 1f - age : 1f);
                 // Turning about the view axis spins the quad on screen; any other axis tilts it.
                 var axis = p.AxisOfRotation.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(p.AxisOfRotation);
-                var rot = p.Rotation * MathF.PI / 180f;
+                var rot = p.Rotation * FMath.PI / 180f;
                 Vector3 r, u;
-                if (MathF.Abs(axis.Z) > 0.999f)
+                if (FMath.Abs(axis.Z) > 0.999f)
                 {
-                    float cs = MathF.Cos(rot), sn = MathF.Sin(rot);
+                    float cs = FMath.Cos(rot), sn = FMath.Sin(rot);
                     r = (right * cs + up * sn) * size;
                     u = (up * cs - right * sn) * size;
                 }

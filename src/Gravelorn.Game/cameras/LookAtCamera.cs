@@ -29,7 +29,7 @@ public sealed class LookAtCamera : Behaviour
     public void LookCam()
     {
         if (lookAtCamera == null || lookAtCamera.IsDestroyed) return;
-        Transform.LookAt(lookAtCamera.Transform.Position, System.Numerics.Vector3.UnitY);
+        Transform.LookAt(lookAtCamera.Transform.Position, new System.Numerics.Vector3(0f, 1f, 0f));
     }
 
     /// <summary>The first enabled camera tagged as the main camera, or null.</summary>

@@ -73,9 +73,9 @@ public sealed class SmoothFollowCamera : VirtualCamera
         var vz = velocity.Z;
         usedDistance = DampSmoothing.DampAngleTowards(usedDistance, offset.Z + speed * distanceMultiplier, ref vz, distanceSnapTime, dt);
         velocity = new Vector3(velocity.X, vy, vz);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentRotationAngle * MathX.Deg2Rad);
+        var turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), currentRotationAngle * MathX.Deg2Rad);
         wantedPosition += Vector3.Transform(new Vector3(0f, 0f, -usedDistance), turn);
         me.Position = wantedPosition;
-        me.LookAt(targetPos, Vector3.UnitY);
+        me.LookAt(targetPos, new Vector3(0f, 1f, 0f));
     }
 }

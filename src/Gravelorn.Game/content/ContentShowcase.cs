@@ -14,9 +14,9 @@ public static class ContentShowcase
     /// <summary>The ground of the showcase: gentle hills, flattened where the vehicles stand.</summary>
     public static float Ground(float x, float z)
     {
-        var hills = 2.2f * MathF.Sin(x * 0.045f) * MathF.Cos(z * 0.05f) + 1.2f * MathF.Sin((x + z) * 0.11f);
-        var flat = MathX.Clamp01((MathF.Sqrt(x * x + z * z) - 14f) / 16f);
-        var basin = -3.5f * MathF.Exp(-((x + 30f) * (x + 30f) + (z - 35f) * (z - 35f)) / 220f);
+        var hills = 2.2f * FMath.Sin(x * 0.045f) * FMath.Cos(z * 0.05f) + 1.2f * FMath.Sin((x + z) * 0.11f);
+        var flat = MathX.Clamp01((FMath.Sqrt(x * x + z * z) - 14f) / 16f);
+        var basin = -3.5f * FMath.Exp(-((x + 30f) * (x + 30f) + (z - 35f) * (z - 35f)) / 220f);
         return (hills + basin) * flat;
     }
 
@@ -37,7 +37,7 @@ public static class ContentShowcase
         TrackModels.Road(b, t, track, RoadStyle.DirtTrack, grid.HeightAt, "DirtTrack");
         var ramp = TrackModels.Ramp(b, t);
         ramp.Transform.LocalPosition = new Vector3(-1f, grid.HeightAt(-1f, -30f), -30f);
-        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI);
 
         var rnd = new Random(3);
         var props = new List<TrackModels.Placement>();
@@ -46,7 +46,7 @@ public static class ContentShowcase
         for (var i = 0; i < 160; i++)
         {
             var p = new Vector3(rnd.NextSingle() * 120f - 60f, 0, rnd.NextSingle() * 120f - 60f);
-            if (MathF.Abs(p.X - 8f) < 16f && p.Z < 20f || p.Length() < 16f) continue; // keep the road and the vehicles clear
+            if (FMath.Abs(p.X - 8f) < 16f && p.Z < 20f || p.Length() < 16f) continue; // keep the road and the vehicles clear
             p.Y = grid.HeightAt(p.X, p.Z);
             var rock = i % 4 == 0;
             props.Add(new TrackModels.Placement(rock ? rocks[i % rocks.Length] : trees[i % trees.Length], p, rnd.NextSingle() * 360f,
@@ -65,10 +65,10 @@ public static class ContentShowcase
             var d = VehicleDimensions.ForNumber(n);
             var car = engine.CreateObject(d.Name, t);
             car.Transform.LocalPosition = new Vector3((n - 2) * 4.2f, 0, 2f);
-            car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (n - 2) * -0.35f + MathF.PI * 0.85f);
+            car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), (n - 2) * -0.35f + FMath.PI * 0.85f);
             var model = VehicleModels.Build(b, car.Transform, d);
-            model.Wheel(WheelPosition.FrontLeft).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
-            model.Wheel(WheelPosition.FrontRight).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
+            model.Wheel(WheelPosition.FrontLeft).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.35f);
+            model.Wheel(WheelPosition.FrontRight).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.35f);
             if (n == 2) TrackModels.DirectionArrow(b, car.Transform).Transform.LocalPosition = new Vector3(0, d.RideHeight + d.BodySize.Y + 1.2f, 0);
             if (night)
                 foreach (var side in new[] { "HeadLightL", "HeadLightR" })
@@ -82,13 +82,13 @@ public static class ContentShowcase
                     l.Intensity = 2f;
                 }
         }
-        TrackModels.PartnerFigure(b, t, 0, "SportyGirl", new Vector3(-8f, 0, -1f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        TrackModels.PartnerFigure(b, t, 1, "Partner", new Vector3(-9f, 0, -1.6f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.9f);
+        TrackModels.PartnerFigure(b, t, 0, "SportyGirl", new Vector3(-8f, 0, -1f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI);
+        TrackModels.PartnerFigure(b, t, 1, "Partner", new Vector3(-9f, 0, -1.6f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI * 0.9f);
 
         var sun = engine.CreateObject("Sun", t).AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Intensity = night ? 0.15f : 1.1f;
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.4f, -0.8f, 0.45f), Vector3.UnitY);
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.4f, -0.8f, 0.45f), new Vector3(0f, 1f, 0f));
         engine.RenderSettings.CopyFrom(night ? RenderSettings.Night() : RenderSettings.Day());
 
         var cam = engine.CreateObject("Camera", t);

@@ -94,7 +94,7 @@ public sealed partial class MeshBuilder
                 _positions.Add(Vector3.Transform(mesh.Positions[i], m));
                 var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
                 var nl = n.Length();
-                _normals.Add(nl > 1e-12f ? n / nl : Vector3.UnitY);
+                _normals.Add(nl > 1e-12f ? n / nl : new Vector3(0f, 1f, 0f));
                 var c = hasColours ? mesh.Colors[i] : Color.White;
                 _colors.Add(tint is { } k ? c * k : c);
                 _uvs.Add(hasUvs ? mesh.UVs[i] : Vector2.Zero);

@@ -79,7 +79,7 @@ public static class RibbonBuilder
     /// <summary>The horizontal unit vector to the right of travel direction <paramref name="tangent"/>.</summary>
     public static Vector3 SideOf(Vector3 tangent)
     {
-        var side = Vector3.Cross(Vector3.UnitY, tangent);
+        var side = Vector3.Cross(new Vector3(0f, 1f, 0f), tangent);
         side.Y = 0f;
         return side.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(side);
     }

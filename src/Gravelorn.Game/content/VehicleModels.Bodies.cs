@@ -38,7 +38,7 @@ public static partial class VehicleModels
     {
         var l = d.BodySize.Z / 2f;
         m.Frustum(d.WheelRadius * 0.9f, d.WheelRadius * 0.9f, d.WheelWidth, 10, Palette.Tyre, Palette.Rim, null,
-            Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, d.RideHeight + 0.5f, -l));
+            Matrix4x4.CreateRotationX(-FMath.PI / 2f) * Matrix4x4.CreateTranslation(0, d.RideHeight + 0.5f, -l));
         m.Box(new Vector3(0, d.RideHeight - 0.06f, 0), new Vector3(0.9f, 0.12f, d.Wheelbase + 0.4f), Palette.Steel);
     }
 

@@ -47,7 +47,7 @@ public sealed class AutopilotDriver : Behaviour
 
         var dt = Clock.DeltaTime;
         var local = car.Transform.InverseTransformPoint(Aim(car.Transform.Position, Goal.Value));
-        var angle = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        var angle = FMath.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         var steer = Math.Clamp(angle / FullLockAngle, -1f, 1f);
         var speed = car.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
 
@@ -86,12 +86,12 @@ public sealed class AutopilotDriver : Behaviour
             leg.Y = 0f;
             if (leg.LengthSquared() > 1f && dist > 0.1f)
             {
-                var turn = MathF.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(leg)), -1f, 1f)) * MathX.Rad2Deg;
+                var turn = FMath.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(leg)), -1f, 1f)) * MathX.Rad2Deg;
                 wanted = MathX.Lerp(MaxCruise, CornerSpeed, turn / 45f);
             }
         }
         // Ease off when pointing well away from the target so the tyres keep their grip.
-        if (MathF.Abs(angle) > 45f) wanted = MathF.Min(wanted, CornerSpeed);
+        if (FMath.Abs(angle) > 45f) wanted = FMath.Min(wanted, CornerSpeed);
         if (speed > wanted + 2f) return -1f;
         return speed > wanted ? 0f : 1f;
     }

@@ -43,6 +43,6 @@ public sealed class DragViewCamera : Behaviour
         var rot = Quaternion.CreateFromYawPitchRoll((target.EulerAngles.Y + yaw) * MathX.Deg2Rad, pitch * MathX.Deg2Rad, 0f);
         var focus = target.Position + new Vector3(0f, 1f, 0f);
         Transform.Position = focus - Vector3.Transform(Vector3.UnitZ, rot) * distance;
-        Transform.LookAt(focus, Vector3.UnitY);
+        Transform.LookAt(focus, new Vector3(0f, 1f, 0f));
     }
 }

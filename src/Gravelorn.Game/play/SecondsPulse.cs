@@ -21,7 +21,7 @@ public sealed class SecondsPulse : Behaviour
     protected override void OnFrame()
     {
         if (_text == null) return;
-        var beat = MathF.Abs(MathF.Sin((float)Clock.Time * MathF.PI * 2f));
+        var beat = FMath.Abs(FMath.Sin((float)Clock.Time * FMath.PI * 2f));
         _text.FontSize = BaseSize + Swell * beat;
     }
 

@@ -20,6 +20,6 @@ public sealed class StartViewCamera : Behaviour
     {
         if (target == null || target.SceneObject.IsDestroyed) return;
         Transform.Position = target.TransformPoint(offset);
-        Transform.LookAt(target.TransformPoint(look), Vector3.UnitY);
+        Transform.LookAt(target.TransformPoint(look), new Vector3(0f, 1f, 0f));
     }
 }

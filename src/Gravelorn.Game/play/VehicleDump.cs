@@ -9,7 +9,7 @@ namespace Gravelorn.Game.play;
 public sealed class VehicleDump : Behaviour, IDumpSource
 {
     /// <summary>True while the vehicle's up axis points more up than sideways (within 60° of vertical).</summary>
-    public bool IsUpright => Vector3.Dot(Transform.Up, Vector3.UnitY) > 0.5f;
+    public bool IsUpright => Vector3.Dot(Transform.Up, new Vector3(0f, 1f, 0f)) > 0.5f;
 
     /// <inheritdoc />
     public void WriteDump(IDictionary<string, object?> into)

@@ -29,12 +29,12 @@ public static class VehicleMeshes
             if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) { idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]); }
             else { idx.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]); }
         }
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, Vector3.UnitZ, new Vector3(0f, 1f, 0f));
+        Face(-Vector3.UnitX, Vector3.UnitZ, new Vector3(0f, 1f, 0f));
+        Face(new Vector3(0f, 1f, 0f), Vector3.UnitX, Vector3.UnitZ);
+        Face(-new Vector3(0f, 1f, 0f), Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, new Vector3(0f, 1f, 0f));
+        Face(-Vector3.UnitZ, Vector3.UnitX, new Vector3(0f, 1f, 0f));
         return new Mesh { Name = "box", Positions = [.. pos], Normals = [.. nor], UVs = [.. uv], Indices = [.. idx] };
     }
 }

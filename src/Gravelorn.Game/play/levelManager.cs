@@ -32,7 +32,7 @@ public sealed class levelManager : Behaviour
         var target = CurrentTarget;
         var arrow = PU?.ArrowC;
         if (target == null || arrow == null || target.IsDestroyed) return;
-        arrow.Transform.LookAt(target.Transform.Position, System.Numerics.Vector3.UnitY);
+        arrow.Transform.LookAt(target.Transform.Position, new System.Numerics.Vector3(0f, 1f, 0f));
     }
 
     /// <summary>Makes the next element the target: the current one goes away and the next one appears.</summary>

@@ -93,7 +93,7 @@ public static class DriveTestSceneData
 
         Slope(engine, "Slope15", Slope15X, 15f, Slope15Length, 30f);
         Slope(engine, "Slope30", Slope30X, 30f, Slope30Length, 30f);
-        var lip = JumpHeight / MathF.Sin(15f * MathX.Deg2Rad);
+        var lip = JumpHeight / FMath.Sin(15f * MathX.Deg2Rad);
         Slope(engine, "JumpRamp", JumpX, 15f, lip, 0f);
 
         var bumps = engine.CreateObject("Bumps");
@@ -126,8 +126,8 @@ public static class DriveTestSceneData
     /// <summary>Height of the bumpy stretch at local x, z: ridges across the lane, ramped in and out at the ends.</summary>
     public static float BumpHeight(float x, float z)
     {
-        var edge = Math.Clamp(MathF.Min(z, 80f - z) / 4f, 0f, 1f);
-        var ridges = 0.5f + 0.5f * MathF.Sin(z * 1.3f) * MathF.Cos(x * 0.7f);
+        var edge = Math.Clamp(FMath.Min(z, 80f - z) / 4f, 0f, 1f);
+        var ridges = 0.5f + 0.5f * FMath.Sin(z * 1.3f) * FMath.Cos(x * 0.7f);
         return 0.25f * ridges * edge;
     }
 
@@ -135,7 +135,7 @@ public static class DriveTestSceneData
     public static (Vector3 Point, Quaternion Facing) OnSlope(float laneX, float degrees, float along)
     {
         var t = degrees * MathX.Deg2Rad;
-        var p = new Vector3(laneX + 0.011f, along * MathF.Sin(t), FeatureZ + along * MathF.Cos(t));
+        var p = new Vector3(laneX + 0.011f, along * FMath.Sin(t), FeatureZ + along * FMath.Cos(t));
         return (p, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -t));
     }
 
@@ -144,14 +144,14 @@ public static class DriveTestSceneData
         const float width = 16f, thick = 1f;
         var t = degrees * MathX.Deg2Rad;
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -t);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var topMid = new Vector3(laneX, length * MathF.Sin(t) * 0.5f, FeatureZ + length * MathF.Cos(t) * 0.5f);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
+        var topMid = new Vector3(laneX, length * FMath.Sin(t) * 0.5f, FeatureZ + length * FMath.Cos(t) * 0.5f);
         var o = Solid(engine, name, topMid - up * (thick * 0.5f), rot, new Vector3(width, thick, length), new Color(0.6f, 0.55f, 0.45f));
         o.Layer = GroundLayer;
         o.Tag = "Terrain";
         if (plateau <= 0f) return;
-        var h = length * MathF.Sin(t);
-        var top = Solid(engine, name + "Top", new Vector3(laneX, h * 0.5f, FeatureZ + length * MathF.Cos(t) + plateau * 0.5f - 0.05f),
+        var h = length * FMath.Sin(t);
+        var top = Solid(engine, name + "Top", new Vector3(laneX, h * 0.5f, FeatureZ + length * FMath.Cos(t) + plateau * 0.5f - 0.05f),
             Quaternion.Identity, new Vector3(width, h, plateau), new Color(0.55f, 0.5f, 0.42f));
         top.Layer = GroundLayer;
         top.Tag = "Terrain";
@@ -181,7 +181,7 @@ public static class DriveTestSceneData
             {
                 var i = z * (nx + 1) + x;
                 pos[i] = new Vector3(x * field.CellSize, field.Heights[i], z * field.CellSize);
-                nor[i] = Vector3.UnitY;
+                nor[i] = new Vector3(0f, 1f, 0f);
             }
         var idx = new int[nx * nz * 6];
         var k = 0;

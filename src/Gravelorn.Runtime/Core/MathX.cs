@@ -6,10 +6,10 @@ namespace Gravelorn.Runtime.Core;
 public static class MathX
 {
     /// <summary>Degrees to radians.</summary>
-    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Deg2Rad = FMath.PI / 180f;
 
     /// <summary>Radians to degrees.</summary>
-    public const float Rad2Deg = 180f / MathF.PI;
+    public const float Rad2Deg = 180f / FMath.PI;
 
     /// <summary>a + (b − a)·t with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
@@ -57,19 +57,19 @@ public static class MathX
     {
         var f = Vector3.Transform(Vector3.UnitZ, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
+        var u = Vector3.Transform(new Vector3(0f, 1f, 0f), q);
         var sinPitch = Clamp(-f.Y, -1f, 1f);
-        float pitch = MathF.Asin(sinPitch), yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        float pitch = FMath.Asin(sinPitch), yaw, roll;
+        if (FMath.Abs(sinPitch) > 0.99999f)
         {
             // Looking straight up or down: yaw and roll share an axis, so put it all in yaw.
             roll = 0f;
-            yaw = MathF.Atan2(-r.Z, r.X);
+            yaw = FMath.Atan2(-r.Z, r.X);
         }
         else
         {
-            yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
+            yaw = FMath.Atan2(f.X, f.Z);
+            roll = FMath.Atan2(r.Y, u.Y);
         }
         return new Vector3(EulerPart(pitch), EulerPart(yaw), EulerPart(roll));
 
@@ -90,7 +90,7 @@ public static class MathX
         if (r.LengthSquared() < 1e-12f)
         {
             // Up is parallel to forward: pick any right that is perpendicular.
-            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
+            r = Vector3.Cross(FMath.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
             r = Vector3.Cross(f, r);
         }
         r = Vector3.Normalize(r);
@@ -102,7 +102,7 @@ public static class MathX
     /// <summary>Angle between two rotations in degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(d) * Rad2Deg;
+        var d = FMath.Min(FMath.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return 2f * FMath.Acos(d) * Rad2Deg;
     }
 }

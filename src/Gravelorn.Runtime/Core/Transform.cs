@@ -85,14 +85,14 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
+        set => Rotation = MathX.LookRotation(value, new Vector3(0f, 1f, 0f));
     }
 
     /// <summary>World direction of local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>World direction of local +Y.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0f, 1f, 0f), Rotation);
 
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
     public Matrix4x4 LocalToWorld
@@ -156,7 +156,7 @@ public sealed class Transform
     }
 
     /// <summary>Turns to look at <paramref name="target"/> with world up.</summary>
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, new Vector3(0f, 1f, 0f));
 
     /// <summary>
     /// Attaches to <paramref name="parent"/> (null: becomes a root). With <paramref name="keepWorldPose"/>
@@ -215,5 +215,5 @@ public sealed class Transform
         Parent = null;
     }
 
-    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+    private static float SafeDiv(float a, float b) => FMath.Abs(b) < 1e-12f ? 0f : a / b;
 }

@@ -72,22 +72,22 @@ public static class AxisDefinitions
     /// <summary>Applies the dead zone and rescales the rest so full deflection still reads ±1.</summary>
     public static float ApplyDeadZone(float raw)
     {
-        var a = MathF.Abs(raw);
+        var a = FMath.Abs(raw);
         if (a <= DeadZone) return 0f;
-        return MathF.Sign(raw) * MathF.Min((a - DeadZone) / (1f - DeadZone), 1f);
+        return FMath.Sign(raw) * FMath.Min((a - DeadZone) / (1f - DeadZone), 1f);
     }
 
     /// <summary>One step of key easing from <paramref name="current"/> towards <paramref name="target"/> (−1, 0 or 1).</summary>
     public static float Ease(float current, float target, float sensitivity, float gravity, float dt)
     {
-        if (target != 0f && current != 0f && MathF.Sign(target) != MathF.Sign(current)) current = 0f;
+        if (target != 0f && current != 0f && FMath.Sign(target) != FMath.Sign(current)) current = 0f;
         if (target == 0f)
         {
             var back = gravity * dt;
-            return MathF.Abs(current) <= back ? 0f : current - MathF.Sign(current) * back;
+            return FMath.Abs(current) <= back ? 0f : current - FMath.Sign(current) * back;
         }
         var step = sensitivity * dt;
-        var next = current + MathF.Sign(target) * step;
+        var next = current + FMath.Sign(target) * step;
         return Math.Clamp(next, -1f, 1f);
     }
 }

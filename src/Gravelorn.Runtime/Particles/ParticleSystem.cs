@@ -136,7 +136,7 @@ public sealed class ParticleSystem : Behaviour
         Age(dt);
         if (!IsPlaying) return;
         var emitTime = dt;
-        if (!Looping && Time + dt > Duration) emitTime = MathF.Max(0f, Duration - Time);
+        if (!Looping && Time + dt > Duration) emitTime = FMath.Max(0f, Duration - Time);
         _emitCarry += EmissionRate * emitTime;
         var whole = (int)_emitCarry;
         _emitCarry -= whole;
@@ -209,11 +209,11 @@ public sealed class ParticleSystem : Behaviour
 
     private Vector3 RandomDirectionInCone()
     {
-        var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathX.Deg2Rad);
+        var cosMax = FMath.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathX.Deg2Rad);
         var z = 1f - (float)_random!.NextDouble() * (1f - cosMax);
-        var a = (float)_random.NextDouble() * MathF.Tau;
-        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        var a = (float)_random.NextDouble() * FMath.Tau;
+        var r = FMath.Sqrt(FMath.Max(0f, 1f - z * z));
+        return new Vector3(r * FMath.Cos(a), r * FMath.Sin(a), z);
     }
 
     private Vector3 RandomInSphere()

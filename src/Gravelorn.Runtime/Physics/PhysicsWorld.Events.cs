@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld
     private static void ContactPoint(JBody a, Arbiter arb, out Vector3 point, out Vector3 normal)
     {
         point = a.Position;
-        normal = Vector3.UnitY;
+        normal = new Vector3(0f, 1f, 0f);
         try
         {
             ref var data = ref arb.Handle.Data;
@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The normal turned so it points towards <paramref name="body"/> (from the other side to this one).</summary>
     private static Vector3 Towards(Vector3 normal, JBody body, Vector3 point)
     {
-        if (normal.LengthSquared() < 1e-12f) return Vector3.UnitY;
+        if (normal.LengthSquared() < 1e-12f) return new Vector3(0f, 1f, 0f);
         var n = Vector3.Normalize(normal);
         return Vector3.Dot(n, (Vector3)body.Position - point) >= 0f ? n : -n;
     }

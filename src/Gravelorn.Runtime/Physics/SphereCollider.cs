@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
 
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
-        var k = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        yield return Place(new SphereShape(MathF.Max(_radius * k, 1e-3f)), toFrame, scale);
+        var k = FMath.Max(FMath.Abs(scale.X), FMath.Max(FMath.Abs(scale.Y), FMath.Abs(scale.Z)));
+        yield return Place(new SphereShape(FMath.Max(_radius * k, 1e-3f)), toFrame, scale);
     }
 }

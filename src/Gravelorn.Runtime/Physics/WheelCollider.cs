@@ -48,7 +48,7 @@ public sealed class WheelCollider : Behaviour
     public float MotorTorque { get; set; }
 
     /// <summary>Brake torque in newton-metres (never negative).</summary>
-    public float BrakeTorque { get => _brake; set => _brake = MathF.Max(0f, value); }
+    public float BrakeTorque { get => _brake; set => _brake = FMath.Max(0f, value); }
     private float _brake;
 
     /// <summary>Steering angle in degrees about the body's up axis (positive turns right).</summary>
@@ -70,7 +70,7 @@ public sealed class WheelCollider : Behaviour
     public float RollingResistance { get; set; } = 0.015f;
 
     /// <summary>Wheel spin in revolutions per minute (positive forward).</summary>
-    public float Rpm => AngularSpeed * 60f / (2f * MathF.PI);
+    public float Rpm => AngularSpeed * 60f / (2f * FMath.PI);
 
     /// <summary>True when the tyre touched the ground in the last step.</summary>
     public bool IsGrounded => WasGrounded;
@@ -95,13 +95,13 @@ public sealed class WheelCollider : Behaviour
         {
             var bodyT = Owner?.Transform;
             var anchor = bodyT == null ? Transform.LocalPosition : bodyT.InverseTransformPoint(Transform.Position);
-            return anchor - Vector3.UnitY * (SuspensionTravel - Compression);
+            return anchor - new Vector3(0f, 1f, 0f) * (SuspensionTravel - Compression);
         }
     }
 
     /// <summary>Wheel rotation relative to the body's object: steering, then spin about the axle.</summary>
     public Quaternion LocalRotation =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
+        Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), SteerAngle * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
 
     /// <summary>World pose of the wheel centre at the body's last physics pose, for the visible wheel.</summary>
     public (Vector3 Position, Quaternion Rotation) WorldPose

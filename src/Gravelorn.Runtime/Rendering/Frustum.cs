@@ -46,9 +46,9 @@ public struct Frustum
         var extent = (max - min) * 0.5f;
         var c = Vector3.Transform(centre, world);
         var e = new Vector3(
-            MathF.Abs(world.M11) * extent.X + MathF.Abs(world.M21) * extent.Y + MathF.Abs(world.M31) * extent.Z,
-            MathF.Abs(world.M12) * extent.X + MathF.Abs(world.M22) * extent.Y + MathF.Abs(world.M32) * extent.Z,
-            MathF.Abs(world.M13) * extent.X + MathF.Abs(world.M23) * extent.Y + MathF.Abs(world.M33) * extent.Z);
+            FMath.Abs(world.M11) * extent.X + FMath.Abs(world.M21) * extent.Y + FMath.Abs(world.M31) * extent.Z,
+            FMath.Abs(world.M12) * extent.X + FMath.Abs(world.M22) * extent.Y + FMath.Abs(world.M32) * extent.Z,
+            FMath.Abs(world.M13) * extent.X + FMath.Abs(world.M23) * extent.Y + FMath.Abs(world.M33) * extent.Z);
         return (c - e, c + e);
     }
 }

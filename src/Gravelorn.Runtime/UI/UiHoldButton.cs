@@ -62,5 +62,5 @@ public sealed class UiHoldButton : UiButton
     }
 
     private static float MoveTowards(float a, float b, float step) =>
-        MathF.Abs(b - a) <= step ? b : a + MathF.Sign(b - a) * step;
+        FMath.Abs(b - a) <= step ? b : a + FMath.Sign(b - a) * step;
 }

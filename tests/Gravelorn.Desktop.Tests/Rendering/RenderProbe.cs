@@ -100,12 +100,12 @@ internal static class ProbeScenes
             var flip = Vector3.Dot(Vector3.Cross(u, v), normal) < 0;
             idx.AddRange(flip ? [s, s + 2, s + 1, s, s + 3, s + 2] : [s, s + 1, s + 2, s, s + 2, s + 3]);
         }
-        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(-Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(-Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Face(-Vector3.UnitX, new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Face(new Vector3(0f, 1f, 0f), Vector3.UnitZ, Vector3.UnitX);
+        Face(-new Vector3(0f, 1f, 0f), Vector3.UnitZ, Vector3.UnitX);
+        Face(Vector3.UnitZ, Vector3.UnitX, new Vector3(0f, 1f, 0f));
+        Face(-Vector3.UnitZ, Vector3.UnitX, new Vector3(0f, 1f, 0f));
         var colours = new Color[p.Count];
         Array.Fill(colours, colour);
         return new Mesh { Name = "cube", Positions = [.. p], Normals = [.. n], Colors = colours, Indices = [.. idx] };
@@ -185,7 +185,7 @@ internal static class ProbeScenes
         floor.AddComponent<MeshRenderer>().Mesh = Cube(Color.White);
         var spot = e.CreateObject("Spot");
         spot.Transform.Position = new Vector3(4, 3, 0);
-        spot.Transform.Forward = -Vector3.UnitY;
+        spot.Transform.Forward = -new Vector3(0f, 1f, 0f);
         spot.AddComponent<Light>().Set(l => { l.Type = LightType.Spot; l.Range = 10; l.SpotAngle = 60; l.Intensity = 1.5f; });
         var head = e.CreateObject("Headlight");
         head.Transform.Position = new Vector3(-4, 0.7f, 0);
@@ -238,7 +238,7 @@ internal static class ProbeScenes
                 idx.AddRange([a, c, d, a, d, b]);
             }
         var normals = new Vector3[p.Length];
-        Array.Fill(normals, Vector3.UnitY);
+        Array.Fill(normals, new Vector3(0f, 1f, 0f));
         var colours = new Color[p.Length];
         Array.Fill(colours, colour);
         return new Mesh { Name = $"grid {n}", Positions = p, Normals = normals, Colors = colours, UVs = uv, Indices = [.. idx] };

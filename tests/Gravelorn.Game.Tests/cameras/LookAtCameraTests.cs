@@ -46,7 +46,7 @@ public class LookAtCameraTests
     {
         using var e = new Engine();
         var label = e.CreateObject("label").AddComponent<LookAtCamera>();
-        label.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        label.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 1f);
         var before = label.Transform.Rotation;
         e.Step(0.01f);
         Assert.Equal(before, label.Transform.Rotation);

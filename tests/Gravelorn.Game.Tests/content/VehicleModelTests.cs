@@ -13,7 +13,7 @@ public class VehicleModelTests
         var d = VehicleDimensions.ForNumber(number);
         var root = engine.CreateObject(d.Name);
         root.Transform.Position = new Vector3(10, 2, -5); // built models must not depend on where the vehicle stands
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.8f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.8f);
         return (engine, VehicleModels.Build(new ModelBuilder(engine), root.Transform, d));
     }
 
@@ -149,13 +149,13 @@ public class VehicleModelTests
         using var _ = engine;
         var wheel = m.Wheel(WheelPosition.FrontLeft).Transform;
         var centre = wheel.Position;
-        wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
+        wheel.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.4f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
         Assert.Equal(centre, wheel.Position);
         // The axle (tyre's own Z) stays horizontal while it spins and steers.
         var axle = Vector3.Transform(Vector3.UnitZ, wheel.Find("Tyre")!.Rotation);
         var axleInVehicle = Vector3.Transform(axle, Quaternion.Inverse(m.Root.Transform.Rotation));
         Assert.Equal(0f, axleInVehicle.Y, 4);
-        Assert.Equal(MathF.Cos(0.4f), MathF.Abs(axleInVehicle.X), 4);
+        Assert.Equal(FMath.Cos(0.4f), FMath.Abs(axleInVehicle.X), 4);
     }
 
     [Theory]

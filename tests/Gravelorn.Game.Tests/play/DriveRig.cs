@@ -30,7 +30,7 @@ internal sealed class DriveRig : IDisposable
 
     public float Speed => Body.Velocity.Length();
 
-    public bool Upright => Vector3.Dot(Body.Transform.Up, Vector3.UnitY) > 0.5f;
+    public bool Upright => Vector3.Dot(Body.Transform.Up, new Vector3(0f, 1f, 0f)) > 0.5f;
 
     public bool AllWheelsGrounded => Controller.Wheels.All(w => w.wheelCollider!.IsGrounded);
 
@@ -39,7 +39,7 @@ internal sealed class DriveRig : IDisposable
         Engine.Input.OverrideAxis("Vertical", vertical);
         Engine.Input.OverrideAxis("Horizontal", horizontal);
         Engine.Input.SetKey(Key.Space, brake);
-        var frames = (int)MathF.Round(seconds * 100f);
+        var frames = (int)FMath.Round(seconds * 100f);
         for (var i = 0; i < frames; i++)
         {
             Engine.Step(0.01f);

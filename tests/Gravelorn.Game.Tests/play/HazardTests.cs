@@ -49,8 +49,8 @@ public sealed class HazardTests
             var d = c.Transform.Position - new Vector3(10.5f, 20f, -4.25f);
             Assert.Equal(0f, d.Y);
             Assert.Equal(Quaternion.Identity, c.Transform.Rotation);
-            var (dx, dz) = ((int)MathF.Round(d.X), (int)MathF.Round(d.Z));
-            Assert.True(MathF.Abs(d.X - dx) < 1e-4f && MathF.Abs(d.Z - dz) < 1e-4f);
+            var (dx, dz) = ((int)FMath.Round(d.X), (int)FMath.Round(d.Z));
+            Assert.True(FMath.Abs(d.X - dx) < 1e-4f && FMath.Abs(d.Z - dz) < 1e-4f);
             Assert.InRange(dx, -5, 4);
             Assert.InRange(dz, -5, 4);
             offsets.Add((dx, dz));
@@ -128,7 +128,7 @@ public sealed class HazardTests
     {
         var (engine, h) = Hazard();
         using var _e = engine;
-        engine.SendContactStart(h, new ContactInfo(Surface(engine, tag), Vector3.Zero, Vector3.UnitY, 1f));
+        engine.SendContactStart(h, new ContactInfo(Surface(engine, tag), Vector3.Zero, new Vector3(0f, 1f, 0f), 1f));
         for (var i = 0; i < 290; i++) engine.Step(0.01f);
         Assert.False(h.IsDestroyed);
         for (var i = 0; i < 20; i++) engine.Step(0.01f);
@@ -140,9 +140,9 @@ public sealed class HazardTests
     {
         var (engine, h) = Hazard();
         using var _e = engine;
-        engine.SendContactStart(h, new ContactInfo(Surface(engine, "Water"), Vector3.Zero, Vector3.UnitY, 1f));
+        engine.SendContactStart(h, new ContactInfo(Surface(engine, "Water"), Vector3.Zero, new Vector3(0f, 1f, 0f), 1f));
         for (var i = 0; i < 150; i++) engine.Step(0.01f);
-        engine.SendContactStart(h, new ContactInfo(Surface(engine, "Terrain"), Vector3.Zero, Vector3.UnitY, 1f));
+        engine.SendContactStart(h, new ContactInfo(Surface(engine, "Terrain"), Vector3.Zero, new Vector3(0f, 1f, 0f), 1f));
         for (var i = 0; i < 160; i++) engine.Step(0.01f);
         Assert.True(h.IsDestroyed);
     }

@@ -27,7 +27,7 @@ public sealed class LevelSetupTests
         for (var i = 0; i < starts.Count; i++)
         {
             starts[i].Position = new Vector3(i * 3f + mode * 100f, 0.5f, -i);
-            starts[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f * i + mode);
+            starts[i].Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.1f * i + mode);
         }
         rig.Run.Frames(1);
         Assert.Equal(starts[level - 1].Position, p.Transform.Position);

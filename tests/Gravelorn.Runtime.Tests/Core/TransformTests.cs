@@ -66,7 +66,7 @@ public class TransformTests
         using var engine = new Engine();
         var t = engine.CreateObject("o").Transform;
         t.Position = new Vector3(0, 5, 0);
-        t.LookAt(new Vector3(10, 5, 10), Vector3.UnitY);
+        t.LookAt(new Vector3(10, 5, 10), new Vector3(0f, 1f, 0f));
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), t.Forward);
         Assert.True(t.Up.Y > 0.99f);
         Near(Vector3.Cross(t.Up, t.Forward), t.Right);
@@ -78,7 +78,7 @@ public class TransformTests
         using var engine = new Engine();
         var t = engine.CreateObject("o").Transform;
         t.Position = new Vector3(5, 0, 0);
-        t.RotateAround(new Vector3(4, 0, 0), Vector3.UnitY, 90f);
+        t.RotateAround(new Vector3(4, 0, 0), new Vector3(0f, 1f, 0f), 90f);
         Near(new Vector3(4, 0, -1), t.Position);
         Near(new Vector3(1, 0, 0), t.Forward);
     }

@@ -44,13 +44,13 @@ public class ParticleSystemTests
                 p.Position = new Vector3(c, r, 0);
                 p.StartSize = 2f;
                 p.Rotation = 40f * c;
-                p.AxisOfRotation = Vector3.UnitY;
+                p.AxisOfRotation = new Vector3(0f, 1f, 0f);
                 p.StartColor = new Color(1, 0, 0);
             }
         ps.SetParticles(buf, 12);
         var live = ps.LiveParticles.ToArray();
         Assert.Equal(Enumerable.Range(0, 12).Select(i => new Vector3(i % 3, i / 3, 0)), live.Select(p => p.Position));
-        Assert.All(live, p => Assert.Equal((2f, Vector3.UnitY, new Color(1, 0, 0)), (p.StartSize, p.AxisOfRotation, p.StartColor)));
+        Assert.All(live, p => Assert.Equal((2f, new Vector3(0f, 1f, 0f), new Color(1, 0, 0)), (p.StartSize, p.AxisOfRotation, p.StartColor)));
         Assert.Equal(80f, live[2].Rotation);
     }
 

@@ -48,7 +48,7 @@ public class ColliderShapeTests
         rb.AngularDrag = 5f;
         e.Run(3f);
         Assert.Equal(restY, rb.Position.Y, 1);
-        Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.99f, $"{kind} toppled");
+        Assert.True(Vector3.Dot(rb.Transform.Up, new Vector3(0f, 1f, 0f)) > 0.99f, $"{kind} toppled");
     }
 
     [Fact]

@@ -12,14 +12,14 @@ public class RayTestTests
         using var e = PhysicsScene.NewEngine();
         var ground = PhysicsScene.Ground(e);
         var box = PhysicsScene.Box(e, new Vector3(0.2f, 0.5f, 0.1f), name: "crate");
-        Assert.True(e.World().RayTest(new Vector3(0.2f, 10f, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.True(e.World().RayTest(new Vector3(0.2f, 10f, 0.1f), -new Vector3(0f, 1f, 0f), out var hit));
         Assert.Same(box.GetComponent<BoxCollider>(), hit.Collider);
         Assert.Same(box, hit.RigidBody);
         Assert.Equal(1f, hit.Point.Y, 3);
         Assert.Equal(9f, hit.Distance, 3);
         Assert.Equal(1f, hit.Normal.Y, 3);
 
-        Assert.True(e.World().RayTest(new Vector3(5f, 10f, 5f), -Vector3.UnitY, out var miss));
+        Assert.True(e.World().RayTest(new Vector3(5f, 10f, 5f), -new Vector3(0f, 1f, 0f), out var miss));
         Assert.Same(ground, miss.Collider);
         Assert.Null(miss.RigidBody);
     }
@@ -32,7 +32,7 @@ public class RayTestTests
     {
         using var e = PhysicsScene.NewEngine();
         PhysicsScene.Ground(e);
-        Assert.Equal(hits, e.World().RayTest(new Vector3(1.3f, 9f, 2.1f), -Vector3.UnitY, out _, length));
+        Assert.Equal(hits, e.World().RayTest(new Vector3(1.3f, 9f, 2.1f), -new Vector3(0f, 1f, 0f), out _, length));
     }
 
     [Theory]
@@ -46,7 +46,7 @@ public class RayTestTests
         PhysicsScene.Ground(e);
         var crate = PhysicsScene.Box(e, new Vector3(0.2f, 0.5f, 0.1f), name: "crate");
         crate.SceneObject.Layer = 8;
-        var hit = e.World().RayTest(new Vector3(0.2f, 5f, 0.1f), -Vector3.UnitY, out var h, layerMask: mask);
+        var hit = e.World().RayTest(new Vector3(0.2f, 5f, 0.1f), -new Vector3(0f, 1f, 0f), out var h, layerMask: mask);
         Assert.Equal(expected, hit ? h.Collider.Name : null);
     }
 
@@ -61,18 +61,18 @@ public class RayTestTests
         zone.Size = new Vector3(4);
         zone.IsTrigger = true;
         var world = e.World();
-        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h1));
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -new Vector3(0f, 1f, 0f), out var h1));
         Assert.Equal("ground", h1.Collider.Name);
-        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h2, hitTriggers: true));
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -new Vector3(0f, 1f, 0f), out var h2, hitTriggers: true));
         Assert.Equal("zone", h2.Collider.Name);
 
         var solid = PhysicsScene.Box(e, new Vector3(0.1f, 6f, 0.1f), name: "solid");
         var c = solid.GetComponent<BoxCollider>()!;
         c.Enabled = false;
-        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h3));
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -new Vector3(0f, 1f, 0f), out var h3));
         Assert.Equal("ground", h3.Collider.Name);
         c.Enabled = true;
-        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var h4));
+        Assert.True(world.RayTest(new Vector3(0.1f, 10, 0.1f), -new Vector3(0f, 1f, 0f), out var h4));
         Assert.Equal("solid", h4.Collider.Name);
     }
 
@@ -96,16 +96,16 @@ public class RayTestTests
         var mesh = new Mesh
         {
             Positions = [new(0, 0, 0), new(0, 0, 4), new(4, 0, 0), new(4, 0, 4)],
-            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            Normals = [new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f)],
             UVs = [new(0, 0), new(0, 1), new(1, 0), new(1, 1)],
             Indices = [0, 1, 2, 2, 1, 3],
         };
         o.AddComponent<MeshCollider>().Mesh = mesh;
-        Assert.True(e.World().RayTest(new Vector3(11f, 3f, 3f), -Vector3.UnitY, out var hit));
+        Assert.True(e.World().RayTest(new Vector3(11f, 3f, 3f), -new Vector3(0f, 1f, 0f), out var hit));
         Assert.Equal(0.25f, hit.TextureCoord.X, 3);
         Assert.Equal(0.75f, hit.TextureCoord.Y, 3);
         // One-sided: from below the quad is not there.
-        Assert.False(e.World().RayTest(new Vector3(11f, -3f, 3f), Vector3.UnitY, out _));
+        Assert.False(e.World().RayTest(new Vector3(11f, -3f, 3f), new Vector3(0f, 1f, 0f), out _));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class RayTestTests
         o.Transform.Position = new Vector3(-20f, 0f, -20f);
         var t = o.AddComponent<TerrainCollider>();
         t.SetHeights(40, 40, 1f, (x, z) => 0.1f * x);
-        Assert.True(e.World().RayTest(new Vector3(0.37f, 20f, 0.51f), -Vector3.UnitY, out var hit));
+        Assert.True(e.World().RayTest(new Vector3(0.37f, 20f, 0.51f), -new Vector3(0f, 1f, 0f), out var hit));
         Assert.Equal(t.HeightAt(20.37f, 20.51f), hit.Point.Y, 3);
         Assert.Equal(2.037f, hit.Point.Y, 2);
         Assert.Equal(20.37f / 40f, hit.TextureCoord.X, 3);
@@ -148,11 +148,11 @@ public class StaticColliderTests
         var wall = e.CreateObject("wall");
         wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1f);
         var world = e.World();
-        Assert.True(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        Assert.True(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -new System.Numerics.Vector3(0f, 1f, 0f), out _));
         wall.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f);
         e.Step(0.01f);
-        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
-        Assert.True(world.RayTest(new System.Numerics.Vector3(10.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out var hit));
+        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -new System.Numerics.Vector3(0f, 1f, 0f), out _));
+        Assert.True(world.RayTest(new System.Numerics.Vector3(10.1f, 5f, 0.1f), -new System.Numerics.Vector3(0f, 1f, 0f), out var hit));
         Assert.Equal(0.5f, hit.Point.Y, 3);
     }
 
@@ -164,11 +164,11 @@ public class StaticColliderTests
         wall.AddComponent<BoxCollider>();
         wall.SetActive(false);
         var world = e.World();
-        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -new System.Numerics.Vector3(0f, 1f, 0f), out _));
         wall.SetActive(true);
-        Assert.True(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        Assert.True(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -new System.Numerics.Vector3(0f, 1f, 0f), out _));
         e.Destroy(wall);
         e.Step(0.01f);
-        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -System.Numerics.Vector3.UnitY, out _));
+        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), -new System.Numerics.Vector3(0f, 1f, 0f), out _));
     }
 }

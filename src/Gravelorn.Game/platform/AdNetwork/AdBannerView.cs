@@ -19,13 +19,13 @@ public sealed class AdBannerView : UiElement
             var p = banner.Ad!.Product;
             list.Rect(r, p.Primary);
             list.Outline(r, p.Accent, 0, 2 * s);
-            var pad = MathF.Min(6 * s, r.Height * 0.1f);
-            var iconSize = MathF.Min(r.Height - 2 * pad, 96 * s);
+            var pad = FMath.Min(6 * s, r.Height * 0.1f);
+            var iconSize = FMath.Min(r.Height - 2 * pad, 96 * s);
             list.Image(new UiRect(r.X + pad, r.Y + (r.Height - iconSize) / 2, iconSize, iconSize), banner.Ad.Icon, Color.White);
-            var ctaW = MathF.Min(110 * s, r.Width * 0.3f);
+            var ctaW = FMath.Min(110 * s, r.Width * 0.3f);
             var cta = new UiRect(r.X + r.Width - ctaW - pad, r.Y + pad, ctaW, r.Height - 2 * pad);
             list.Rect(cta, p.Accent, 6 * s);
-            var size = MathF.Min(style.BodySize * s, r.Height * 0.4f);
+            var size = FMath.Min(style.BodySize * s, r.Height * 0.4f);
             list.Text(cta, p.CallToAction, size, Color.FromHex("#1E242B"), UiAlign.Centre, bold: true);
             var textX = r.X + iconSize + 2 * pad;
             list.Text(new UiRect(textX, r.Y, cta.X - textX - pad, r.Height), p.Title, size, Color.White, UiAlign.Left, bold: true, shadow: true);
