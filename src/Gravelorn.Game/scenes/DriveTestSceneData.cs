@@ -157,19 +157,8 @@ public static class DriveTestSceneData
         top.Tag = "Terrain";
     }
 
-    private static SceneObject Solid(Engine engine, string name, Vector3 position, Quaternion rotation, Vector3 size, Color colour)
-    {
-        var o = engine.CreateObject(name);
-        o.Transform.Position = position;
-        o.Transform.Rotation = rotation;
-        o.AddComponent<BoxCollider>().Size = size;
-        var look = engine.CreateObject(name + "Mesh", o.Transform);
-        look.Transform.LocalScale = size;
-        var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = VehicleMeshes.Box;
-        r.Material = new Material { Name = name, Color = colour };
-        return o;
-    }
+    private static SceneObject Solid(Engine engine, string name, Vector3 position, Quaternion rotation, Vector3 size, Color colour) =>
+        SolidBlock.Create(engine, name, null, position, rotation, size, colour);
 
     private static Mesh TerrainMesh(TerrainCollider field)
     {

@@ -198,17 +198,6 @@ public static partial class PlaySceneData
         return o;
     }
 
-    private static SceneObject Solid(Engine engine, string name, Transform parent, Vector3 position, Quaternion rotation, Vector3 size, Color colour)
-    {
-        var o = engine.CreateObject(name, parent);
-        o.Transform.Position = position;
-        o.Transform.Rotation = rotation;
-        o.AddComponent<BoxCollider>().Size = size;
-        var look = engine.CreateObject(name + "Mesh", o.Transform);
-        look.Transform.LocalScale = size;
-        var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = VehicleMeshes.Box;
-        r.Material = new Material { Name = name, Color = colour };
-        return o;
-    }
+    private static SceneObject Solid(Engine engine, string name, Transform parent, Vector3 position, Quaternion rotation, Vector3 size, Color colour) =>
+        SolidBlock.Create(engine, name, parent, position, rotation, size, colour);
 }
