@@ -172,13 +172,16 @@ public sealed class RigidBody : Behaviour
     internal void ApplyDrag(float dt, Vector3 gravity)
     {
         if (Body == null || Body.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        // Written into the solver's data, not through the velocity setters: those count every write as a push and
+        // restart the body's rest timer, so a body with any drag would never fall asleep.
+        ref var data = ref Body.Data;
         if (_drag > 0f)
         {
             var g = Body.AffectedByGravity ? gravity * dt : Vector3.Zero;
             var keep = 1f - DragFactor(_drag, dt);
-            Body.Velocity = ((Vector3)Body.Velocity + g) * keep - g;
+            data.Velocity = ((Vector3)data.Velocity + g) * keep - g;
         }
-        if (_angularDrag > 0f) Body.AngularVelocity = (Vector3)Body.AngularVelocity * (1f - DragFactor(_angularDrag, dt));
+        if (_angularDrag > 0f) data.AngularVelocity = (Vector3)data.AngularVelocity * (1f - DragFactor(_angularDrag, dt));
     }
 
     /// <summary>The share of velocity that drag <paramref name="drag"/> removes in one step of <paramref name="dt"/> seconds.</summary>

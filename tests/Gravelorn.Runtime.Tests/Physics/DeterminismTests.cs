@@ -7,7 +7,7 @@ public class DeterminismTests
 {
     // The pile's outcome from an earlier run of this build. A change here means runs no longer repeat across
     // processes (threads, ordering, uninitialised state) or the solver was retuned on purpose: then record the new value.
-    private const ulong PinnedHash = 0x83FB232ABEDB9D86UL;
+    private const ulong PinnedHash = 0xF7E25C7B1D64CE44UL;
 
     /// <summary>Drops a seeded pile of boxes and spheres and hashes every body's position after 300 steps.</summary>
     private static ulong RunPile(int seed)

@@ -17,6 +17,24 @@ public class RigidBodyTests
     }
 
     [Theory]
+    [InlineData(0f, 0.05f)]
+    [InlineData(0.05f, 0.05f)]
+    [InlineData(0.05f, 0f)]
+    public void Box_FallsAsleep_WhenRestingOnGround(float drag, float angularDrag)
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var box = PhysicsScene.Box(e, new Vector3(0.3f, 3f, 0.2f));
+        box.Drag = drag;
+        box.AngularDrag = angularDrag;
+        e.Run(4f);
+        Assert.False(box.IsAwake, $"still awake at velocity {box.Velocity.Length()}");
+        var resting = box.Position;
+        e.Run(1f);
+        Assert.Equal(resting, box.Position);
+    }
+
+    [Theory]
     [InlineData(0f, 10f)]
     [InlineData(0.5f, 6.065f)]
     [InlineData(8f, 0.0034f)]
