@@ -40,6 +40,7 @@ public sealed class AudioSource : Component
         Time = 0f;
         IsPlaying = true;
         PlayCount++;
+        Engine.Audio.Track(this);
         Engine.Audio.NotifyPlay(this);
     }
 
@@ -68,4 +69,19 @@ public sealed class AudioSource : Component
 
     /// <inheritdoc />
     protected override void OnDestroyed() => IsPlaying = false;
+
+    internal bool Listed;
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        Listed = false;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCopied(Func<object, object> map)
+    {
+        // A copy of a playing source plays on from the same point.
+        if (IsPlaying) Engine.Audio.Track(this);
+    }
 }

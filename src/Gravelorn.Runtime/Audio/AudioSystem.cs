@@ -31,17 +31,29 @@ public sealed class AudioSystem
     }
 
     /// <summary>Advances every playing source by the frame's real time (called by the engine).</summary>
-    internal void Advance(float realSeconds, IReadOnlyList<SceneObject> objects)
+    internal void Advance(float realSeconds)
     {
-        for (var i = 0; i < objects.Count; i++)
+        // Only sources that were started are walked; stopped, finished and destroyed ones drop out here.
+        var kept = 0;
+        for (var i = 0; i < _playing.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed) continue;
-            var comps = o.Components;
-            for (var j = 0; j < comps.Count; j++)
-                if (comps[j] is AudioSource s && !s.IsDestroyed) s.Advance(realSeconds);
+            var s = _playing[i];
+            if (s.IsDestroyed || !s.IsPlaying) { s.Listed = false; continue; }
+            s.Advance(realSeconds);
+            _playing[kept++] = s;
         }
+        _playing.RemoveRange(kept, _playing.Count - kept);
     }
+
+    /// <summary>Puts a source that started playing on the list advanced each frame.</summary>
+    internal void Track(AudioSource source)
+    {
+        if (source.Listed) return;
+        source.Listed = true;
+        _playing.Add(source);
+    }
+
+    private readonly List<AudioSource> _playing = [];
 }
 
 /// <summary>A sound device that plays what the audio system's sources do.</summary>

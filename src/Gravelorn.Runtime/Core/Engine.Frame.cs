@@ -47,7 +47,7 @@ public sealed partial class Engine
             var b = _behaviours[i];
             if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
         }
-        Audio.Advance(Clock.UnscaledDeltaTime, _objects);
+        Audio.Advance(Clock.UnscaledDeltaTime);
         foreach (var s in _systems) s.AfterFrame();
     }
 

@@ -26,6 +26,27 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Source_AdvancesAgain_WhenReplayedAfterEndingAndWhenCopiedWhilePlaying()
+    {
+        using var engine = new Engine();
+        var s = engine.CreateObject("Horn").AddComponent<AudioSource>();
+        s.Clip = Clip(1f);
+        s.Play();
+        for (var i = 0; i < 12; i++) engine.Step(0.1f);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        engine.Step(0.1f);
+        engine.Step(0.2f);
+        Assert.Equal(0.3f, s.Time, 3);
+        var copy = engine.Copy(s.SceneObject).GetComponent<AudioSource>()!;
+        s.Stop();
+        engine.Step(0.2f);
+        Assert.Equal(0.3f, s.Time, 3);
+        Assert.True(copy.IsPlaying);
+        Assert.Equal(0.5f, copy.Time, 3);
+    }
+
+    [Fact]
     public void ListenerPause_FreezesPlayback_AndSilencesOneShots()
     {
         using var engine = new Engine();
