@@ -34,7 +34,7 @@ internal static class GalleryProps
                 var z = 46f + band * 30f + (float)rnd.NextDouble() * 30f;
                 var dp = new Vector2(x - GalleryTerrain.Pond.X, z - GalleryTerrain.Pond.Z);
                 if (dp.Length() < 20f) continue;
-                placements.Add(new(trees[k % trees.Count], Ground(x, z), (float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f));
+                placements.Add(new(TreeFor(trees, band, k), Ground(x, z), (float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f));
             }
             for (var k = 0; k < 6; k++)
             {
@@ -67,6 +67,10 @@ internal static class GalleryProps
         var partner = TrackModels.PartnerFigure(b, parent, 0, "SportyGirl", Ground(-2.5f, 20.5f));
         partner.Root.Transform.EulerAngles = new Vector3(0, 200f, 0);
     }
+
+    // Past the first band a tree is a few pixels tall, so the two lightest shapes stand in for all of them.
+    private static Mesh TreeFor(List<Mesh> trees, int band, int k) =>
+        band == 0 ? trees[k % trees.Count] : trees[k % 2 == 0 ? 0 : 3];
 
     private static Vector3 Ground(float x, float z) => new(x, GalleryTerrain.Height(x, z), z);
 }
