@@ -34,13 +34,16 @@ internal static class GalleryProps
                 var z = 46f + band * 30f + (float)rnd.NextDouble() * 30f;
                 var dp = new Vector2(x - GalleryTerrain.Pond.X, z - GalleryTerrain.Pond.Z);
                 if (dp.Length() < 20f) continue;
-                placements.Add(new(TreeFor(trees, band, k), Ground(x, z), (float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f));
+                var tree = TreeFor(trees, band, k);
+                var (yaw, scale) = ((float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f);
+                if (!GalleryView.Hidden(tree, Ground(x, z), scale)) placements.Add(new(tree, Ground(x, z), yaw, scale));
             }
             for (var k = 0; k < 6; k++)
             {
                 var x = -80f + (float)rnd.NextDouble() * 160f;
                 var z = 30f + band * 30f + (float)rnd.NextDouble() * 30f;
-                placements.Add(new(rocks[k % rocks.Count], Ground(x, z), (float)rnd.NextDouble() * 360f, 0.7f + (float)rnd.NextDouble()));
+                var (yaw, scale) = ((float)rnd.NextDouble() * 360f, 0.7f + (float)rnd.NextDouble());
+                if (!GalleryView.Hidden(rocks[k % rocks.Count], Ground(x, z), scale)) placements.Add(new(rocks[k % rocks.Count], Ground(x, z), yaw, scale));
             }
             foreach (var o in TrackModels.Scenery(b, parent, placements, $"Scenery {band}"))
                 o.GetComponent<Gravelorn.Runtime.Rendering.MeshRenderer>()!.CastShadows = false;
