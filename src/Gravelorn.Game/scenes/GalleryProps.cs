@@ -34,13 +34,16 @@ internal static class GalleryProps
                 var z = 46f + band * 30f + (float)rnd.NextDouble() * 30f;
                 var dp = new Vector2(x - GalleryTerrain.Pond.X, z - GalleryTerrain.Pond.Z);
                 if (dp.Length() < 20f) continue;
-                placements.Add(new(trees[k % trees.Count], Ground(x, z), (float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f));
+                var tree = TreeFor(trees, band, k);
+                var (yaw, scale) = ((float)rnd.NextDouble() * 360f, 0.8f + (float)rnd.NextDouble() * 0.6f);
+                if (!GalleryView.Hidden(tree, Ground(x, z), scale)) placements.Add(new(tree, Ground(x, z), yaw, scale));
             }
             for (var k = 0; k < 6; k++)
             {
                 var x = -80f + (float)rnd.NextDouble() * 160f;
                 var z = 30f + band * 30f + (float)rnd.NextDouble() * 30f;
-                placements.Add(new(rocks[k % rocks.Count], Ground(x, z), (float)rnd.NextDouble() * 360f, 0.7f + (float)rnd.NextDouble()));
+                var (yaw, scale) = ((float)rnd.NextDouble() * 360f, 0.7f + (float)rnd.NextDouble());
+                if (!GalleryView.Hidden(rocks[k % rocks.Count], Ground(x, z), scale)) placements.Add(new(rocks[k % rocks.Count], Ground(x, z), yaw, scale));
             }
             foreach (var o in TrackModels.Scenery(b, parent, placements, $"Scenery {band}"))
                 o.GetComponent<Gravelorn.Runtime.Rendering.MeshRenderer>()!.CastShadows = false;
@@ -67,6 +70,10 @@ internal static class GalleryProps
         var partner = TrackModels.PartnerFigure(b, parent, 0, "SportyGirl", Ground(-2.5f, 20.5f));
         partner.Root.Transform.EulerAngles = new Vector3(0, 200f, 0);
     }
+
+    // Past the first band a tree is a few pixels tall, so the two lightest shapes stand in for all of them.
+    private static Mesh TreeFor(List<Mesh> trees, int band, int k) =>
+        band == 0 ? trees[k % trees.Count] : trees[k % 2 == 0 ? 0 : 3];
 
     private static Vector3 Ground(float x, float z) => new(x, GalleryTerrain.Height(x, z), z);
 }

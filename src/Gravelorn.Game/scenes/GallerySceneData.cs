@@ -39,15 +39,14 @@ public static class GallerySceneData
 
     private static void BuildCameras(Engine engine)
     {
-        // Aimed to the right of the vehicles so they sit left of the widget card.
-        var eye = new Vector3(2.5f, 3.6f, 1.5f);
-        var look = new Vector3(4.5f, 2.3f, 16f);
+        var eye = GalleryView.Eye;
+        var look = GalleryView.Look;
         var day = engine.CreateObject("DayCamera");
         day.Tag = Camera.MainCameraTag;
         day.Transform.Position = eye;
         day.Transform.LookAt(look);
         var dc = day.AddComponent<Camera>();
-        dc.FieldOfView = 40f;
+        dc.FieldOfView = GalleryView.FieldOfView;
         dc.Viewport = new ViewportRect(0f, 0f, 1f, 0.5f);
         dc.CullingMask = ~(1 << NightLightLayer);
 
@@ -55,7 +54,7 @@ public static class GallerySceneData
         night.Transform.Position = eye;
         night.Transform.LookAt(look);
         var nc = night.AddComponent<Camera>();
-        nc.FieldOfView = 40f;
+        nc.FieldOfView = GalleryView.FieldOfView;
         nc.Depth = 1f;
         nc.Viewport = new ViewportRect(0f, 0.5f, 1f, 0.5f);
         nc.CullingMask = ~(1 << DayLightLayer);

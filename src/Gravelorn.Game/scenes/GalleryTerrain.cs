@@ -9,7 +9,8 @@ namespace Gravelorn.Game.scenes;
 internal static class GalleryTerrain
 {
     private const float Size = 240f;
-    private const int Cells = 72;
+    // Five-metre cells: the ground is flat-shaded anyway, and finer cells only cost triangles in both views.
+    private const int Cells = 48;
     public const float WaterLevel = -1.6f;
     public static readonly Vector3 Pond = new(-34f, 0f, 44f);
 
@@ -46,7 +47,7 @@ internal static class GalleryTerrain
         var root = b.Group("Terrain", parent);
         root.Tag = "Terrain";
         var grid = HeightGrid.FromFunction(Height, Cells, Cells, Size / Cells, new Vector3(-Size / 2f, 0f, -Size / 2f + 40f));
-        TrackModels.Terrain(b, root.Transform, grid, chunkCells: 24, colour: Colour);
+        TrackModels.Terrain(b, root.Transform, grid, chunkCells: 16, colour: Colour);
 
         var pond = b.Group("Pond", parent, new Vector3(Pond.X, WaterLevel, Pond.Z));
         var (water, _) = TrackModels.Water(b, pond.Transform, 34f, 30f, 2f, null, (x, z) => WaterLevel - Height(x + Pond.X, z + Pond.Z));
