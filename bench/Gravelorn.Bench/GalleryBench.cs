@@ -48,14 +48,7 @@ internal static class GalleryBench
             {
                 engine.Quality = q;
                 for (var i = 0; i < 120; i++) Frame(engine, layers);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                for (var i = 0; i < frames; i++)
-                {
-                    var t0 = Stopwatch.GetTimestamp();
-                    Frame(engine, layers);
-                    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                }
-                var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                var bytes = FrameSampler.Measure(times, () => Frame(engine, layers));
                 Array.Sort(times);
                 var median = times[frames / 2];
                 var p90 = times[(int)(frames * 0.9)];

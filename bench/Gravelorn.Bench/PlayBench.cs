@@ -145,14 +145,7 @@ internal static class PlayBench
                 Restart(engine);
                 engine.Quality = q;
                 for (var i = 0; i < 60; i++) Frame(engine, layers);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                for (var i = 0; i < frames; i++)
-                {
-                    var t0 = Stopwatch.GetTimestamp();
-                    Frame(engine, layers);
-                    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                }
-                var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                var bytes = FrameSampler.Measure(times, () => Frame(engine, layers));
                 times.CopyTo(all[q], (round - 1) * frames);
                 Array.Sort(times);
                 var median = times[frames / 2];
