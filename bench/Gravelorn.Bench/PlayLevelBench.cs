@@ -9,24 +9,68 @@ namespace Gravelorn.Bench;
 /// <summary>
 /// A play level driven by the autopilot, stepped headless at 60 frames a second the way `--headless` runs it.
 /// Reports the scene build and the game seconds simulated per wall second until the level is complete or the
-/// game clock reaches the limit (target: at least 100 game seconds per wall second).
+/// game clock reaches the limit (target: at least 100 game seconds per wall second). "all" runs the thirty
+/// levels one after another in one process, so only the first pays for compiling the code.
 /// </summary>
 internal static class PlayLevelBench
 {
     private const double Target = 100.0;
+    private const float Dt = 1f / 60f;
 
     public static int Run(int mode, int level, double seconds)
     {
-        var settings = new StoredSettings();
-        settings.SetInt(StoredKeys.Mode, mode);
-        settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);
-        settings.SetInt(StoredKeys.Car, 1);
-        using var engine = new Engine(null, settings);
-        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        using var engine = NewEngine();
+        var r = RunLevel(engine, mode, level, seconds);
+        Console.WriteLine($"play level: mode {mode}, level {level}, autopilot, {r.Frames} frames");
+        Console.WriteLine($"  scene build and first frame: {r.BuildMs:F0} ms");
+        Console.WriteLine($"  game time {r.Game:F1} s in {r.Wall:F2} s wall: {r.Speed:F0}× real time (target {Target:F0}×)"
+                          + (r.Complete ? ", level complete" : ""));
+        return r.Speed >= Target ? 0 : 1;
+    }
 
+    /// <summary>Every level of every mode in one process, in menu order; exit 1 when any level but the first is below target.</summary>
+    public static int RunAll(double seconds)
+    {
+        using var engine = NewEngine();
+        Console.WriteLine("all thirty levels in one process, autopilot, car 1 (the first pays for compiling the code)");
+        Console.WriteLine("mode  level  game s  wall s  speed   outcome");
+        var slowest = double.MaxValue;
+        double game = 0, wall = 0;
+        var first = true;
+        for (var mode = 1; mode <= 3; mode++)
+            for (var level = 1; level <= 10; level++)
+            {
+                var r = RunLevel(engine, mode, level, seconds);
+                Console.WriteLine($"{mode,4}  {level,5}  {r.Game,6:F1}  {r.Wall,6:F2}  {r.Speed,4:F0}×   {(r.Complete ? "complete" : "not finished")}");
+                if (!first) slowest = Math.Min(slowest, r.Speed);
+                first = false;
+                game += r.Game;
+                wall += r.Wall;
+            }
+        Console.WriteLine($"total {game:F0} game s in {wall:F1} wall s = {game / wall:F0}× real time; slowest level after the first {slowest:F0}× (target {Target:F0}×)");
+        return slowest >= Target ? 0 : 1;
+    }
+
+    private static Engine NewEngine()
+    {
+        var engine = new Engine(null, new StoredSettings());
+        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        return engine;
+    }
+
+    private readonly record struct Result(int Frames, double BuildMs, double Game, double Wall, bool Complete)
+    {
+        public double Speed => Game / Wall;
+    }
+
+    private static Result RunLevel(Engine engine, int mode, int level, double seconds)
+    {
+        engine.Settings.SetInt(StoredKeys.Mode, mode);
+        engine.Settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);
+        engine.Settings.SetInt(StoredKeys.Car, 1);
         var build = Stopwatch.GetTimestamp();
         engine.LoadSceneNow(engine.Scenes.Resolve("PlayScene")!);
-        engine.Step(1f / 60f);
+        engine.Step(Dt);
         var built = Stopwatch.GetElapsedTime(build);
 
         var start = Stopwatch.GetTimestamp();
@@ -35,17 +79,10 @@ internal static class PlayLevelBench
         // The finish slows the game clock to a crawl for the result screen; stop there.
         while (engine.Clock.Time - gameStart < seconds && engine.Clock.TimeScale > 0.01f && !engine.QuitRequested)
         {
-            engine.Step(1f / 60f);
+            engine.Step(Dt);
             frames++;
         }
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        var game = engine.Clock.Time - gameStart;
-        var speed = game / wall;
-
-        Console.WriteLine($"play level: mode {mode}, level {level}, autopilot, {frames} frames");
-        Console.WriteLine($"  scene build and first frame: {built.TotalMilliseconds:F0} ms");
-        Console.WriteLine($"  game time {game:F1} s in {wall:F2} s wall: {speed:F0}× real time (target {Target:F0}×)"
-                          + (engine.Clock.TimeScale <= 0.01f ? ", level complete" : ""));
-        return speed >= Target ? 0 : 1;
+        return new Result(frames, built.TotalMilliseconds, engine.Clock.Time - gameStart, wall, engine.Clock.TimeScale <= 0.01f);
     }
 }

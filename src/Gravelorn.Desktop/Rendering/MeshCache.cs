@@ -40,6 +40,7 @@ internal sealed unsafe class MeshCache : IDisposable
             _entries[mesh] = e;
         }
         e.LastUsed = _frame;
+        mesh.MarkDrawn();
         if (e.Version != mesh.Version)
         {
             e.Version = mesh.Version;

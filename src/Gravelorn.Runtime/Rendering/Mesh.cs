@@ -38,6 +38,15 @@ public sealed class Mesh
     /// <summary>Changes whenever the data changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// How many times a renderer has drawn the mesh; renderers add one per draw. Meshes animated only for the
+    /// eye (water waves) check it so runs without a window, or with the mesh out of view, skip that work.
+    /// </summary>
+    public int TimesDrawn { get; private set; }
+
+    /// <summary>Counts one draw of the mesh; called by renderers.</summary>
+    public void MarkDrawn() => TimesDrawn++;
+
     /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Length;
 

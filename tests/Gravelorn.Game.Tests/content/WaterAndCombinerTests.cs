@@ -72,14 +72,26 @@ public class WaterAndCombinerTests
     }
 
     [Fact]
-    public void WaterWaves_AnimateOnTheGameClock()
+    public void WaterWaves_AnimateOnTheGameClock_OnlyWhileDrawn()
     {
         using var engine = new Engine();
         var w = new WaterSurface(8f, 8f, 1f, new WaterStyle());
         engine.CreateObject("water").AddComponent<WaterWaves>().Surface = w;
         var version = w.Mesh.Version;
         for (var i = 0; i < 10; i++) engine.Step(1 / 60f);
+        Assert.Equal(version, w.Mesh.Version);
+        for (var i = 0; i < 10; i++)
+        {
+            w.Mesh.MarkDrawn();
+            engine.Step(1 / 60f);
+        }
         Assert.NotEqual(version, w.Mesh.Version);
+        // Out of view again: the waves hold still after the one update the last draw asked for.
+        engine.Step(1 / 60f);
+        engine.Step(1 / 60f);
+        version = w.Mesh.Version;
+        for (var i = 0; i < 10; i++) engine.Step(1 / 60f);
+        Assert.Equal(version, w.Mesh.Version);
     }
 
     [Fact]
