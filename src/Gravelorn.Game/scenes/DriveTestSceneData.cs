@@ -178,8 +178,9 @@ public static class DriveTestSceneData
             for (var x = 0; x < nx; x++)
             {
                 int i0 = z * (nx + 1) + x, i1 = i0 + 1, i2 = i0 + nx + 1, i3 = i2 + 1;
-                idx[k++] = i0; idx[k++] = i2; idx[k++] = i1;
-                idx[k++] = i1; idx[k++] = i2; idx[k++] = i3;
+                // The collider's split, so the bumps look as they drive.
+                idx[k++] = i0; idx[k++] = i3; idx[k++] = i1;
+                idx[k++] = i0; idx[k++] = i2; idx[k++] = i3;
             }
         return new Mesh { Name = "bumps", Positions = pos, Normals = nor, Indices = idx };
     }

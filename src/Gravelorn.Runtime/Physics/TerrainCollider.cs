@@ -62,8 +62,8 @@ public sealed class TerrainCollider : Collider
         var iz = Math.Min((int)fz, _cellsZ - 1);
         float u = fx - ix, v = fz - iz;
         float h00 = H(ix, iz), h10 = H(ix + 1, iz), h01 = H(ix, iz + 1), h11 = H(ix + 1, iz + 1);
-        // The same diagonal split as the collision triangles.
-        return u + v <= 1f ? h00 + (h10 - h00) * u + (h01 - h00) * v : h11 + (h01 - h11) * (1f - u) + (h10 - h11) * (1f - v);
+        // The same diagonal split as the collision triangles (and the drawn terrain): (0, 0) to (1, 1).
+        return u >= v ? h00 + (h10 - h00) * u + (h11 - h10) * v : h00 + (h01 - h00) * v + (h11 - h01) * u;
     }
 
     private float H(int x, int z) => _heights[z * (_cellsX + 1) + x];
@@ -83,9 +83,10 @@ public sealed class TerrainCollider : Collider
             for (var x = 0; x < nx; x++)
             {
                 int i0 = z * (nx + 1) + x, i1 = i0 + 1, i2 = i0 + nx + 1, i3 = i2 + 1;
-                // Counter-clockwise seen from above, so the faces point up.
-                idx[k++] = i0; idx[k++] = i2; idx[k++] = i1;
-                idx[k++] = i1; idx[k++] = i2; idx[k++] = i3;
+                // Split along (x, z)–(x + 1, z + 1) like the drawn terrain, so wheels roll on the ground the eye
+                // sees; counter-clockwise seen from above, so the faces point up.
+                idx[k++] = i0; idx[k++] = i3; idx[k++] = i1;
+                idx[k++] = i0; idx[k++] = i2; idx[k++] = i3;
             }
         return TriangleShape.CreateAllShapes(new TriangleMesh(verts, idx));
     }

@@ -53,6 +53,24 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
+    [InlineData(LevelMode.Tracks, 9)]
+    [InlineData(LevelMode.Spline, 4)]
+    public void Build_TerrainColliderFollowsTheDrawnGround_InsideEveryCell(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        var grid = LevelTerrain.Build(data.Terrain!, data.Route, data.Bridges);
+        var collider = LevelBuilder.Build(engine, data).Terrain!.GetComponent<TerrainCollider>()!;
+        var random = new Random(7);
+        for (var i = 0; i < 500; i++)
+        {
+            var x = grid.Origin.X + (float)random.NextDouble() * grid.SizeX;
+            var z = grid.Origin.Z + (float)random.NextDouble() * grid.SizeZ;
+            Assert.Equal(grid.HeightAt(x, z), grid.Origin.Y + collider.HeightAt(x - grid.Origin.X, z - grid.Origin.Z), 3);
+        }
+    }
+
+    [Theory]
     [InlineData(LevelMode.Tracks, 3)]
     [InlineData(LevelMode.Stunt, 8)]
     [InlineData(LevelMode.Spline, 9)]

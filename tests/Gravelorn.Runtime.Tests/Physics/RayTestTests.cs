@@ -129,6 +129,23 @@ public class RayTestTests
         Assert.True(rb.Position.Y > t.HeightAt(rb.Position.X + 20f, rb.Position.Z + 20f) + 0.2f);
     }
 
+    [Theory]
+    // One raised corner (1, 1) tells the diagonals apart: split along (0, 0)–(1, 1), a point with u > v lies
+    // on the triangle (0, 0), (1, 0), (1, 1) and one with v > u on (0, 0), (0, 1), (1, 1).
+    [InlineData(0.7f, 0.3f, 0.6f)]
+    [InlineData(0.3f, 0.7f, 0.6f)]
+    [InlineData(0.9f, 0.85f, 1.7f)]
+    [InlineData(0.2f, 0.1f, 0.2f)]
+    public void Terrain_SplitsEachCellFromItsFirstCornerToItsLast_InRaysAndHeights(float u, float v, float expected)
+    {
+        using var e = PhysicsScene.NewEngine();
+        var t = e.CreateObject("terrain").AddComponent<TerrainCollider>();
+        t.SetHeights(1, 1, 1f, [0f, 0f, 0f, 2f]);
+        Assert.Equal(expected, t.HeightAt(u, v), 4);
+        Assert.True(e.World().RayTest(new Vector3(u, 5f, v), -new Vector3(0f, 1f, 0f), out var hit));
+        Assert.Equal(expected, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void TerrainSetHeights_RejectsAGridThatDoesNotFit()
     {
