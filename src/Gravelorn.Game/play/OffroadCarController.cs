@@ -111,7 +111,7 @@ public sealed partial class OffroadCarController : Behaviour
             w.MotorTorque = d * (vertical * MotorPower);
             if (optimizationOff) SwitchDust(d);
             if (wheel!.Steering) Steer(w, input);
-            w.BrakeTorque = BrakeFor(vertical, w.Rpm, input.GetKey(Key.Space));
+            w.BrakeTorque = BrakeFor(vertical, w.Rpm, PlayKeys.Held(input, PlayKeys.Brake));
         }
     }
 

@@ -4,20 +4,21 @@ namespace Gravelorn.Game.play;
 
 public partial class pLAYui
 {
-    // The keyboard reaches the same operations as the on-screen controls; the vehicle controller reads the
-    // brake key (Space) itself, so here it only lights the brake lamps.
+    // Keyboard and pad reach the same operations as the on-screen controls; the vehicle controller reads the
+    // brake itself, so here it only lights the brake lamps.
     private void ReadKeys()
     {
         var input = Engine.Input;
         var driving = ShownPanel == 0 && AdPopUp is not { ActiveSelf: true };
-        if (driving && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P))) PlayUiButtons("Pause");
-        else if (PausePanel is { ActiveSelf: true } && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P))) PlayUiButtons("Resume");
+        var pause = PlayKeys.Pressed(input, PlayKeys.Pause);
+        if (driving && pause) PlayUiButtons("Pause");
+        else if (PausePanel is { ActiveSelf: true } && pause) PlayUiButtons("Resume");
         if (!driving) return;
-        if (input.GetKeyDown(Key.C)) OnCameraClick();
-        if (input.GetKeyDown(Key.L)) PlayUiButtons("OnLight");
-        if (input.GetKeyDown(Key.Space)) BrakePressDown();
-        if (input.GetKeyUp(Key.Space)) BrakePressUp();
-        if (input.GetKeyDown(Key.H) || input.GetKeyDown(Key.LeftShift)) OnHandBrakeDown();
-        if (input.GetKeyUp(Key.H) || input.GetKeyUp(Key.LeftShift)) OnHandBrakeUp();
+        if (PlayKeys.Pressed(input, PlayKeys.Camera)) OnCameraClick();
+        if (PlayKeys.Pressed(input, PlayKeys.Lights)) PlayUiButtons("OnLight");
+        if (PlayKeys.Pressed(input, PlayKeys.Brake)) BrakePressDown();
+        if (PlayKeys.Released(input, PlayKeys.Brake)) BrakePressUp();
+        if (PlayKeys.Pressed(input, PlayKeys.HandBrake)) OnHandBrakeDown();
+        if (PlayKeys.Released(input, PlayKeys.HandBrake)) OnHandBrakeUp();
     }
 }

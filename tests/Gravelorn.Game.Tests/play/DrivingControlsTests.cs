@@ -1,3 +1,4 @@
+using Gravelorn.Runtime.Input;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.UI;
@@ -187,33 +188,60 @@ public sealed class DrivingControlsTests
         Assert.True(sound.ActiveSelf);
     }
 
-    [Fact]
-    public void Keys_PauseCameraLightsAndHandBrake_ReachSameOperations()
+    [Theory]
+    [InlineData(Key.C, Key.L, Key.H, Key.Space, Key.P, Key.Escape)]
+    [InlineData(Key.GamepadNorth, Key.GamepadWest, Key.GamepadRightShoulder, Key.GamepadLeftShoulder, Key.GamepadStart, Key.GamepadStart)]
+    public void Keys_PauseCameraLightsBrakesReachSameOperations_FromKeyboardAndPad(Key camera, Key lights, Key handBrake, Key brake, Key pause, Key resume)
     {
         using var rig = new PlayRig();
         var input = rig.Engine.Input;
-        void Tap(Gravelorn.Runtime.Input.Key k)
+        void Tap(Key k)
         {
             input.SetKey(k, true);
             rig.Run.Frames(1);
             input.SetKey(k, false);
             rig.Run.Frames(1);
         }
-        Tap(Gravelorn.Runtime.Input.Key.C);
+        Tap(camera);
         Assert.Equal(1, rig.Ui.Counter);
-        Tap(Gravelorn.Runtime.Input.Key.L);
+        Tap(lights);
         Assert.True(rig.Ui.IsLight);
-        input.SetKey(Gravelorn.Runtime.Input.Key.H, true);
+        input.SetKey(handBrake, true);
         rig.Run.Frames(1);
         Assert.Equal(8f, Drags(rig.Ui)[0]);
-        input.SetKey(Gravelorn.Runtime.Input.Key.H, false);
+        input.SetKey(handBrake, false);
         rig.Run.Frames(1);
         Assert.Equal(0f, Drags(rig.Ui)[0]);
-        Tap(Gravelorn.Runtime.Input.Key.P);
+        var controller = rig.Engine.FindFirst<OffroadCarController>()!;
+        var wheel = controller.Wheels[0]!.wheelCollider!;
+        Assert.Equal(0f, wheel.BrakeTorque);
+        input.SetKey(brake, true);
+        rig.Run.Frames(2);
+        Assert.Equal(controller.BrakingTorque, wheel.BrakeTorque);
+        input.SetKey(brake, false);
+        rig.Run.Frames(2);
+        Assert.Equal(0f, wheel.BrakeTorque);
+        Tap(pause);
         rig.RealSeconds(2.1);
         Assert.Equal(3, rig.Ui.ShownPanel);
-        Tap(Gravelorn.Runtime.Input.Key.Escape);
+        Tap(resume);
         Assert.Equal(0, rig.Ui.ShownPanel);
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void HandBrake_StaysOn_UntilTheLastOfItsKeysIsLetGo()
+    {
+        using var rig = new PlayRig();
+        var input = rig.Engine.Input;
+        input.SetKey(Key.H, true);
+        input.SetKey(Key.GamepadRightShoulder, true);
+        rig.Run.Frames(1);
+        input.SetKey(Key.H, false);
+        rig.Run.Frames(1);
+        Assert.Equal(8f, Drags(rig.Ui)[0]);
+        input.SetKey(Key.GamepadRightShoulder, false);
+        rig.Run.Frames(1);
+        Assert.Equal(0f, Drags(rig.Ui)[0]);
     }
 }
