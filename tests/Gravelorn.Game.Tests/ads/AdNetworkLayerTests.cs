@@ -97,3 +97,13 @@ public sealed class AdNetworkLayerTests
         Assert.Equal(true, w.Engine.DumpProviders["IsAdWtched"]());
     }
 }
+
+public class AdBannerInkTests
+{
+    [Fact]
+    public void BannerButtonText_StandsOutFromItsButton_ForEveryProduct()
+    {
+        Assert.All(PromotedProduct.All, p =>
+            Assert.True(AdBannerView.ContrastRatio(p.Accent, AdBannerView.InkOn(p.Accent)) >= 4.5f, $"{p.Title}: call to action hard to read"));
+    }
+}

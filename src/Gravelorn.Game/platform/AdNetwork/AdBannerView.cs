@@ -26,9 +26,29 @@ public sealed class AdBannerView : UiElement
             var cta = new UiRect(r.X + r.Width - ctaW - pad, r.Y + pad, ctaW, r.Height - 2 * pad);
             list.Rect(cta, p.Accent, 6 * s);
             var size = FMath.Min(style.BodySize * s, r.Height * 0.4f);
-            list.Text(cta, p.CallToAction, size, Color.FromHex("#1E242B"), UiAlign.Centre, bold: true);
+            list.Text(cta, p.CallToAction, size, InkOn(p.Accent), UiAlign.Centre, bold: true);
             var textX = r.X + iconSize + 2 * pad;
             list.Text(new UiRect(textX, r.Y, cta.X - textX - pad, r.Height), p.Title, size, Color.White, UiAlign.Left, bold: true, shadow: true);
         }
     }
+
+    private static readonly Color DarkInk = Color.FromHex("#1E242B");
+
+    /// <summary>
+    /// Dark ink on a light button, white on a dark one: some products' accent is as dark as the ink, which
+    /// left their button blank.
+    /// </summary>
+    internal static Color InkOn(Color background) =>
+        ContrastRatio(background, DarkInk) >= ContrastRatio(background, Color.White) ? DarkInk : Color.White;
+
+    /// <summary>Contrast of two colours, 1 (same) to 21 (black on white), from their relative luminance.</summary>
+    internal static float ContrastRatio(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (FMath.Max(la, lb) + 0.05f) / (FMath.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : FMath.Pow((v + 0.055f) / 1.055f, 2.4f);
 }
