@@ -45,6 +45,7 @@ internal sealed unsafe partial class WorldRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var camT = v.Camera.Transform;
+        var eye = v.Position;
         var right = camT.Right;
         var up = camT.Up;
         var amb = v.Settings.AmbientColor;
@@ -73,7 +74,8 @@ internal sealed unsafe partial class WorldRenderer
                 var axis = p.AxisOfRotation.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(p.AxisOfRotation);
                 var rot = p.Rotation * FMath.PI / 180f;
                 Vector3 r, u;
-                if (FMath.Abs(axis.Z) > 0.999f)
+                if (ps.VelocityStretch > 0f && Streak(p, pos, eye, size, ps.VelocityStretch, local ? world : Matrix4x4.Identity, out r, out u)) { }
+                else if (FMath.Abs(axis.Z) > 0.999f)
                 {
                     float cs = FMath.Cos(rot), sn = FMath.Sin(rot);
                     r = (right * cs + up * sn) * size;
@@ -98,6 +100,25 @@ internal sealed unsafe partial class WorldRenderer
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A quad lying along the particle's motion, turned about it to face the eye: half-width <paramref name="r"/>,
+    /// half-length <paramref name="u"/>. False when the particle barely moves or flies straight at the eye.
+    /// </summary>
+    private static bool Streak(in Particle p, Vector3 pos, Vector3 eye, float halfWidth, float seconds, Matrix4x4 toWorld, out Vector3 r, out Vector3 u)
+    {
+        var vel = toWorld.IsIdentity ? p.Velocity : Vector3.TransformNormal(p.Velocity, toWorld);
+        var speed = vel.Length();
+        r = u = default;
+        if (speed < 1e-3f) return false;
+        var along = vel / speed;
+        var side = Vector3.Cross(along, eye - pos);
+        var sideLength = side.Length();
+        if (sideLength < 1e-4f) return false;
+        r = side / sideLength * halfWidth;
+        u = along * FMath.Max(halfWidth, speed * seconds * 0.5f);
+        return true;
     }
 
     private static void Corner(Vector3 c, float dx, float dz, float u, float v)

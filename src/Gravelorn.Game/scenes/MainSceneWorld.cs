@@ -126,7 +126,9 @@ internal static class MainSceneWorld
         ps.MaxParticles = 600;
         ps.StartLifetime = 0.6f;
         ps.StartSpeed = 18f;
-        ps.StartSize = 0.13f;
+        // Thin streaks, as in the play scene.
+        ps.StartSize = 0.04f;
+        ps.VelocityStretch = 0.04f;
         ps.EndSizeFactor = 1f;
         ps.ConeAngle = 4f;
         ps.ShapeRadius = 4.5f;

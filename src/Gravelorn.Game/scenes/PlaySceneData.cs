@@ -91,7 +91,9 @@ public static partial class PlaySceneData
         fall.EmissionRate = 900f;
         fall.StartLifetime = 1.3f;
         fall.StartSpeed = 14f;
-        fall.StartSize = 0.22f;
+        // Thin streaks about a tenth of a second long read as rain; round drops read as snow.
+        fall.StartSize = 0.05f;
+        fall.VelocityStretch = 0.05f;
         fall.ShapeRadius = 18f;
         fall.ConeAngle = 4f;
         fall.GravityModifier = 1f;

@@ -65,6 +65,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Fades colour alpha to 0 over the lifetime.</summary>
     public bool FadeOut { get; set; } = true;
 
+    /// <summary>
+    /// Seconds of travel each quad is drawn stretched along: 0 draws square quads facing the eye; above 0 a quad
+    /// is a streak along its velocity, <see cref="StartSize"/> wide and speed × this long (falling rain).
+    /// </summary>
+    public float VelocityStretch { get; set; }
+
     /// <summary>Where particles live once emitted.</summary>
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
 
