@@ -36,6 +36,9 @@ public sealed class UiSteeringWheel : UiSelectable
         _angle = Clamp(angle);
     }
 
+    /// <summary>Lets go of a wheel held by <see cref="Turn"/>, so it springs back to the centre.</summary>
+    public void Free() => LetGo();
+
     /// <inheritdoc />
     protected internal override void Press(Vector2? pointer)
     {

@@ -229,6 +229,32 @@ public sealed class DrivingControlsTests
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
     }
 
+    [Theory]
+    // Arrow buttons (3, the default), the screen's steering wheel (1) and tilt (2), by key and by stick.
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void DeviceSteering_TurnsTheFrontWheels_InEveryControlScheme(int scheme, bool pad)
+    {
+        using var rig = new PlayRig(settings: s => s.SetInt("ControlNo", scheme));
+        Assert.Equal(scheme, OffroadCarController.WhichControlNo);
+        var input = rig.Engine.Input;
+        var wheel = rig.Engine.FindFirst<OffroadCarController>()!.Wheels[0]!.wheelCollider!;
+        void Lean(float x)
+        {
+            if (pad) input.SetPad(PadAxis.LeftX, x);
+            else input.SetKey(Key.D, x > 0f);
+        }
+        Lean(1f);
+        rig.RealSeconds(2);
+        Assert.True(wheel.SteerAngle > 10f, $"steer {wheel.SteerAngle} while held right");
+        Lean(0f);
+        rig.RealSeconds(4);
+        Assert.True(FMath.Abs(wheel.SteerAngle) < 1f, $"steer {wheel.SteerAngle} after letting go");
+    }
+
     [Fact]
     public void HandBrake_StaysOn_UntilTheLastOfItsKeysIsLetGo()
     {
