@@ -87,6 +87,14 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
         var spacing = size / 20f;
         var utf8 = _utf8.Get(text);
         var m = Raylib.MeasureTextEx(font, utf8, size, spacing);
+        // A label too long for its box (a long product name beside a button) shrinks to fit rather than
+        // running under its neighbour.
+        if (c.Rect.Width > 0f && m.X > c.Rect.Width + 0.5f)
+        {
+            (font, size) = fonts.Get(FMath.Max(8f, size * c.Rect.Width / m.X), c.Bold);
+            spacing = size / 20f;
+            m = Raylib.MeasureTextEx(font, utf8, size, spacing);
+        }
         var x = c.Align switch
         {
             UiAlign.Left => c.Rect.X,
