@@ -1,3 +1,5 @@
+using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform;
 using Gravelorn.Game.ads;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
@@ -190,11 +192,18 @@ public static partial class PlaySceneData
         Button(engine, "Share", panel.Transform, "Share", UiAnchor.Top, -110, 190, 200, 52, ui, "PlayUiButtons", "Share");
         Button(engine, "RateUs", panel.Transform, "Rate us", UiAnchor.Top, 110, 190, 200, 52, ui, "PlayUiButtons", "RateUs");
         Text(engine, "MoreGames", panel.Transform, "More games", UiAnchor.Top, 0, 262, 400, 36, 24, bold: false);
+        var promoted = PhonePlatform.For(engine).Links.PromotedStoreIds;
         for (var i = 0; i < 12; i++)
         {
             var x = (i % 6 - 2.5f) * 116f;
             var y = 308 + i / 6 * 110;
-            Button(engine, $"MoreGame{i + 1}", panel.Transform, $"{i + 1}", UiAnchor.Top, x, y, 100, 96, ui, $"MoreGame{i + 1}");
+            var button = Button(engine, $"MoreGame{i + 1}", panel.Transform, $"{i + 1}", UiAnchor.Top, x, y, 100, 96, ui, $"MoreGame{i + 1}");
+            // The product's own icon when it is one of ours; a store id the game does not know keeps its number.
+            if (i < promoted.Count && PromotedProduct.All.FirstOrDefault(p => p.StoreId == promoted[i]) is { } product)
+            {
+                button.Icon = HouseAd.For(product).Icon;
+                button.Label = null;
+            }
         }
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
