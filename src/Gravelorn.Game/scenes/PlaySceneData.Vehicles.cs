@@ -78,7 +78,9 @@ public static partial class PlaySceneData
             seat.SetActive(false);
             ui.InsideCamera.Add(seat);
 
-            var drag = engine.CreateObject($"DragCamera{i + 1}");
+            // Under its vehicle so only the chosen vehicle's drag camera can be live: the drag view shows every
+            // drag camera, and one circling a parked, hidden vehicle would win the screen.
+            var drag = engine.CreateObject($"DragCamera{i + 1}", car.Transform);
             var dragCam = drag.AddComponent<Camera>();
             dragCam.Depth = DragDepth;
             drag.AddComponent<DragViewCamera>().target = car.Transform;

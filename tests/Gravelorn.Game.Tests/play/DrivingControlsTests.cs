@@ -1,3 +1,5 @@
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Physics;
@@ -81,7 +83,18 @@ public sealed class DrivingControlsTests
             Assert.All(ui.InsideCamera, c => Assert.Equal(inside, c.ActiveSelf));
             Assert.All(ui.DragCamera, c => Assert.Equal(drag, c.ActiveSelf));
             Assert.Equal(shown, rear.ActiveSelf);
+            // Whatever the lists show, one camera draws on top, and it is the chosen vehicle's.
+            var live = rig.Engine.FindAll<Camera>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy).ToList();
+            var top = Assert.Single(live, c => c.Depth == live.Max(l => l.Depth));
+            Assert.True(top.SceneObject == rear || IsUnder(top.Transform, ui.car3!.Transform), $"{top.SceneObject.Name} is not car3's");
         }
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     [Theory]
