@@ -42,6 +42,22 @@ public static partial class VehicleModels
         m.Box(new Vector3(0, d.RideHeight - 0.06f, 0), new Vector3(0.9f, 0.12f, d.Wheelbase + 0.4f), Palette.Steel);
     }
 
+    /// <summary>
+    /// The seat view of a vehicle, in the vehicle's space: the rider's eyes (the view looks out from inside the
+    /// rider's own head, whose faces point outwards and so are not drawn from within), kept under the roof, and
+    /// the near clipping distance that leaves the bonnet, the steering wheel and the hands on it in sight.
+    /// </summary>
+    public static (Vector3 Eye, float NearClip) SeatView(VehicleDimensions d)
+    {
+        var (hips, scale) = Seat(d);
+        var eye = hips + new Vector3(0f, (FigureModels.TorsoLength + 0.08f + FigureModels.HeadRadius * 1.1f) * scale, 0.1f * scale);
+        // The pickup's rider sits tall for its cab; below the roof the glass band is what the eye looks through.
+        eye.Y = FMath.Min(eye.Y, d.RideHeight + d.BodySize.Y - 0.3f);
+        // The jeep's windscreen is a solid pane in the model: the picture starts just past it.
+        var near = d.Name == "car3" ? JeepScreenZ + 0.07f - eye.Z : 0.05f;
+        return (eye, near);
+    }
+
     /// <summary>Hip position of the seated rider and its scale.</summary>
     private static (Vector3 Hips, float Scale) Seat(VehicleDimensions d) => d.Name switch
     {
@@ -107,6 +123,8 @@ public static partial class VehicleModels
         m.Box(new Vector3(0, deck + 0.12f, -l + 0.05f), new Vector3(w * 2f, 0.24f, 0.1f), c.Scaled(0.85f));
     }
 
+    private const float JeepScreenZ = 0.55f;
+
     private static void JeepBody(MeshBuilder m, VehicleDimensions d)
     {
         var c = d.BodyColour;
@@ -123,7 +141,7 @@ public static partial class VehicleModels
         m.Box(new Vector3(0, y0 + 0.2f, l - 0.05f), new Vector3(tubW * 2.1f, 0.12f, 0.1f), Palette.Steel); // bull bar
         m.Box(new Vector3(0, y0 + 0.33f, l - 0.08f), new Vector3(tubW * 1.2f, 0.2f, 0.04f), Palette.OliveDark); // grille
         // Windscreen in a frame.
-        var screenZ = 0.55f;
+        var screenZ = JeepScreenZ;
         m.Box(new Vector3(0, tubTop + 0.3f, screenZ), new Vector3(tubW * 2f, 0.6f, 0.04f), Palette.Glass);
         m.Box(new Vector3(0, tubTop + 0.62f, screenZ), new Vector3(tubW * 2f, 0.05f, 0.07f), c.Scaled(0.8f));
         // Soft-top canopy on four posts, open at the sides.

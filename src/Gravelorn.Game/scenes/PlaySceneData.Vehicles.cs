@@ -70,11 +70,12 @@ public static partial class PlaySceneData
             ui.BackCamera.Add(follow);
 
             var seat = engine.CreateObject($"InsideCamera{i + 1}", car.Transform);
-            seat.Transform.LocalPosition = new Vector3(-tuning.Dimensions.BodySize.X * 0.2f, tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.1f, tuning.Dimensions.BodyCentre.Z + 0.1f);
+            var (eye, near) = VehicleModels.SeatView(tuning.Dimensions);
+            seat.Transform.LocalPosition = eye;
             var seatCam = seat.AddComponent<Camera>();
             seatCam.Depth = InsideDepth;
             seatCam.FieldOfView = 70f;
-            seatCam.NearClip = 0.05f;
+            seatCam.NearClip = near;
             seat.SetActive(false);
             ui.InsideCamera.Add(seat);
 
