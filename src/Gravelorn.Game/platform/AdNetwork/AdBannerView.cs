@@ -6,13 +6,18 @@ namespace Gravelorn.Game.platform.AdNetwork;
 /// <summary>Draws every visible banner at its anchor: the product's icon, name and call to action on its colours.</summary>
 public sealed class AdBannerView : UiElement
 {
+    private static readonly Color CallToActionText = Color.FromHex("#1E242B");
+
     protected override void Compose(UiDrawList list, UiStyle style)
     {
         var s = Scale;
         var screen = ScreenRect;
         int w = (int)(screen.Width / s), h = (int)(screen.Height / s);
-        foreach (var banner in AdNetwork.For(Engine).Screen.Banners)
+        // Indexed rather than foreach: the banners come as a read-only list, whose enumerator would be made anew every frame.
+        var banners = AdNetwork.For(Engine).Screen.Banners;
+        for (var i = 0; i < banners.Count; i++)
         {
+            var banner = banners[i];
             if (!banner.IsVisible) continue;
             var b = banner.Bounds(w, h);
             var r = new UiRect(screen.X + b.X * s, screen.Y + b.Y * s, b.Width * s, b.Height * s);
@@ -26,7 +31,7 @@ public sealed class AdBannerView : UiElement
             var cta = new UiRect(r.X + r.Width - ctaW - pad, r.Y + pad, ctaW, r.Height - 2 * pad);
             list.Rect(cta, p.Accent, 6 * s);
             var size = FMath.Min(style.BodySize * s, r.Height * 0.4f);
-            list.Text(cta, p.CallToAction, size, Color.FromHex("#1E242B"), UiAlign.Centre, bold: true);
+            list.Text(cta, p.CallToAction, size, CallToActionText, UiAlign.Centre, bold: true);
             var textX = r.X + iconSize + 2 * pad;
             list.Text(new UiRect(textX, r.Y, cta.X - textX - pad, r.Height), p.Title, size, Color.White, UiAlign.Left, bold: true, shadow: true);
         }
