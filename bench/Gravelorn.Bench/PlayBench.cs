@@ -89,11 +89,22 @@ internal static class PlayBench
         const int loading = 2;
         var loadingMs = 0.0;
         var mostObjects = 0;
+        long steadyBytes = 0;
+        var allocating = 0;
+        var largest = (Bytes: 0L, Frame: 0);
         while (ui.ShownPanel == 0 && frames < limit)
         {
             var f0 = Stopwatch.GetTimestamp();
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(Dt);
             var ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (frames >= loading && bytes > 0)
+            {
+                steadyBytes += bytes;
+                allocating++;
+                if (bytes > largest.Bytes) largest = (bytes, frames);
+            }
             if (ms > slowest.Ms) slowest = (ms, frames);
             if (ms > 1.0) over1Ms += ms;
             if (frames < loading) loadingMs += ms;
@@ -111,6 +122,9 @@ internal static class PlayBench
         var steadyWall = wall - loadingMs / 1000;
         Console.WriteLine($"  without the first {loading} frames ({loadingMs:F0} ms, the end of the load): {steadyGame / steadyWall:F0}x real time; most scene objects at once {mostObjects}");
         Console.WriteLine($"  slowest frame {slowest.Ms:F1} ms (frame {slowest.Frame}); frames over 1 ms take {over1Ms / (wall * 1000):P0} of the wall time");
+        // A steady frame allocates nothing; what does are the level's events (checkpoints, an ad's first creative, the end panel).
+        Console.WriteLine($"  managed allocation after the load: {allocating} of {frames - loading} frames allocate anything, {steadyBytes / 1024.0:F0} KiB in all "
+                          + $"({steadyBytes / (double)Math.Max(1, frames - loading):F0} B/frame on average), the largest {largest.Bytes / 1024.0:F1} KiB (frame {largest.Frame})");
     }
 
     private static PhaseTimer AddPhaseTimer(Engine engine)

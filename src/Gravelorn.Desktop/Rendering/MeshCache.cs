@@ -15,6 +15,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private const int SweepEvery = 600;
     private readonly Dictionary<RtMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<RtMesh> _stale = [];
+    // Entries of freed copies, kept for the next meshes: a restarted level brings all-new meshes, and their
+    // first draws should not make garbage in the middle of play.
+    private readonly Stack<Entry> _spare = [];
     private long _frame;
 
     public sealed class Entry
@@ -25,6 +28,14 @@ internal sealed unsafe class MeshCache : IDisposable
         public bool Indexed;
         public long LastUsed;
         public bool Broken;
+
+        public void Reset()
+        {
+            Gpu = default;
+            Version = int.MinValue;
+            CullFront = Indexed = Broken = false;
+            LastUsed = 0;
+        }
     }
 
     /// <summary>Told once per broken mesh version why it is not drawn.</summary>
@@ -36,7 +47,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry();
+            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
             _entries[mesh] = e;
         }
         e.LastUsed = _frame;
@@ -67,11 +78,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
         foreach (var kv in _entries)
             if (_frame - kv.Value.LastUsed > SweepEvery) _stale.Add(kv.Key);
-        foreach (var m in _stale)
-        {
-            Free(_entries[m]);
-            _entries.Remove(m);
-        }
+        foreach (var m in _stale) Drop(m);
     }
 
     /// <summary>
@@ -84,11 +91,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
         foreach (var kv in _entries)
             if (!live.Contains(kv.Key)) _stale.Add(kv.Key);
-        foreach (var m in _stale)
-        {
-            Free(_entries[m]);
-            _entries.Remove(m);
-        }
+        foreach (var m in _stale) Drop(m);
         _stale.Clear();
     }
 
@@ -152,6 +155,15 @@ internal sealed unsafe class MeshCache : IDisposable
     public static Color ToBytes(Gravelorn.Runtime.Rendering.Color c) =>
         new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
             (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private void Drop(RtMesh mesh)
+    {
+        var e = _entries[mesh];
+        Free(e);
+        _entries.Remove(mesh);
+        e.Reset();
+        _spare.Push(e);
+    }
 
     private static void Free(Entry e)
     {

@@ -21,6 +21,14 @@ public partial class pLAYui
     /// <summary>Real seconds the ad pop-up stands before its panel.</summary>
     public const float PopUpSeconds = 2f;
 
+    // The clock's waits are made once: the level clock waits every second of play, and a fresh wait each time
+    // would be garbage made by a steady frame. A wait only carries its length, so sharing one is safe.
+    private static readonly Wait OneSecond = Wait.Seconds(1);
+    private static readonly Wait CountStep = Wait.Seconds(1.2);
+    private static readonly Wait LastCountStep = Wait.Seconds(1.0);
+    private static readonly Wait GoToSound = Wait.Seconds(1.6);
+    private static readonly Wait SoundToHide = Wait.Seconds(2.0);
+
     /// <summary>Element of <see cref="BackCamera"/> for the chosen vehicle, or −1 when "Car" names none.</summary>
     private int ChosenCamera()
     {
@@ -31,21 +39,21 @@ public partial class pLAYui
     /// <summary>The start countdown "3", "2", "1", "GO"; it locks nothing, the clock already runs.</summary>
     public IEnumerator TimerC()
     {
-        yield return Wait.Seconds(1.2);
+        yield return CountStep;
         SetText(TimerText, "3");
-        yield return Wait.Seconds(1.2);
+        yield return CountStep;
         SetText(TimerText, "2");
-        yield return Wait.Seconds(1.2);
+        yield return CountStep;
         SetText(TimerText, "1");
-        yield return Wait.Seconds(1.0);
+        yield return LastCountStep;
         SetText(TimerText, GoText);
         BlackPanel?.SetActive(false);
         var cam = ChosenCamera();
         if (cam >= 0) BackCamera[cam]?.SetActive(true);
-        yield return Wait.Seconds(1.6);
+        yield return GoToSound;
         CarSound?.SetActive(true);
         CrowdSound?.SetActive(true);
-        yield return Wait.Seconds(2.0);
+        yield return SoundToHide;
         if (TimerText != null) TimerText.Enabled = false;
     }
 
@@ -54,7 +62,7 @@ public partial class pLAYui
     {
         while (Timer > 0)
         {
-            yield return Wait.Seconds(1);
+            yield return OneSecond;
             Timer--;
             SetText(SecText, TwoDigits(Timer % 60));
             SetText(MinText, TwoDigits(Timer / 60 % 60));

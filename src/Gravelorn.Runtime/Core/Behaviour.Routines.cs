@@ -45,7 +45,8 @@ public abstract partial class Behaviour
     public void StopRoutine(string methodName)
     {
         if (_routines == null) return;
-        foreach (var r in _routines.ToArray())
+        using var routines = new PooledCopy<Routine>(_routines);
+        foreach (var r in routines.Items)
             if (r.MethodName == methodName) r.Stop();
     }
 
@@ -53,7 +54,8 @@ public abstract partial class Behaviour
     public void StopAllRoutines()
     {
         if (_routines == null) return;
-        foreach (var r in _routines.ToArray()) r.Stop();
+        using var routines = new PooledCopy<Routine>(_routines);
+        foreach (var r in routines.Items) r.Stop();
     }
 
     internal void ForgetRoutine(Routine r) => _routines?.Remove(r);

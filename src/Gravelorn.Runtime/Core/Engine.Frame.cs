@@ -120,7 +120,8 @@ public sealed partial class Engine
     /// <summary>Calls the trigger-enter hook of every live behaviour on <paramref name="target"/>.</summary>
     public void SendTriggerEnter(SceneObject target, Component other)
     {
-        foreach (var c in target.Components.ToArray())
+        using var components = new PooledCopy<Component>(target.Components);
+        foreach (var c in components.Items)
             if (c is Behaviour b && b.Started && b.IsActiveAndEnabled)
             {
                 try { b.CallOnTriggerEnter(other); }
@@ -131,7 +132,8 @@ public sealed partial class Engine
     /// <summary>Calls the contact-start hook of every live behaviour on <paramref name="target"/>.</summary>
     public void SendContactStart(SceneObject target, ContactInfo contact)
     {
-        foreach (var c in target.Components.ToArray())
+        using var components = new PooledCopy<Component>(target.Components);
+        foreach (var c in components.Items)
             if (c is Behaviour b && b.Started && b.IsActiveAndEnabled)
             {
                 try { b.CallOnContactStart(contact); }

@@ -190,7 +190,8 @@ public sealed partial class Engine
         {
             // The root's own flag is what just changed; below it, an inactive child keeps its subtree as it was.
             if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
-            foreach (var c in o.Components.ToArray())
+            using var components = new PooledCopy<Component>(o.Components);
+            foreach (var c in components.Items)
             {
                 if (c.IsDestroyed) continue;
                 if (c is Behaviour b)
@@ -203,7 +204,8 @@ public sealed partial class Engine
                 try { c.CallOnActiveChanged(active); }
                 catch (Exception ex) { LogFailure(c, "activation", ex); }
             }
-            foreach (var child in o.Transform.Children.ToArray()) Walk(child.SceneObject, active, isRoot: false);
+            using var children = new PooledCopy<Transform>(o.Transform.Children);
+            foreach (var child in children.Items) Walk(child.SceneObject, active, isRoot: false);
         }
     }
 

@@ -190,8 +190,14 @@ public sealed class ParticleSystem : Behaviour
 
     private void Spawn()
     {
+        if (_random == null)
+        {
+            _random = new Random(StableSeed(Name));
+            // Room at once for what a steady emission keeps alive (a little over rate times lifetime, within the
+            // cap), so a playing system settles at its first spawn instead of growing its store again mid-play.
+            Reserve((int)FMath.Min(EffectiveMaxParticles, EmissionRate * StartLifetime * 1.1f + 4f));
+        }
         Reserve(_count + 1);
-        _random ??= new Random(StableSeed(Name));
         var dir = RandomDirectionInCone();
         var offset = ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero;
         var p = new Particle

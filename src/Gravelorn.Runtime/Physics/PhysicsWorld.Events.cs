@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider Trigger, Collider Other)> _triggerQueue = [];
     private readonly List<(JBody A, JBody B, Arbiter Arb, float Speed)> _contactQueue = [];
     private readonly List<(Collider, JBody)> _gone = [];
+    private readonly List<(JBody, JBody)> _stalePairs = [];
     private readonly List<(Collider, JBody)> _stillInside = [];
     private readonly List<(Collider Trigger, Collider Other)> _triggerSending = [];
     private readonly List<(JBody A, JBody B, Arbiter Arb, float Speed)> _contactSending = [];
@@ -81,15 +82,17 @@ public sealed partial class PhysicsWorld
     private void ForgetBody(JBody b)
     {
         // A removed body ends its contacts silently; drop its counts so a new body starts fresh.
-        var stale = new List<(JBody, JBody)>();
+        _stalePairs.Clear();
         foreach (var k in _contactCounts.Keys)
-            if (k.Item1 == b || k.Item2 == b) stale.Add(k);
-        foreach (var k in stale) _contactCounts.Remove(k);
+            if (k.Item1 == b || k.Item2 == b) _stalePairs.Add(k);
+        foreach (var k in _stalePairs) _contactCounts.Remove(k);
         _gone.Clear();
         foreach (var k in _inside.Keys)
             if (k.Other == b || k.Trigger.StaticBody == b) _gone.Add(k);
         foreach (var k in _gone) { _inside.Remove(k); _otherCollider.Remove(k); }
-        _contactQueue.RemoveAll(q => q.A == b || q.B == b);
+        // Walked by hand: a predicate naming the body would be a new closure for every body removed.
+        for (var i = _contactQueue.Count - 1; i >= 0; i--)
+            if (_contactQueue[i].A == b || _contactQueue[i].B == b) _contactQueue.RemoveAt(i);
     }
 
     /// <summary>Turns this step's overlaps into entries and sends trigger and contact events out.</summary>

@@ -11,8 +11,11 @@ public sealed class AdBannerView : UiElement
         var s = Scale;
         var screen = ScreenRect;
         int w = (int)(screen.Width / s), h = (int)(screen.Height / s);
-        foreach (var banner in AdNetwork.For(Engine).Screen.Banners)
+        // Indexed rather than foreach: the banners come as a read-only list, whose enumerator would be made anew every frame.
+        var banners = AdNetwork.For(Engine).Screen.Banners;
+        for (var i = 0; i < banners.Count; i++)
         {
+            var banner = banners[i];
             if (!banner.IsVisible) continue;
             var b = banner.Bounds(w, h);
             var r = new UiRect(screen.X + b.X * s, screen.Y + b.Y * s, b.Width * s, b.Height * s);

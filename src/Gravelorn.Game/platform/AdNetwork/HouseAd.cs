@@ -10,11 +10,15 @@ public sealed class HouseAd
 {
     private static readonly Dictionary<string, HouseAd> Made = [];
 
+    // The three pictures are a few megabytes of pixels that only full-screen and native ads show; a banner,
+    // filled as a level starts, needs just the icon, so they are painted when first asked for.
+    private readonly Lazy<IReadOnlyList<Texture2D>> _images;
+
     private HouseAd(PromotedProduct product)
     {
         Product = product;
         Icon = MakeIcon(product);
-        Images = [MakeScene(product, 0), MakeScene(product, 1), MakeScene(product, 2)];
+        _images = new(() => [MakeScene(product, 0), MakeScene(product, 1), MakeScene(product, 2)]);
         AdChoicesLogo = MakeAdChoices();
     }
 
@@ -25,7 +29,7 @@ public sealed class HouseAd
     public Texture2D Icon { get; }
 
     /// <summary>Three 16:9 pictures of the product.</summary>
-    public IReadOnlyList<Texture2D> Images { get; }
+    public IReadOnlyList<Texture2D> Images => _images.Value;
 
     /// <summary>The small "this is an ad" mark.</summary>
     public Texture2D AdChoicesLogo { get; }

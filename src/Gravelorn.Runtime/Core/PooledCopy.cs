@@ -1,0 +1,32 @@
+using System.Buffers;
+
+namespace Gravelorn.Runtime.Core;
+
+/// <summary>
+/// A copy of a list to walk while the walk itself may change that list (handlers adding or removing components,
+/// children or routines). The copy lives in an array borrowed from the shared pool, so switching objects on and
+/// off and sending events make no garbage; disposing it gives the array back.
+/// </summary>
+internal readonly struct PooledCopy<T> : IDisposable where T : class
+{
+    private readonly T[] _items;
+
+    public PooledCopy(IReadOnlyList<T> source)
+    {
+        Count = source.Count;
+        _items = Count == 0 ? [] : ArrayPool<T>.Shared.Rent(Count);
+        for (var i = 0; i < Count; i++) _items[i] = source[i];
+    }
+
+    public int Count { get; }
+
+    public ReadOnlySpan<T> Items => _items.AsSpan(0, Count);
+
+    public void Dispose()
+    {
+        if (Count == 0) return;
+        // Cleared first, so the pool keeps no destroyed object alive.
+        Array.Clear(_items, 0, Count);
+        ArrayPool<T>.Shared.Return(_items);
+    }
+}
