@@ -51,6 +51,14 @@ public static class NativeAdPanelData
         close.Style = UiButtonStyle.Secondary;
         close.IsBack = true;
         close.OnClick.Bind(controller, closeOperation, closeArgument);
+
+        // After the close button, which stays the second child; drawn over the card only while there is no ad.
+        var waiting = Text(engine, panel, "NoAd", UiAnchor.Centre, 0, 0, 600, 40, 22);
+        waiting.Align = UiAlign.Centre;
+        waiting.Text = "No ad to show right now";
+        waiting.Color = new Color(1f, 1f, 1f, 0.6f);
+        var swap = panel.AddComponent<ShownWhileHidden>();
+        (swap.Other, swap.Shown) = (content, waiting.SceneObject);
         return panel;
     }
 

@@ -37,6 +37,7 @@ public sealed class NativeAdvancedTests
 
         Assert.True(native.IsnativeAdLoaded);
         Assert.True(w.Content.ActiveSelf);
+        Assert.False(panel.Transform.Find("NoAd")!.SceneObject.ActiveSelf);
         Assert.Contains("Unified native ad loaded.", w.Lines);
         var ad = native.nativeAd!;
         Assert.Equal(ad.GetHeadlineText(), native.TitleText!.Text);
@@ -91,6 +92,8 @@ public sealed class NativeAdvancedTests
         Assert.False(w.Native!.IsnativeAdLoaded);
         Assert.Null(w.Native.nativeAd);
         Assert.False(w.Content!.ActiveSelf);
+        // The card says why it is empty rather than standing blank.
+        Assert.True(w.Panel.Transform.Find("NoAd")!.SceneObject.ActiveSelf);
         Assert.Single(w.RequestsOf("native"));
     }
 
