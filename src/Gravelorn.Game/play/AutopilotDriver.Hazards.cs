@@ -32,12 +32,23 @@ public sealed partial class AutopilotDriver
     // Closest point ahead the swerve aims at, so a hazard already alongside does not ask for full lock.
     private const float MinAimAhead = 7f;
 
+    // Nearest the point beside a hazard is taken to be when the aim is stretched through it, so a hazard already
+    // alongside does not ask for more than a firm turn.
+    private const float MinGapAhead = 3f;
+
     // A hazard beside the rear of the vehicle still counts, so the car does not turn back into it.
     private const float RearReach = 2f;
 
     // A hazard this far below the vehicle has fallen off the course; this far above it will not land in time to matter.
     private const float BelowReach = 2.5f;
     private const float AboveReach = 30f;
+
+    // Metres kept back from the edge of the ground: the car drifts on while it turns back after a swerve.
+    private const float Wander = 0.75f;
+
+    // Places along the course at which the ground is probed for a swerve: abreast of the hazard and past it.
+    private const int BandChecks = 3;
+    private const float BandCheckSpacing = 5f;
 
     // Ground probes across the way: spacing and reach to either side, and how far above and below the vehicle's
     // own height ground still counts as the same level.
@@ -56,19 +67,25 @@ public sealed partial class AutopilotDriver
     private Vector3? _courseTo;
 
     /// <summary>
-    /// Looks for fallen hazards on the way to <paramref name="aim"/>; when one is in the way it moves the aim beside
-    /// it and returns the speed to pass at, else it leaves the aim and returns the cruising speed.
+    /// Looks for fallen hazards on the way; when one is in the way it moves the aim beside it and returns the speed to
+    /// pass at, else it leaves the aim and returns the cruising speed. Hazards are placed against the course itself,
+    /// the leg being driven and the one after the current target: a line from the car to its aim would pivot about
+    /// the target, so a hazard lying by the target would stay dead ahead however far the car moved aside, and one
+    /// just past the target would only be seen once the target was reached.
     /// </summary>
     private float AvoidHazards(OffroadCarController car, Vector3 from, ref Vector3 aim, float speed)
     {
         _world ??= Engine.GetSystem<PhysicsWorld>();
-        var ahead = aim - from;
-        ahead.Y = 0f;
-        if (_world == null || ahead.LengthSquared() < 0.01f) return MaxCruise;
-        var forward = Vector3.Normalize(ahead);
-        var right = new Vector3(forward.Z, 0f, -forward.X);
+        if (_world == null) return MaxCruise;
+        var legStart = _courseFrom ?? from;
+        var legEnd = _courseTo ?? aim;
+        if (!Leg(legStart, legEnd, out var d1, out var r1, out var len1)) return MaxCruise;
+        var next = NextTarget();
+        var hasLeg2 = Leg(legEnd, next ?? legEnd, out var d2, out var r2, out _);
+        var rel0 = Flat(from - legStart);
+        var u0 = Vector3.Dot(rel0, d1);
+        var c0 = Vector3.Dot(rel0, r1);
         var room = RoomFor(car);
-        var clearance = room.Clearance;
         var reach = Math.Clamp(speed * LookAheadSeconds + 8f, 15f, 50f);
         var own = car.m_rigidbody;
         var n = 0;
@@ -78,17 +95,27 @@ public sealed partial class AutopilotDriver
             var b = bodies[i];
             if (b == own || b.IsDestroyed || b.IsKinematic || !b.SceneObject.ActiveInHierarchy) continue;
             if (b.GetComponent<DestroyFallingHurdles>() == null) continue;
-            var rel = b.Position - from;
-            if (rel.Y < -BelowReach || rel.Y > AboveReach) continue;
-            rel.Y = 0f;
+            var p = b.Position;
+            if (p.Y < from.Y - BelowReach || p.Y > from.Y + AboveReach) continue;
             // A rolling hazard is met where it will be when the car gets there.
-            var drift = b.Velocity;
-            drift.Y = 0f;
-            rel += drift * Math.Clamp(Vector3.Dot(rel, forward) / FMath.Max(speed, 2f), 0f, 1.5f);
-            var along = Vector3.Dot(rel, forward);
-            var side = Vector3.Dot(rel, right);
-            if (along < -RearReach || along > reach || FMath.Abs(side) > clearance + 2f * MaxOffCourse) continue;
-            _ahead[n++] = new ObstacleAhead(along, side);
+            var drift = Flat(b.Velocity);
+            p += drift * Math.Clamp(Vector3.Distance(Flat(p), Flat(from)) / FMath.Max(speed, 2f), 0f, 1.5f);
+            var u = Vector3.Dot(Flat(p - legStart), d1);
+            var along = u - u0;
+            var side = Vector3.Dot(Flat(p - legStart), r1);
+            if (hasLeg2)
+            {
+                var u2 = Vector3.Dot(Flat(p - legEnd), d2);
+                var side2 = Vector3.Dot(Flat(p - legEnd), r2);
+                if (u2 > 0f && (u > len1 || FMath.Abs(side2) < FMath.Abs(side)))
+                {
+                    along = len1 - u0 + u2;
+                    side = side2;
+                }
+            }
+            var right = side - c0;
+            if (along < -RearReach || along > reach || FMath.Abs(right) > room.Clearance + 2f * MaxOffCourse) continue;
+            _ahead[n++] = new ObstacleAhead(along, right);
         }
         var found = _ahead.AsSpan(0, n);
         if (PassingLine.Clears(found, 0f, room))
@@ -99,28 +126,66 @@ public sealed partial class AutopilotDriver
         var nearest = reach;
         foreach (var o in found)
             if (!room.Passes(o.Right)) nearest = FMath.Min(nearest, FMath.Max(o.Along, 0f));
-        var (minShift, maxShift) = DrivableBand(from, forward, right, Math.Clamp(nearest, MinAimAhead * 0.5f, reach), _wheelTrack);
-        var clear = PassingLine.TryChoose(found, room, OffCourse(from, right), minShift, maxShift, _shift, out var shift);
+        // The ground across the course abreast of the nearest hazard and a few metres past it, since the car cannot
+        // swing back the moment it is by: a wide bend round a hazard on a landing must still fit the deck after it.
+        var lowest = float.NegativeInfinity;
+        var highest = float.PositiveInfinity;
+        var abreast = from;
+        var across = r1;
+        for (var k = 0; k < BandChecks; k++)
+        {
+            var at = u0 + nearest + k * BandCheckSpacing;
+            var onLeg2 = hasLeg2 && at > len1;
+            var point = onLeg2 ? legEnd + d2 * (at - len1) : legStart + d1 * at;
+            point.Y = from.Y;
+            var side = onLeg2 ? r2 : r1;
+            if (k == 0) (abreast, across) = (point, side);
+            var (lo, hi) = DrivableBand(point, side, from.Y, _wheelTrack);
+            lowest = FMath.Max(lowest, lo + Wander);
+            highest = FMath.Min(highest, hi - Wander);
+        }
+        var clear = PassingLine.TryChoose(found, room, c0, lowest - c0, highest - c0, _shift, out var shift);
         _shift = shift;
-        aim = from + forward * Math.Clamp(nearest, MinAimAhead, reach) + right * shift;
+        var gap = abreast + across * (c0 + shift);
+        var toGap = Flat(gap - from);
+        var dist = toGap.Length();
+        // Aim through the point beside the nearest hazard; when that point is close, further out along the same
+        // line, so the car is already aside when it gets there rather than a few metres later.
+        aim = dist >= MinAimAhead ? gap : from + toGap * (MinAimAhead / FMath.Max(dist, MinGapAhead));
         // Without a gap wide enough it nudges through, pushing the hazard aside rather than climbing it at speed.
         return SlowFor(clear ? PassingSpeed : CrawlSpeed, nearest);
     }
 
-    /// <summary>
-    /// The shifts, relative to the line ahead, that keep the vehicle's tyres on ground at about its own height
-    /// <paramref name="along"/> metres ahead: probed straight down across the way, so a narrow deck or a bank above
-    /// water limits the swerve. When the line itself has no ground there (a jump's gap) the swerve is only held to
-    /// the course's reach.
-    /// </summary>
-    private (float Min, float Max) DrivableBand(Vector3 from, Vector3 forward, Vector3 right, float along, float halfWidth)
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The level direction, its right and the length of the leg from <paramref name="a"/> to <paramref name="b"/>; false when it is too short to have one.</summary>
+    private static bool Leg(Vector3 a, Vector3 b, out Vector3 dir, out Vector3 right, out float length)
     {
-        var at = from + forward * along;
-        if (!Supported(at, from.Y)) return (-MaxOffCourse, MaxOffCourse);
-        var toLeft = Edge(at, -right, from.Y);
-        var toRight = Edge(at, right, from.Y);
+        var d = Flat(b - a);
+        length = d.Length();
+        if (length < 1f)
+        {
+            dir = right = default;
+            return false;
+        }
+        dir = d / length;
+        right = new Vector3(dir.Z, 0f, -dir.X);
+        return true;
+    }
+
+    /// <summary>
+    /// Where across the course, metres right of <paramref name="centre"/> along <paramref name="across"/>, the
+    /// vehicle's centre can be with its tyres still on ground at about <paramref name="height"/>: probed straight
+    /// down, so a narrow deck or a bank above water limits the swerve. When the course itself has no ground there
+    /// (a jump's gap) the swerve is only held to the course's reach.
+    /// </summary>
+    private (float Min, float Max) DrivableBand(Vector3 centre, Vector3 across, float height, float halfTrack)
+    {
+        if (!Supported(centre, height)) return (-MaxOffCourse, MaxOffCourse);
+        var toLeft = Edge(centre, -across, height);
+        var toRight = Edge(centre, across, height);
         // The last probe that found ground is up to a step short of the real edge; half a step is given back.
-        return (-toLeft + halfWidth - ProbeStep * 0.5f, toRight - halfWidth + ProbeStep * 0.5f);
+        return (-toLeft + halfTrack - ProbeStep * 0.5f, toRight - halfTrack + ProbeStep * 0.5f);
     }
 
     private float Edge(Vector3 at, Vector3 across, float height)
@@ -144,19 +209,6 @@ public sealed partial class AutopilotDriver
     /// <summary>The fastest speed from which the car still gets down to <paramref name="target"/> in <paramref name="distance"/> metres.</summary>
     private float SlowFor(float target, float distance) =>
         FMath.Sqrt(target * target + 2f * HazardDeceleration * FMath.Max(distance - RearReach, 0f));
-
-    /// <summary>How far right of the course's straight line to the current target the car is, along <paramref name="right"/>.</summary>
-    private float OffCourse(Vector3 from, Vector3 right)
-    {
-        if (_courseFrom is not { } start || _courseTo is not { } goal) return 0f;
-        var line = goal - start;
-        line.Y = 0f;
-        if (line.LengthSquared() < 1f) return 0f;
-        var rel = from - start;
-        rel.Y = 0f;
-        var dir = Vector3.Normalize(line);
-        return Vector3.Dot(rel - dir * Vector3.Dot(rel, dir), right);
-    }
 
     /// <summary>Remembers the leg being driven: collected targets are destroyed, so the one just reached is kept here.</summary>
     private void FollowCourse(Vector3 from, Vector3 goal)
