@@ -130,30 +130,38 @@ public sealed partial class AutopilotDriver
         // swing back the moment it is by: a wide bend round a hazard on a landing must still fit the deck after it.
         var lowest = float.NegativeInfinity;
         var highest = float.PositiveInfinity;
-        var abreast = from;
-        var across = r1;
         for (var k = 0; k < BandChecks; k++)
         {
-            var at = u0 + nearest + k * BandCheckSpacing;
-            var onLeg2 = hasLeg2 && at > len1;
-            var point = onLeg2 ? legEnd + d2 * (at - len1) : legStart + d1 * at;
+            var point = CoursePoint(u0 + nearest + k * BandCheckSpacing, legStart, d1, len1, hasLeg2 ? legEnd : null, d2, out var side);
             point.Y = from.Y;
-            var side = onLeg2 ? r2 : r1;
-            if (k == 0) (abreast, across) = (point, side);
             var (lo, hi) = DrivableBand(point, side, from.Y, _wheelTrack);
             lowest = FMath.Max(lowest, lo + Wander);
             highest = FMath.Min(highest, hi - Wander);
         }
         var clear = PassingLine.TryChoose(found, room, c0, lowest - c0, highest - c0, _shift, out var shift);
         _shift = shift;
-        var gap = abreast + across * (c0 + shift);
+        // Aim through the point beside the nearest hazard; when that point is close, further out along the same
+        // line, so the car is already aside when it gets there rather than a few metres later. A hazard alongside
+        // is taken as a few metres ahead, or the aim would swing out sideways.
+        var gap = CoursePoint(u0 + FMath.Max(nearest, MinGapAhead), legStart, d1, len1, hasLeg2 ? legEnd : null, d2, out var gapAcross)
+                  + gapAcross * (c0 + shift);
         var toGap = Flat(gap - from);
         var dist = toGap.Length();
-        // Aim through the point beside the nearest hazard; when that point is close, further out along the same
-        // line, so the car is already aside when it gets there rather than a few metres later.
-        aim = dist >= MinAimAhead ? gap : from + toGap * (MinAimAhead / FMath.Max(dist, MinGapAhead));
+        aim = dist >= MinAimAhead ? gap : from + toGap * (MinAimAhead / FMath.Max(dist, 0.1f));
         // Without a gap wide enough it nudges through, pushing the hazard aside rather than climbing it at speed.
         return SlowFor(clear ? PassingSpeed : CrawlSpeed, nearest);
+    }
+
+    /// <summary>
+    /// The point <paramref name="at"/> metres along the course from the start of the current leg, on the next leg
+    /// once past the target, with the direction to the course's right there.
+    /// </summary>
+    private static Vector3 CoursePoint(float at, Vector3 legStart, Vector3 d1, float len1, Vector3? legEnd, Vector3 d2, out Vector3 right)
+    {
+        var onLeg2 = legEnd != null && at > len1;
+        var dir = onLeg2 ? d2 : d1;
+        right = new Vector3(dir.Z, 0f, -dir.X);
+        return onLeg2 ? legEnd!.Value + d2 * (at - len1) : legStart + d1 * at;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
