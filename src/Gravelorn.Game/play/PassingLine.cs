@@ -15,7 +15,7 @@ public readonly record struct PassingRoom(float Clearance, float Straddle)
     {
         // A hair of slack so a shift computed as exactly the edge of a gap counts as clearing it.
         var d = MathF.Abs(offset);
-        return d >= Clearance - 1e-4f || d <= Straddle + 1e-4f;
+        return d >= Clearance - 1e-4f || (Straddle > 0f && d <= Straddle + 1e-4f);
     }
 }
 
