@@ -17,6 +17,14 @@ public readonly record struct PassingRoom(float Clearance, float Straddle)
         var d = MathF.Abs(offset);
         return d >= Clearance - 1e-4f || (Straddle > 0f && d <= Straddle + 1e-4f);
     }
+
+    /// <summary>How far into the part of the car it would touch an obstacle <paramref name="offset"/> metres off its centre line reaches; 0 when it passes.</summary>
+    public float Overlap(float offset)
+    {
+        var d = MathF.Abs(offset);
+        if (Passes(offset)) return 0f;
+        return Straddle > 0f ? MathF.Min(d - Straddle, Clearance - d) : Clearance - d;
+    }
 }
 
 /// <summary>
@@ -32,14 +40,14 @@ public static class PassingLine
     // Weight of the distance from the course's line against the size of the swerve itself.
     private const float CourseWeight = 0.5f;
 
-    // Step of the search for the widest berth when no shift clears everything.
-    private const float BerthStep = 0.25f;
+    // Step of the search for the slightest touch when no shift clears everything.
+    private const float BerthStep = 0.1f;
 
     /// <summary>
     /// The shift to the right (negative: left), between <paramref name="minShift"/> and <paramref name="maxShift"/>, that
     /// clears <paramref name="obstacles"/>, with the car now <paramref name="offCourse"/> metres right of the course's
-    /// line. False when no shift in the band clears them all; <paramref name="shift"/> is then the one that gives the
-    /// nearest obstacle the widest berth.
+    /// line. False when no shift in the band clears them all; <paramref name="shift"/> is then the one whose worst
+    /// touch is the slightest.
     /// </summary>
     public static bool TryChoose(ReadOnlySpan<ObstacleAhead> obstacles, PassingRoom room, float offCourse, float minShift,
         float maxShift, float previous, out float shift)
@@ -69,7 +77,7 @@ public static class PassingLine
             shift = pick.Shift;
             return true;
         }
-        shift = WidestBerth(obstacles, minShift, maxShift);
+        shift = LeastOverlap(obstacles, room, minShift, maxShift);
         return false;
     }
 
@@ -93,20 +101,22 @@ public static class PassingLine
         if (cost < pick.Cost) pick = new Pick(cost, s);
     }
 
-    private static float WidestBerth(ReadOnlySpan<ObstacleAhead> obstacles, float minShift, float maxShift)
+    // With no way by, the shift whose worst touch is the slightest: the hazard clipped by the edge of the car
+    // rather than met square by a tyre.
+    private static float LeastOverlap(ReadOnlySpan<ObstacleAhead> obstacles, PassingRoom room, float minShift, float maxShift)
     {
         var best = 0f;
-        var bestGap = float.NegativeInfinity;
+        var bestOverlap = float.PositiveInfinity;
         var steps = (int)MathF.Ceiling((maxShift - minShift) / BerthStep);
         for (var i = 0; i <= steps; i++)
         {
             var s = MathF.Min(minShift + i * BerthStep, maxShift);
-            var gap = float.PositiveInfinity;
-            foreach (var o in obstacles) gap = MathF.Min(gap, MathF.Abs(o.Right - s));
-            // Equal berths go to the smaller swerve.
-            if (gap > bestGap + 1e-4f || (MathF.Abs(gap - bestGap) <= 1e-4f && MathF.Abs(s) < MathF.Abs(best)))
+            var worst = 0f;
+            foreach (var o in obstacles) worst = MathF.Max(worst, room.Overlap(o.Right - s));
+            // Equal touches go to the smaller swerve.
+            if (worst < bestOverlap - 1e-4f || (MathF.Abs(worst - bestOverlap) <= 1e-4f && MathF.Abs(s) < MathF.Abs(best)))
             {
-                bestGap = gap;
+                bestOverlap = worst;
                 best = s;
             }
         }

@@ -58,6 +58,16 @@ public sealed class PassingLineTests
     }
 
     [Fact]
+    public void Choose_TouchesHazardsLeast_WhenNoShiftClearsThem()
+    {
+        // One hazard near the middle, one under the right tyres, on a deck too narrow to get by: the hazard in the
+        // middle goes under the belly and the other is only clipped, instead of a tyre riding up it.
+        ObstacleAhead[] list = [new(10f, 0.1f), new(12f, 1.9f)];
+        Assert.False(PassingLine.TryChoose(list, High, 0f, -1f, 1f, 0f, out var s));
+        Assert.InRange(s, -0.41f, -0.19f);
+    }
+
+    [Fact]
     public void Choose_StaysInsideBand_WhenBandIsInverted()
     {
         // A vehicle wider than the deck gets a band whose edges cross; it is held to the middle of the two.
