@@ -41,7 +41,8 @@ public sealed partial class AutopilotDriver
 
     // A hazard this far below the vehicle has fallen off the course; this far above it will not land in time to matter.
     private const float BelowReach = 2.5f;
-    private const float AboveReach = 30f;
+    private const float AboveReach = 40f;
+    private const float SlopeReach = 0.3f;
 
     // Metres kept back from the edge of the ground: the car drifts on while it turns back after a swerve.
     private const float Wander = 0.75f;
@@ -96,7 +97,9 @@ public sealed partial class AutopilotDriver
             if (b == own || b.IsDestroyed || b.IsKinematic || !b.SceneObject.ActiveInHierarchy) continue;
             if (b.GetComponent<DestroyFallingHurdles>() == null) continue;
             var p = b.Position;
-            if (p.Y < from.Y - BelowReach || p.Y > from.Y + AboveReach) continue;
+            // Down a slope the course ahead lies lower than the car, so the reach below grows with the distance.
+            var below = BelowReach + SlopeReach * Vector3.Distance(Flat(p), Flat(from));
+            if (p.Y < from.Y - below || p.Y > from.Y + AboveReach) continue;
             // A rolling hazard is met where it will be when the car gets there.
             var drift = Flat(b.Velocity);
             p += drift * Math.Clamp(Vector3.Distance(Flat(p), Flat(from)) / FMath.Max(speed, 2f), 0f, 1.5f);
