@@ -39,10 +39,11 @@ public sealed partial class AutopilotDriver
     // A hazard beside the rear of the vehicle still counts, so the car does not turn back into it.
     private const float RearReach = 2f;
 
-    // A hazard this far below the vehicle has fallen off the course; this far above it will not land in time to matter.
+    // A hazard this far below the vehicle, and a further share of its distance for the slope of the course, has
+    // fallen off the course; this far above it will not land in time to matter.
     private const float BelowReach = 2.5f;
-    private const float AboveReach = 40f;
     private const float SlopeReach = 0.3f;
+    private const float AboveReach = 40f;
 
     // Metres kept back from the edge of the ground: the car drifts on while it turns back after a swerve.
     private const float Wander = 0.75f;
