@@ -55,11 +55,14 @@ public class PlayRunTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void Autopilot_FinishesLevelInsideClock_AndRaisesNewestOpenLevel(int mode, int level)
+    public void Autopilot_FinishesLevelInsideClock_AndRaisesNewestOpenLevel(int mode, int level) => AssertAutopilotFinishes(mode, level, car: 1);
+
+    /// <summary>Drives one level headless under the autopilot in vehicle <paramref name="car"/> and checks it was won on the clock.</summary>
+    internal static void AssertAutopilotFinishes(int mode, int level, int car)
     {
         using var game = new GameProcess();
         var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot",
-            "--set", $"Mode={mode}", "--set", $"{LevelKey(mode)}={level}", "--set", $"{ProgressKey(mode)}={level}", "--set", "Car=1",
+            "--set", $"Mode={mode}", "--set", $"{LevelKey(mode)}={level}", "--set", $"{ProgressKey(mode)}={level}", "--set", $"Car={car}",
             "--settings", game.PathOf("settings.json"), "--dump", game.PathOf("d.jsonl")]);
 
         Assert.Equal(0, r.ExitCode);
@@ -69,3 +72,20 @@ public class PlayRunTests
         Assert.Equal(Math.Min(level + 1, 10), d.GetProperty("settings").GetProperty(ProgressKey(mode)).GetInt32());
     }
 }
+
+/// <summary>
+/// Another vehicle over every level. Each vehicle is a class of its own so that its runs go side by side with
+/// the other vehicles' instead of after them.
+/// </summary>
+public abstract class OtherVehiclePlayRunTests(int car)
+{
+    [Theory]
+    [MemberData(nameof(PlayRunTests.AllLevels), MemberType = typeof(PlayRunTests))]
+    public void Autopilot_FinishesLevelInsideClock_InThisVehicle(int mode, int level) => PlayRunTests.AssertAutopilotFinishes(mode, level, car);
+}
+
+/// <summary>The heavy, wide vehicle with the high body.</summary>
+public sealed class SecondVehiclePlayRunTests() : OtherVehiclePlayRunTests(2);
+
+/// <summary>The grippy vehicle with the lowest top speed.</summary>
+public sealed class ThirdVehiclePlayRunTests() : OtherVehiclePlayRunTests(3);

@@ -7,9 +7,10 @@ namespace Gravelorn.Game.play;
 /// <summary>
 /// Drives the player's vehicle toward the arrow's current target through the same "Horizontal" and "Vertical"
 /// axes a player feeds, for test runs and an attract mode. It drives under the tilt scheme, the one that reads
-/// the horizontal axis, without storing that choice. It backs off and turns when the vehicle is stuck.
+/// the horizontal axis, without storing that choice. It steers round fallen hazards, and backs off and turns when
+/// the vehicle is stuck.
 /// </summary>
-public sealed class AutopilotDriver : Behaviour
+public sealed partial class AutopilotDriver : Behaviour
 {
     /// <summary>Degrees off the target that give full steering.</summary>
     public float FullLockAngle = 25f;
@@ -46,10 +47,14 @@ public sealed class AutopilotDriver : Behaviour
         if (OffroadCarController.WhichControlNo != TiltScheme) OffroadCarController.WhichControlNo = TiltScheme;
 
         var dt = Clock.DeltaTime;
-        var local = car.Transform.InverseTransformPoint(Aim(car.Transform.Position, Goal.Value));
+        var from = car.Transform.Position;
+        FollowCourse(from, Goal.Value);
+        var speed = car.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
+        var aim = Aim(from, Goal.Value);
+        var cap = AvoidHazards(car, from, ref aim, speed);
+        var local = car.Transform.InverseTransformPoint(aim);
         var angle = FMath.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         var steer = Math.Clamp(angle / FullLockAngle, -1f, 1f);
-        var speed = car.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
 
         if (_reversing > 0f)
         {
@@ -64,18 +69,19 @@ public sealed class AutopilotDriver : Behaviour
             _slow = 0f;
             _reversing = ReverseFor;
         }
-        var throttle = Throttle(car.Transform.Position, Goal.Value, angle, speed);
+        var throttle = Throttle(from, Goal.Value, angle, speed, cap);
         input.OverrideAxis("Horizontal", steer);
         input.OverrideAxis("Vertical", throttle);
     }
 
     /// <summary>
     /// Full throttle on the straights; coming up to a target it slows to a speed that suits the bend to the
-    /// target after it, braking (reverse against the roll) when it is too fast.
+    /// target after it, braking (reverse against the roll) when it is too fast. It never asks for more than
+    /// <paramref name="cap"/>.
     /// </summary>
-    private float Throttle(Vector3 from, Vector3 goal, float angle, float speed)
+    private float Throttle(Vector3 from, Vector3 goal, float angle, float speed, float cap)
     {
-        var wanted = MaxCruise;
+        var wanted = FMath.Min(MaxCruise, cap);
         var next = NextTarget();
         var toGoal = goal - from;
         toGoal.Y = 0f;
@@ -87,7 +93,7 @@ public sealed class AutopilotDriver : Behaviour
             if (leg.LengthSquared() > 1f && dist > 0.1f)
             {
                 var turn = FMath.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(leg)), -1f, 1f)) * MathX.Rad2Deg;
-                wanted = MathX.Lerp(MaxCruise, CornerSpeed, turn / 45f);
+                wanted = FMath.Min(wanted, MathX.Lerp(MaxCruise, CornerSpeed, turn / 45f));
             }
         }
         // Ease off when pointing well away from the target so the tyres keep their grip.
