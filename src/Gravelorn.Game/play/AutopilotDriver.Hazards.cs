@@ -88,6 +88,10 @@ public sealed partial class AutopilotDriver
         var u0 = Vector3.Dot(rel0, d1);
         var c0 = Vector3.Dot(rel0, r1);
         var room = RoomFor(car);
+        // A low-bodied vehicle meets a hazard with its bumper and shoves it aside; swerving on a narrow deck only
+        // risks the edge. Only one whose body clears a hazard, so that a wheel can ride up it and throw the
+        // vehicle over, has to steer round.
+        if (room.Straddle <= 0f) return MaxCruise;
         var reach = Math.Clamp(speed * LookAheadSeconds + 8f, 15f, 50f);
         var own = car.m_rigidbody;
         var n = 0;
