@@ -31,7 +31,7 @@ public class PhysicsStepBenchmarks
         var ground = _engine.CreateObject("terrain");
         ground.Transform.Position = new Vector3(-128.0007f, 0f, -128.0003f);
         ground.AddComponent<TerrainCollider>().SetHeights(256, 256, 1f,
-            static (x, z) => 1.5f * FMath.Sin(x * 0.05f) * FMath.Cos(z * 0.04f));
+            static (x, z) => 1.5f * float.Sin(x * 0.05f) * float.Cos(z * 0.04f));
         var car = VehicleBuilder.Build(_engine, VehicleTunings.ForCar(1)!, new Vector3(0.01f, 3f, 0.02f), Quaternion.Identity);
         _vehicle = car.GetComponent<RigidBody>()!;
         for (var i = 0; i < Boxes; i++)
@@ -58,7 +58,7 @@ public class PhysicsStepBenchmarks
             b.Velocity = Vector3.Zero;
         }
         // Keep the vehicle on the field, away from the edge.
-        if (FMath.Abs(_vehicle.Position.X) > 90f || FMath.Abs(_vehicle.Position.Z) > 90f)
+        if (float.Abs(_vehicle.Position.X) > 90f || float.Abs(_vehicle.Position.Z) > 90f)
             _vehicle.Transform.Position = new Vector3(0.01f, 3f, 0.02f);
     }
 

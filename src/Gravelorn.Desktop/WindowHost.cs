@@ -27,7 +27,7 @@ internal static class WindowHost
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !RunLimit.Reached(engine, options))
             {
                 // A long hitch (window drag, debugger) must not turn into one giant step.
-                var dt = FMath.Min(Raylib.GetFrameTime(), 0.1f);
+                var dt = float.Min(Raylib.GetFrameTime(), 0.1f);
                 ApplyScreenSize(engine);
                 foreach (var l in layers) l.PollInput(engine);
                 engine.Update(dt);

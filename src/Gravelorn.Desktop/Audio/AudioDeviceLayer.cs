@@ -42,7 +42,7 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
         if (!_ready) return;
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, Math.Clamp(source.Volume * volumeScale, 0f, 1f));
-        Raylib.SetSoundPitch(alias, FMath.Max(source.Pitch, 0.01f));
+        Raylib.SetSoundPitch(alias, float.Max(source.Pitch, 0.01f));
         Raylib.PlaySound(alias);
         _oneShots.Add((alias, false));
     }
@@ -102,7 +102,7 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
         }
         var action = VoiceDecision.Decide(s.IsPlaying, paused, v.Loop, s.PlayCount != v.PlayCount, v.Playing, v.Paused);
         v.PlayCount = s.PlayCount;
-        v.Set(s.Volume, FMath.Max(s.Pitch, 0.01f));
+        v.Set(s.Volume, float.Max(s.Pitch, 0.01f));
         switch (action)
         {
             case VoiceAction.Play: v.Play(); v.Paused = false; break;

@@ -17,7 +17,7 @@ internal static class GlMath
 
     /// <summary>GL perspective (depth −1..1) in raylib's layout.</summary>
     public static Matrix4x4 Projection(float fovDegrees, float aspect, float near, float far) =>
-        Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * FMath.PI / 180f, aspect, near, far) * GlDepth);
+        Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * float.Pi / 180f, aspect, near, far) * GlDepth);
 
     // System.Numerics maps depth to 0..1; GL clips at −1..1, so z' = 2z − w.
     private static readonly Matrix4x4 GlDepth = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);

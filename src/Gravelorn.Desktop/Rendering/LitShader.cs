@@ -46,9 +46,9 @@ internal sealed class LitShader : IDisposable
             _pos[i] = l.Transform.Position;
             _dir[i] = Vector3.Normalize(l.Direction);
             _col[i] = Rgb(l.Color) * l.Intensity;
-            var half = l.SpotAngle * 0.5f * FMath.PI / 180f;
+            var half = l.SpotAngle * 0.5f * float.Pi / 180f;
             // Soft rim: full light inside 80 % of the half-angle, none outside it.
-            _par[i] = new Vector4(FMath.Max(l.Range, 0.01f), FMath.Cos(half), FMath.Cos(half * 0.8f), l.Type == LightType.Spot ? 1f : 0f);
+            _par[i] = new Vector4(float.Max(l.Range, 0.01f), float.Cos(half), float.Cos(half * 0.8f), l.Type == LightType.Spot ? 1f : 0f);
         }
         _lightCount = n;
     }

@@ -34,7 +34,7 @@ internal sealed class SkyShader : IDisposable
     public void Draw(RenderView v, Gravelorn.Runtime.Rendering.Material sky)
     {
         var t = v.Camera.Transform;
-        var tanY = FMath.Tan(v.Camera.FieldOfView * MathX.Deg2Rad * 0.5f);
+        var tanY = float.Tan(v.Camera.FieldOfView * MathX.Deg2Rad * 0.5f);
         Raylib.SetShaderValue(Shader, _right, t.Right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _up, t.Up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _forward, t.Forward, ShaderUniformDataType.Vec3);

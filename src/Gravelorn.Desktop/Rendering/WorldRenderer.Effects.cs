@@ -25,7 +25,7 @@ internal sealed unsafe partial class WorldRenderer
             float rx = s.RadiusX, rz = s.RadiusZ;
             // Pulled towards the eye so uneven ground under the disc does not swallow it; whatever stands
             // clearly in front of it still hides it.
-            var pull = Vector3.Normalize(eye - c) * FMath.Min(0.6f, Vector3.Distance(eye, c) * 0.05f);
+            var pull = Vector3.Normalize(eye - c) * float.Min(0.6f, Vector3.Distance(eye, c) * 0.05f);
             Corner(c + pull, -rx, -rz, 0, 0);
             Corner(c + pull, -rx, rz, 0, 1);
             Corner(c + pull, rx, rz, 1, 1);
@@ -72,12 +72,12 @@ internal sealed unsafe partial class WorldRenderer
                 var a = p.StartColor.A * tint.A * (ps.FadeOut ? 1f - age : 1f);
                 // Turning about the view axis spins the quad on screen; any other axis tilts it.
                 var axis = p.AxisOfRotation.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(p.AxisOfRotation);
-                var rot = p.Rotation * FMath.PI / 180f;
+                var rot = p.Rotation * float.Pi / 180f;
                 Vector3 r, u;
                 if (ps.VelocityStretch > 0f && Streak(p, pos, eye, size, ps.VelocityStretch, local ? world : Matrix4x4.Identity, out r, out u)) { }
-                else if (FMath.Abs(axis.Z) > 0.999f)
+                else if (float.Abs(axis.Z) > 0.999f)
                 {
-                    float cs = FMath.Cos(rot), sn = FMath.Sin(rot);
+                    float cs = float.Cos(rot), sn = float.Sin(rot);
                     r = (right * cs + up * sn) * size;
                     u = (up * cs - right * sn) * size;
                 }
@@ -117,7 +117,7 @@ internal sealed unsafe partial class WorldRenderer
         var sideLength = side.Length();
         if (sideLength < 1e-4f) return false;
         r = side / sideLength * halfWidth;
-        u = along * FMath.Max(halfWidth, speed * seconds * 0.5f);
+        u = along * float.Max(halfWidth, speed * seconds * 0.5f);
         return true;
     }
 

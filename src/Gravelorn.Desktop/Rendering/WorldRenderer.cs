@@ -50,7 +50,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         _sky = new SkyShader();
         _material = Raylib.LoadMaterialDefault();
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _soft = MakeDisc(32, static r => FMath.Pow(Math.Clamp(1f - r, 0f, 1f), 0.8f));
+        _soft = MakeDisc(32, static r => float.Pow(Math.Clamp(1f - r, 0f, 1f), 0.8f));
         // Shadows keep a solid core and fade over the outer half.
         _blob = MakeDisc(64, static r => 1f - Smooth(0.45f, 1f, r));
     }
@@ -107,10 +107,10 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     {
         var cam = v.Camera;
         var vp = cam.Viewport;
-        var x = (int)FMath.Round(vp.X * targetW);
-        var y = (int)FMath.Round(vp.Y * targetH);
-        var w = Math.Max(1, (int)FMath.Round(vp.Width * targetW));
-        var h = Math.Max(1, (int)FMath.Round(vp.Height * targetH));
+        var x = (int)float.Round(vp.X * targetW);
+        var y = (int)float.Round(vp.Y * targetH);
+        var w = Math.Max(1, (int)float.Round(vp.Width * targetW));
+        var h = Math.Max(1, (int)float.Round(vp.Height * targetH));
         Rlgl.DrawRenderBatchActive();
         // GL counts viewport rows from the bottom.
         var glY = targetH - y - h;
@@ -120,7 +120,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMath.Projection(cam.FieldOfView, v.Aspect, FMath.Max(cam.NearClip, 1e-3f), FMath.Max(cam.FarClip, cam.NearClip + 0.01f)));
+        Rlgl.MultMatrixf(GlMath.Projection(cam.FieldOfView, v.Aspect, float.Max(cam.NearClip, 1e-3f), float.Max(cam.FarClip, cam.NearClip + 0.01f)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlMath.View(v.View));
@@ -217,7 +217,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
             {
                 var dx = (x + 0.5f) / size * 2f - 1f;
                 var dy = (y + 0.5f) / size * 2f - 1f;
-                var a = Math.Clamp(alphaAtRadius(FMath.Sqrt(dx * dx + dy * dy)), 0f, 1f);
+                var a = Math.Clamp(alphaAtRadius(float.Sqrt(dx * dx + dy * dy)), 0f, 1f);
                 Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(a * 255f)));
             }
         var t = Raylib.LoadTextureFromImage(img);

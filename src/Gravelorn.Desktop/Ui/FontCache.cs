@@ -23,8 +23,8 @@ internal sealed class FontCache : IDisposable
     public (Font Font, float Size) Get(float px, bool bold)
     {
         var path = bold ? _bold : _regular ?? _bold;
-        if (path == null) return (Raylib.GetFontDefault(), FMath.Max(10f, px));
-        var size = Math.Clamp((int)FMath.Round(px / 2f) * 2, 8, 160);
+        if (path == null) return (Raylib.GetFontDefault(), float.Max(10f, px));
+        var size = Math.Clamp((int)float.Round(px / 2f) * 2, 8, 160);
         var key = size * 2 + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var f)) return (f, px);
         f = LoadWithLatin(path, size);

@@ -38,7 +38,7 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
                 else Raylib.DrawRectangleRounded(r, Roundness(c.Rect, c.Radius), 8, col);
                 break;
             case UiDrawKind.Outline:
-                Raylib.DrawRectangleRoundedLinesEx(r, Roundness(c.Rect, c.Radius), 8, FMath.Max(1f, c.Size), col);
+                Raylib.DrawRectangleRoundedLinesEx(r, Roundness(c.Rect, c.Radius), 8, float.Max(1f, c.Size), col);
                 break;
             case UiDrawKind.Image:
                 PaintImage(c, r, col);
@@ -54,7 +54,7 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
 
     private static float Roundness(UiRect r, float radius)
     {
-        var m = FMath.Min(r.Width, r.Height);
+        var m = float.Min(r.Width, r.Height);
         return m <= 0f ? 0f : Math.Clamp(radius * 2f / m, 0f, 1f);
     }
 
@@ -91,7 +91,7 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
         // running under its neighbour.
         if (c.Rect.Width > 0f && m.X > c.Rect.Width + 0.5f)
         {
-            (font, size) = fonts.Get(FMath.Max(8f, size * c.Rect.Width / m.X), c.Bold);
+            (font, size) = fonts.Get(float.Max(8f, size * c.Rect.Width / m.X), c.Bold);
             spacing = size / 20f;
             m = Raylib.MeasureTextEx(font, utf8, size, spacing);
         }
@@ -101,7 +101,7 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             UiAlign.Right => c.Rect.Right - m.X,
             _ => c.Rect.X + (c.Rect.Width - m.X) / 2f,
         };
-        var pos = new Vector2(FMath.Round(x), FMath.Round(c.Rect.Y + (c.Rect.Height - m.Y) / 2f));
+        var pos = new Vector2(float.Round(x), float.Round(c.Rect.Y + (c.Rect.Height - m.Y) / 2f));
         if (c.Shadow)
         {
             var s = new RColor(ShadowColour.R, ShadowColour.G, ShadowColour.B, (byte)(ShadowColour.A * (col.A / 255f)));
@@ -114,7 +114,7 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
     {
         var r = c.Rect;
         var centre = r.Centre;
-        var s = FMath.Min(r.Width, r.Height);
+        var s = float.Min(r.Width, r.Height);
         switch (c.Glyph)
         {
             case UiGlyph.Disc:
@@ -130,14 +130,14 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             }
             case UiGlyph.ChevronDown:
             {
-                var t = FMath.Max(2f, s * 0.18f);
+                var t = float.Max(2f, s * 0.18f);
                 Raylib.DrawLineEx(new Vector2(r.X, r.Y + s * 0.25f), new Vector2(centre.X, r.Y + s * 0.75f), t, col);
                 Raylib.DrawLineEx(new Vector2(centre.X, r.Y + s * 0.75f), new Vector2(r.Right, r.Y + s * 0.25f), t, col);
                 break;
             }
             case UiGlyph.Check:
             {
-                var t = FMath.Max(2f, s * 0.16f);
+                var t = float.Max(2f, s * 0.16f);
                 Raylib.DrawLineEx(new Vector2(r.X, centre.Y), new Vector2(r.X + s * 0.38f, r.Bottom - s * 0.15f), t, col);
                 Raylib.DrawLineEx(new Vector2(r.X + s * 0.38f, r.Bottom - s * 0.15f), new Vector2(r.Right, r.Y + s * 0.15f), t, col);
                 break;
@@ -156,20 +156,20 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
         // Spokes to three, six and nine o'clock, turned with the wheel.
         foreach (var spoke in (ReadOnlySpan<float>)[90f, 180f, 270f])
         {
-            var a = (spoke + degrees) * FMath.PI / 180f;
-            var dir = new Vector2(FMath.Sin(a), -FMath.Cos(a));
+            var a = (spoke + degrees) * float.Pi / 180f;
+            var dir = new Vector2(float.Sin(a), -float.Cos(a));
             Raylib.DrawLineEx(centre + dir * radius * 0.2f, centre + dir * radius * 0.8f, radius * 0.16f, col);
         }
         Raylib.DrawCircleV(centre, radius * 0.24f, col);
         // A marker at the top of the rim shows how far the wheel is turned.
-        var top = degrees * FMath.PI / 180f;
-        var tdir = new Vector2(FMath.Sin(top), -FMath.Cos(top));
+        var top = degrees * float.Pi / 180f;
+        var tdir = new Vector2(float.Sin(top), -float.Cos(top));
         Raylib.DrawCircleV(centre + tdir * radius * 0.89f, radius * 0.1f, new RColor((byte)242, (byte)169, (byte)59, col.A));
     }
 
     private static RColor ToRaylib(Gravelorn.Runtime.Rendering.Color c) => new(
-        (byte)Math.Clamp(FMath.Round(c.R * 255f), 0f, 255f),
-        (byte)Math.Clamp(FMath.Round(c.G * 255f), 0f, 255f),
-        (byte)Math.Clamp(FMath.Round(c.B * 255f), 0f, 255f),
-        (byte)Math.Clamp(FMath.Round(c.A * 255f), 0f, 255f));
+        (byte)Math.Clamp(float.Round(c.R * 255f), 0f, 255f),
+        (byte)Math.Clamp(float.Round(c.G * 255f), 0f, 255f),
+        (byte)Math.Clamp(float.Round(c.B * 255f), 0f, 255f),
+        (byte)Math.Clamp(float.Round(c.A * 255f), 0f, 255f));
 }

@@ -12,7 +12,7 @@ public static class DampSmoothing
     /// </summary>
     public static float DampTowards(float current, float target, ref float velocity, float smoothTime, float dt)
     {
-        smoothTime = FMath.Max(0.0001f, smoothTime);
+        smoothTime = float.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
         var x = omega * dt;
         var k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);

@@ -35,7 +35,7 @@ public sealed class CatmullRomSpline
     private (int Segment, float T) Split(float u)
     {
         u = Math.Clamp(u, 0f, SegmentCount);
-        var seg = Math.Min((int)FMath.Floor(u), SegmentCount - 1);
+        var seg = Math.Min((int)float.Floor(u), SegmentCount - 1);
         return (seg, u - seg);
     }
 

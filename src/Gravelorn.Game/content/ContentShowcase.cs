@@ -14,9 +14,9 @@ public static class ContentShowcase
     /// <summary>The ground of the showcase: gentle hills, flattened where the vehicles stand.</summary>
     public static float Ground(float x, float z)
     {
-        var hills = 2.2f * FMath.Sin(x * 0.045f) * FMath.Cos(z * 0.05f) + 1.2f * FMath.Sin((x + z) * 0.11f);
-        var flat = MathX.Clamp01((FMath.Sqrt(x * x + z * z) - 14f) / 16f);
-        var basin = -3.5f * FMath.Exp(-((x + 30f) * (x + 30f) + (z - 35f) * (z - 35f)) / 220f);
+        var hills = 2.2f * float.Sin(x * 0.045f) * float.Cos(z * 0.05f) + 1.2f * float.Sin((x + z) * 0.11f);
+        var flat = MathX.Clamp01((float.Sqrt(x * x + z * z) - 14f) / 16f);
+        var basin = -3.5f * float.Exp(-((x + 30f) * (x + 30f) + (z - 35f) * (z - 35f)) / 220f);
         return (hills + basin) * flat;
     }
 
@@ -37,7 +37,7 @@ public static class ContentShowcase
         TrackModels.Road(b, t, track, RoadStyle.DirtTrack, grid.HeightAt, "DirtTrack");
         var ramp = TrackModels.Ramp(b, t);
         ramp.Transform.LocalPosition = new Vector3(-1f, grid.HeightAt(-1f, -30f), -30f);
-        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI);
+        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi);
 
         var rnd = new Random(3);
         var props = new List<TrackModels.Placement>();
@@ -46,7 +46,7 @@ public static class ContentShowcase
         for (var i = 0; i < 160; i++)
         {
             var p = new Vector3(rnd.NextSingle() * 120f - 60f, 0, rnd.NextSingle() * 120f - 60f);
-            if (FMath.Abs(p.X - 8f) < 16f && p.Z < 20f || p.Length() < 16f) continue; // keep the road and the vehicles clear
+            if (float.Abs(p.X - 8f) < 16f && p.Z < 20f || p.Length() < 16f) continue; // keep the road and the vehicles clear
             p.Y = grid.HeightAt(p.X, p.Z);
             var rock = i % 4 == 0;
             props.Add(new TrackModels.Placement(rock ? rocks[i % rocks.Length] : trees[i % trees.Length], p, rnd.NextSingle() * 360f,
@@ -65,7 +65,7 @@ public static class ContentShowcase
             var d = VehicleDimensions.ForNumber(n);
             var car = engine.CreateObject(d.Name, t);
             car.Transform.LocalPosition = new Vector3((n - 2) * 4.2f, 0, 2f);
-            car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), (n - 2) * -0.35f + FMath.PI * 0.85f);
+            car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), (n - 2) * -0.35f + float.Pi * 0.85f);
             var model = VehicleModels.Build(b, car.Transform, d);
             model.Wheel(WheelPosition.FrontLeft).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.35f);
             model.Wheel(WheelPosition.FrontRight).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.35f);
@@ -82,8 +82,8 @@ public static class ContentShowcase
                     l.Intensity = 2f;
                 }
         }
-        TrackModels.PartnerFigure(b, t, 0, "SportyGirl", new Vector3(-8f, 0, -1f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI);
-        TrackModels.PartnerFigure(b, t, 1, "Partner", new Vector3(-9f, 0, -1.6f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI * 0.9f);
+        TrackModels.PartnerFigure(b, t, 0, "SportyGirl", new Vector3(-8f, 0, -1f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi);
+        TrackModels.PartnerFigure(b, t, 1, "Partner", new Vector3(-9f, 0, -1.6f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi * 0.9f);
 
         var sun = engine.CreateObject("Sun", t).AddComponent<Light>();
         sun.Type = LightType.Directional;

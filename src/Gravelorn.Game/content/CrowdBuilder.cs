@@ -27,9 +27,9 @@ public static class CrowdBuilder
             var h = 1.55f + 0.35f * (float)rnd.NextDouble();
             var shirt = Shirts[rnd.Next(Shirts.Length)];
             var skin = rnd.Next(3) == 0 ? Palette.SkinDark : Palette.Skin;
-            m.Transform = Matrix4x4.CreateRotationY(s.Yaw * FMath.PI / 180f) * Matrix4x4.CreateTranslation(s.Position);
+            m.Transform = Matrix4x4.CreateRotationY(s.Yaw * float.Pi / 180f) * Matrix4x4.CreateTranslation(s.Position);
             // Cards face −Z before turning, so a yaw of 0 faces a viewer standing at +Z: turn them round.
-            m.Transform = Matrix4x4.CreateRotationY(FMath.PI) * m.Transform;
+            m.Transform = Matrix4x4.CreateRotationY(float.Pi) * m.Transform;
             var bodyH = h * 0.82f;
             SplitCard(m, -0.22f, 0.22f, 0f, bodyH, shirt, rnd.Next(2) == 0 ? Palette.Denim : Palette.Steel);
             Card(m, -0.11f, 0.11f, bodyH, h, skin, Palette.Hair); // hair on the back of the head
@@ -67,7 +67,7 @@ public static class CrowdBuilder
         var facing = lookAt - mid;
         facing.Y = 0f;
         facing = facing.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(facing);
-        var yaw = FMath.Atan2(facing.X, facing.Z) * 180f / FMath.PI;
+        var yaw = float.Atan2(facing.X, facing.Z) * 180f / float.Pi;
         var list = new List<Spectator>();
         for (var r = 0; r < rows; r++)
             for (var i = 0; i < perRow; i++)

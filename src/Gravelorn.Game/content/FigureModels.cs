@@ -54,8 +54,8 @@ public static class FigureModels
         var root = b.Group(name, parent, hipPosition);
         root.Transform.LocalScale = new Vector3(scale);
         var f = Limbs(b, root, style, 0f);
-        var forward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -FMath.PI / 2f);
-        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, FMath.PI / 2f);
+        var forward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -float.Pi / 2f);
+        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.Pi / 2f);
         var reach = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -65f * MathX.Deg2Rad);
         f.LegL.Transform.LocalRotation = forward;
         f.LegR.Transform.LocalRotation = forward;

@@ -37,7 +37,7 @@ public sealed partial class MeshBuilder
             var a = pts[i];
             var b = pts[(i + 1) % pts.Count];
             // Outward normal of edge a→b for a clockwise outline is (−dy, dz) in (z, y).
-            var facesUp = (b.X - a.X) > 0.3f * FMath.Abs(b.Y - a.Y) + 1e-4f;
+            var facesUp = (b.X - a.X) > 0.3f * float.Abs(b.Y - a.Y) + 1e-4f;
             Quad(L(a), L(b), R(b), R(a), facesUp && top is { } t ? t : colour);
         }
     }

@@ -48,11 +48,11 @@ public sealed partial class MeshBuilder
         var top = new Vector3(0, height, 0);
         for (var i = 0; i < sides; i++)
         {
-            var a0 = FMath.Tau * i / sides;
-            var a1 = FMath.Tau * (i + 1) / sides;
+            var a0 = float.Tau * i / sides;
+            var a1 = float.Tau * (i + 1) / sides;
             // Angles run from +X towards +Z, so with +Y up this order faces outward.
-            var d0 = new Vector3(FMath.Cos(a0), 0, -FMath.Sin(a0));
-            var d1 = new Vector3(FMath.Cos(a1), 0, -FMath.Sin(a1));
+            var d0 = new Vector3(float.Cos(a0), 0, -float.Sin(a0));
+            var d1 = new Vector3(float.Cos(a1), 0, -float.Sin(a1));
             var b0 = d0 * bottomRadius;
             var b1 = d1 * bottomRadius;
             var t0 = top + d0 * topRadius;
@@ -93,11 +93,11 @@ public sealed partial class MeshBuilder
         var half = straight / 2f;
         Vector3 P(int ring, int seg, bool lower)
         {
-            var phi = FMath.PI * ring / rings; // 0 at the top pole
-            var theta = FMath.Tau * seg / segments;
-            var y = FMath.Cos(phi) * radius + (lower ? -half : half);
-            var r = FMath.Sin(phi) * radius;
-            return new Vector3(FMath.Cos(theta) * r, y, -FMath.Sin(theta) * r);
+            var phi = float.Pi * ring / rings; // 0 at the top pole
+            var theta = float.Tau * seg / segments;
+            var y = float.Cos(phi) * radius + (lower ? -half : half);
+            var r = float.Sin(phi) * radius;
+            return new Vector3(float.Cos(theta) * r, y, -float.Sin(theta) * r);
         }
         for (var ring = 0; ring < rings; ring++)
         {
@@ -154,10 +154,10 @@ public sealed partial class MeshBuilder
         Push(at);
         Vector3 P(int s, int t)
         {
-            var u = FMath.Tau * s / segments;
-            var v = FMath.Tau * t / tubeSides;
-            var dir = new Vector3(FMath.Cos(u), 0, -FMath.Sin(u));
-            return dir * (radius + tube * FMath.Cos(v)) + new Vector3(0, tube * FMath.Sin(v), 0);
+            var u = float.Tau * s / segments;
+            var v = float.Tau * t / tubeSides;
+            var dir = new Vector3(float.Cos(u), 0, -float.Sin(u));
+            return dir * (radius + tube * float.Cos(v)) + new Vector3(0, tube * float.Sin(v), 0);
         }
         for (var s = 0; s < segments; s++)
             for (var t = 0; t < tubeSides; t++)
@@ -171,7 +171,7 @@ public sealed partial class MeshBuilder
         var d = to - from;
         var len = d.Length();
         if (len < 1e-6f) return;
-        var at = Matrix4x4.CreateFromQuaternion(Gravelorn.Runtime.Core.MathX.LookRotation(d, FMath.Abs(d.Y) > 0.99f * len ? Vector3.UnitZ : new Vector3(0f, 1f, 0f)))
+        var at = Matrix4x4.CreateFromQuaternion(Gravelorn.Runtime.Core.MathX.LookRotation(d, float.Abs(d.Y) > 0.99f * len ? Vector3.UnitZ : new Vector3(0f, 1f, 0f)))
                  * Matrix4x4.CreateTranslation(from);
         Box(new Vector3(0, 0, len / 2f), new Vector3(thickness, thickness, len), colour, at);
     }

@@ -40,8 +40,8 @@ public static class PropMeshes
                     // A crown of three rough blobs.
                     for (var i = 0; i < 3; i++)
                     {
-                        var a = FMath.Tau * i / 3f + (float)rnd.NextDouble();
-                        var off = new Vector3(FMath.Cos(a), 0, FMath.Sin(a)) * height * 0.1f;
+                        var a = float.Tau * i / 3f + (float)rnd.NextDouble();
+                        var off = new Vector3(float.Cos(a), 0, float.Sin(a)) * height * 0.1f;
                         var r = height * 0.22f * J(0.15f);
                         m.Sphere(1f, 4, 6, i == 0 ? Palette.Leaf : Palette.LeafDark,
                             Matrix4x4.CreateScale(r, r * 0.85f, r) * Matrix4x4.CreateRotationY(a)
@@ -79,12 +79,12 @@ public static class PropMeshes
             for (var i = 0; i <= rings; i++)
                 for (var j = 0; j < segs; j++)
                 {
-                    var phi = FMath.PI * i / rings;
-                    var th = FMath.Tau * j / segs;
+                    var phi = float.Pi * i / rings;
+                    var th = float.Tau * j / segs;
                     // The poles share one point each, so the surface stays closed.
                     var k = i == 0 || i == rings ? 1f : 0.75f + 0.5f * (float)rnd.NextDouble();
                     var r = size / 2f * k;
-                    pts[i, j] = new Vector3(FMath.Sin(phi) * FMath.Cos(th) * r, FMath.Cos(phi) * r * 0.65f + size * 0.2f, -FMath.Sin(phi) * FMath.Sin(th) * r);
+                    pts[i, j] = new Vector3(float.Sin(phi) * float.Cos(th) * r, float.Cos(phi) * r * 0.65f + size * 0.2f, -float.Sin(phi) * float.Sin(th) * r);
                 }
             for (var i = 0; i < rings; i++)
                 for (var j = 0; j < segs; j++)
@@ -114,7 +114,7 @@ public static class PropMeshes
             for (var i = 0; i < cols; i++)
             {
                 float x0 = clothWidth * i / cols, x1 = clothWidth * (i + 1) / cols;
-                float z0 = 0.08f * FMath.Sin(i * 1.6f), z1 = 0.08f * FMath.Sin((i + 1) * 1.6f);
+                float z0 = 0.08f * float.Sin(i * 1.6f), z1 = 0.08f * float.Sin((i + 1) * 1.6f);
                 var c = stripe is { } s && (i & 1) == 1 ? s : cloth;
                 m.DoubleSidedQuad(new Vector3(x0, top - clothHeight, z0), new Vector3(x1, top - clothHeight, z1),
                     new Vector3(x1, top, z1), new Vector3(x0, top, z0), c, c.Scaled(0.85f));
@@ -132,7 +132,7 @@ public static class PropMeshes
             m.Box(new Vector3(0, 0, -half + (length - headLength) / 2f), new Vector3(shaftWidth, length * 0.12f, length - headLength), c, c.Scaled(0.8f), c.Scaled(0.6f));
             // Head: a triangle prism, turned so its profile lies flat and it extrudes upwards.
             var saved = m.Transform;
-            m.Transform = Matrix4x4.CreateRotationZ(FMath.PI / 2f) * saved;
+            m.Transform = Matrix4x4.CreateRotationZ(float.Pi / 2f) * saved;
             m.Prism([new(half - headLength, -length * 0.3f), new(half - headLength, length * 0.3f), new(half, 0f)],
                 length * 0.06f, c.Scaled(0.8f), c, null, 0f);
             m.Transform = saved;

@@ -18,7 +18,7 @@ public static class Shapes
 
     /// <summary>A capsule along +Y centred on the origin, <paramref name="height"/> from tip to tip.</summary>
     public static Mesh Capsule(float radius, float height, int rings, int segments, Color colour, string name = "capsule") =>
-        Build(name, b => b.Capsule(radius, FMath.Max(0f, height - 2f * radius), rings, segments, colour));
+        Build(name, b => b.Capsule(radius, float.Max(0f, height - 2f * radius), rings, segments, colour));
 
     /// <summary>A cone standing on the origin.</summary>
     public static Mesh Cone(float radius, float height, int sides, Color colour, string name = "cone") =>

@@ -72,7 +72,7 @@ public static class TerrainBuilder
     {
         var steep = 1f - normal.Y;
         // Broad patches of olive grass on warm ochre earth, so flat ground is not one green.
-        var patch = 0.5f + 0.25f * FMath.Sin(centre.X * 0.05f + FMath.Sin(centre.Z * 0.07f) * 2f) + 0.25f * FMath.Sin(centre.Z * 0.043f - centre.X * 0.021f);
+        var patch = 0.5f + 0.25f * float.Sin(centre.X * 0.05f + float.Sin(centre.Z * 0.07f) * 2f) + 0.25f * float.Sin(centre.Z * 0.043f - centre.X * 0.021f);
         var flat = Color.Lerp(Palette.Olive, Palette.Ochre, 0.05f + 0.6f * patch);
         var baseColour = steep < 0.06f ? Color.Lerp(flat, Palette.Ochre, steep / 0.06f * 0.5f)
             : steep < 0.25f ? Color.Lerp(Palette.Ochre, Palette.SandDark, (steep - 0.06f) / 0.19f)
@@ -83,7 +83,7 @@ public static class TerrainBuilder
     /// <summary>A stable pseudo-random 0..1 from a position, for colour variation that never flickers.</summary>
     public static float Hash01(float x, float z)
     {
-        var h = unchecked((uint)((int)FMath.Floor(x * 7.31f) * 73856093) ^ (uint)((int)FMath.Floor(z * 5.17f) * 19349663));
+        var h = unchecked((uint)((int)float.Floor(x * 7.31f) * 73856093) ^ (uint)((int)float.Floor(z * 5.17f) * 19349663));
         h ^= h >> 13;
         h *= 0x5bd1e995;
         h ^= h >> 15;

@@ -43,7 +43,7 @@ public static class TrackModels
     {
         var root = b.Group(name, parent);
         b.Part("Ring", root.Transform, b.Cached($"checkpoint ring {radius}", m =>
-            m.Torus(radius, radius * 0.07f, 24, 6, Palette.Amber, Matrix4x4.CreateRotationX(FMath.PI / 2f) * Matrix4x4.CreateTranslation(0, radius * 1.07f, 0))),
+            m.Torus(radius, radius * 0.07f, 24, 6, Palette.Amber, Matrix4x4.CreateRotationX(float.Pi / 2f) * Matrix4x4.CreateTranslation(0, radius * 1.07f, 0))),
             default, null, b.Materials.Glow);
         b.Part("Beam", root.Transform, b.Cached($"checkpoint beam {radius} {beamHeight}", m =>
             m.Frustum(radius * 0.35f, radius * 0.2f, beamHeight, 8, Palette.Amber, Palette.AmberGlow, null,
@@ -69,7 +69,7 @@ public static class TrackModels
         b.Part("Banner", root.Transform, b.Cached($"gate banner {width}", m => Chequer(m, width + 0.35f, 1.2f, 0.25f, 0.4f)),
             new Vector3(0, height - 0.6f, 0));
         var flag = b.Cached("gate flag", () => PropMeshes.Flag(Palette.ChequerDark, 2.2f, 0.9f, 0.6f, Palette.ChequerLight));
-        b.Part("FlagL", root.Transform, flag, new Vector3(-width / 2f, height, 0), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI));
+        b.Part("FlagL", root.Transform, flag, new Vector3(-width / 2f, height, 0), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi));
         b.Part("FlagR", root.Transform, flag, new Vector3(width / 2f, height, 0));
         return root;
     }
@@ -78,8 +78,8 @@ public static class TrackModels
     internal static void Chequer(MeshBuilder m, float width, float height, float depth, float square)
     {
         m.Box(Vector3.Zero, new Vector3(width, height, depth * 0.98f), Palette.ChequerDark);
-        var nx = Math.Max(1, (int)FMath.Round(width / square));
-        var ny = Math.Max(1, (int)FMath.Round(height / square));
+        var nx = Math.Max(1, (int)float.Round(width / square));
+        var ny = Math.Max(1, (int)float.Round(height / square));
         float sx = width / nx, sy = height / ny;
         for (var j = 0; j < ny; j++)
             for (var i = 0; i < nx; i++)

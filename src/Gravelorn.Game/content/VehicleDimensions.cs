@@ -76,13 +76,13 @@ public sealed record VehicleDimensions(string Name, float WheelRadius, float Whe
     public Vector3 StrutMount(WheelPosition w)
     {
         var c = WheelCentre(w);
-        return new Vector3(c.X * 0.6f, FMath.Max(RideHeight + BodySize.Y * 0.25f, WheelRadius * 1.9f), c.Z);
+        return new Vector3(c.X * 0.6f, float.Max(RideHeight + BodySize.Y * 0.25f, WheelRadius * 1.9f), c.Z);
     }
 
     /// <summary>Where a wheel's absorber meets its hub: just inboard of the wheel centre.</summary>
     public Vector3 StrutFoot(WheelPosition w)
     {
         var c = WheelCentre(w);
-        return c with { X = c.X - FMath.Sign(c.X) * WheelWidth * 0.6f };
+        return c with { X = c.X - float.Sign(c.X) * WheelWidth * 0.6f };
     }
 }

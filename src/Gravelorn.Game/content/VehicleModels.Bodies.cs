@@ -38,7 +38,7 @@ public static partial class VehicleModels
     {
         var l = d.BodySize.Z / 2f;
         m.Frustum(d.WheelRadius * 0.9f, d.WheelRadius * 0.9f, d.WheelWidth, 10, Palette.Tyre, Palette.Rim, null,
-            Matrix4x4.CreateRotationX(-FMath.PI / 2f) * Matrix4x4.CreateTranslation(0, d.RideHeight + 0.5f, -l));
+            Matrix4x4.CreateRotationX(-float.Pi / 2f) * Matrix4x4.CreateTranslation(0, d.RideHeight + 0.5f, -l));
         m.Box(new Vector3(0, d.RideHeight - 0.06f, 0), new Vector3(0.9f, 0.12f, d.Wheelbase + 0.4f), Palette.Steel);
     }
 
@@ -52,7 +52,7 @@ public static partial class VehicleModels
         var (hips, scale) = Seat(d);
         var eye = hips + new Vector3(0f, (FigureModels.TorsoLength + 0.08f + FigureModels.HeadRadius * 1.1f) * scale, 0.1f * scale);
         // The pickup's rider sits tall for its cab; below the roof the glass band is what the eye looks through.
-        eye.Y = FMath.Min(eye.Y, d.RideHeight + d.BodySize.Y - 0.3f);
+        eye.Y = float.Min(eye.Y, d.RideHeight + d.BodySize.Y - 0.3f);
         // The jeep's windscreen is a solid pane in the model: the picture starts just past it.
         var near = d.Name == "car3" ? JeepScreenZ + 0.07f - eye.Z : 0.05f;
         return (eye, near);

@@ -29,7 +29,7 @@ public static partial class VehicleModels
         var arm = b.Cached($"{d.Name} arm", m => m.Box(new Vector3(0, 0, 0.5f), new Vector3(0.07f * k, 0.05f * k, 1f), Palette.Steel));
         var absorber = b.Cached($"{d.Name} absorber", m =>
         {
-            var toZ = Matrix4x4.CreateRotationX(FMath.PI / 2f);
+            var toZ = Matrix4x4.CreateRotationX(float.Pi / 2f);
             m.Frustum(0.045f * k, 0.045f * k, 0.55f, 6, Palette.Steel, null, null, toZ);
             m.Frustum(0.02f * k, 0.02f * k, 0.45f, 5, Palette.Chrome, null, null, Matrix4x4.CreateTranslation(0, 0.55f, 0) * toZ);
         });
@@ -38,7 +38,7 @@ public static partial class VehicleModels
         {
             var s = VehicleDimensions.Suffix(w);
             var wheel = b.Group("Wheel" + s, parent, d.WheelCentre(w));
-            var tyre = b.Part("Tyre", wheel.Transform, tyreMesh, default, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI / 2f));
+            var tyre = b.Part("Tyre", wheel.Transform, tyreMesh, default, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 2f));
             tyre.Transform.LocalScale = d.TyreScale;
             wheels.Add(wheel);
             tyres.Add(tyre);
@@ -56,7 +56,7 @@ public static partial class VehicleModels
         }), default, null, b.Materials.Glow);
         b.Group("HeadLightL", heads.Transform, headL);
         b.Group("HeadLightR", heads.Transform, headR);
-        var backwards = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI);
+        var backwards = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi);
         var brakes = b.Part("BrakeLights", parent, b.Cached($"{d.Name} brakelights", m =>
         {
             m.Box(brakeL, new Vector3(0.24f, 0.1f, 0.05f), Palette.BrakeLight);
@@ -70,7 +70,7 @@ public static partial class VehicleModels
         var wheelAt = hips + new Vector3(0, 0.32f * scale, 0.58f * scale);
         var steering = b.Part("SteeringWheel", parent, b.Cached("steering wheel", m =>
         {
-            m.Torus(0.17f, 0.022f, 10, 4, Palette.Tyre, Matrix4x4.CreateRotationX(FMath.PI / 2f));
+            m.Torus(0.17f, 0.022f, 10, 4, Palette.Tyre, Matrix4x4.CreateRotationX(float.Pi / 2f));
             m.Box(Vector3.Zero, new Vector3(0.3f, 0.03f, 0.03f), Palette.Steel);
             m.Beam(Vector3.Zero, new Vector3(0, 0, 0.35f), 0.04f, Palette.Steel);
         }), wheelAt, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathX.Deg2Rad));
@@ -89,7 +89,7 @@ public static partial class VehicleModels
         var dir = target - link.LocalPosition;
         var len = dir.Length();
         if (len < 1e-5f) return;
-        var up = FMath.Abs(dir.Y) > 0.7f * len ? Vector3.UnitZ : new Vector3(0f, 1f, 0f);
+        var up = float.Abs(dir.Y) > 0.7f * len ? Vector3.UnitZ : new Vector3(0f, 1f, 0f);
         link.LocalRotation = MathX.LookRotation(dir, up);
         link.LocalScale = new Vector3(1f, 1f, len);
     }
@@ -102,9 +102,9 @@ public static partial class VehicleModels
     {
         const float r = VehicleDimensions.TyreMeshRadius;
         var monster = d.WheelRadius > 0.6f;
-        var toZ = Matrix4x4.CreateRotationX(FMath.PI / 2f);
+        var toZ = Matrix4x4.CreateRotationX(float.Pi / 2f);
         // The flats of the 14-sided tread touch the ground at the nominal radius, so the corners stand out a little.
-        var tread = (monster ? r * 0.9f : r) / FMath.Cos(FMath.PI / 14f);
+        var tread = (monster ? r * 0.9f : r) / float.Cos(float.Pi / 14f);
         m.Frustum(tread, tread, 1f, 14, Palette.Tyre, Palette.Tyre.Scaled(1.6f), Palette.Tyre.Scaled(1.35f),
             Matrix4x4.CreateTranslation(0, -0.5f, 0) * toZ);
         if (monster)
@@ -112,7 +112,7 @@ public static partial class VehicleModels
             {
                 var z = (i & 1) == 0 ? -0.22f : 0.22f;
                 m.Box(new Vector3(0, r * 0.95f, z), new Vector3(0.13f, r * 0.1f, 0.5f), Palette.Tyre.Scaled(1.2f),
-                    Matrix4x4.CreateRotationZ(FMath.Tau * i / 10f));
+                    Matrix4x4.CreateRotationZ(float.Tau * i / 10f));
             }
         var rim = d.Name == "car1" ? Palette.Chrome : d.Name == "car2" ? Palette.Lime : Palette.Rim;
         m.Frustum(r * 0.62f, r * 0.62f, 1.04f, 7, rim, rim.Scaled(0.8f), null, Matrix4x4.CreateTranslation(0, -0.52f, 0) * toZ);
@@ -122,11 +122,11 @@ public static partial class VehicleModels
     /// <summary>A coil spring one unit long along +Z: an outward-facing band wound <paramref name="turns"/> times.</summary>
     private static Action<MeshBuilder> Coil(float radius, float wire, float turns, int perTurn, Color colour) => m =>
     {
-        var steps = (int)FMath.Ceiling(turns * perTurn);
+        var steps = (int)float.Ceiling(turns * perTurn);
         Vector3 At(int i, float dz)
         {
-            var a = FMath.Tau * i / perTurn;
-            return new Vector3(FMath.Cos(a) * radius, FMath.Sin(a) * radius, 0.05f + 0.9f * i / steps + dz);
+            var a = float.Tau * i / perTurn;
+            return new Vector3(float.Cos(a) * radius, float.Sin(a) * radius, 0.05f + 0.9f * i / steps + dz);
         }
         for (var i = 0; i < steps; i++)
         {

@@ -37,8 +37,8 @@ public sealed class WaterSurface
     {
         if (!(sizeX > 0f && sizeZ > 0f && cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "water needs a positive size and cell size");
         Style = style;
-        var nx = Math.Max(1, (int)FMath.Round(sizeX / cellSize));
-        var nz = Math.Max(1, (int)FMath.Round(sizeZ / cellSize));
+        var nx = Math.Max(1, (int)float.Round(sizeX / cellSize));
+        var nz = Math.Max(1, (int)float.Round(sizeZ / cellSize));
         if (nx * nz * 6 > TerrainBuilder.MaxVerticesPerChunk)
             throw new ArgumentOutOfRangeException(nameof(cellSize), $"{nx}×{nz} water cells exceed one mesh; use larger cells");
         var b = new MeshBuilder();
@@ -57,7 +57,7 @@ public sealed class WaterSurface
             }
         Mesh = b.ToMesh(name);
         _rest = (Vector3[])Mesh.Positions.Clone();
-        _k = FMath.Tau / FMath.Max(0.01f, style.WaveLength);
+        _k = float.Tau / float.Max(0.01f, style.WaveLength);
         _omega = _k * style.WaveSpeed;
         (_xs, _xOf) = Distinct(_rest, static p => p.X);
         (_zs, _zOf) = Distinct(_rest, static p => p.Z);
@@ -71,7 +71,7 @@ public sealed class WaterSurface
         {
             if (style.FoamWidth <= 0f) return false;
             if (groundDepth != null) return groundDepth(p.X, p.Z) < style.FoamWidth / 4f;
-            var edge = FMath.Min(sizeX / 2 - FMath.Abs(p.X), sizeZ / 2 - FMath.Abs(p.Z));
+            var edge = float.Min(sizeX / 2 - float.Abs(p.X), sizeZ / 2 - float.Abs(p.Z));
             return edge < style.FoamWidth;
         }
     }
@@ -82,9 +82,9 @@ public sealed class WaterSurface
     /// <summary>Wave height at local (x, z) and time <paramref name="t"/>: two crossing waves, small enough to look calm.</summary>
     public float WaveAt(float x, float z, float t) => Style.WaveHeight * 0.5f * (WaveX(x, t) + WaveZ(z, t));
 
-    private float WaveX(float x, float t) => FMath.Sin(_k * x + _omega * t);
+    private float WaveX(float x, float t) => float.Sin(_k * x + _omega * t);
 
-    private float WaveZ(float z, float t) => FMath.Sin(_k * 0.7f * z - _omega * 1.3f * t + 1.7f);
+    private float WaveZ(float z, float t) => float.Sin(_k * 0.7f * z - _omega * 1.3f * t + 1.7f);
 
     private static (float[] Values, int[] IndexOf) Distinct(Vector3[] points, Func<Vector3, float> coord)
     {

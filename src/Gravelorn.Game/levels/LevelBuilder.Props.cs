@@ -74,7 +74,7 @@ public static partial class LevelBuilder
             var z = g.Origin.Z + (float)rnd.NextDouble() * g.SizeZ;
             if (!surface.IsDry(x, z, out var h)) continue;
             if (lines.Any(l => LevelGeometry.ToSegment(l.A, l.B, x, z).Distance < p.Clearance + l.Half)) continue;
-            if (FMath.Abs(g.HeightAt(x + 2f, z) - g.HeightAt(x - 2f, z)) > 2.4f || FMath.Abs(g.HeightAt(x, z + 2f) - g.HeightAt(x, z - 2f)) > 2.4f) continue;
+            if (float.Abs(g.HeightAt(x + 2f, z) - g.HeightAt(x - 2f, z)) > 2.4f || float.Abs(g.HeightAt(x, z + 2f) - g.HeightAt(x, z - 2f)) > 2.4f) continue;
             found.Add(new Vector3(x, h, z));
         }
         return found;

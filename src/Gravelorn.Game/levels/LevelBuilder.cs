@@ -90,7 +90,7 @@ public static partial class LevelBuilder
         {
             var o = b.Group("Sea", root.Transform, new Vector3(0, sea.Level, 0));
             WaterTrigger(o, sea.Size, sea.Size);
-            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, FMath.Max(4f, sea.Size / 80f), name: "SeaSurface");
+            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), name: "SeaSurface");
             list.Add(o);
         }
         foreach (var w in level.Water)
@@ -143,7 +143,7 @@ public static partial class LevelBuilder
             {
                 var p = Vector3.Lerp(br.From, br.To, d / len);
                 var floor = grid?.HeightAt(p.X, p.Z) ?? p.Y - 8f;
-                var h = FMath.Max(0.5f, p.Y - floor);
+                var h = float.Max(0.5f, p.Y - floor);
                 pillars.Box(new Vector3(p.X, p.Y - 0.8f - h / 2f, p.Z), new Vector3(1.2f, h, 1.2f), Palette.Rock);
             }
             if (pillars.VertexCount > 0) b.Part("Pillars", o.Transform, pillars.ToMesh($"bridge {i + 1} pillars"));
@@ -163,7 +163,7 @@ public static partial class LevelBuilder
             box.Size = new Vector3(p.Width, p.Thickness, p.Length);
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
-            var depth = level.Sea is { } sea ? FMath.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
+            var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
             look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), i % 2 == 0 ? Palette.Sand : Palette.SandDark, Palette.Rock, Palette.RockDark,
                 Matrix4x4.CreateTranslation(0, -depth / 2f, 0) * Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position));
         }

@@ -8,25 +8,25 @@ public static class LevelGeometry
     /// <summary>The horizontal unit direction of a heading in degrees (0 faces +Z, 90 faces +X).</summary>
     public static Vector3 Direction(float heading)
     {
-        var r = heading * FMath.PI / 180f;
-        return new Vector3(FMath.Sin(r), 0f, FMath.Cos(r));
+        var r = heading * float.Pi / 180f;
+        return new Vector3(float.Sin(r), 0f, float.Cos(r));
     }
 
     /// <summary>The heading in degrees (0..360) of the horizontal direction from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static float HeadingOf(Vector3 from, Vector3 to)
     {
         var d = to - from;
-        var h = FMath.Atan2(d.X, d.Z) * 180f / FMath.PI;
+        var h = float.Atan2(d.X, d.Z) * 180f / float.Pi;
         return h < 0f ? h + 360f : h;
     }
 
     /// <summary>The rotation about +Y that turns +Z towards <paramref name="heading"/>.</summary>
-    public static Quaternion Rotation(float heading) => Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), heading * FMath.PI / 180f);
+    public static Quaternion Rotation(float heading) => Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), heading * float.Pi / 180f);
 
     /// <summary>The smallest difference between two headings, 0..180 degrees.</summary>
     public static float HeadingDifference(float a, float b)
     {
-        var d = FMath.Abs(((a - b) % 360f + 360f) % 360f);
+        var d = float.Abs(((a - b) % 360f + 360f) % 360f);
         return d > 180f ? 360f - d : d;
     }
 
@@ -48,7 +48,7 @@ public static class LevelGeometry
         var len2 = abx * abx + abz * abz;
         var t = len2 < 1e-9f ? 0f : Math.Clamp(((x - a.X) * abx + (z - a.Z) * abz) / len2, 0f, 1f);
         float px = a.X + abx * t - x, pz = a.Z + abz * t - z;
-        return (FMath.Sqrt(px * px + pz * pz), t);
+        return (float.Sqrt(px * px + pz * pz), t);
     }
 
     /// <summary>Horizontal length of a polyline.</summary>

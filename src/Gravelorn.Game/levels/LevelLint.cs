@@ -41,7 +41,7 @@ public static class LevelLint
 
         var s = level.Start.Position;
         if (!surface.IsDry(s.X, s.Z, out var ground)) problems.Add("start: not on dry ground");
-        else if (FMath.Abs(s.Y - LevelLoader.StartLift - ground) > 0.5f) problems.Add($"start: {s.Y:0.0} m is not on the ground at {ground:0.0} m");
+        else if (float.Abs(s.Y - LevelLoader.StartLift - ground) > 0.5f) problems.Add($"start: {s.Y:0.0} m is not on the ground at {ground:0.0} m");
         var toFirst = LevelGeometry.HeadingOf(s, level.Targets[0].Position);
         if (LevelGeometry.HeadingDifference(level.Start.Heading, toFirst) > 20f)
             problems.Add($"start: heading {level.Start.Heading:0} does not face the first target ({toFirst:0})");
@@ -123,10 +123,10 @@ public static class LevelLint
     /// <summary>How far a car leaving a lip at <paramref name="speed"/> flies before it is <paramref name="drop"/> below the lip.</summary>
     public static float JumpReach(float speed, float angleDegrees, float drop)
     {
-        var a = angleDegrees * FMath.PI / 180f;
-        float vx = speed * FMath.Cos(a), vy = speed * FMath.Sin(a);
+        var a = angleDegrees * float.Pi / 180f;
+        float vx = speed * float.Cos(a), vy = speed * float.Sin(a);
         const float g = 9.81f;
-        var t = (vy + FMath.Sqrt(vy * vy + 2f * g * FMath.Max(0f, drop))) / g;
+        var t = (vy + float.Sqrt(vy * vy + 2f * g * float.Max(0f, drop))) / g;
         return vx * t;
     }
 
@@ -151,14 +151,14 @@ public static class LevelLint
             if (len < 1e-3f) continue;
             var dir = flat / len;
             var side = new Vector3(dir.Z, 0f, -dir.X);
-            var steps = (int)FMath.Ceiling(len);
+            var steps = (int)float.Ceiling(len);
             float? lastHeight = null;
             var lastKind = SurfaceKind.None;
             float lastAt = 0f, gapStart = -1f;
             (float Height, float Angle, float At)? takeOff = null;
             for (var k = 0; k <= steps; k++)
             {
-                var d = FMath.Min(k, len);
+                var d = float.Min(k, len);
                 var p = a + dir * d;
                 if (!bounds.Inside(p.X, p.Z)) { problems?.Add($"leg {leg}: {d:0} m in, off the edge of the level"); break; }
                 var dry = surface.IsDry(p.X, p.Z, out var h);
@@ -201,7 +201,7 @@ public static class LevelLint
                 }
                 else if (lastHeight is { } prev && k > 0)
                 {
-                    var step = (h - prev) / FMath.Max(1e-3f, d - lastAt);
+                    var step = (h - prev) / float.Max(1e-3f, d - lastAt);
                     if (step > MaxRisePerMetre) problems?.Add($"leg {leg}: {d:0} m in, a {h - prev:0.0} m wall");
                     else if (prev - h > MaxDropPerMetre) problems?.Add($"leg {leg}: {d:0} m in, a {prev - h:0.0} m drop");
                 }
@@ -233,8 +233,8 @@ public static class LevelLint
         foreach (var r in level.Ramps)
         {
             var lip = r.Lip;
-            if (LevelGeometry.Flat(lip - p).Length() <= FMath.Max(r.Width, 3f))
-                best = FMath.Max(best, FMath.Atan2(r.Height, r.Length) * 180f / FMath.PI);
+            if (LevelGeometry.Flat(lip - p).Length() <= float.Max(r.Width, 3f))
+                best = float.Max(best, float.Atan2(r.Height, r.Length) * 180f / float.Pi);
         }
         return best;
     }

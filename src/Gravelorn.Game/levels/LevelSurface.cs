@@ -32,7 +32,7 @@ public sealed class LevelSurface(
         foreach (var p in platforms)
         {
             var (along, across) = LevelGeometry.Local(p.Position, p.Heading, x, z);
-            if (FMath.Abs(along) <= p.Length / 2f && FMath.Abs(across) <= p.Width / 2f) Take(p.Position.Y, SurfaceKind.Platform);
+            if (float.Abs(along) <= p.Length / 2f && float.Abs(across) <= p.Width / 2f) Take(p.Position.Y, SurfaceKind.Platform);
         }
         foreach (var b in bridges)
         {
@@ -44,7 +44,7 @@ public sealed class LevelSurface(
             var heading = r.Heading;
             var centre = r.Position + LevelGeometry.Direction(heading) * (r.Length / 2f);
             var (along, across) = LevelGeometry.Local(centre, heading, x, z);
-            if (FMath.Abs(along) <= r.Length / 2f && FMath.Abs(across) <= r.Width / 2f)
+            if (float.Abs(along) <= r.Length / 2f && float.Abs(across) <= r.Width / 2f)
                 Take(r.Position.Y + r.Height * (along + r.Length / 2f) / r.Length, SurfaceKind.Ramp);
         }
         return (best, kind);
@@ -63,10 +63,10 @@ public sealed class LevelSurface(
     public float WaterAt(float x, float z)
     {
         var level = float.NegativeInfinity;
-        if (sea is { } s && FMath.Abs(x) <= s.Size / 2f && FMath.Abs(z) <= s.Size / 2f) level = s.Level;
+        if (sea is { } s && float.Abs(x) <= s.Size / 2f && float.Abs(z) <= s.Size / 2f) level = s.Level;
         foreach (var w in water)
-            if (FMath.Abs(x - w.Center.X) <= w.SizeX / 2f && FMath.Abs(z - w.Center.Z) <= w.SizeZ / 2f)
-                level = FMath.Max(level, w.Center.Y);
+            if (float.Abs(x - w.Center.X) <= w.SizeX / 2f && float.Abs(z - w.Center.Z) <= w.SizeZ / 2f)
+                level = float.Max(level, w.Center.Y);
         return level;
     }
 

@@ -21,8 +21,8 @@ public static class LevelTerrain
     /// </summary>
     public static HeightGrid Build(TerrainData t, IReadOnlyList<Vector3> route, IReadOnlyList<BridgeData>? bridges = null)
     {
-        var cellsX = Math.Max(1, (int)FMath.Round(t.SizeX / t.CellSize));
-        var cellsZ = Math.Max(1, (int)FMath.Round(t.SizeZ / t.CellSize));
+        var cellsX = Math.Max(1, (int)float.Round(t.SizeX / t.CellSize));
+        var cellsZ = Math.Max(1, (int)float.Round(t.SizeZ / t.CellSize));
         var origin = new Vector3(-cellsX * t.CellSize / 2f, 0f, -cellsZ * t.CellSize / 2f);
         var profile = Profile(t, route);
         return HeightGrid.FromFunction((x, z) => UnderDecks(HeightAt(t, route, profile, x, z), bridges, x, z, t.CellSize),
@@ -41,8 +41,8 @@ public static class LevelTerrain
             var len = LevelGeometry.Flat(b.To - b.From).Length();
             var deck = b.From.Y + (b.To.Y - b.From.Y) * t;
             // Full clearance a few metres in from each bank, none at the banks themselves where the deck meets the ground.
-            var clearance = 0.6f * FMath.Min(1f, FMath.Min(t, 1f - t) * len / 4f);
-            h = FMath.Min(h, deck - clearance);
+            var clearance = 0.6f * float.Min(1f, float.Min(t, 1f - t) * len / 4f);
+            h = float.Min(h, deck - clearance);
         }
         return h;
     }
@@ -70,9 +70,9 @@ public static class LevelTerrain
         const int samples = 24;
         for (var i = 0; i < samples; i++)
         {
-            var a = FMath.Tau * i / samples;
+            var a = float.Tau * i / samples;
             var r = b.Radius * 1.45f;
-            low = FMath.Min(low, HeightAt(dry, route, profile, b.X + FMath.Cos(a) * r, b.Z + FMath.Sin(a) * r));
+            low = float.Min(low, HeightAt(dry, route, profile, b.X + float.Cos(a) * r, b.Z + float.Sin(a) * r));
         }
         return low;
     }
@@ -107,7 +107,7 @@ public static class LevelTerrain
             float dx = x - b.X, dz = z - b.Z;
             var r2 = (dx * dx + dz * dz) / (b.Radius * b.Radius);
             // A bowl: Depth below the water at the centre, rising through the surface and 3 m above it at the radius.
-            h = FMath.Min(h, b.WaterLevel - b.Depth + (b.Depth + 3f) * r2);
+            h = float.Min(h, b.WaterLevel - b.Depth + (b.Depth + 3f) * r2);
         }
         return h;
     }
@@ -120,7 +120,7 @@ public static class LevelTerrain
     {
         if (route.Count < 2) return [0f];
         var length = LevelGeometry.Length(route);
-        var n = Math.Max(2, (int)FMath.Ceiling(length / ProfileStep) + 1);
+        var n = Math.Max(2, (int)float.Ceiling(length / ProfileStep) + 1);
         var h = new float[n];
         for (var i = 0; i < n; i++)
         {
@@ -189,15 +189,15 @@ public static class LevelTerrain
 
     private static float SmoothStep(float edge0, float edge1, float x)
     {
-        var t = Math.Clamp((x - edge0) / FMath.Max(1e-6f, edge1 - edge0), 0f, 1f);
+        var t = Math.Clamp((x - edge0) / float.Max(1e-6f, edge1 - edge0), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
     /// <summary>Smooth noise in −1..1 on a unit lattice, from a hash of the lattice corners and the seed.</summary>
     private static float ValueNoise(int seed, float x, float z)
     {
-        var x0 = (int)FMath.Floor(x);
-        var z0 = (int)FMath.Floor(z);
+        var x0 = (int)float.Floor(x);
+        var z0 = (int)float.Floor(z);
         float fx = x - x0, fz = z - z0;
         float u = fx * fx * (3f - 2f * fx), v = fz * fz * (3f - 2f * fz);
         var a = Lattice(seed, x0, z0);

@@ -25,6 +25,6 @@ public sealed class DisplayDrop : Behaviour
             return;
         }
         _speed += Gravity * Clock.DeltaTime;
-        Transform.LocalPosition = p with { Y = FMath.Max(Rest, p.Y - _speed * Clock.DeltaTime) };
+        Transform.LocalPosition = p with { Y = float.Max(Rest, p.Y - _speed * Clock.DeltaTime) };
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class AutopilotDriver
             if (p.Y < from.Y - below || p.Y > from.Y + AboveReach) continue;
             // A rolling hazard is met where it will be when the car gets there.
             var drift = Flat(b.Velocity);
-            p += drift * Math.Clamp(Vector3.Distance(Flat(p), Flat(from)) / FMath.Max(speed, 2f), 0f, 1.5f);
+            p += drift * Math.Clamp(Vector3.Distance(Flat(p), Flat(from)) / float.Max(speed, 2f), 0f, 1.5f);
             var u = Vector3.Dot(Flat(p - legStart), d1);
             var along = u - u0;
             var side = Vector3.Dot(Flat(p - legStart), r1);
@@ -115,14 +115,14 @@ public sealed partial class AutopilotDriver
             {
                 var u2 = Vector3.Dot(Flat(p - legEnd), d2);
                 var side2 = Vector3.Dot(Flat(p - legEnd), r2);
-                if (u2 > 0f && (u > len1 || FMath.Abs(side2) < FMath.Abs(side)))
+                if (u2 > 0f && (u > len1 || float.Abs(side2) < float.Abs(side)))
                 {
                     along = len1 - u0 + u2;
                     side = side2;
                 }
             }
             var right = side - c0;
-            if (along < -RearReach || along > reach || FMath.Abs(right) > room.Clearance + 2f * MaxOffCourse) continue;
+            if (along < -RearReach || along > reach || float.Abs(right) > room.Clearance + 2f * MaxOffCourse) continue;
             _ahead[n++] = new ObstacleAhead(along, right);
         }
         var found = _ahead.AsSpan(0, n);
@@ -133,7 +133,7 @@ public sealed partial class AutopilotDriver
         }
         var nearest = reach;
         foreach (var o in found)
-            if (!room.Passes(o.Right)) nearest = FMath.Min(nearest, FMath.Max(o.Along, 0f));
+            if (!room.Passes(o.Right)) nearest = float.Min(nearest, float.Max(o.Along, 0f));
         // The ground across the course abreast of the nearest hazard and a few metres past it, since the car cannot
         // swing back the moment it is by: a wide bend round a hazard on a landing must still fit the deck after it.
         var lowest = float.NegativeInfinity;
@@ -143,19 +143,19 @@ public sealed partial class AutopilotDriver
             var point = CoursePoint(u0 + nearest + k * BandCheckSpacing, legStart, d1, len1, hasLeg2 ? legEnd : null, d2, out var side);
             point.Y = from.Y;
             var (lo, hi) = DrivableBand(point, side, from.Y, _wheelTrack);
-            lowest = FMath.Max(lowest, lo + Wander);
-            highest = FMath.Min(highest, hi - Wander);
+            lowest = float.Max(lowest, lo + Wander);
+            highest = float.Min(highest, hi - Wander);
         }
         var clear = PassingLine.TryChoose(found, room, c0, lowest - c0, highest - c0, _shift, out var shift);
         _shift = shift;
         // Aim through the point beside the nearest hazard; when that point is close, further out along the same
         // line, so the car is already aside when it gets there rather than a few metres later. A hazard alongside
         // is taken as a few metres ahead, or the aim would swing out sideways.
-        var gap = CoursePoint(u0 + FMath.Max(nearest, MinGapAhead), legStart, d1, len1, hasLeg2 ? legEnd : null, d2, out var gapAcross)
+        var gap = CoursePoint(u0 + float.Max(nearest, MinGapAhead), legStart, d1, len1, hasLeg2 ? legEnd : null, d2, out var gapAcross)
                   + gapAcross * (c0 + shift);
         var toGap = Flat(gap - from);
         var dist = toGap.Length();
-        aim = dist >= MinAimAhead ? gap : from + toGap * (MinAimAhead / FMath.Max(dist, 0.1f));
+        aim = dist >= MinAimAhead ? gap : from + toGap * (MinAimAhead / float.Max(dist, 0.1f));
         // Without a gap wide enough it nudges through, pushing the hazard aside rather than climbing it at speed.
         return SlowFor(clear ? PassingSpeed : CrawlSpeed, nearest);
     }
@@ -224,7 +224,7 @@ public sealed partial class AutopilotDriver
 
     /// <summary>The fastest speed from which the car still gets down to <paramref name="target"/> in <paramref name="distance"/> metres.</summary>
     private float SlowFor(float target, float distance) =>
-        FMath.Sqrt(target * target + 2f * HazardDeceleration * FMath.Max(distance - RearReach, 0f));
+        float.Sqrt(target * target + 2f * HazardDeceleration * float.Max(distance - RearReach, 0f));
 
     /// <summary>Remembers the leg being driven: collected targets are destroyed, so the one just reached is kept here.</summary>
     private void FollowCourse(Vector3 from, Vector3 goal)
@@ -246,21 +246,21 @@ public sealed partial class AutopilotDriver
         foreach (var wheel in car.Wheels)
         {
             var w = wheel?.wheelCollider;
-            if (w != null) _wheelTrack = FMath.Max(_wheelTrack, FMath.Abs(car.Transform.InverseTransformPoint(w.Transform.Position).X));
+            if (w != null) _wheelTrack = float.Max(_wheelTrack, float.Abs(car.Transform.InverseTransformPoint(w.Transform.Position).X));
         }
         var bodyHalf = 0f;
         var belly = 0f;
         if (car.SceneObject.GetComponentInChildren<BoxCollider>() is { } body)
         {
             var centre = car.Transform.InverseTransformPoint(body.Transform.TransformPoint(body.Center));
-            bodyHalf = FMath.Abs(centre.X) + body.Size.X * 0.5f;
+            bodyHalf = float.Abs(centre.X) + body.Size.X * 0.5f;
             belly = centre.Y - body.Size.Y * 0.5f;
         }
         // A vehicle not yet measurable is taken as an ordinary car, body down to the ground.
         if (_wheelTrack <= 0f && bodyHalf <= 0f) bodyHalf = 1f;
         var reach = HazardRadius + HazardMargin;
-        var straddle = belly > HazardHeight ? FMath.Max(_wheelTrack - reach, 0f) : 0f;
-        _room = new PassingRoom(FMath.Max(_wheelTrack, bodyHalf) + reach, straddle);
+        var straddle = belly > HazardHeight ? float.Max(_wheelTrack - reach, 0f) : 0f;
+        _room = new PassingRoom(float.Max(_wheelTrack, bodyHalf) + reach, straddle);
         return _room;
     }
 }

@@ -53,7 +53,7 @@ public sealed partial class AutopilotDriver : Behaviour
         var aim = Aim(from, Goal.Value);
         var cap = AvoidHazards(car, from, ref aim, speed);
         var local = car.Transform.InverseTransformPoint(aim);
-        var angle = FMath.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        var angle = float.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         var steer = Math.Clamp(angle / FullLockAngle, -1f, 1f);
 
         if (_reversing > 0f)
@@ -81,7 +81,7 @@ public sealed partial class AutopilotDriver : Behaviour
     /// </summary>
     private float Throttle(Vector3 from, Vector3 goal, float angle, float speed, float cap)
     {
-        var wanted = FMath.Min(MaxCruise, cap);
+        var wanted = float.Min(MaxCruise, cap);
         var next = NextTarget();
         var toGoal = goal - from;
         toGoal.Y = 0f;
@@ -92,12 +92,12 @@ public sealed partial class AutopilotDriver : Behaviour
             leg.Y = 0f;
             if (leg.LengthSquared() > 1f && dist > 0.1f)
             {
-                var turn = FMath.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(leg)), -1f, 1f)) * MathX.Rad2Deg;
-                wanted = FMath.Min(wanted, MathX.Lerp(MaxCruise, CornerSpeed, turn / 45f));
+                var turn = float.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(leg)), -1f, 1f)) * MathX.Rad2Deg;
+                wanted = float.Min(wanted, MathX.Lerp(MaxCruise, CornerSpeed, turn / 45f));
             }
         }
         // Ease off when pointing well away from the target so the tyres keep their grip.
-        if (FMath.Abs(angle) > 45f) wanted = FMath.Min(wanted, CornerSpeed);
+        if (float.Abs(angle) > 45f) wanted = float.Min(wanted, CornerSpeed);
         if (speed > wanted + 2f) return -1f;
         return speed > wanted ? 0f : 1f;
     }

@@ -151,7 +151,7 @@ public sealed partial class OffroadCarController : Behaviour
     /// <summary>Brake torque for one wheel: against the roll above 20 rpm, else on the brake key.</summary>
     internal float BrakeFor(float vertical, float rpm, bool brakeKey)
     {
-        if (MathX.Sign(vertical) != MathX.Sign(rpm) && FMath.Abs(rpm) > BrakeAgainstRollRpm && vertical != 0f) return BrakingTorque;
+        if (MathX.Sign(vertical) != MathX.Sign(rpm) && float.Abs(rpm) > BrakeAgainstRollRpm && vertical != 0f) return BrakingTorque;
         return brakeKey ? BrakingTorque : 0f;
     }
 }

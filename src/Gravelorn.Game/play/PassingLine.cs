@@ -14,16 +14,16 @@ public readonly record struct PassingRoom(float Clearance, float Straddle)
     public bool Passes(float offset)
     {
         // A hair of slack so a shift computed as exactly the edge of a gap counts as clearing it.
-        var d = MathF.Abs(offset);
+        var d = float.Abs(offset);
         return d >= Clearance - 1e-4f || (Straddle > 0f && d <= Straddle + 1e-4f);
     }
 
     /// <summary>How far into the part of the car it would touch an obstacle <paramref name="offset"/> metres off its centre line reaches; 0 when it passes.</summary>
     public float Overlap(float offset)
     {
-        var d = MathF.Abs(offset);
+        var d = float.Abs(offset);
         if (Passes(offset)) return 0f;
-        return Straddle > 0f ? MathF.Min(d - Straddle, Clearance - d) : Clearance - d;
+        return Straddle > 0f ? float.Min(d - Straddle, Clearance - d) : Clearance - d;
     }
 }
 
@@ -96,8 +96,8 @@ public static class PassingLine
     private static void Consider(ref Pick pick, ReadOnlySpan<ObstacleAhead> obstacles, in Band band, float s)
     {
         if (s < band.Min - 1e-4f || s > band.Max + 1e-4f || !Clears(obstacles, s, band.Room)) return;
-        var cost = MathF.Abs(s) + CourseWeight * MathF.Abs(band.OffCourse + s);
-        if (band.Previous != 0f && s != 0f && MathF.Sign(s) != MathF.Sign(band.Previous)) cost += SideLoyalty;
+        var cost = float.Abs(s) + CourseWeight * float.Abs(band.OffCourse + s);
+        if (band.Previous != 0f && s != 0f && float.Sign(s) != float.Sign(band.Previous)) cost += SideLoyalty;
         if (cost < pick.Cost) pick = new Pick(cost, s);
     }
 
@@ -107,14 +107,14 @@ public static class PassingLine
     {
         var best = 0f;
         var bestOverlap = float.PositiveInfinity;
-        var steps = (int)MathF.Ceiling((maxShift - minShift) / BerthStep);
+        var steps = (int)float.Ceiling((maxShift - minShift) / BerthStep);
         for (var i = 0; i <= steps; i++)
         {
-            var s = MathF.Min(minShift + i * BerthStep, maxShift);
+            var s = float.Min(minShift + i * BerthStep, maxShift);
             var worst = 0f;
-            foreach (var o in obstacles) worst = MathF.Max(worst, room.Overlap(o.Right - s));
+            foreach (var o in obstacles) worst = float.Max(worst, room.Overlap(o.Right - s));
             // Equal touches go to the smaller swerve.
-            if (worst < bestOverlap - 1e-4f || (MathF.Abs(worst - bestOverlap) <= 1e-4f && MathF.Abs(s) < MathF.Abs(best)))
+            if (worst < bestOverlap - 1e-4f || (float.Abs(worst - bestOverlap) <= 1e-4f && float.Abs(s) < float.Abs(best)))
             {
                 bestOverlap = worst;
                 best = s;

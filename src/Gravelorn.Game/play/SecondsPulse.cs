@@ -21,7 +21,7 @@ public sealed class SecondsPulse : Behaviour
     protected override void OnFrame()
     {
         if (_text == null) return;
-        var beat = FMath.Abs(FMath.Sin((float)Clock.Time * FMath.PI * 2f));
+        var beat = float.Abs(float.Sin((float)Clock.Time * float.Pi * 2f));
         _text.FontSize = BaseSize + Swell * beat;
     }
 

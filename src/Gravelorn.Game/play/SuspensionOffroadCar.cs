@@ -123,7 +123,7 @@ public sealed class SuspensionOffroadCar : Behaviour
             if (axle == 2 && RigWheels.Count <= 4) continue;
             var offset = axle < AxleOffsets.Length ? AxleOffsets[axle] : 0f;
             var p = w.DefaultWheelLocal;
-            w.wheelCollider.Transform.LocalPosition = new Vector3(p.X + FMath.Sign(w.Side) * (grow + offset), p.Y, p.Z);
+            w.wheelCollider.Transform.LocalPosition = new Vector3(p.X + float.Sign(w.Side) * (grow + offset), p.Y, p.Z);
         }
     }
 
@@ -146,7 +146,7 @@ public sealed class SuspensionOffroadCar : Behaviour
     }
 
     // A tyre mesh's axle is its local Z; this turns it onto the vehicle's X axis.
-    private static readonly Quaternion TyreAxleAcross = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI / 2f);
+    private static readonly Quaternion TyreAxleAcross = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 2f);
 
     /// <summary>Places a part at a pose given in the vehicle's own space, whatever its parent.</summary>
     private void Place(Transform part, Vector3 localPosition, Quaternion localRotation)
@@ -170,7 +170,7 @@ public sealed class SuspensionOffroadCar : Behaviour
         var len = dir.Length();
         if (len < 1e-5f) return;
         // A link standing almost upright takes the vehicle's forward as its up, so its roll stays steady.
-        var up = FMath.Abs(dir.Y) > 0.7f * len ? Vector3.UnitZ : new Vector3(0f, 1f, 0f);
+        var up = float.Abs(dir.Y) > 0.7f * len ? Vector3.UnitZ : new Vector3(0f, 1f, 0f);
         var rot = MathX.LookRotation(dir, up);
         if (link.Parent == Transform) link.LocalRotation = rot;
         else link.Rotation = Transform.Rotation * rot;
@@ -200,7 +200,7 @@ public sealed class SuspensionOffroadCar : Behaviour
     {
         if (link == null) return;
         var from = Local(link);
-        var reach = FMath.Max(FMath.Abs(link.LocalScale.Z), 1e-4f);
+        var reach = float.Max(float.Abs(link.LocalScale.Z), 1e-4f);
         var dirLocal = Vector3.Transform(Vector3.UnitZ, link.Parent == Transform ? link.LocalRotation : Quaternion.Inverse(Transform.Rotation) * link.Rotation);
         data.TipFromHub = from + dirLocal * reach - hub;
     }

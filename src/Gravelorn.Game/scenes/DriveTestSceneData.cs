@@ -93,7 +93,7 @@ public static class DriveTestSceneData
 
         Slope(engine, "Slope15", Slope15X, 15f, Slope15Length, 30f);
         Slope(engine, "Slope30", Slope30X, 30f, Slope30Length, 30f);
-        var lip = JumpHeight / FMath.Sin(15f * MathX.Deg2Rad);
+        var lip = JumpHeight / float.Sin(15f * MathX.Deg2Rad);
         Slope(engine, "JumpRamp", JumpX, 15f, lip, 0f);
 
         var bumps = engine.CreateObject("Bumps");
@@ -126,8 +126,8 @@ public static class DriveTestSceneData
     /// <summary>Height of the bumpy stretch at local x, z: ridges across the lane, ramped in and out at the ends.</summary>
     public static float BumpHeight(float x, float z)
     {
-        var edge = Math.Clamp(FMath.Min(z, 80f - z) / 4f, 0f, 1f);
-        var ridges = 0.5f + 0.5f * FMath.Sin(z * 1.3f) * FMath.Cos(x * 0.7f);
+        var edge = Math.Clamp(float.Min(z, 80f - z) / 4f, 0f, 1f);
+        var ridges = 0.5f + 0.5f * float.Sin(z * 1.3f) * float.Cos(x * 0.7f);
         return 0.25f * ridges * edge;
     }
 
@@ -135,7 +135,7 @@ public static class DriveTestSceneData
     public static (Vector3 Point, Quaternion Facing) OnSlope(float laneX, float degrees, float along)
     {
         var t = degrees * MathX.Deg2Rad;
-        var p = new Vector3(laneX + 0.011f, along * FMath.Sin(t), FeatureZ + along * FMath.Cos(t));
+        var p = new Vector3(laneX + 0.011f, along * float.Sin(t), FeatureZ + along * float.Cos(t));
         return (p, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -t));
     }
 
@@ -145,13 +145,13 @@ public static class DriveTestSceneData
         var t = degrees * MathX.Deg2Rad;
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -t);
         var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
-        var topMid = new Vector3(laneX, length * FMath.Sin(t) * 0.5f, FeatureZ + length * FMath.Cos(t) * 0.5f);
+        var topMid = new Vector3(laneX, length * float.Sin(t) * 0.5f, FeatureZ + length * float.Cos(t) * 0.5f);
         var o = Solid(engine, name, topMid - up * (thick * 0.5f), rot, new Vector3(width, thick, length), new Color(0.6f, 0.55f, 0.45f));
         o.Layer = GroundLayer;
         o.Tag = "Terrain";
         if (plateau <= 0f) return;
-        var h = length * FMath.Sin(t);
-        var top = Solid(engine, name + "Top", new Vector3(laneX, h * 0.5f, FeatureZ + length * FMath.Cos(t) + plateau * 0.5f - 0.05f),
+        var h = length * float.Sin(t);
+        var top = Solid(engine, name + "Top", new Vector3(laneX, h * 0.5f, FeatureZ + length * float.Cos(t) + plateau * 0.5f - 0.05f),
             Quaternion.Identity, new Vector3(width, h, plateau), new Color(0.55f, 0.5f, 0.42f));
         top.Layer = GroundLayer;
         top.Tag = "Terrain";

@@ -17,28 +17,28 @@ internal static class GalleryTerrain
     /// <summary>Ground height at (x, z).</summary>
     public static float Height(float x, float z)
     {
-        var h = 2.2f * FMath.Sin(x * 0.045f) * FMath.Cos(z * 0.04f) + 1.1f * FMath.Sin(x * 0.11f + z * 0.07f);
+        var h = 2.2f * float.Sin(x * 0.045f) * float.Cos(z * 0.04f) + 1.1f * float.Sin(x * 0.11f + z * 0.07f);
         // The lot where the vehicles stand is flattened so they sit level.
-        var lot = FMath.Min(1f, 1.4f * FMath.Exp(-((x * x) / 300f + ((z - 17f) * (z - 17f)) / 200f)));
+        var lot = float.Min(1f, 1.4f * float.Exp(-((x * x) / 300f + ((z - 17f) * (z - 17f)) / 200f)));
         h *= 1f - lot;
         var dx = x - Pond.X;
         var dz = z - Pond.Z;
-        h -= FMath.Exp(-(dx * dx + dz * dz) / 180f) * 5f;
+        h -= float.Exp(-(dx * dx + dz * dz) / 180f) * 5f;
         // Hills rise towards the far edge so the horizon is not a flat line.
-        h += FMath.Max(0f, z - 60f) * 0.12f;
+        h += float.Max(0f, z - 60f) * 0.12f;
         return h;
     }
 
     private static Color Colour(Vector3 centre, Vector3 normal)
     {
         float x = centre.X, z = centre.Z;
-        var n = TerrainBuilder.Hash01(FMath.Floor(x / 7f), FMath.Floor(z / 7f));
+        var n = TerrainBuilder.Hash01(float.Floor(x / 7f), float.Floor(z / 7f));
         var c = Color.Lerp(Palette.Ochre, Palette.Olive, 0.25f + n * 0.6f);
         if (normal.Y < 0.93f) c = Color.Lerp(c, Palette.OliveDark, 0.35f);
-        var track = FMath.Abs(z - 17f - 6f * FMath.Sin(x * 0.05f));
-        if (track < 2.8f && FMath.Abs(x) > 10f) c = Color.Lerp(Palette.DirtRed, c, track / 2.8f * 0.5f);
-        if (FMath.Abs(x) < 10f && FMath.Abs(z - 17f) < 8f) c = Color.Lerp(Palette.Sand, c, 0.35f);
-        if (centre.Y < WaterLevel + 0.6f) c = Color.Lerp(Palette.Sand, c, FMath.Max(0f, centre.Y - WaterLevel) / 0.6f);
+        var track = float.Abs(z - 17f - 6f * float.Sin(x * 0.05f));
+        if (track < 2.8f && float.Abs(x) > 10f) c = Color.Lerp(Palette.DirtRed, c, track / 2.8f * 0.5f);
+        if (float.Abs(x) < 10f && float.Abs(z - 17f) < 8f) c = Color.Lerp(Palette.Sand, c, 0.35f);
+        if (centre.Y < WaterLevel + 0.6f) c = Color.Lerp(Palette.Sand, c, float.Max(0f, centre.Y - WaterLevel) / 0.6f);
         return c;
     }
 

@@ -28,7 +28,7 @@ internal static class GalleryView
     private static readonly Vector3 Forward = Vector3.Normalize(Look - Eye);
     private static readonly Vector3 Right = Vector3.Normalize(Vector3.Cross(new Vector3(0f, 1f, 0f), Forward));
     private static readonly Vector3 Up = Vector3.Cross(Forward, Right);
-    private static readonly float TanY = FMath.Tan(FieldOfView * 0.5f * FMath.PI / 180f);
+    private static readonly float TanY = float.Tan(FieldOfView * 0.5f * float.Pi / 180f);
     private static readonly float TanX = TanY * Aspect;
 
     /// <summary>True when <paramref name="mesh"/> placed at <paramref name="at"/> with <paramref name="scale"/> cannot show in either view.</summary>
@@ -36,10 +36,10 @@ internal static class GalleryView
     {
         var (min, max) = mesh.Bounds;
         // Any yaw: the widest horizontal reach bounds the footprint.
-        var reach = FMath.Max(FMath.Max(FMath.Abs(min.X), FMath.Abs(max.X)), FMath.Max(FMath.Abs(min.Z), FMath.Abs(max.Z))) * scale;
+        var reach = float.Max(float.Max(float.Abs(min.X), float.Abs(max.X)), float.Max(float.Abs(min.Z), float.Abs(max.Z))) * scale;
         var centre = at + new Vector3(0f, 1f, 0f) * ((min.Y + max.Y) * 0.5f * scale);
         var halfHeight = (max.Y - min.Y) * 0.5f * scale;
-        var radius = FMath.Sqrt(reach * reach + halfHeight * halfHeight);
+        var radius = float.Sqrt(reach * reach + halfHeight * halfHeight);
         var d = centre - Eye;
         var depth = Vector3.Dot(d, Forward);
         if (depth <= radius) return depth < -radius;

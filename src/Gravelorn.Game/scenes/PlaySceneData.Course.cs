@@ -30,7 +30,7 @@ public static partial class PlaySceneData
         {
             // Alternate bends so the route snakes instead of circling back over itself.
             heading += i == 0 ? 0f : (i % 2 == 1 ? turn : -turn) * (1f + 0.15f * (i % 3));
-            p += new Vector3(FMath.Sin(heading), 0f, FMath.Cos(heading)) * SegmentLength;
+            p += new Vector3(float.Sin(heading), 0f, float.Cos(heading)) * SegmentLength;
             points.Add(p);
         }
         return points;
@@ -57,7 +57,7 @@ public static partial class PlaySceneData
 
         var route = new List<Vector3> { new(0f, 0f, -12f), Vector3.Zero };
         route.AddRange(points);
-        var width = atSea ? FMath.Max(6.5f, 13f - 0.6f * level) : 12f;
+        var width = atSea ? float.Max(6.5f, 13f - 0.6f * level) : 12f;
         for (var i = 0; i + 1 < route.Count; i++) Strip(engine, root.Transform, route[i], route[i + 1], width, atSea, i);
         // A pad on every bend fills the wedge the two straight strips leave open on the outside of the turn.
         for (var i = 1; i + 1 < route.Count; i++) Pad(engine, root.Transform, route[i], width, atSea, i);
@@ -109,14 +109,14 @@ public static partial class PlaySceneData
     private static float Heading(List<Vector3> route, int i)
     {
         var d = route[i] - route[i - 1];
-        return FMath.Atan2(d.X, d.Z);
+        return float.Atan2(d.X, d.Z);
     }
 
     private static void Strip(Engine engine, Transform parent, Vector3 from, Vector3 to, float width, bool raised, int index)
     {
         var d = to - from;
         var length = d.Length() + width * 0.6f;
-        var rot = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.Atan2(d.X, d.Z));
+        var rot = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Atan2(d.X, d.Z));
         var mid = (from + to) * 0.5f;
         // At sea the road is a platform standing out of the water; on land it is a thin dirt band on the ground.
         var thick = raised ? 3f : 0.2f;
@@ -131,7 +131,7 @@ public static partial class PlaySceneData
         var thick = raised ? 3f : 0.2f;
         var top = raised ? 0.001f : 0.021f;
         var size = width * 1.25f;
-        var pad = Solid(engine, $"Bend{index}", parent, new Vector3(at.X, top - thick * 0.5f, at.Z), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FMath.PI / 4f),
+        var pad = Solid(engine, $"Bend{index}", parent, new Vector3(at.X, top - thick * 0.5f, at.Z), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 4f),
             new Vector3(size, thick, size), Color.FromHex("#6E5A44"));
         pad.Layer = GroundLayer;
     }

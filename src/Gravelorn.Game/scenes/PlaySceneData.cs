@@ -85,7 +85,7 @@ public static partial class PlaySceneData
         rainSound.PlayOnActivation = true;
         var drops = engine.CreateObject("Drops", rain.Transform);
         // The drops fall straight down: the emission axis (+Z) turned to point at the ground.
-        drops.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, FMath.PI / 2f);
+        drops.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.Pi / 2f);
         var fall = drops.AddComponent<Gravelorn.Runtime.Particles.ParticleSystem>();
         fall.MaxParticles = 1500;
         fall.EmissionRate = 900f;

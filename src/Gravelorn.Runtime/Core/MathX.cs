@@ -6,10 +6,10 @@ namespace Gravelorn.Runtime.Core;
 public static class MathX
 {
     /// <summary>Degrees to radians.</summary>
-    public const float Deg2Rad = FMath.PI / 180f;
+    public const float Deg2Rad = float.Pi / 180f;
 
     /// <summary>Radians to degrees.</summary>
-    public const float Rad2Deg = 180f / FMath.PI;
+    public const float Rad2Deg = 180f / float.Pi;
 
     /// <summary>a + (b − a)·t with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
@@ -59,17 +59,17 @@ public static class MathX
         var r = Vector3.Transform(Vector3.UnitX, q);
         var u = Vector3.Transform(new Vector3(0f, 1f, 0f), q);
         var sinPitch = Clamp(-f.Y, -1f, 1f);
-        float pitch = FMath.Asin(sinPitch), yaw, roll;
-        if (FMath.Abs(sinPitch) > 0.99999f)
+        float pitch = float.Asin(sinPitch), yaw, roll;
+        if (float.Abs(sinPitch) > 0.99999f)
         {
             // Looking straight up or down: yaw and roll share an axis, so put it all in yaw.
             roll = 0f;
-            yaw = FMath.Atan2(-r.Z, r.X);
+            yaw = float.Atan2(-r.Z, r.X);
         }
         else
         {
-            yaw = FMath.Atan2(f.X, f.Z);
-            roll = FMath.Atan2(r.Y, u.Y);
+            yaw = float.Atan2(f.X, f.Z);
+            roll = float.Atan2(r.Y, u.Y);
         }
         return new Vector3(EulerPart(pitch), EulerPart(yaw), EulerPart(roll));
 
@@ -90,7 +90,7 @@ public static class MathX
         if (r.LengthSquared() < 1e-12f)
         {
             // Up is parallel to forward: pick any right that is perpendicular.
-            r = Vector3.Cross(FMath.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
+            r = Vector3.Cross(float.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
             r = Vector3.Cross(f, r);
         }
         r = Vector3.Normalize(r);
@@ -102,7 +102,7 @@ public static class MathX
     /// <summary>Angle between two rotations in degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var d = FMath.Min(FMath.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * FMath.Acos(d) * Rad2Deg;
+        var d = float.Min(float.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return 2f * float.Acos(d) * Rad2Deg;
     }
 }

@@ -215,5 +215,5 @@ public sealed class Transform
         Parent = null;
     }
 
-    private static float SafeDiv(float a, float b) => FMath.Abs(b) < 1e-12f ? 0f : a / b;
+    private static float SafeDiv(float a, float b) => float.Abs(b) < 1e-12f ? 0f : a / b;
 }

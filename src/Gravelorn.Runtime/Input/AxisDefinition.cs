@@ -72,22 +72,22 @@ public static class AxisDefinitions
     /// <summary>Applies the dead zone and rescales the rest so full deflection still reads ±1.</summary>
     public static float ApplyDeadZone(float raw)
     {
-        var a = FMath.Abs(raw);
+        var a = float.Abs(raw);
         if (a <= DeadZone) return 0f;
-        return FMath.Sign(raw) * FMath.Min((a - DeadZone) / (1f - DeadZone), 1f);
+        return float.Sign(raw) * float.Min((a - DeadZone) / (1f - DeadZone), 1f);
     }
 
     /// <summary>One step of key easing from <paramref name="current"/> towards <paramref name="target"/> (−1, 0 or 1).</summary>
     public static float Ease(float current, float target, float sensitivity, float gravity, float dt)
     {
-        if (target != 0f && current != 0f && FMath.Sign(target) != FMath.Sign(current)) current = 0f;
+        if (target != 0f && current != 0f && float.Sign(target) != float.Sign(current)) current = 0f;
         if (target == 0f)
         {
             var back = gravity * dt;
-            return FMath.Abs(current) <= back ? 0f : current - FMath.Sign(current) * back;
+            return float.Abs(current) <= back ? 0f : current - float.Sign(current) * back;
         }
         var step = sensitivity * dt;
-        var next = current + FMath.Sign(target) * step;
+        var next = current + float.Sign(target) * step;
         return Math.Clamp(next, -1f, 1f);
     }
 }

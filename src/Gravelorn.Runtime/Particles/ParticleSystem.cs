@@ -142,7 +142,7 @@ public sealed class ParticleSystem : Behaviour
         Age(dt);
         if (!IsPlaying) return;
         var emitTime = dt;
-        if (!Looping && Time + dt > Duration) emitTime = FMath.Max(0f, Duration - Time);
+        if (!Looping && Time + dt > Duration) emitTime = float.Max(0f, Duration - Time);
         _emitCarry += EmissionRate * emitTime;
         var whole = (int)_emitCarry;
         _emitCarry -= whole;
@@ -195,7 +195,7 @@ public sealed class ParticleSystem : Behaviour
             _random = new Random(StableSeed(Name));
             // Room at once for what a steady emission keeps alive (a little over rate times lifetime, within the
             // cap), so a playing system settles at its first spawn instead of growing its store again mid-play.
-            Reserve((int)FMath.Min(EffectiveMaxParticles, EmissionRate * StartLifetime * 1.1f + 4f));
+            Reserve((int)float.Min(EffectiveMaxParticles, EmissionRate * StartLifetime * 1.1f + 4f));
         }
         Reserve(_count + 1);
         var dir = RandomDirectionInCone();
@@ -221,11 +221,11 @@ public sealed class ParticleSystem : Behaviour
 
     private Vector3 RandomDirectionInCone()
     {
-        var cosMax = FMath.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathX.Deg2Rad);
+        var cosMax = float.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathX.Deg2Rad);
         var z = 1f - (float)_random!.NextDouble() * (1f - cosMax);
-        var a = (float)_random.NextDouble() * FMath.Tau;
-        var r = FMath.Sqrt(FMath.Max(0f, 1f - z * z));
-        return new Vector3(r * FMath.Cos(a), r * FMath.Sin(a), z);
+        var a = (float)_random.NextDouble() * float.Tau;
+        var r = float.Sqrt(float.Max(0f, 1f - z * z));
+        return new Vector3(r * float.Cos(a), r * float.Sin(a), z);
     }
 
     private Vector3 RandomInSphere()

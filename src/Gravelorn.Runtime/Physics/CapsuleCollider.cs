@@ -35,17 +35,17 @@ public sealed class CapsuleCollider : Collider
         var a = Vector3.Abs(scale);
         var (along, across) = _axis switch
         {
-            CapsuleAxis.X => (a.X, FMath.Max(a.Y, a.Z)),
-            CapsuleAxis.Z => (a.Z, FMath.Max(a.X, a.Y)),
-            _ => (a.Y, FMath.Max(a.X, a.Z)),
+            CapsuleAxis.X => (a.X, float.Max(a.Y, a.Z)),
+            CapsuleAxis.Z => (a.Z, float.Max(a.X, a.Y)),
+            _ => (a.Y, float.Max(a.X, a.Z)),
         };
-        var r = FMath.Max(_radius * across, 1e-3f);
-        var straight = FMath.Max(_height * along - 2f * r, 1e-4f);
+        var r = float.Max(_radius * across, 1e-3f);
+        var straight = float.Max(_height * along - 2f * r, 1e-4f);
         // The physics capsule stands on local Y; turn it onto the chosen axis.
         Quaternion? turn = _axis switch
         {
-            CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, FMath.PI / 2f),
-            CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, FMath.PI / 2f),
+            CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.Pi / 2f),
+            CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.Pi / 2f),
             _ => null,
         };
         yield return Place(new CapsuleShape(r, straight), toFrame, scale, turn);

@@ -48,7 +48,7 @@ public sealed class MeshCollider : Collider
         float d00 = Vector3.Dot(v0, v0), d01 = Vector3.Dot(v0, v1), d11 = Vector3.Dot(v1, v1);
         float d20 = Vector3.Dot(v2, v0), d21 = Vector3.Dot(v2, v1);
         var den = d00 * d11 - d01 * d01;
-        if (FMath.Abs(den) < 1e-12f) return new Vector3(1f, 0f, 0f);
+        if (float.Abs(den) < 1e-12f) return new Vector3(1f, 0f, 0f);
         var v = (d11 * d20 - d01 * d21) / den;
         var w = (d00 * d21 - d01 * d20) / den;
         return new Vector3(1f - v - w, v, w);

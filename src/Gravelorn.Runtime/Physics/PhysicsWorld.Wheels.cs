@@ -37,8 +37,8 @@ public sealed partial class PhysicsWorld
         {
             if (!w.IsActiveAndEnabled) { w.WasGrounded = false; continue; }
             var anchor = com + Vector3.Transform(AnchorInBody(rb, w), (Quaternion)q);
-            var radius = FMath.Max(w.Radius, 0.01f);
-            var travel = FMath.Max(w.SuspensionTravel, 0f);
+            var radius = float.Max(w.Radius, 0.01f);
+            var travel = float.Max(w.SuspensionTravel, 0f);
             var reach = travel + radius;
             if (!Cast(anchor, -up, reach, LayerMask.All, false, b, out var hit))
             {
@@ -49,10 +49,10 @@ public sealed partial class PhysicsWorld
             var compression = reach - hit.Distance;
             var rate = w.WasGrounded ? (compression - w.LastCompression) / dt : 0f;
             w.LastCompression = compression;
-            w.Compression = FMath.Min(compression, travel);
-            var force = w.Spring * FMath.Min(compression, travel) + w.Damper * rate;
+            w.Compression = float.Min(compression, travel);
+            var force = w.Spring * float.Min(compression, travel) + w.Damper * rate;
             if (compression > travel) force += w.Spring * BumpStopFactor * (compression - travel);
-            force = FMath.Max(force, 0f);
+            force = float.Max(force, 0f);
             b.ApplyImpulse(up * (force * dt), hit.Point);
 
             var n = hit.Normal.LengthSquared() > 1e-6f ? hit.Normal : up;
@@ -76,9 +76,9 @@ public sealed partial class PhysicsWorld
             w.SGripF = w.ForwardFriction.GripAt(w.SpinSlip) * force * dt;
             w.SGripS = w.SidewaysFriction.GripAt(w.SSlipS) * force * dt;
             var drive = w.MotorTorque / radius * dt;
-            w.SDriveClamped = FMath.Abs(drive) > w.SGripF;
+            w.SDriveClamped = float.Abs(drive) > w.SGripF;
             w.SDrive = Math.Clamp(drive, -w.SGripF, w.SGripF);
-            w.SBrakeCap = FMath.Min(w.BrakeTorque / radius * dt + w.RollingResistance * force * dt, w.SGripF);
+            w.SBrakeCap = float.Min(w.BrakeTorque / radius * dt + w.RollingResistance * force * dt, w.SGripF);
             w.SAccB = 0f;
             w.SAccS = 0f;
             if (w.SDrive != 0f) b.ApplyImpulse(fwd * w.SDrive, hit.Point);
@@ -99,9 +99,9 @@ public sealed partial class PhysicsWorld
                 if (dB != 0f) b.ApplyImpulse(w.SFwd * dB, w.SPoint);
 
                 // Sideways grip cancels the tyre's sideways slide, sharing the grip left over by drive and brakes.
-                var along = FMath.Abs(w.SDrive + w.SAccB);
-                var room = FMath.Max(w.SGripF, w.SGripS);
-                var capS = FMath.Min(w.SGripS, FMath.Sqrt(FMath.Max(room * room - along * along, 0f)));
+                var along = float.Abs(w.SDrive + w.SAccB);
+                var room = float.Max(w.SGripF, w.SGripS);
+                var capS = float.Min(w.SGripS, float.Sqrt(float.Max(room * room - along * along, 0f)));
                 var vS = Vector3.Dot(PointVelocity(b, w.SRSide, gravityStep), w.SSide);
                 var oldS = w.SAccS;
                 w.SAccS = Math.Clamp(oldS - vS * w.SMassS, -capS, capS);
@@ -113,14 +113,14 @@ public sealed partial class PhysicsWorld
         foreach (var w in rb.Wheels)
         {
             if (!w.WasGrounded || !w.IsActiveAndEnabled) continue;
-            var radius = FMath.Max(w.Radius, 0.01f);
+            var radius = float.Max(w.Radius, 0.01f);
             var vF = Vector3.Dot(PointVelocity(b, w.SR, gravityStep), w.SFwd);
-            var inertia = 0.5f * FMath.Max(w.WheelMass, 0.1f) * radius * radius;
-            var brakeLocks = w.BrakeTorque > 0f && FMath.Abs(w.SAccB) >= w.SBrakeCap - 1e-6f && w.BrakeTorque / radius * dt >= w.SGripF;
-            if (brakeLocks && FMath.Abs(vF) > 0.05f) w.SpinSlip = -vF;
+            var inertia = 0.5f * float.Max(w.WheelMass, 0.1f) * radius * radius;
+            var brakeLocks = w.BrakeTorque > 0f && float.Abs(w.SAccB) >= w.SBrakeCap - 1e-6f && w.BrakeTorque / radius * dt >= w.SGripF;
+            if (brakeLocks && float.Abs(vF) > 0.05f) w.SpinSlip = -vF;
             else if (w.SDriveClamped)
             {
-                var excess = (FMath.Abs(w.MotorTorque) - w.SGripF / dt * radius) * FMath.Sign(w.MotorTorque);
+                var excess = (float.Abs(w.MotorTorque) - w.SGripF / dt * radius) * float.Sign(w.MotorTorque);
                 w.SpinSlip = Math.Clamp(w.SpinSlip + excess / inertia * radius * dt, -MaxSpinSlip, MaxSpinSlip);
             }
             else w.SpinSlip *= SpinSlipDecay;
@@ -133,15 +133,15 @@ public sealed partial class PhysicsWorld
     {
         if (!w.WasGrounded)
         {
-            var radius = FMath.Max(w.Radius, 0.01f);
-            var inertia = 0.5f * FMath.Max(w.WheelMass, 0.1f) * radius * radius;
+            var radius = float.Max(w.Radius, 0.01f);
+            var inertia = 0.5f * float.Max(w.WheelMass, 0.1f) * radius * radius;
             w.AngularSpeed += w.MotorTorque / inertia * dt;
             var brake = w.BrakeTorque / inertia * dt;
-            w.AngularSpeed = FMath.Abs(w.AngularSpeed) <= brake ? 0f : w.AngularSpeed - FMath.Sign(w.AngularSpeed) * brake;
+            w.AngularSpeed = float.Abs(w.AngularSpeed) <= brake ? 0f : w.AngularSpeed - float.Sign(w.AngularSpeed) * brake;
             w.AngularSpeed *= 0.995f;
             w.SpinSlip = 0f;
         }
-        w.SpinAngle = (w.SpinAngle + w.AngularSpeed * dt) % (2f * FMath.PI);
+        w.SpinAngle = (w.SpinAngle + w.AngularSpeed * dt) % (2f * float.Pi);
     }
 
     private static Vector3 AnchorInBody(RigidBody rb, WheelCollider w)

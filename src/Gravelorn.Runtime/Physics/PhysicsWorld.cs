@@ -329,7 +329,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             b.Velocity = ((Vector3)target - (Vector3)b.Position) / dt;
             var dq = rot * Quaternion.Inverse(b.Orientation);
             if (dq.W < 0f) dq = -dq;
-            var angle = 2f * FMath.Acos(Math.Clamp(dq.W, -1f, 1f));
+            var angle = 2f * float.Acos(Math.Clamp(dq.W, -1f, 1f));
             var axis = new Vector3(dq.X, dq.Y, dq.Z);
             b.AngularVelocity = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
             return;
@@ -395,7 +395,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private static Matrix4x4 Rigid(Vector3 p, Quaternion r) => Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
 
-    private static float SafeDiv(float a, float b) => FMath.Abs(b) < 1e-12f ? 0f : a / b;
+    private static float SafeDiv(float a, float b) => float.Abs(b) < 1e-12f ? 0f : a / b;
 
     /// <inheritdoc />
     public void Dispose() => _world.Clear();

@@ -37,14 +37,14 @@ public sealed class RigidBody : Behaviour
     public float Mass
     {
         get => _mass;
-        set { _mass = FMath.Max(value, 1e-4f); if (Body != null && Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic && Body.Shapes.Count > 0) Body.SetMassInertia(_mass); }
+        set { _mass = float.Max(value, 1e-4f); if (Body != null && Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic && Body.Shapes.Count > 0) Body.SetMassInertia(_mass); }
     }
 
     /// <summary>Linear drag per second (0 = none). See the type's remarks for how it maps to a step.</summary>
-    public float Drag { get => _drag; set => _drag = FMath.Max(0f, value); }
+    public float Drag { get => _drag; set => _drag = float.Max(0f, value); }
 
     /// <summary>Angular drag per second.</summary>
-    public float AngularDrag { get => _angularDrag; set => _angularDrag = FMath.Max(0f, value); }
+    public float AngularDrag { get => _angularDrag; set => _angularDrag = float.Max(0f, value); }
 
     /// <summary>A kinematic body follows its transform, pushes dynamic bodies and ignores forces and gravity.</summary>
     public bool IsKinematic
@@ -185,7 +185,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>The share of velocity that drag <paramref name="drag"/> removes in one step of <paramref name="dt"/> seconds.</summary>
-    public static float DragFactor(float drag, float dt) => Math.Clamp(1f - FMath.Exp(-drag * dt), 0f, 1f);
+    public static float DragFactor(float drag, float dt) => Math.Clamp(1f - float.Exp(-drag * dt), 0f, 1f);
 
     /// <inheritdoc />
     protected override void OnEnabled() => PhysicsWorld.Of(Engine).Register(this);

@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
 
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
-        var k = FMath.Max(FMath.Abs(scale.X), FMath.Max(FMath.Abs(scale.Y), FMath.Abs(scale.Z)));
-        yield return Place(new SphereShape(FMath.Max(_radius * k, 1e-3f)), toFrame, scale);
+        var k = float.Max(float.Abs(scale.X), float.Max(float.Abs(scale.Y), float.Abs(scale.Z)));
+        yield return Place(new SphereShape(float.Max(_radius * k, 1e-3f)), toFrame, scale);
     }
 }

@@ -18,7 +18,7 @@ public readonly record struct TyreFriction(float PeakSlip, float PeakGrip, float
     /// <summary>Grip at slip speed <paramref name="slip"/> (sign ignored).</summary>
     public float GripAt(float slip)
     {
-        var s = FMath.Abs(slip);
+        var s = float.Abs(slip);
         if (s <= PeakSlip || SlideSlip <= PeakSlip) return s <= PeakSlip ? PeakGrip : SlideGrip;
         if (s >= SlideSlip) return SlideGrip;
         var t = (s - PeakSlip) / (SlideSlip - PeakSlip);

@@ -48,7 +48,7 @@ public sealed class WheelCollider : Behaviour
     public float MotorTorque { get; set; }
 
     /// <summary>Brake torque in newton-metres (never negative).</summary>
-    public float BrakeTorque { get => _brake; set => _brake = FMath.Max(0f, value); }
+    public float BrakeTorque { get => _brake; set => _brake = float.Max(0f, value); }
     private float _brake;
 
     /// <summary>Steering angle in degrees about the body's up axis (positive turns right).</summary>
@@ -70,7 +70,7 @@ public sealed class WheelCollider : Behaviour
     public float RollingResistance { get; set; } = 0.015f;
 
     /// <summary>Wheel spin in revolutions per minute (positive forward).</summary>
-    public float Rpm => AngularSpeed * 60f / (2f * FMath.PI);
+    public float Rpm => AngularSpeed * 60f / (2f * float.Pi);
 
     /// <summary>True when the tyre touched the ground in the last step.</summary>
     public bool IsGrounded => WasGrounded;

@@ -97,7 +97,7 @@ public sealed class Camera : Component
 
     /// <summary>Camera space to clip space (depth 0 at the near plane, 1 at the far plane).</summary>
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathX.Deg2Rad, aspect, FMath.Max(NearClip, 1e-4f), FMath.Max(FarClip, NearClip + 1e-3f));
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathX.Deg2Rad, aspect, float.Max(NearClip, 1e-4f), float.Max(FarClip, NearClip + 1e-3f));
 
     /// <summary>
     /// A world point in target pixels (origin top-left) and its distance along the view in Z. Points behind
@@ -107,7 +107,7 @@ public sealed class Camera : Component
     {
         var viewPoint = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(viewPoint, 1f), ProjectionMatrix(AspectFor(targetWidth, targetHeight)));
-        var w = FMath.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        var w = float.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
         var nx = clip.X / w;
         var ny = clip.Y / w;
         var vx = Viewport.X * targetWidth;
@@ -124,7 +124,7 @@ public sealed class Camera : Component
         var vh = Viewport.Height * targetHeight;
         var nx = vw > 0 ? (pixel.X - Viewport.X * targetWidth) / vw * 2f - 1f : 0f;
         var ny = vh > 0 ? 1f - (pixel.Y - Viewport.Y * targetHeight) / vh * 2f : 0f;
-        var tan = FMath.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+        var tan = float.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
         var local = new Vector3(nx * tan * AspectFor(targetWidth, targetHeight), ny * tan, 1f);
         var dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
         return (Transform.Position, dir);

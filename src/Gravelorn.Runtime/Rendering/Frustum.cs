@@ -46,9 +46,9 @@ public struct Frustum
         var extent = (max - min) * 0.5f;
         var c = Vector3.Transform(centre, world);
         var e = new Vector3(
-            FMath.Abs(world.M11) * extent.X + FMath.Abs(world.M21) * extent.Y + FMath.Abs(world.M31) * extent.Z,
-            FMath.Abs(world.M12) * extent.X + FMath.Abs(world.M22) * extent.Y + FMath.Abs(world.M32) * extent.Z,
-            FMath.Abs(world.M13) * extent.X + FMath.Abs(world.M23) * extent.Y + FMath.Abs(world.M33) * extent.Z);
+            float.Abs(world.M11) * extent.X + float.Abs(world.M21) * extent.Y + float.Abs(world.M31) * extent.Z,
+            float.Abs(world.M12) * extent.X + float.Abs(world.M22) * extent.Y + float.Abs(world.M32) * extent.Z,
+            float.Abs(world.M13) * extent.X + float.Abs(world.M23) * extent.Y + float.Abs(world.M33) * extent.Z);
         return (c - e, c + e);
     }
 }

@@ -119,7 +119,7 @@ public sealed class RenderCollector
         v.Projection = cam.ProjectionMatrix(v.Aspect);
         v.Position = cam.Transform.Position;
         v.Settings = cam.SettingsOverride ?? engine.RenderSettings;
-        v.DrawDistance = FMath.Min(FMath.Min(cam.FarClip, q.DrawDistance), FogHidesBeyond(v.Settings));
+        v.DrawDistance = float.Min(float.Min(cam.FarClip, q.DrawDistance), FogHidesBeyond(v.Settings));
         var frustum = Frustum.FromViewProjection(v.View * v.Projection);
         var far2 = v.DrawDistance * v.DrawDistance;
 

@@ -99,8 +99,8 @@ public sealed class RenderTexture : Texture
     /// <summary>The texel nearest to texture coordinate (u, v), clamped at the edges.</summary>
     public Vector4 Sample(float u, float v)
     {
-        var x = Math.Clamp((int)FMath.Floor(u * Width), 0, Width - 1);
-        var y = Math.Clamp((int)FMath.Floor(v * Height), 0, Height - 1);
+        var x = Math.Clamp((int)float.Floor(u * Width), 0, Width - 1);
+        var y = Math.Clamp((int)float.Floor(v * Height), 0, Height - 1);
         return GetPixel(x, y);
     }
 
@@ -218,7 +218,7 @@ public sealed class RenderTexture : Texture
         }
     }
 
-    private static float Quantise(float c) => float.IsNaN(c) ? 0f : FMath.Round(Math.Clamp(c, 0f, 1f) * 255f) / 255f;
+    private static float Quantise(float c) => float.IsNaN(c) ? 0f : float.Round(Math.Clamp(c, 0f, 1f) * 255f) / 255f;
 
     private void Touch(TexelRect r)
     {

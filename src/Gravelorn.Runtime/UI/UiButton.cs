@@ -65,7 +65,7 @@ public class UiButton : UiSelectable
         if (fill.A > 0f) list.Rect(r, StateColor(fill, style), corner);
         else if (IsHeld || IsHovered) list.Rect(r, StateColor(new Color(1, 1, 1, 0.12f), style), corner);
         var hasLabel = !string.IsNullOrEmpty(Label);
-        var iconSize = FMath.Min(r.Height * 0.62f, r.Width * 0.62f);
+        var iconSize = float.Min(r.Height * 0.62f, r.Width * 0.62f);
         if (Icon != null || IconGlyph != null)
         {
             var ix = hasLabel ? r.X + r.Height * 0.2f : r.Centre.X - iconSize / 2f;
@@ -76,12 +76,12 @@ public class UiButton : UiSelectable
         if (hasLabel)
         {
             var lr = Icon != null || IconGlyph != null ? new UiRect(r.X + r.Height * 0.3f + iconSize, r.Y, r.Width - iconSize - r.Height * 0.3f, r.Height) : r;
-            if (!Interactable && PadlockWhenLocked) lr = lr with { Width = FMath.Max(0f, lr.Width - r.Height * 0.6f) };
+            if (!Interactable && PadlockWhenLocked) lr = lr with { Width = float.Max(0f, lr.Width - r.Height * 0.6f) };
             list.Text(lr, Label!, (FontSize ?? style.ButtonSize) * Scale, ContentColor(text, style), UiAlign.Centre, bold: true, shadow: Style == UiButtonStyle.Plain);
         }
         if (!Interactable && PadlockWhenLocked)
         {
-            var s = FMath.Min(r.Height, r.Width) * 0.5f;
+            var s = float.Min(r.Height, r.Width) * 0.5f;
             // With a label the padlock sits at the end, so the locked level still reads.
             var x = hasLabel ? r.Right - s - r.Height * 0.25f : r.Centre.X - s / 2f;
             list.Glyph(new UiRect(x, r.Centre.Y - s / 2f, s, s), UiGlyph.Padlock, Faded(style.LightText));

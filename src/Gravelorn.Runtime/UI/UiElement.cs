@@ -72,7 +72,7 @@ public class UiElement : Behaviour
         var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y;
         var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X;
         var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y;
-        return new UiRect(x0, y0, FMath.Max(0f, x1 - x0), FMath.Max(0f, y1 - y0));
+        return new UiRect(x0, y0, float.Max(0f, x1 - x0), float.Max(0f, y1 - y0));
     }
 
     /// <summary>Paints the element into <paramref name="list"/> at its <see cref="ScreenRect"/>.</summary>

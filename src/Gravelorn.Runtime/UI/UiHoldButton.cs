@@ -62,5 +62,5 @@ public sealed class UiHoldButton : UiButton
     }
 
     private static float MoveTowards(float a, float b, float step) =>
-        FMath.Abs(b - a) <= step ? b : a + FMath.Sign(b - a) * step;
+        float.Abs(b - a) <= step ? b : a + float.Sign(b - a) * step;
 }

@@ -18,7 +18,7 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < Right && p.Y < Bottom;
 
     /// <summary>The rectangle shrunk by <paramref name="d"/> on every side (grown when negative).</summary>
-    public UiRect Inset(float d) => new(X + d, Y + d, FMath.Max(0f, Width - 2 * d), FMath.Max(0f, Height - 2 * d));
+    public UiRect Inset(float d) => new(X + d, Y + d, float.Max(0f, Width - 2 * d), float.Max(0f, Height - 2 * d));
 }
 
 /// <summary>Where an element sits in its parent: a corner, an edge's middle, the centre, or stretched over it.</summary>

@@ -50,17 +50,17 @@ public sealed class UiSlider : UiSelectable
     private float Constrain(float v)
     {
         if (float.IsNaN(v)) return _value;
-        var lo = FMath.Min(Min, Max);
-        var hi = FMath.Max(Min, Max);
+        var lo = float.Min(Min, Max);
+        var hi = float.Max(Min, Max);
         v = Math.Clamp(v, lo, hi);
-        return WholeNumbers ? FMath.Round(v) : v;
+        return WholeNumbers ? float.Round(v) : v;
     }
 
     private UiRect Track()
     {
         var r = ScreenRect;
         var pad = r.Height * 0.5f;
-        return new UiRect(r.X + pad, r.Centre.Y - 4f * Scale, FMath.Max(1f, r.Width - 2 * pad), 8f * Scale);
+        return new UiRect(r.X + pad, r.Centre.Y - 4f * Scale, float.Max(1f, r.Width - 2 * pad), 8f * Scale);
     }
 
     /// <inheritdoc />
@@ -102,7 +102,7 @@ public sealed class UiSlider : UiSelectable
         var k = ScreenRect.Height * 0.7f;
         var kx = t.X + t.Width * Normalized - k / 2f;
         list.Glyph(new UiRect(kx, ScreenRect.Centre.Y - k / 2f, k, k), UiGlyph.Disc, StateColor(style.LightText, style));
-        ComposeFocus(list, style, ScreenRect.Height / 2f / FMath.Max(Scale, 0.001f));
+        ComposeFocus(list, style, ScreenRect.Height / 2f / float.Max(Scale, 0.001f));
     }
 
     /// <inheritdoc />

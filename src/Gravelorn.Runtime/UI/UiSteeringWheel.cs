@@ -70,15 +70,15 @@ public sealed class UiSteeringWheel : UiSelectable
     {
         if (!IsHeld && _angle != 0f)
         {
-            var step = FMath.Max(ReturnSpeed, 0f) * realSeconds;
-            _angle = FMath.Abs(_angle) <= step ? 0f : _angle - FMath.Sign(_angle) * step;
+            var step = float.Max(ReturnSpeed, 0f) * realSeconds;
+            _angle = float.Abs(_angle) <= step ? 0f : _angle - float.Sign(_angle) * step;
         }
         if (Axis != null && _angle != 0f) Engine.Input.FeedScreenAxis(Axis, Normalized);
     }
 
     private float Clamp(float a)
     {
-        var m = FMath.Max(MaxAngle, 0f);
+        var m = float.Max(MaxAngle, 0f);
         return float.IsNaN(a) ? 0f : Math.Clamp(a, -m, m);
     }
 
@@ -86,16 +86,16 @@ public sealed class UiSteeringWheel : UiSelectable
     {
         var c = ScreenRect.Centre;
         // 0 at twelve o'clock, growing clockwise on a y-down screen.
-        return FMath.Atan2(p.X - c.X, c.Y - p.Y) * (180f / FMath.PI);
+        return float.Atan2(p.X - c.X, c.Y - p.Y) * (180f / float.Pi);
     }
 
     /// <inheritdoc />
     protected internal override void Compose(UiDrawList list, UiStyle style)
     {
         var r = ScreenRect;
-        var s = FMath.Min(r.Width, r.Height);
+        var s = float.Min(r.Width, r.Height);
         var sq = new UiRect(r.Centre.X - s / 2f, r.Centre.Y - s / 2f, s, s);
         list.Glyph(sq, UiGlyph.Wheel, StateColor(style.LightText.WithAlpha(0.9f), style), _angle);
-        ComposeFocus(list, style, s / 2f / FMath.Max(Scale, 0.001f));
+        ComposeFocus(list, style, s / 2f / float.Max(Scale, 0.001f));
     }
 }

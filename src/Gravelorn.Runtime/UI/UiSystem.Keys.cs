@@ -98,7 +98,7 @@ public sealed partial class UiSystem
             var d = s.ScreenRect.Centre - from;
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            var across = FMath.Abs(d.X * dir.Y - d.Y * dir.X);
+            var across = float.Abs(d.X * dir.Y - d.Y * dir.X);
             // Straight ahead wins over nearer but far-off-line controls.
             var score = along + across * 2f;
             if (score < bestScore)

@@ -82,7 +82,7 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
         _selectables.Clear();
         var w = (float)_engine.Screen.Width;
         var h = (float)_engine.Screen.Height;
-        var s = FMath.Min(w / Style.ReferenceWidth, h / Style.ReferenceHeight);
+        var s = float.Min(w / Style.ReferenceWidth, h / Style.ReferenceHeight);
         ScreenScale = s > 0f && float.IsFinite(s) ? s : 1f;
         var root = new UiRect(0f, 0f, w / ScreenScale, h / ScreenScale);
         for (var i = 0; i < _canvases.Count; i++)

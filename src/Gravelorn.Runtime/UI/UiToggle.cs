@@ -48,16 +48,16 @@ public sealed class UiToggle : UiSelectable
     protected internal override void Compose(UiDrawList list, UiStyle style)
     {
         var r = ScreenRect;
-        var h = FMath.Min(r.Height, 40f * Scale);
+        var h = float.Min(r.Height, 40f * Scale);
         var track = new UiRect(r.X, r.Centre.Y - h / 2f, h * 1.8f, h);
         list.Rect(track, StateColor(IsOn ? style.Primary : style.Track, style), h / 2f);
         var knob = h - 8f * Scale;
         var kx = IsOn ? track.Right - 4f * Scale - knob : track.X + 4f * Scale;
         list.Glyph(new UiRect(kx, track.Y + 4f * Scale, knob, knob), UiGlyph.Disc, ContentColor(style.LightText, style));
         if (!string.IsNullOrEmpty(Label))
-            list.Text(new UiRect(track.Right + 12f * Scale, r.Y, FMath.Max(0f, r.Right - track.Right - 12f * Scale), r.Height),
+            list.Text(new UiRect(track.Right + 12f * Scale, r.Y, float.Max(0f, r.Right - track.Right - 12f * Scale), r.Height),
                 Label!, style.BodySize * Scale, ContentColor(style.LightText, style), UiAlign.Left, bold: true);
-        ComposeFocus(list, style, h / 2f / FMath.Max(Scale, 0.001f));
+        ComposeFocus(list, style, h / 2f / float.Max(Scale, 0.001f));
     }
 
     /// <inheritdoc />

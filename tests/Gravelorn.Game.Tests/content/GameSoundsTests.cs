@@ -16,7 +16,7 @@ public class GameSoundsTests
 
         Assert.InRange(clip.Length, 0.01f, 3f);
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
-        var rms = FMath.Sqrt(clip.Samples.Average(s => s * s));
+        var rms = float.Sqrt(clip.Samples.Average(s => s * s));
         Assert.True(rms > 0.02f, $"{kind} is close to silent (rms {rms})");
     }
 
@@ -32,11 +32,11 @@ public class GameSoundsTests
     {
         var s = GameSounds.Make(kind).Samples;
         var steps = new float[s.Length - 1];
-        for (var i = 1; i < s.Length; i++) steps[i - 1] = FMath.Abs(s[i] - s[i - 1]);
+        for (var i = 1; i < s.Length; i++) steps[i - 1] = float.Abs(s[i] - s[i - 1]);
         Array.Sort(steps);
         var typicalLargeStep = steps[(int)(steps.Length * 0.99)];
 
-        Assert.True(FMath.Abs(s[0] - s[^1]) <= typicalLargeStep,
-            $"{kind}: seam step {FMath.Abs(s[0] - s[^1])} above the 99th percentile step {typicalLargeStep}");
+        Assert.True(float.Abs(s[0] - s[^1]) <= typicalLargeStep,
+            $"{kind}: seam step {float.Abs(s[0] - s[^1])} above the 99th percentile step {typicalLargeStep}");
     }
 }

@@ -55,7 +55,7 @@ internal static class MeshChecks
     public static bool IsClosed(Mesh mesh)
     {
         var edges = new Dictionary<(Vector3, Vector3), int>();
-        static Vector3 R(Vector3 p) => new(FMath.Round(p.X, 4), FMath.Round(p.Y, 4), FMath.Round(p.Z, 4));
+        static Vector3 R(Vector3 p) => new(float.Round(p.X, 4), float.Round(p.Y, 4), float.Round(p.Z, 4));
         for (var t = 0; t < mesh.Indices.Length; t += 3)
         {
             var (a, b, c) = Corners(mesh, t);

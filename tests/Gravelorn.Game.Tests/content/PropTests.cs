@@ -159,7 +159,7 @@ public class PropTests
     {
         using var engine = new Engine();
         var b = new ModelBuilder(engine);
-        var grid = HeightGrid.FromFunction((x, z) => FMath.Sin(x * 0.1f), 96, 64, 2f, Vector3.Zero);
+        var grid = HeightGrid.FromFunction((x, z) => float.Sin(x * 0.1f), 96, 64, 2f, Vector3.Zero);
         var chunks = TrackModels.Terrain(b, engine.CreateObject("Ground").Transform, grid, 32);
         Assert.Equal(6, chunks.Count);
         Assert.Contains(chunks, c => c.Object.Name == "Chunk 2,1");

@@ -27,7 +27,7 @@ public class RibbonTests
         {
             var t = s.Tangent(u);
             Assert.Equal(1f, t.Length(), 4);
-            var step = s.Point(FMath.Min(u + 0.01f, s.SegmentCount)) - s.Point(FMath.Max(u - 0.01f, 0f));
+            var step = s.Point(float.Min(u + 0.01f, s.SegmentCount)) - s.Point(float.Max(u - 0.01f, 0f));
             Assert.True(Vector3.Dot(Vector3.Normalize(step), t) > 0.99f, $"u {u}");
         }
     }

@@ -12,14 +12,14 @@ public class ShapeTests
     public static TheoryData<string, Func<Mesh>, float, float> Solids => new()
     {
         { "box", () => Shapes.Box(new Vector3(2, 3, 4), C), 24f, 24f },
-        { "cylinder", () => Shapes.Cylinder(1f, 2f, 24, C), 0.97f * FMath.PI * 2f, FMath.PI * 2f },
+        { "cylinder", () => Shapes.Cylinder(1f, 2f, 24, C), 0.97f * float.Pi * 2f, float.Pi * 2f },
         { "three-sided cylinder", () => Shapes.Cylinder(1f, 1f, 3, C), 1.299f, 1.300f },
-        { "sphere", () => Shapes.Sphere(1f, 16, 24, C), 0.95f * 4f / 3f * FMath.PI, 4f / 3f * FMath.PI },
-        { "capsule", () => Shapes.Capsule(0.5f, 3f, 12, 16, C), 0.93f * (FMath.PI * 0.25f * 2f + 4f / 3f * FMath.PI * 0.125f), FMath.PI * 0.25f * 2f + 4f / 3f * FMath.PI * 0.125f },
-        { "capsule as sphere", () => Shapes.Capsule(0.5f, 0.4f, 12, 16, C), 0.93f * 4f / 3f * FMath.PI * 0.125f, 4f / 3f * FMath.PI * 0.125f },
-        { "cone", () => Shapes.Cone(1f, 3f, 32, C), 0.98f * FMath.PI, FMath.PI },
+        { "sphere", () => Shapes.Sphere(1f, 16, 24, C), 0.95f * 4f / 3f * float.Pi, 4f / 3f * float.Pi },
+        { "capsule", () => Shapes.Capsule(0.5f, 3f, 12, 16, C), 0.93f * (float.Pi * 0.25f * 2f + 4f / 3f * float.Pi * 0.125f), float.Pi * 0.25f * 2f + 4f / 3f * float.Pi * 0.125f },
+        { "capsule as sphere", () => Shapes.Capsule(0.5f, 0.4f, 12, 16, C), 0.93f * 4f / 3f * float.Pi * 0.125f, 4f / 3f * float.Pi * 0.125f },
+        { "cone", () => Shapes.Cone(1f, 3f, 32, C), 0.98f * float.Pi, float.Pi },
         { "ramp", () => Shapes.Ramp(2f, 5f, 1f, C, C), 5f, 5f },
-        { "torus", () => Shapes.Torus(2f, 0.5f, 32, 12, C), 0.93f * 2f * FMath.PI * FMath.PI * 2f * 0.25f, 2f * FMath.PI * FMath.PI * 2f * 0.25f },
+        { "torus", () => Shapes.Torus(2f, 0.5f, 32, 12, C), 0.93f * 2f * float.Pi * float.Pi * 2f * 0.25f, 2f * float.Pi * float.Pi * 2f * 0.25f },
     };
 
     [Theory]
@@ -77,7 +77,7 @@ public class ShapeTests
         var mesh = b.ToMesh("t");
         var sideColours = new List<Color>();
         for (var t = 0; t < mesh.Indices.Length; t += 3)
-            if (FMath.Abs(mesh.Normals[mesh.Indices[t]].Y) < 0.01f) sideColours.Add(mesh.Colors[mesh.Indices[t]]);
+            if (float.Abs(mesh.Normals[mesh.Indices[t]].Y) < 0.01f) sideColours.Add(mesh.Colors[mesh.Indices[t]]);
         Assert.Equal(8, sideColours.Count(c => c == Palette.Tyre));
         Assert.Equal(8, sideColours.Count(c => c == Palette.Steel));
     }

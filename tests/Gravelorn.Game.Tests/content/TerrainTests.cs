@@ -5,7 +5,7 @@ namespace Gravelorn.Game.Tests.content;
 
 public class TerrainTests
 {
-    private static float Hills(float x, float z) => 3f * FMath.Sin(x * 0.11f) * FMath.Cos(z * 0.07f) + 0.02f * x;
+    private static float Hills(float x, float z) => 3f * float.Sin(x * 0.11f) * float.Cos(z * 0.07f) + 0.02f * x;
 
     [Theory]
     [InlineData(256, 256, 64)]
@@ -57,8 +57,8 @@ public class TerrainTests
                 var p = c.Mesh.Positions[v];
                 var i = (p.X - origin.X) / cell;
                 var j = (p.Z - origin.Z) / cell;
-                Assert.Equal(FMath.Round(i), i, 3);
-                Assert.Equal(FMath.Round(j), j, 3);
+                Assert.Equal(float.Round(i), i, 3);
+                Assert.Equal(float.Round(j), j, 3);
                 Assert.Equal(origin.Y + Hills(p.X, p.Z), p.Y, 3);
                 Assert.Equal(new Vector2(i / 24f, j / 18f), c.Mesh.UVs[v]);
                 seen++;

@@ -155,7 +155,7 @@ public class VehicleModelTests
         var axle = Vector3.Transform(Vector3.UnitZ, wheel.Find("Tyre")!.Rotation);
         var axleInVehicle = Vector3.Transform(axle, Quaternion.Inverse(m.Root.Transform.Rotation));
         Assert.Equal(0f, axleInVehicle.Y, 4);
-        Assert.Equal(FMath.Cos(0.4f), FMath.Abs(axleInVehicle.X), 4);
+        Assert.Equal(float.Cos(0.4f), float.Abs(axleInVehicle.X), 4);
     }
 
     [Theory]

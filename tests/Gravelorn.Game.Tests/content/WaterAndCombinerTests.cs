@@ -17,7 +17,7 @@ public class WaterAndCombinerTests
         {
             var (a, b, c) = MeshChecks.Corners(w.Mesh, t);
             var centre = (a + b + c) / 3f;
-            var nearEdge = FMath.Min(10f - FMath.Abs(centre.X), 5f - FMath.Abs(centre.Z)) < 2f;
+            var nearEdge = float.Min(10f - float.Abs(centre.X), 5f - float.Abs(centre.Z)) < 2f;
             Assert.Equal(nearEdge ? style.Foam : style.Colour, w.Mesh.Colors[t]);
         }
     }
@@ -30,7 +30,7 @@ public class WaterAndCombinerTests
         for (var t = 0; t < w.Mesh.Indices.Length; t += 3)
         {
             var (a, b, c) = MeshChecks.Corners(w.Mesh, t);
-            var cellCentreX = FMath.Min(a.X, FMath.Min(b.X, c.X)) + 0.5f; // both triangles of a cell share its colour
+            var cellCentreX = float.Min(a.X, float.Min(b.X, c.X)) + 0.5f; // both triangles of a cell share its colour
             var depth = 3f - 0.3f * cellCentreX;
             Assert.Equal(depth < 0.5f ? style.Foam : style.Colour, w.Mesh.Colors[t]);
         }
@@ -46,7 +46,7 @@ public class WaterAndCombinerTests
         Assert.NotEqual(version, w.Mesh.Version);
         MeshChecks.AssertWellFormed(w.Mesh);
         Assert.All(w.Mesh.Positions, p => Assert.InRange(p.Y, -0.2f, 0.2f));
-        Assert.Contains(w.Mesh.Positions, p => FMath.Abs(p.Y) > 0.02f);
+        Assert.Contains(w.Mesh.Positions, p => float.Abs(p.Y) > 0.02f);
         Assert.All(w.Mesh.Normals, n => Assert.True(n.Y > 0.9f));
         var before = w.Mesh.Positions.ToArray();
         w.Animate(2.1f);

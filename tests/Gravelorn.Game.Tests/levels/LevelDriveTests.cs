@@ -67,9 +67,9 @@ public sealed class LevelDriveTests
             var target = score.Armed || score.Collected >= data.Targets.Count ? data.FinishPosition : data.Targets[score.Collected].Position;
             var pos = car.Transform.Position;
             var fwd = car.Transform.Forward;
-            var off = ((LevelGeometry.HeadingOf(pos, target) - FMath.Atan2(fwd.X, fwd.Z) * 180f / FMath.PI) % 360f + 540f) % 360f - 180f;
+            var off = ((LevelGeometry.HeadingOf(pos, target) - float.Atan2(fwd.X, fwd.Z) * 180f / float.Pi) % 360f + 540f) % 360f - 180f;
             engine.Input.OverrideAxis("Horizontal", Math.Clamp(off / 20f, -1f, 1f));
-            engine.Input.OverrideAxis("Vertical", FMath.Abs(off) > 35f && body.Velocity.Length() > 12f ? 0f : 1f);
+            engine.Input.OverrideAxis("Vertical", float.Abs(off) > 35f && body.Velocity.Length() > 12f ? 0f : 1f);
             engine.Step(dt);
             seconds += dt;
         }

@@ -99,7 +99,7 @@ public sealed class LevelLoaderTests
     public void Lint_WantsARunUp_BeforeABridgeAfterASharpTurn(float turn, float runUp, bool refused)
     {
         // The second leg turns by `turn` at the checkpoint and crosses a bridge `runUp` metres later.
-        var dir = new System.Numerics.Vector3(FMath.Sin(turn * FMath.PI / 180f), 0f, FMath.Cos(turn * FMath.PI / 180f));
+        var dir = new System.Numerics.Vector3(float.Sin(turn * float.Pi / 180f), 0f, float.Cos(turn * float.Pi / 180f));
         var cp = new System.Numerics.Vector3(0, 0, 0);
         var from = cp + dir * runUp;
         var to = from + dir * 40f;

@@ -35,7 +35,7 @@ internal sealed class MenuWorld : IDisposable
     public void Frames(int n) => _run.Frames(n);
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time at 60 fps.</summary>
-    public void Seconds(float seconds) => _run.Frames((int)FMath.Ceiling(seconds * 60f));
+    public void Seconds(float seconds) => _run.Frames((int)float.Ceiling(seconds * 60f));
 
     public static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };
 

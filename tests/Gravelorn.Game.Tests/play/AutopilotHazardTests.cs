@@ -36,8 +36,8 @@ public sealed class AutopilotHazardTests
         var passed = rig.StepUntil(() =>
         {
             var y = vehicle.Transform.Position.Y;
-            lowest = MathF.Min(lowest, y);
-            highest = MathF.Max(highest, y);
+            lowest = float.Min(lowest, y);
+            highest = float.Max(highest, y);
             return vehicle.Transform.Position.Z > PastZ;
         }, 60 * 20);
 

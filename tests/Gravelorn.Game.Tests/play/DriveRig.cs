@@ -39,7 +39,7 @@ internal sealed class DriveRig : IDisposable
         Engine.Input.OverrideAxis("Vertical", vertical);
         Engine.Input.OverrideAxis("Horizontal", horizontal);
         Engine.Input.SetKey(Key.Space, brake);
-        var frames = (int)FMath.Round(seconds * 100f);
+        var frames = (int)float.Round(seconds * 100f);
         for (var i = 0; i < frames; i++)
         {
             Engine.Step(0.01f);

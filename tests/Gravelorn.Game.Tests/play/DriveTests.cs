@@ -34,7 +34,7 @@ public class DriveTests
         var speedBefore = rig.Speed;
         var heading = rig.Body.Transform.Forward;
         var lowest = 1f;
-        rig.Drive(6f, vertical: 1f, horizontal: steer, until: () => { lowest = FMath.Min(lowest, Vector3.Dot(rig.Body.Transform.Up, new Vector3(0f, 1f, 0f))); return false; });
+        rig.Drive(6f, vertical: 1f, horizontal: steer, until: () => { lowest = float.Min(lowest, Vector3.Dot(rig.Body.Transform.Up, new Vector3(0f, 1f, 0f))); return false; });
         Assert.True(speedBefore > 0.6f * rig.Tuning.MaxSpeed);
         Assert.True(lowest > 0.8f, $"{rig.Tuning.Name} leaned to up·Y = {lowest:F2}");
         Assert.True(rig.AllWheelsGrounded);
@@ -70,7 +70,7 @@ public class DriveTests
         var (foot, _) = DriveTestSceneData.OnSlope(DriveTestSceneData.Slope15X, 15f, -3f);
         using var rig = new DriveRig(car, foot with { Y = 0f }, Quaternion.Identity);
         rig.Drive(0.5f);
-        var top = DriveTestSceneData.Slope15Length * FMath.Sin(15f * FMath.PI / 180f);
+        var top = DriveTestSceneData.Slope15Length * float.Sin(15f * float.Pi / 180f);
         rig.Drive(12f, vertical: 1f, until: () => rig.Body.Position.Y > top - 0.2f);
         Assert.True(rig.Body.Position.Y > top - 0.2f, $"{rig.Tuning.Name} stalled at height {rig.Body.Position.Y:F2} of {top:F2}");
         Assert.True(rig.Upright);
@@ -123,7 +123,7 @@ public class DriveTests
         rig.Drive(3f);
         var start = rig.Body.Position;
         var fastest = 0f;
-        rig.Drive(3f, until: () => { fastest = FMath.Max(fastest, rig.Speed); return false; });
+        rig.Drive(3f, until: () => { fastest = float.Max(fastest, rig.Speed); return false; });
         Assert.True(fastest < 0.02f, $"{rig.Tuning.Name} twitched at {fastest:F3} m/s");
         Assert.True(Vector3.Distance(start, rig.Body.Position) < 0.01f);
     }

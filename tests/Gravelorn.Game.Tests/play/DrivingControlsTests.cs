@@ -265,7 +265,7 @@ public sealed class DrivingControlsTests
         Assert.True(wheel.SteerAngle > 10f, $"steer {wheel.SteerAngle} while held right");
         Lean(0f);
         rig.RealSeconds(4);
-        Assert.True(FMath.Abs(wheel.SteerAngle) < 1f, $"steer {wheel.SteerAngle} after letting go");
+        Assert.True(float.Abs(wheel.SteerAngle) < 1f, $"steer {wheel.SteerAngle} after letting go");
     }
 
     [Fact]

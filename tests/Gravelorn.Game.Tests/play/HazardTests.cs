@@ -49,8 +49,8 @@ public sealed class HazardTests
             var d = c.Transform.Position - new Vector3(10.5f, 20f, -4.25f);
             Assert.Equal(0f, d.Y);
             Assert.Equal(Quaternion.Identity, c.Transform.Rotation);
-            var (dx, dz) = ((int)FMath.Round(d.X), (int)FMath.Round(d.Z));
-            Assert.True(FMath.Abs(d.X - dx) < 1e-4f && FMath.Abs(d.Z - dz) < 1e-4f);
+            var (dx, dz) = ((int)float.Round(d.X), (int)float.Round(d.Z));
+            Assert.True(float.Abs(d.X - dx) < 1e-4f && float.Abs(d.Z - dz) < 1e-4f);
             Assert.InRange(dx, -5, 4);
             Assert.InRange(dz, -5, 4);
             offsets.Add((dx, dz));

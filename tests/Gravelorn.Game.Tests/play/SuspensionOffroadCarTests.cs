@@ -79,8 +79,8 @@ public class SuspensionOffroadCarTests
             Assert.True(Vector3.Distance(body.TransformPoint(wc.LocalCenter), w.wheelMesh!.Position) < 1e-3f);
             // The wheel rolls about its axle, which points across the vehicle; steering wheels also turn it.
             var axle = Vector3.Transform(Vector3.UnitZ, w.wheelMesh.Rotation);
-            var across = Vector3.Transform(Vector3.UnitX, body.Rotation * Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), wc.SteerAngle * FMath.PI / 180f));
-            Assert.True(FMath.Abs(Vector3.Dot(axle, across)) > 0.999f);
+            var across = Vector3.Transform(Vector3.UnitX, body.Rotation * Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), wc.SteerAngle * float.Pi / 180f));
+            Assert.True(float.Abs(Vector3.Dot(axle, across)) > 0.999f);
             // The absorber still reaches its foot beside the hub, however far the wheel has moved.
             Assert.Equal(rest, Vector3.Distance(Tip(w.absorber!), w.wheel!.Position), 3);
         }

@@ -39,7 +39,7 @@ internal static class PhysicsScene
     /// <summary>Runs whole frames of 1/100 s (one physics step each).</summary>
     public static void Run(this Engine e, float seconds)
     {
-        var frames = (int)FMath.Round(seconds * 100f);
+        var frames = (int)float.Round(seconds * 100f);
         for (var i = 0; i < frames; i++) e.Step(0.01f);
     }
 }

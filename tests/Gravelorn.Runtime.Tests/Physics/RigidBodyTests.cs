@@ -55,7 +55,7 @@ public class RigidBodyTests
     {
         using var e = PhysicsScene.NewEngine();
         var slope = e.CreateObject("slope");
-        slope.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * FMath.PI / 180f);
+        slope.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * float.Pi / 180f);
         slope.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
         var box = PhysicsScene.Box(e, new Vector3(0, 1.2f, 0));
         box.Friction = 0f;
@@ -90,7 +90,7 @@ public class RigidBodyTests
         box.AddForceAtPosition(new Vector3(0, 0, 100f), new Vector3(0.5f, 10f, 0));
         e.Step(0.01f);
         Assert.True(box.Velocity.Z > 0.9f);
-        Assert.True(FMath.Abs(box.AngularVelocity.Y) > 1f, $"angular {box.AngularVelocity}");
+        Assert.True(float.Abs(box.AngularVelocity.Y) > 1f, $"angular {box.AngularVelocity}");
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class WheelColliderTests
         e.Run(2f);
         var v = rb.Velocity.Z;
         Assert.True(v > 3f, $"speed {v}");
-        var rolling = v / 0.35f * 60f / (2f * FMath.PI);
+        var rolling = v / 0.35f * 60f / (2f * float.Pi);
         Assert.All(wheels, w => Assert.Equal(rolling, w.Rpm, rolling * 0.1f));
         foreach (var w in wheels) { w.MotorTorque = -300f; }
         e.Run(6f);
@@ -93,7 +93,7 @@ public class WheelColliderTests
         e.Run(1f);
         foreach (var w in wheels) w.MotorTorque = 20000f;
         e.Run(0.5f);
-        var rolling = rb.Velocity.Z / 0.35f * 60f / (2f * FMath.PI);
+        var rolling = rb.Velocity.Z / 0.35f * 60f / (2f * float.Pi);
         Assert.True(wheels[0].Rpm > rolling * 1.5f, $"rpm {wheels[0].Rpm} rolling {rolling}");
         Assert.True(wheels[0].GetGroundHit(out var hit) && hit.ForwardSlip > 1f);
         // Grip saturates: the push is about what the tyres' grip allows, not what the engine asks.
@@ -130,7 +130,7 @@ public class WheelColliderTests
         foreach (var w in wheels) w.MotorTorque = 150f;
         e.Run(2f);
         Assert.True(rb.Transform.EulerAngles.Y is > 20f and < 180f, $"heading {rb.Transform.EulerAngles.Y}");
-        Assert.True(wheels[2].GetGroundHit(out var hit) && FMath.Abs(hit.SidewaysSlip) < 0.5f);
+        Assert.True(wheels[2].GetGroundHit(out var hit) && float.Abs(hit.SidewaysSlip) < 0.5f);
         var (_, rot) = wheels[0].WorldPose;
         var axleAcross = Vector3.Transform(Vector3.UnitX, rot);
         var expected = Vector3.Transform(Vector3.UnitX, rb.Transform.Rotation * Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 20f * MathX.Deg2Rad));

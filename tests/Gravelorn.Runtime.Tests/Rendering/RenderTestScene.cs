@@ -14,7 +14,7 @@ internal static class RenderTestScene
         var idx = new List<int>();
         foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, new Vector3(0f, 1f, 0f), -new Vector3(0f, 1f, 0f), Vector3.UnitZ, -Vector3.UnitZ })
         {
-            var u = FMath.Abs(normal.Y) > 0.5f ? Vector3.UnitX : new Vector3(0f, 1f, 0f);
+            var u = float.Abs(normal.Y) > 0.5f ? Vector3.UnitX : new Vector3(0f, 1f, 0f);
             var v = Vector3.Cross(normal, u);
             var s = p.Count;
             var c = normal * 0.5f;

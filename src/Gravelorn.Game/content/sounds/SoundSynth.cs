@@ -47,7 +47,7 @@ internal static class SoundSynth
         {
             var time = i / (float)Rate;
             // Two slow swells that do not line up give gusts rather than a steady hiss.
-            var gust = 0.55f + 0.3f * FMath.Sin(2f * FMath.PI * 0.37f * time) + 0.15f * FMath.Sin(2f * FMath.PI * 0.91f * time + 1.3f);
+            var gust = 0.55f + 0.3f * float.Sin(2f * float.Pi * 0.37f * time) + 0.15f * float.Sin(2f * float.Pi * 0.91f * time + 1.3f);
             a.SetCutoff(180f + 520f * gust);
             b.SetCutoff(180f + 520f * gust);
             s[i] = gust * b.Next(a.Next(rng.Next()));
@@ -66,8 +66,8 @@ internal static class SoundSynth
         {
             var time = i / (float)Rate;
             var v = 0f;
-            for (var k = 1; k <= 8; k++) v += FMath.Sin(2f * FMath.PI * k * f * time + k * 0.7f) / k;
-            var pulse = FMath.Pow(0.5f + 0.5f * FMath.Sin(2f * FMath.PI * 2f * f * time), 4f);
+            for (var k = 1; k <= 8; k++) v += float.Sin(2f * float.Pi * k * f * time + k * 0.7f) / k;
+            var pulse = float.Pow(0.5f + 0.5f * float.Sin(2f * float.Pi * 2f * f * time), 4f);
             s[i] = 0.6f * v + 0.9f * pulse * rumble.Next(rng.Next());
         }
         return Finish(s, loop: true);
@@ -80,7 +80,7 @@ internal static class SoundSynth
         for (var i = 0; i < s.Length; i++)
         {
             var time = i / (float)Rate;
-            s[i] = rng.Next() * FMath.Exp(-time / 0.003f) + 0.6f * FMath.Sin(2f * FMath.PI * 2000f * time) * FMath.Exp(-time / 0.008f);
+            s[i] = rng.Next() * float.Exp(-time / 0.003f) + 0.6f * float.Sin(2f * float.Pi * 2000f * time) * float.Exp(-time / 0.008f);
         }
         return Finish(s, loop: false);
     }
@@ -91,7 +91,7 @@ internal static class SoundSynth
         for (var i = 0; i < s.Length; i++)
         {
             var time = i / (float)Rate;
-            s[i] = (FMath.Sin(2f * FMath.PI * 1200f * time) + 0.25f * FMath.Sin(2f * FMath.PI * 2400f * time)) * FMath.Exp(-time / 0.018f);
+            s[i] = (float.Sin(2f * float.Pi * 1200f * time) + 0.25f * float.Sin(2f * float.Pi * 2400f * time)) * float.Exp(-time / 0.018f);
         }
         return Finish(s, loop: false);
     }
@@ -121,7 +121,7 @@ internal static class SoundSynth
             for (var i = 0; i < s.Length; i++)
             {
                 var time = i / (float)Rate;
-                var swell = FMath.Max(0f, FMath.Sin(2f * FMath.PI * rate * time + phase));
+                var swell = float.Max(0f, float.Sin(2f * float.Pi * rate * time + phase));
                 s[i] += level * swell * band.Next(rng.Next());
             }
         }
@@ -150,7 +150,7 @@ internal static class SoundSynth
             for (var i = 0; i < len; i++)
             {
                 var time = i / (float)Rate;
-                s[start + i] += level * FMath.Sin(2f * FMath.PI * freq * time) * FMath.Exp(-time / 0.003f);
+                s[start + i] += level * float.Sin(2f * float.Pi * freq * time) * float.Exp(-time / 0.003f);
             }
         }
         return Finish(s, loop: true);
@@ -164,10 +164,10 @@ internal static class SoundSynth
         for (var i = 0; i < count; i++)
         {
             var u = i / (float)count;
-            var freq = f0 + (f1 - f0) * u + 180f * FMath.Sin(2f * FMath.PI * 28f * u * dur);
-            phase += 2f * FMath.PI * freq / Rate;
-            var env = FMath.Sin(FMath.PI * u);
-            s[first + i] += level * env * env * FMath.Sin(phase);
+            var freq = f0 + (f1 - f0) * u + 180f * float.Sin(2f * float.Pi * 28f * u * dur);
+            phase += 2f * float.Pi * freq / Rate;
+            var env = float.Sin(float.Pi * u);
+            s[first + i] += level * env * env * float.Sin(phase);
         }
     }
 
@@ -177,13 +177,13 @@ internal static class SoundSynth
         for (var i = first; i < s.Length; i++)
         {
             var time = (i - first) / (float)Rate;
-            var attack = FMath.Min(1f, time / 0.003f);
-            var tone = FMath.Sin(2f * FMath.PI * freq * time) + 0.3f * FMath.Sin(2f * FMath.PI * 2f * freq * time) * FMath.Exp(-time / 0.08f);
-            s[i] += level * attack * FMath.Exp(-time / 0.28f) * tone;
+            var attack = float.Min(1f, time / 0.003f);
+            var tone = float.Sin(2f * float.Pi * freq * time) + 0.3f * float.Sin(2f * float.Pi * 2f * freq * time) * float.Exp(-time / 0.08f);
+            s[i] += level * attack * float.Exp(-time / 0.28f) * tone;
         }
     }
 
-    private static int Samples(float seconds) => (int)FMath.Round(seconds * Rate);
+    private static int Samples(float seconds) => (int)float.Round(seconds * Rate);
 
     /// <summary>Folds the tail of a loop into its head, then scales the clip to a common peak.</summary>
     private static float[] Finish(float[] s, bool loop)
@@ -204,7 +204,7 @@ internal static class SoundSynth
             }
         }
         var peak = 0f;
-        foreach (var v in result) peak = FMath.Max(peak, FMath.Abs(v));
+        foreach (var v in result) peak = float.Max(peak, float.Abs(v));
         if (peak > 0f)
             for (var i = 0; i < result.Length; i++) result[i] *= Peak / peak;
         return result;
@@ -236,7 +236,7 @@ internal static class SoundSynth
 
         public OnePole(float cutoff) => SetCutoff(cutoff);
 
-        public void SetCutoff(float cutoff) => _a = 1f - FMath.Exp(-2f * FMath.PI * cutoff / Rate);
+        public void SetCutoff(float cutoff) => _a = 1f - float.Exp(-2f * float.Pi * cutoff / Rate);
 
         public float Next(float x) => _y += _a * (x - _y);
     }
@@ -244,7 +244,7 @@ internal static class SoundSynth
     /// <summary>State-variable band-pass filter; <c>q</c> narrows the band.</summary>
     private sealed class BandPass(float centre, float q)
     {
-        private readonly float _f = 2f * FMath.Sin(FMath.PI * centre / Rate);
+        private readonly float _f = 2f * float.Sin(float.Pi * centre / Rate);
         private readonly float _damp = 1f / q;
         private float _low;
         private float _band;

@@ -22,13 +22,13 @@ public sealed class AdBannerView : UiElement
             var p = banner.Ad!.Product;
             list.Rect(r, p.Primary);
             list.Outline(r, p.Accent, 0, 2 * s);
-            var pad = FMath.Min(6 * s, r.Height * 0.1f);
-            var iconSize = FMath.Min(r.Height - 2 * pad, 96 * s);
+            var pad = float.Min(6 * s, r.Height * 0.1f);
+            var iconSize = float.Min(r.Height - 2 * pad, 96 * s);
             list.Image(new UiRect(r.X + pad, r.Y + (r.Height - iconSize) / 2, iconSize, iconSize), banner.Ad.Icon, Color.White);
-            var ctaW = FMath.Min(110 * s, r.Width * 0.3f);
+            var ctaW = float.Min(110 * s, r.Width * 0.3f);
             var cta = new UiRect(r.X + r.Width - ctaW - pad, r.Y + pad, ctaW, r.Height - 2 * pad);
             list.Rect(cta, p.Accent, 6 * s);
-            var size = FMath.Min(style.BodySize * s, r.Height * 0.4f);
+            var size = float.Min(style.BodySize * s, r.Height * 0.4f);
             list.Text(cta, p.CallToAction, size, InkOn(p.Accent), UiAlign.Centre, bold: true);
             var textX = r.X + iconSize + 2 * pad;
             list.Text(new UiRect(textX, r.Y, cta.X - textX - pad, r.Height), p.Title, size, Color.White, UiAlign.Left, bold: true, shadow: true);
@@ -48,10 +48,10 @@ public sealed class AdBannerView : UiElement
     internal static float ContrastRatio(Color a, Color b)
     {
         float la = Luminance(a), lb = Luminance(b);
-        return (FMath.Max(la, lb) + 0.05f) / (FMath.Min(la, lb) + 0.05f);
+        return (float.Max(la, lb) + 0.05f) / (float.Min(la, lb) + 0.05f);
     }
 
     private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
 
-    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : FMath.Pow((v + 0.055f) / 1.055f, 2.4f);
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : float.Pow((v + 0.055f) / 1.055f, 2.4f);
 }
