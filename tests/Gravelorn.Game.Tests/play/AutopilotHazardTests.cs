@@ -47,6 +47,6 @@ public sealed class AutopilotHazardTests
         // On the deck the whole way: neither climbing the crate nor dropping off an edge.
         Assert.InRange(lowest, 2.5f, 3.6f);
         Assert.InRange(highest, 2.5f, 3.6f);
-        Assert.True(Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY) > 0.9f);
+        Assert.True(Vector3.Dot(vehicle.Transform.Up, new Vector3(0f, 1f, 0f)) > 0.9f);
     }
 }
