@@ -172,16 +172,8 @@ public static class DriveTestSceneData
                 pos[i] = new Vector3(x * field.CellSize, field.Heights[i], z * field.CellSize);
                 nor[i] = new Vector3(0f, 1f, 0f);
             }
-        var idx = new int[nx * nz * 6];
-        var k = 0;
-        for (var z = 0; z < nz; z++)
-            for (var x = 0; x < nx; x++)
-            {
-                int i0 = z * (nx + 1) + x, i1 = i0 + 1, i2 = i0 + nx + 1, i3 = i2 + 1;
-                // The collider's split, so the bumps look as they drive.
-                idx[k++] = i0; idx[k++] = i3; idx[k++] = i1;
-                idx[k++] = i0; idx[k++] = i2; idx[k++] = i3;
-            }
+        // The collider's own triangles, so the bumps look as they drive.
+        var idx = TerrainCollider.CellTriangles(nx, nz);
         return new Mesh { Name = "bumps", Positions = pos, Normals = nor, Indices = idx };
     }
 }

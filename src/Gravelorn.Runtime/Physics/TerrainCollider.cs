@@ -77,18 +77,27 @@ public sealed class TerrainCollider : Collider
         for (var z = 0; z <= nz; z++)
             for (var x = 0; x <= nx; x++)
                 verts[z * (nx + 1) + x] = Vector3.Transform((new Vector3(x * _cellSize, H(x, z), z * _cellSize) + Center) * scale, toFrame);
-        var idx = new int[nx * nz * 6];
+        var idx = CellTriangles(nx, nz);
+        return TriangleShape.CreateAllShapes(new TriangleMesh(verts, idx));
+    }
+
+    /// <summary>
+    /// Triangle indices over a grid of (<paramref name="cellsX"/> + 1) × (<paramref name="cellsZ"/> + 1) points laid
+    /// row by row along X: two triangles per cell, split along (x, z)–(x + 1, z + 1) like the drawn terrain, so wheels
+    /// roll on the ground the eye sees; counter-clockwise seen from above, so the faces point up.
+    /// </summary>
+    public static int[] CellTriangles(int cellsX, int cellsZ)
+    {
+        var idx = new int[cellsX * cellsZ * 6];
         var k = 0;
-        for (var z = 0; z < nz; z++)
-            for (var x = 0; x < nx; x++)
+        for (var z = 0; z < cellsZ; z++)
+            for (var x = 0; x < cellsX; x++)
             {
-                int i0 = z * (nx + 1) + x, i1 = i0 + 1, i2 = i0 + nx + 1, i3 = i2 + 1;
-                // Split along (x, z)–(x + 1, z + 1) like the drawn terrain, so wheels roll on the ground the eye
-                // sees; counter-clockwise seen from above, so the faces point up.
+                int i0 = z * (cellsX + 1) + x, i1 = i0 + 1, i2 = i0 + cellsX + 1, i3 = i2 + 1;
                 idx[k++] = i0; idx[k++] = i3; idx[k++] = i1;
                 idx[k++] = i0; idx[k++] = i2; idx[k++] = i3;
             }
-        return TriangleShape.CreateAllShapes(new TriangleMesh(verts, idx));
+        return idx;
     }
 
     internal override Vector2 TextureCoordAt(RigidBodyShape shape, Vector3 worldPoint)
