@@ -24,11 +24,15 @@ public static partial class PlaySceneData
             car.AddComponent<PlayerTriggerRelay>();
             var top = tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.7f;
 
-            // High over the roof, so the follow camera looks down on it and sees which way it points.
-            var arrow = TrackModels.DirectionArrow(b, car.Transform, "Arrow", 2.4f);
+            // High over the roof, so the follow camera looks down on it and sees which way it points. The tagged
+            // holder is what gets turned towards the target; the arrow in it lifts its nose, which turns its top face
+            // back towards the follow camera instead of showing it an edge-on sliver, and puts the tip higher on
+            // the screen than the tail, so it reads as pointing ahead.
+            var arrow = b.Group("Arrow", car.Transform, new Vector3(0f, top + 0.5f, 0.2f));
             arrow.Tag = "Arrow";
-            arrow.Transform.LocalPosition = new Vector3(0f, top + 0.5f, 0.2f);
-            arrow.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+            var shape = TrackModels.DirectionArrow(b, arrow.Transform, "ArrowShape", 2.4f);
+            shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(1f, 0f, 0f), -22f * MathX.Deg2Rad);
+            shape.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
 
             var front = tuning.Dimensions.BodyCentre.Z + tuning.Dimensions.BodySize.Z * 0.5f;
             var back = tuning.Dimensions.BodyCentre.Z - tuning.Dimensions.BodySize.Z * 0.5f;
