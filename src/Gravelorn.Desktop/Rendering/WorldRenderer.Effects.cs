@@ -70,23 +70,9 @@ internal sealed unsafe partial class WorldRenderer
                 var age = p.Age01;
                 var size = p.StartSize * (1f + (ps.EndSizeFactor - 1f) * age) * 0.5f;
                 var a = p.StartColor.A * tint.A * (ps.FadeOut ? 1f - age : 1f);
-                // Turning about the view axis spins the quad on screen; any other axis tilts it.
-                var axis = p.AxisOfRotation.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(p.AxisOfRotation);
-                var rot = p.Rotation * float.Pi / 180f;
                 Vector3 r, u;
-                if (ps.VelocityStretch > 0f && Streak(p, pos, eye, size, ps.VelocityStretch, local ? world : Matrix4x4.Identity, out r, out u)) { }
-                else if (float.Abs(axis.Z) > 0.999f)
-                {
-                    float cs = float.Cos(rot), sn = float.Sin(rot);
-                    r = (right * cs + up * sn) * size;
-                    u = (up * cs - right * sn) * size;
-                }
-                else
-                {
-                    var q = Quaternion.CreateFromAxisAngle(axis, rot);
-                    r = Vector3.Transform(right, q) * size;
-                    u = Vector3.Transform(up, q) * size;
-                }
+                if (!(ps.VelocityStretch > 0f && Streak(local ? Vector3.TransformNormal(p.Velocity, world) : p.Velocity, pos, eye, size, ps.VelocityStretch, out r, out u)))
+                    Facing(p, right, up, size, out r, out u);
                 Rlgl.Color4ub(B(p.StartColor.R * tint.R * light.X), B(p.StartColor.G * tint.G * light.Y), B(p.StartColor.B * tint.B * light.Z), B(a));
                 Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(pos.X - r.X - u.X, pos.Y - r.Y - u.Y, pos.Z - r.Z - u.Z);
                 Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(pos.X + r.X - u.X, pos.Y + r.Y - u.Y, pos.Z + r.Z - u.Z);
@@ -103,12 +89,11 @@ internal sealed unsafe partial class WorldRenderer
     }
 
     /// <summary>
-    /// A quad lying along the particle's motion, turned about it to face the eye: half-width <paramref name="r"/>,
-    /// half-length <paramref name="u"/>. False when the particle barely moves or flies straight at the eye.
+    /// Half-extents of a quad lying along a particle's world velocity <paramref name="vel"/>, turned about it to face
+    /// the eye. False when the particle barely moves or flies straight at the eye.
     /// </summary>
-    private static bool Streak(in Particle p, Vector3 pos, Vector3 eye, float halfWidth, float seconds, Matrix4x4 toWorld, out Vector3 r, out Vector3 u)
+    private static bool Streak(Vector3 vel, Vector3 pos, Vector3 eye, float halfWidth, float seconds, out Vector3 r, out Vector3 u)
     {
-        var vel = toWorld.IsIdentity ? p.Velocity : Vector3.TransformNormal(p.Velocity, toWorld);
         var speed = vel.Length();
         r = u = default;
         if (speed < 1e-3f) return false;
@@ -119,6 +104,26 @@ internal sealed unsafe partial class WorldRenderer
         r = side / sideLength * halfWidth;
         u = along * float.Max(halfWidth, speed * seconds * 0.5f);
         return true;
+    }
+
+    /// <summary>Half-extents of a square quad facing the eye, turned by the particle's rotation.</summary>
+    private static void Facing(in Particle p, Vector3 right, Vector3 up, float size, out Vector3 r, out Vector3 u)
+    {
+        // Turning about the view axis spins the quad on screen; any other axis tilts it.
+        var axis = p.AxisOfRotation.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(p.AxisOfRotation);
+        var rot = p.Rotation * float.Pi / 180f;
+        if (float.Abs(axis.Z) > 0.999f)
+        {
+            float cs = float.Cos(rot), sn = float.Sin(rot);
+            r = (right * cs + up * sn) * size;
+            u = (up * cs - right * sn) * size;
+        }
+        else
+        {
+            var q = Quaternion.CreateFromAxisAngle(axis, rot);
+            r = Vector3.Transform(right, q) * size;
+            u = Vector3.Transform(up, q) * size;
+        }
     }
 
     private static void Corner(Vector3 c, float dx, float dz, float u, float v)

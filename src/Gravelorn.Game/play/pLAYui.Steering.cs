@@ -20,7 +20,7 @@ public partial class pLAYui
         var h = driving ? Engine.Input.GetAxis("Horizontal") : 0f;
         var scheme = OffroadCarController.WhichControlNo;
 
-        var arrow = scheme == 3 && h <= -ArrowThreshold ? -1 : scheme == 3 && h >= ArrowThreshold ? 1 : 0;
+        var arrow = scheme != 3 ? 0 : h <= -ArrowThreshold ? -1 : h >= ArrowThreshold ? 1 : 0;
         if (arrow != _deviceArrow)
         {
             if (_deviceArrow < 0) ArrowLeftUp();
