@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RtMesh = Gravelorn.Runtime.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
+using RtMesh = Gravelorn.Runtime.Rendering.Mesh;
 
 namespace Gravelorn.Desktop.Rendering;
 

@@ -1,8 +1,8 @@
-using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Rendering;
-using Gravelorn.Runtime.Input;
 using Gravelorn.Game.play;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
 using Xunit;
 
