@@ -1,7 +1,7 @@
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>Draws every visible banner at its anchor: the product's icon, name and call to action on its colours.</summary>
 public sealed class AdBannerView : UiElement

@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.Core;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>Result handed to the initialisation callback.</summary>
 /// <param name="Ready">True once the network answers requests.</param>

@@ -1,7 +1,7 @@
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>
 /// The ad network's creatives on screen: a canvas above every other one, with the banners, and a full-screen

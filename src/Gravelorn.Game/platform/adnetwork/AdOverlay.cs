@@ -1,4 +1,4 @@
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>The two full-screen ad kinds.</summary>
 public enum AdOverlayKind

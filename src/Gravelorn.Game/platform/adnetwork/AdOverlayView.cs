@@ -1,7 +1,7 @@
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>Draws the ad on top: a dimmed screen, the product's picture, icon and texts, and a video's progress bar.</summary>
 public sealed class AdOverlayView : UiElement

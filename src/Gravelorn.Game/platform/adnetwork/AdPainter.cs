@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>The few shapes the house-ad pictures are painted with.</summary>
 internal static class AdPainter

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>
 /// What an ad request carries besides its ad unit: an optional birthday, an optional child-directed tag

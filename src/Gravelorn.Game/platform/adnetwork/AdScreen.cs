@@ -1,4 +1,4 @@
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>
 /// What the ad network puts on the screen: banners and full-screen overlays, the newest overlay on top.

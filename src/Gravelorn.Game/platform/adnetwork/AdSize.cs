@@ -1,4 +1,4 @@
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>
 /// A banner size in screen pixels of the 1280×720 reference layout. An adaptive size takes the screen's

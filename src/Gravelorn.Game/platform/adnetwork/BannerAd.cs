@@ -1,4 +1,4 @@
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>
 /// A banner for one ad unit at a fixed size and anchor. It draws only while shown and filled: showing a

@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>
 /// The creative a filled request receives: a promoted product and its generated pictures. Pictures are

@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.Logging;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>Opens a link outside the game (a store page, a web page).</summary>
 public interface IUrlOpener

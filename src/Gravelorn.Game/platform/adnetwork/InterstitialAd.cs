@@ -1,4 +1,4 @@
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>A full-screen ad for one ad unit, loaded once and shown at most once.</summary>
 public sealed class InterstitialAd

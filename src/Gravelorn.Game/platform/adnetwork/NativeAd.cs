@@ -1,7 +1,7 @@
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>The asset a scene object is registered as.</summary>
 public enum NativeAsset

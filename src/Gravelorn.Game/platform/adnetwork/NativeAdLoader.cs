@@ -1,4 +1,4 @@
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>The arrived native ad.</summary>
 public sealed class NativeAdEventArgs(NativeAd nativeAd) : EventArgs

@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>One of the studio's own products that the house ads promote.</summary>
 /// <param name="Title">Name shown as the headline.</param>

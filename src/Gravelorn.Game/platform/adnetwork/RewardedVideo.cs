@@ -1,4 +1,4 @@
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>What a finished rewarded video grants.</summary>
 public sealed class RewardEventArgs(string type, double amount) : EventArgs

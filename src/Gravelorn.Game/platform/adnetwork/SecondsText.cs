@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Gravelorn.Game.platform.AdNetwork;
+namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>Countdown texts made once, so an ad on screen does not build a new string every frame.</summary>
 internal static class SecondsText

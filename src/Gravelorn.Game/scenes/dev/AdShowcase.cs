@@ -1,10 +1,11 @@
 using System.Collections;
+using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Game.ads;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>
 /// A tool scene, outside the game's flow, that puts every ad kind on screen in turn so they can be looked at

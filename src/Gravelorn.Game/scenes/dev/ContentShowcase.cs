@@ -1,8 +1,9 @@
 using System.Numerics;
+using Gravelorn.Game.content;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.content;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>
 /// A small stretch of country with one of everything the toolkit makes, for looking at the models

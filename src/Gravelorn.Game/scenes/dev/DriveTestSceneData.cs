@@ -6,7 +6,7 @@ using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.scenes;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>
 /// The drive-test ground: a large flat field with lanes running along +Z, each starting at <see cref="FeatureZ"/>:

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Game.scenes;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.scenes;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>Trees, rocks, flags, a crowd, a checkpoint and the finish gate around the vehicles' lot.</summary>
 internal static class GalleryProps

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Game.scenes;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Particles;
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.scenes;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>
 /// The gallery: a stretch of terrain with props, the three vehicles, a checkpoint and the finish gate,

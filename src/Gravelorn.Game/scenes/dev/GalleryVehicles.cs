@@ -1,9 +1,10 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Game.scenes;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.scenes;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>The three vehicles parked in a row facing the cameras, headlights on for the night view.</summary>
 internal static class GalleryVehicles

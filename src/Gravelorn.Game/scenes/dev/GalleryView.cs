@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gravelorn.Runtime.Rendering;
 
-namespace Gravelorn.Game.scenes;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>
 /// Where the gallery's two cameras stand and what they can see past the widget card. Both views share one

@@ -3,7 +3,7 @@ using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
 
-namespace Gravelorn.Game.scenes;
+namespace Gravelorn.Game.scenes.dev;
 
 /// <summary>
 /// Puts one of every UI control on screen, laid out like the game uses them: a settings card on the right,
