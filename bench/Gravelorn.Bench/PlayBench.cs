@@ -3,7 +3,7 @@ using System.Reflection;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.ads;

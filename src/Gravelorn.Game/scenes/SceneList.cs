@@ -1,3 +1,4 @@
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.scenes;
@@ -11,7 +12,7 @@ public static class SceneList
         registry.Register(new SceneDefinition(0, LoadingSceneData.Name, LoadingSceneData.Build));
         registry.Register(new SceneDefinition(1, MainSceneData.Name, MainSceneData.Build));
         registry.Register(new SceneDefinition(2, PlaySceneData.Name, PlaySceneData.Build));
-        registry.Register(ads.AdShowcase.Scene);
+        registry.Register(AdShowcase.Scene);
         registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
         registry.Register(DriveTestSceneData.Definition);
     }

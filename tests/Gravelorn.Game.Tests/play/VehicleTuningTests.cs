@@ -1,5 +1,6 @@
 using Gravelorn.Game.play;
 using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.Tests.play;
