@@ -53,7 +53,7 @@ internal static class PlayBench
         }
         // A fresh run of the level for the window: the headless one ended on its complete panel.
         Restart(engine);
-        var layers = DesktopLayers.Create(new Options());
+        var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "play bench");

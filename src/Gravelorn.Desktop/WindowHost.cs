@@ -13,7 +13,7 @@ internal static class WindowHost
 
     public static int Run(Engine engine, Options options, RunEnd end)
     {
-        var layers = DesktopLayers.Create(options);
+        var layers = DesktopLayers.Create();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, Title);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;

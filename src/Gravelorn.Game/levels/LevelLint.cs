@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gravelorn.Game.content;
 
 namespace Gravelorn.Game.levels;
 
