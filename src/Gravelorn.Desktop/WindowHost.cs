@@ -57,6 +57,7 @@ internal static class WindowHost
         return engine.ExitCode;
     }
 
+    // The one place the game's screen size is written: screen pixels, the measure the pointer and the UI use.
     private static void ApplyScreenSize(Engine engine)
     {
         engine.Screen.Width = Raylib.GetScreenWidth();
