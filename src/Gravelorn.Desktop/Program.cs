@@ -39,14 +39,16 @@ internal static class Program
 
         var log = new EngineLog(Console.Out);
         OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
+        var seed = options.Seed ?? RunSeed.FromClock();
+        log.Info(options.Seed == null ? $"seed {seed} from the clock (--seed {seed} repeats this run)" : $"seed {seed}");
         var settings = StoredSettings.Open(options.SettingsFile ?? StoredSettings.DefaultPath, log);
-        using var engine = new Engine(log, settings, options.Seed);
+        using var engine = new Engine(log, settings, seed);
         GameBoot.Configure(engine, new GameOptions
         {
             AdFill = options.AdFill,
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
-            Seed = options.Seed,
+            Seed = seed,
         });
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");
