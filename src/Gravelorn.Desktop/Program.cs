@@ -91,16 +91,8 @@ internal static class Program
 internal static class LogPaths
 {
     /// <summary>$XDG_STATE_HOME/gravelorn/gravelorn.log, else ~/.local/state/gravelorn/gravelorn.log.</summary>
-    public static string DefaultLogFile => DefaultLogFileFor(
-        Environment.GetEnvironmentVariable("XDG_STATE_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string DefaultLogFile => Path.Combine(XdgFolders.StateHome, "gravelorn", "gravelorn.log");
 
-    public static string DefaultLogFileFor(string? xdgStateHome, string home)
-    {
-        // The XDG base-directory rules ignore relative values, so a stray "state" does not land in the working directory.
-        var root = !string.IsNullOrEmpty(xdgStateHome) && Path.IsPathRooted(xdgStateHome)
-            ? xdgStateHome
-            : Path.Combine(home, ".local", "state");
-        return Path.Combine(root, "gravelorn", "gravelorn.log");
-    }
+    public static string DefaultLogFileFor(string? xdgStateHome, string home) =>
+        Path.Combine(XdgFolders.StateHomeFor(xdgStateHome, home), "gravelorn", "gravelorn.log");
 }
