@@ -39,14 +39,16 @@ internal static class Program
 
         var log = new EngineLog(Console.Out);
         OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
+        var seed = options.Seed ?? RunSeed.FromClock();
+        log.Info(options.Seed == null ? $"seed {seed} from the clock (--seed {seed} repeats this run)" : $"seed {seed}");
         var settings = StoredSettings.Open(options.SettingsFile ?? StoredSettings.DefaultPath, log);
-        using var engine = new Engine(log, settings, options.Seed);
+        using var engine = new Engine(log, settings, seed);
         GameBoot.Configure(engine, new GameOptions
         {
             AdFill = options.AdFill,
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
-            Seed = options.Seed,
+            Seed = seed,
         });
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");
@@ -89,16 +91,8 @@ internal static class Program
 internal static class LogPaths
 {
     /// <summary>$XDG_STATE_HOME/gravelorn/gravelorn.log, else ~/.local/state/gravelorn/gravelorn.log.</summary>
-    public static string DefaultLogFile => DefaultLogFileFor(
-        Environment.GetEnvironmentVariable("XDG_STATE_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string DefaultLogFile => Path.Combine(XdgFolders.StateHome, "gravelorn", "gravelorn.log");
 
-    public static string DefaultLogFileFor(string? xdgStateHome, string home)
-    {
-        // The XDG base-directory rules ignore relative values, so a stray "state" does not land in the working directory.
-        var root = !string.IsNullOrEmpty(xdgStateHome) && Path.IsPathRooted(xdgStateHome)
-            ? xdgStateHome
-            : Path.Combine(home, ".local", "state");
-        return Path.Combine(root, "gravelorn", "gravelorn.log");
-    }
+    public static string DefaultLogFileFor(string? xdgStateHome, string home) =>
+        Path.Combine(XdgFolders.StateHomeFor(xdgStateHome, home), "gravelorn", "gravelorn.log");
 }

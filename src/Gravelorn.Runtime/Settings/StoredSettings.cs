@@ -41,17 +41,7 @@ public sealed class StoredSettings
     }
 
     /// <summary>The default file: $XDG_CONFIG_HOME/gravelorn/settings.json, else ~/.config/gravelorn/settings.json.</summary>
-    public static string DefaultPath
-    {
-        get
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            var root = string.IsNullOrEmpty(xdg)
-                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config")
-                : xdg;
-            return Path.Combine(root, "gravelorn", "settings.json");
-        }
-    }
+    public static string DefaultPath => Path.Combine(XdgFolders.ConfigHome, "gravelorn", "settings.json");
 
     /// <summary>Every stored key with its value (int or string), in key order.</summary>
     public IEnumerable<KeyValuePair<string, object>> Entries => _values.OrderBy(kv => kv.Key, StringComparer.Ordinal);

@@ -1,5 +1,4 @@
 using Gravelorn.Game.play;
-using Gravelorn.Game.scenes;
 using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 

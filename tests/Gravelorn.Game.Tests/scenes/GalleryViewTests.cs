@@ -1,8 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.content;
-using Gravelorn.Game.scenes;
 using Gravelorn.Game.scenes.dev;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.scenes;
 

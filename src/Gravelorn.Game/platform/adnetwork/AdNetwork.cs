@@ -28,7 +28,7 @@ public sealed partial class AdNetwork : IEngineSystem
         FillRate = double.IsNaN(fillRate) ? 0 : Math.Clamp(fillRate, 0, 1);
         LatencySeconds = double.IsNaN(latencySeconds) ? 0 : Math.Max(0, latencySeconds);
         _random = new Random(seed);
-        Screen = new AdScreen(this);
+        Screen = new AdScreen();
         RewardedVideo = new RewardedVideo(this);
     }
 

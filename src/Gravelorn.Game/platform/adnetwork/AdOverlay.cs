@@ -91,8 +91,8 @@ public sealed class AdOverlay
         _leftApplication?.Invoke();
     }
 
-    /// <summary>The close control's rectangle on a screen of the given size (top right, touch-sized).</summary>
-    public static AdRect CloseBounds(int screenWidth, int screenHeight) => new(screenWidth - 24 - 56, 24, 56, 56);
+    /// <summary>The close control's rectangle on a screen of the given width (top right, touch-sized).</summary>
+    public static AdRect CloseBounds(int screenWidth) => new(screenWidth - 24 - 56, 24, 56, 56);
 
     /// <summary>The call-to-action button's rectangle on a screen of the given size.</summary>
     public static AdRect CallToActionBounds(int screenWidth, int screenHeight) =>

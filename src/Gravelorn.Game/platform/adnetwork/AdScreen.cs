@@ -6,11 +6,12 @@ namespace Gravelorn.Game.platform.adnetwork;
 /// </summary>
 public sealed class AdScreen
 {
-    private readonly AdNetwork _network;
     private readonly List<BannerAd> _banners = [];
     private readonly List<AdOverlay> _overlays = [];
 
-    internal AdScreen(AdNetwork network) => _network = network;
+    internal AdScreen()
+    {
+    }
 
     /// <summary>Every banner not destroyed, in creation order (visible or not).</summary>
     public IReadOnlyList<BannerAd> Banners => _banners;
@@ -40,7 +41,7 @@ public sealed class AdScreen
     {
         if (Top is { } top)
         {
-            if (AdOverlay.CloseBounds(screenWidth, screenHeight).Contains(x, y)) top.Close();
+            if (AdOverlay.CloseBounds(screenWidth).Contains(x, y)) top.Close();
             else if (AdOverlay.CallToActionBounds(screenWidth, screenHeight).Contains(x, y)) top.Click();
             return true;
         }

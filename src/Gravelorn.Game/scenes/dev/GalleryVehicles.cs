@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gravelorn.Game.content;
-using Gravelorn.Game.scenes;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 
