@@ -2,7 +2,6 @@ using System.Numerics;
 using Gravelorn.Game.effects;
 using Gravelorn.Game.levels;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
