@@ -1,6 +1,7 @@
 using Gravelorn.Game.levels;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.Tests.levels;
@@ -67,8 +68,8 @@ public sealed class LevelDriveTests
             var pos = car.Transform.Position;
             var fwd = car.Transform.Forward;
             var off = ((LevelGeometry.HeadingOf(pos, target) - float.Atan2(fwd.X, fwd.Z) * 180f / float.Pi) % 360f + 540f) % 360f - 180f;
-            engine.Input.OverrideAxis("Horizontal", Math.Clamp(off / 20f, -1f, 1f));
-            engine.Input.OverrideAxis("Vertical", float.Abs(off) > 35f && body.Velocity.Length() > 12f ? 0f : 1f);
+            engine.Input.OverrideAxis(AxisDefinitions.Horizontal, Math.Clamp(off / 20f, -1f, 1f));
+            engine.Input.OverrideAxis(AxisDefinitions.Vertical, float.Abs(off) > 35f && body.Velocity.Length() > 12f ? 0f : 1f);
             engine.Step(dt);
             seconds += dt;
         }
