@@ -6,7 +6,7 @@ using Gravelorn.Runtime.Input;
 
 namespace Gravelorn.Game.Tests.play;
 
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class SuspensionOffroadCarTests
 {
     private sealed class Slider(float v) : ISliderValue
