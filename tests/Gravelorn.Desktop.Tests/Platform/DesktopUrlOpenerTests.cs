@@ -53,8 +53,11 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Directory.CreateDirectory(Path.Combine(Folder("dirnamed"), "xdg-open"));
         var folders = new Dictionary<string, string>
         {
-            ["{work}"] = work, ["{bin}"] = bin, ["{empty}"] = Folder("empty"),
-            ["{noexec}"] = Path.Combine(_dir, "noexec"), ["{dirnamed}"] = Path.Combine(_dir, "dirnamed"),
+            ["{work}"] = work,
+            ["{bin}"] = bin,
+            ["{empty}"] = Folder("empty"),
+            ["{noexec}"] = Path.Combine(_dir, "noexec"),
+            ["{dirnamed}"] = Path.Combine(_dir, "dirnamed"),
         };
         string Fill(string s) => folders.Aggregate(s, (acc, kv) => acc.Replace(kv.Key, kv.Value));
 
