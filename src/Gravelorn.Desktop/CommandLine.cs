@@ -31,7 +31,8 @@ internal static class CommandLine
           --autopilot        drive the player's vehicle toward the current target
           --help             this text
 
-        exit codes: 0 done, 2 bad command line or script, 3 a script action failed, 4 no display
+        exit codes: 0 done, 2 bad command line or script, 3 a script action failed, 4 no display,
+          5 the settings file is in use by another running game
         """;
 
     /// <summary>Frame rates the game runs at: a frame of more than a second is no longer a frame, and above
@@ -76,7 +77,7 @@ internal static class CommandLine
         if (eq <= 0) throw new UsageException($"--set takes KEY=VALUE, not '{text}'");
         var key = text[..eq];
         var value = text[(eq + 1)..];
-        return StoredKeys.TypeOf(key) switch
+        var stored = StoredKeys.TypeOf(key) switch
         {
             StoredKeyType.Int => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
                 ? new StoredValue(key, n)
@@ -84,6 +85,8 @@ internal static class CommandLine
             StoredKeyType.String => new StoredValue(key, value),
             _ => throw new UsageException($"--set: '{key}' is not a stored key of the game"),
         };
+        // The same rule the settings file is read with: a value the game would not keep from the file is refused here too.
+        return StoredKeys.Problem(key, stored.Value) is { } why ? throw new UsageException($"--set: key '{key}' {why}") : stored;
     }
 
     private static string NonEmpty(string opt, string v) =>

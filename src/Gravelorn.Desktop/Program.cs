@@ -1,4 +1,5 @@
 using Gravelorn.Game;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Logging;
@@ -11,6 +12,7 @@ internal static class Program
 {
     public const int UsageExitCode = 2;
     public const int NoDisplayExitCode = 4;
+    public const int SettingsInUseExitCode = 5;
 
     private static int Main(string[] args)
     {
@@ -41,7 +43,18 @@ internal static class Program
         OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
         var seed = options.Seed ?? RunSeed.FromClock();
         log.Info(options.Seed == null ? $"seed {seed} from the clock (--seed {seed} repeats this run)" : $"seed {seed}");
-        var settings = StoredSettings.Open(options.SettingsFile ?? StoredSettings.DefaultPath, log);
+        var settingsPath = options.SettingsFile ?? StoredSettings.DefaultPath;
+        // Held until the process ends: a second game on the same file would write its older copy over this one's progress.
+        using var settingsLock = SettingsLock.TryTake(settingsPath, out var heldElsewhere, out var lockError);
+        if (heldElsewhere)
+        {
+            var text = $"settings file {settingsPath} is in use by another running game; close that one first, or give this one its own --settings file";
+            log.Error(text);
+            Console.Error.WriteLine("gravelorn: " + text);
+            return SettingsInUseExitCode;
+        }
+        if (settingsLock == null) log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
+        var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
         using var engine = new Engine(log, settings, seed);
         GameBoot.Configure(engine, new GameOptions
         {
@@ -49,6 +62,7 @@ internal static class Program
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
             Seed = seed,
+            AdsCloseThemselves = options.Headless,
         });
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");

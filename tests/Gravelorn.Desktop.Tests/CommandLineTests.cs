@@ -88,6 +88,11 @@ public class CommandLineTests
     [InlineData("--set Car=2147483648", "32-bit integer")]
     [InlineData("--set Car=1.0", "32-bit integer")]
     [InlineData("--set Car=", "32-bit integer")]
+    // Values the game would not keep from its settings file are refused here as well.
+    [InlineData("--set Car=0", "not a vehicle from 1 to 3")]
+    [InlineData("--set Car=4", "not a vehicle from 1 to 3")]
+    [InlineData("--set LevelCompletedStunt=0", "at least 1")]
+    [InlineData("--set LevelCompleted=-3", "at least 1")]
     [InlineData("--headless --dump", "needs a value")]
     public void Parse_Throws_ForABadCommandLine(string line, string reason)
     {

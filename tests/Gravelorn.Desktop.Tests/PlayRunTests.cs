@@ -12,6 +12,7 @@ public class PlayRunTests
         File.ReadAllLines(game.PathOf("d.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
 
     [Fact]
+    [Trait(Tier.Category, Tier.Slow)]
     public void Menu_FirstTrackLevel_FinishThenNext_ReturnsToMenuWithLevelTwoOpen()
     {
         using var game = new GameProcess();
@@ -54,6 +55,7 @@ public class PlayRunTests
     }
 
     [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
     [MemberData(nameof(AllLevels))]
     public void Autopilot_FinishesLevelInsideClock_AndRaisesNewestOpenLevel(int mode, int level) => AssertAutopilotFinishes(mode, level, car: 1);
 
@@ -81,6 +83,7 @@ public class PlayRunTests
 public abstract class OtherVehiclePlayRunTests(int car)
 {
     [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
     [MemberData(nameof(PlayRunTests.AllLevels), MemberType = typeof(PlayRunTests))]
     public void Autopilot_FinishesLevelInsideClock_InThisVehicle(int mode, int level) => PlayRunTests.AssertAutopilotFinishes(mode, level, car);
 }
