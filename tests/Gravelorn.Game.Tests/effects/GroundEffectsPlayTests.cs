@@ -2,7 +2,6 @@ using Gravelorn.Game.effects;
 using Gravelorn.Game.levels;
 using Gravelorn.Game.Tests.play;
 using Gravelorn.Runtime.Input;
-using Gravelorn.Runtime.Particles;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
 
