@@ -14,5 +14,6 @@ public static class SceneList
         registry.Register(ads.AdShowcase.Scene);
         registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
         registry.Register(DriveTestSceneData.Definition);
+        registry.Register(PlaygroundSceneData.Definition);
     }
 }
