@@ -15,5 +15,6 @@ public static class SceneList
         registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
         registry.Register(DriveTestSceneData.Definition);
         registry.Register(PlaygroundSceneData.Definition);
+        registry.Register(RiderShowcaseSceneData.Definition);
     }
 }
