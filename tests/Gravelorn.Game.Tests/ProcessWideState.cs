@@ -27,5 +27,9 @@ public sealed class ProcessWideState
         GMAnager.LevelToPlay = 1;
         Gravelorn.Game.ads.AdsManager.instance = null;
         Gravelorn.Game.ads.AdsManager.IsAdWtched = false;
+        Gravelorn.Game.cameras.RPG_Camera.instance = null;
+        Gravelorn.Game.cameras.RPG_Controller.instance = null;
+        Gravelorn.Game.cameras.RPG_Animation.instance = null;
+        Gravelorn.Game.cameras.RPG_Animation_CharacterFadeOnly.instance = null;
     }
 }
