@@ -1,14 +1,29 @@
 using Gravelorn.Game.cameras;
 using Gravelorn.Game.scenes;
+using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.Tests.cameras;
 
-/// <summary>The playground as the game loads it: reached from the menu, left by Back or Escape.</summary>
+/// <summary>The playground as the game loads it: reached from the menu, left by Back or Escape, and dumped.</summary>
 [Collection(ProcessWideState.Name)]
 public class PlaygroundSceneTests
 {
+    [Fact]
+    public void FreeRoam_OnTheMainPanel_OpensThePlayground()
+    {
+        ProcessWideState.Reset();
+        using var run = new GameRun();
+        run.Load(MainSceneData.Name);
+        run.Frames(150); // the loading cover lifts after two seconds
+        Assert.Null(UiSystem.For(run.Engine).Click(nameof(Gravelorn.Game.menu.FreeRoam.OpenPlayground), null));
+        run.Frames(2);
+        Assert.Equal(PlaygroundSceneData.Name, run.Engine.CurrentScene?.Name);
+        Assert.NotNull(RPG_Controller.instance);
+        Assert.NotNull(RPG_Camera.instance?.cameraPivot);
+    }
+
     [Fact]
     public void Escape_ReturnsToTheMenu()
     {
@@ -22,5 +37,40 @@ public class PlaygroundSceneTests
         run.Engine.Input.SetKey(Key.Escape, false);
         run.Frames(2);
         Assert.Equal(MainSceneData.Name, run.Engine.CurrentScene?.Name);
+    }
+
+    [Fact]
+    public void Dump_CarriesTheCharacterAndTheCameraDistance()
+    {
+        ProcessWideState.Reset();
+        using var run = new GameRun();
+        run.Load(PlaygroundSceneData.Name);
+        run.Frames(60);
+        var d = StateDump.Collect(run.Engine);
+        Assert.Equal(true, d["character.grounded"]);
+        Assert.Equal("idle", d["character.clip"]);
+        var at = ((string)d["character.position"]!).Split(' ').Select(F).ToArray();
+        Assert.Equal(3, at.Length);
+        Assert.True(System.Numerics.Vector3.Distance(PlaygroundSceneData.Start, new(at[0], at[1], at[2])) < 0.02f);
+        Assert.True(F((string)d["camera.distance"]!) > 1f);
+    }
+
+    private static float F(string s) => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void SnowPatch_IsLeftOpen()
+    {
+        ProcessWideState.Reset();
+        using var run = new GameRun();
+        run.Load(PlaygroundSceneData.Name);
+        var (x0, x1, z0, z1) = PlaygroundYard.Snow;
+        var physics = Gravelorn.Runtime.Physics.PhysicsWorld.Of(run.Engine);
+        // Rays down over the patch meet nothing but the patch itself.
+        for (var x = x0 + 0.25f; x < x1; x += 0.5f)
+            for (var z = z0 + 0.25f; z < z1; z += 0.5f)
+            {
+                Assert.True(physics.RayTest(new System.Numerics.Vector3(x, 5f, z), -System.Numerics.Vector3.UnitY, out var hit, 10f));
+                Assert.Equal("SnowPatch", hit.Collider.Name);
+            }
     }
 }
