@@ -85,12 +85,14 @@ public sealed partial class RPG_Camera
         var renderers = anim.Renderers;
         if (distance < firstPersonThreshold)
         {
-            foreach (var r in renderers) r.Enabled = false;
+            for (var i = 0; i < renderers.Count; i++) renderers[i].Enabled = false;
             return;
         }
         var alpha = FadeAlphaAt(distance);
-        foreach (var r in renderers)
+        // Indexed, not foreach: the list is seen through an interface, whose enumerator would be boxed every frame.
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             r.Enabled = true;
             var m = r.Material;
             var c = m.Color;

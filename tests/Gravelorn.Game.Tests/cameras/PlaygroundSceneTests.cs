@@ -74,3 +74,27 @@ public class PlaygroundSceneTests
             }
     }
 }
+
+/// <summary>Steady playground frames, walking and orbiting, allocate nothing.</summary>
+[Collection(ProcessWideState.Name)]
+public class PlaygroundFrameAllocationTests
+{
+    [Fact]
+    public void WalkingAndOrbitingFrames_AllocateNothing()
+    {
+        ProcessWideState.Reset();
+        using var run = new GameRun();
+        run.Load(PlaygroundSceneData.Name);
+        var input = run.Engine.Input;
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.E, true);
+        input.SetPointerButton(0, true);
+        input.OverrideAxis("Mouse X", 0.5f);
+        run.Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(60);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("strafeforwardright", RPG_Animation.instance?.Clips?.CurrentClip);
+        Assert.Equal(0, made);
+    }
+}
