@@ -82,14 +82,14 @@ public sealed class RPG_Animation : Behaviour
     /// <summary>The direction rule: the sign of each input component picks one of nine directions.</summary>
     public static CharacterMoveDirection DirectionOf(Vector3 playerDir) => (float.Sign(playerDir.Z), float.Sign(playerDir.X)) switch
     {
-        (> 0, < 0) => CharacterMoveDirection.StrafeForwardLeft,
-        (> 0, 0) => CharacterMoveDirection.Forward,
-        (> 0, > 0) => CharacterMoveDirection.StrafeForwardRight,
+        ( > 0, < 0) => CharacterMoveDirection.StrafeForwardLeft,
+        ( > 0, 0) => CharacterMoveDirection.Forward,
+        ( > 0, > 0) => CharacterMoveDirection.StrafeForwardRight,
         (0, < 0) => CharacterMoveDirection.StrafeLeft,
         (0, > 0) => CharacterMoveDirection.StrafeRight,
-        (< 0, < 0) => CharacterMoveDirection.StrafeBackLeft,
-        (< 0, 0) => CharacterMoveDirection.Backward,
-        (< 0, > 0) => CharacterMoveDirection.StrafeBackRight,
+        ( < 0, < 0) => CharacterMoveDirection.StrafeBackLeft,
+        ( < 0, 0) => CharacterMoveDirection.Backward,
+        ( < 0, > 0) => CharacterMoveDirection.StrafeBackRight,
         _ => CharacterMoveDirection.None,
     };
 
