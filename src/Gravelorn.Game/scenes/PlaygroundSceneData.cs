@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelorn.Game.cameras;
 using Gravelorn.Game.content;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
@@ -76,5 +77,5 @@ public static class PlaygroundSceneData
 public sealed class PlaygroundExit : Behaviour
 {
     /// <summary>Loads the menu.</summary>
-    public void Back() => Engine.LoadScene(MainSceneData.Name);
+    public void Back() => Engine.LoadScene(GameScenes.Main);
 }

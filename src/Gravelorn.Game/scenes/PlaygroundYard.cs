@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Game.levels;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
@@ -14,7 +15,7 @@ namespace Gravelorn.Game.scenes;
 public static class PlaygroundYard
 {
     /// <summary>Layer of the walkable ground, shared with the other courses.</summary>
-    public const int GroundLayer = DriveTestSceneData.GroundLayer;
+    public const int GroundLayer = LevelBuilder.GroundLayer;
 
     /// <summary>Underside of the low roof, metres.</summary>
     public const float RoofHeight = 2.2f;

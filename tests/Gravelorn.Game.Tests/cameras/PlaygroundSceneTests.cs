@@ -1,3 +1,4 @@
+using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
 using Gravelorn.Game.scenes;
 using Gravelorn.Runtime.Diagnostics;
@@ -13,9 +14,9 @@ public class PlaygroundSceneTests
     [Fact]
     public void FreeRoam_OnTheMainPanel_OpensThePlayground()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var run = new GameRun();
-        run.Load(MainSceneData.Name);
+        run.Load(GameScenes.Main);
         run.Frames(150); // the loading cover lifts after two seconds
         Assert.Null(UiSystem.For(run.Engine).Click(nameof(Gravelorn.Game.menu.FreeRoam.OpenPlayground), null));
         run.Frames(2);
@@ -27,7 +28,7 @@ public class PlaygroundSceneTests
     [Fact]
     public void Escape_ReturnsToTheMenu()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var run = new GameRun();
         run.Load(PlaygroundSceneData.Name);
         run.Frames(30);
@@ -36,13 +37,13 @@ public class PlaygroundSceneTests
         run.Frames(1);
         run.Engine.Input.SetKey(Key.Escape, false);
         run.Frames(2);
-        Assert.Equal(MainSceneData.Name, run.Engine.CurrentScene?.Name);
+        Assert.Equal(GameScenes.Main, run.Engine.CurrentScene?.Name);
     }
 
     [Fact]
     public void Dump_CarriesTheCharacterAndTheCameraDistance()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var run = new GameRun();
         run.Load(PlaygroundSceneData.Name);
         run.Frames(60);
@@ -60,7 +61,7 @@ public class PlaygroundSceneTests
     [Fact]
     public void SnowPatch_IsLeftOpen()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var run = new GameRun();
         run.Load(PlaygroundSceneData.Name);
         var (x0, x1, z0, z1) = PlaygroundYard.Snow;
@@ -82,7 +83,7 @@ public class PlaygroundFrameAllocationTests
     [Fact]
     public void WalkingAndOrbitingFrames_AllocateNothing()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var run = new GameRun();
         run.Load(PlaygroundSceneData.Name);
         var input = run.Engine.Input;

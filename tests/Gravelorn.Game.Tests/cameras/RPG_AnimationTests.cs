@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
 using Gravelorn.Runtime.Core;
 using static Gravelorn.Game.cameras.RPG_Animation;
@@ -60,7 +61,7 @@ public class RPG_AnimationTests
     [Fact]
     public void FadeOnlyMarker_PublishesItself()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var e = new Engine();
         var marker = e.CreateObject("figure").AddComponent<RPG_Animation_CharacterFadeOnly>();
         Assert.Same(marker, RPG_Animation_CharacterFadeOnly.instance);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;
@@ -270,7 +271,7 @@ public class RPG_CameraTests
     [Fact]
     public void CameraSetup_MakesAMainCameraWhenThereIsNone_AndBindsThePivot()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var e = new Engine();
         var pivot = e.CreateObject("cameraPivot");
         RPG_Camera.CameraSetup(e);

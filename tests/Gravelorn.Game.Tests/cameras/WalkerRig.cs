@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
 using Gravelorn.Game.content;
 using Gravelorn.Runtime.Core;
@@ -18,7 +19,7 @@ internal sealed class WalkerRig : IDisposable
 
     public WalkerRig(bool ground = true, Vector3? start = null)
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         Engine = new Engine();
         Engine.Log.Written += (_, text) => Log.Add(text);
         if (ground)

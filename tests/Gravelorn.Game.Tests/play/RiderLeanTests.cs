@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.state;
 using Gravelorn.Game.content;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Animation;
@@ -24,7 +25,7 @@ public class RiderLeanTests
     [InlineData(3)]
     public void ArrowButtons_LeanTheRiderIntoTheTurn_AndBackUpright(int car)
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var e = new Engine();
         var ground = e.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0.0007f, -0.5f, 0.0003f);
