@@ -56,6 +56,28 @@ public class PlaygroundSceneTests
         Assert.True(F((string)d["camera.distance"]!) > 1f);
     }
 
+    [Theory]
+    // Where the character starts, how long W is held, and the height it must end at (within 0.1 m).
+    [InlineData(-1f, 14f, 0.75f, 4f * PlaygroundYard.StairRise)]      // up the stairs to the landing
+    [InlineData(-10f, 10f, 1.2f, 3.42f)]                               // up the 20° slope to its top
+    [InlineData(-6.5f, 10f, 1f, 0f)]                                   // the 55° slope stops it at its foot
+    [InlineData(5.5f, 10f, 1f, 0f)]                                    // the 1 m ledge needs a jump
+    public void Yard_StairsAndTheGentleSlopeAreWalked_TheSteepSlopeAndTheLedgeAreNot(float x, float z, float seconds, float height)
+    {
+        LaunchState.Reset();
+        using var run = new GameRun();
+        run.Load(PlaygroundSceneData.Name);
+        var walker = RPG_Controller.instance!;
+        walker.Transform.Position = new System.Numerics.Vector3(x, 0.01f, z);
+        run.Frames(10);
+        run.Engine.Input.SetKey(Key.W, true);
+        run.Frames((int)(seconds * 60f));
+        run.Engine.Input.SetKey(Key.W, false);
+        run.Frames(20);
+        Assert.True(walker.characterController!.IsGrounded);
+        Assert.InRange(walker.Transform.Position.Y, height - 0.1f, height + 0.1f);
+    }
+
     private static float F(string s) => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
