@@ -1,6 +1,6 @@
-using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
 using Gravelorn.Game.scenes;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.UI;

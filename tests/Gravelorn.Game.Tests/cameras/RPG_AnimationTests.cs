@@ -1,6 +1,6 @@
 using System.Numerics;
-using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using static Gravelorn.Game.cameras.RPG_Animation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Rendering;

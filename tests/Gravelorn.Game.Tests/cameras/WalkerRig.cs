@@ -1,7 +1,7 @@
 using System.Numerics;
-using Gravelorn.Game.state;
 using Gravelorn.Game.cameras;
 using Gravelorn.Game.content;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Gravelorn.Game.state;
 using Gravelorn.Game.content;
 using Gravelorn.Game.play;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Animation;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
