@@ -14,6 +14,11 @@ public static class PlayKeys
     public static readonly Key[] Lights = [Key.L, Key.GamepadWest];
     public static readonly Key[] Brake = [Key.Space, Key.GamepadLeftShoulder];
     public static readonly Key[] HandBrake = [Key.H, Key.LeftShift, Key.GamepadRightShoulder];
+    public static readonly Key[] Respawn = [Key.R, Key.GamepadSelect];
+
+    /// <summary>True while a key that steers or drives the vehicle (through the "Horizontal" and "Vertical" axes) is held.</summary>
+    public static bool DrivingHeld(InputState input) =>
+        Held(input, AxisDefinitions.Buttons["Horizontal"]) || Held(input, AxisDefinitions.Buttons["Vertical"]);
 
     public static bool Held(InputState input, Key[] keys)
     {

@@ -105,6 +105,9 @@ public partial class pLAYui : INativeAdHost
     /// <summary>The chosen vehicle's controller.</summary>
     public OffroadCarController? OC;
 
+    /// <summary>The black cover over the jump when the vehicle is put back on the course.</summary>
+    public UiPanel? RecoveryFade;
+
     /// <summary>Seconds on the level clock at the start.</summary>
     public const int LevelSeconds = 260;
 

@@ -82,6 +82,13 @@ public static partial class PlaySceneData
         black.BlocksPointer = false;
         ui.BlackPanel = black.SceneObject;
         ui.TimerText = Text(engine, "TimerText", canvas, "", UiAnchor.Centre, 0, 0, 400, 200, 140);
+        var fade = Add<UiPanel>(engine, "RecoveryFade", canvas);
+        fade.Stretch();
+        fade.Color = new Color(0f, 0f, 0f, 0f);
+        fade.FadeIn = false;
+        fade.BlocksPointer = false;
+        fade.SceneObject.SetActive(false);
+        ui.RecoveryFade = fade;
 
         Suspension(engine, ui, canvas);
         Panels(engine, ui, canvas);

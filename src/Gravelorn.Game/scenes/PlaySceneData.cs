@@ -52,13 +52,14 @@ public static partial class PlaySceneData
         Partner(engine, b, ui, chosenStart);
         Hud(engine, ui);
         player.LevelFailed = ui.LevelFailed;
+        Recovery(engine, ui, levels?.Data, chosenStart);
 
         if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
 
     private sealed record WorldObjects(SceneObject Sun, SceneObject Rain, SceneObject Crowd, StartViewCamera StartView);
 
-    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd);
+    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd, LevelData? Data);
 
     /// <summary>The start point the set-up will use, or null when the stored mode or level names none.</summary>
     private static Transform? ChosenStart(Engine engine, playerController player)
@@ -140,7 +141,7 @@ public static partial class PlaySceneData
                     Wire(engine, full);
                     starts.Add(full.StartPoint);
                     objects.Add(full.Root);
-                    built = new PlacedLevel(full.Root, full.Crowd);
+                    built = new PlacedLevel(full.Root, full.Crowd, level);
                 }
                 else
                 {
@@ -161,7 +162,7 @@ public static partial class PlaySceneData
             player.StuntLevels.Clear();
             player.SplineRoadLevel.Clear();
             var standIn = StandInLevels(engine, b, player, mode, chosen);
-            return standIn == null ? null : new PlacedLevel(standIn, null);
+            return standIn == null ? null : new PlacedLevel(standIn, null, null);
         }
     }
 
@@ -213,6 +214,25 @@ public static partial class PlaySceneData
             }
         }
         return built;
+    }
+
+    /// <summary>The recovery that puts a lost vehicle back on the course; without level data only the start is known.</summary>
+    private static void Recovery(Engine engine, pLAYui ui, LevelData? data, Transform? start)
+    {
+        var recovery = engine.CreateObject("Recovery").AddComponent<VehicleRecovery>();
+        recovery.Ui = ui;
+        recovery.Fade = ui.RecoveryFade;
+        if (data != null)
+        {
+            recovery.Route = [.. data.Route];
+            recovery.StartHeading = data.Start.Heading;
+            recovery.Bounds = data.Bounds;
+        }
+        else if (start != null)
+        {
+            recovery.Route = [start.Position];
+            recovery.StartHeading = start.EulerAngles.Y;
+        }
     }
 
     private static void Sounds(Engine engine, pLAYui ui, playerController player)
