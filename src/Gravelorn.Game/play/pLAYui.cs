@@ -108,6 +108,15 @@ public partial class pLAYui : INativeAdHost
     /// <summary>The black cover over the jump when the vehicle is put back on the course.</summary>
     public UiPanel? RecoveryFade;
 
+    /// <summary>The level's name on the in-play screen.</summary>
+    public UiText? LevelName;
+
+    /// <summary>The corner map.</summary>
+    public CourseMap? Map;
+
+    /// <summary>The speed and checkpoint readouts.</summary>
+    public DrivingHud? Hud;
+
     /// <summary>Seconds on the level clock at the start.</summary>
     public const int LevelSeconds = 260;
 

@@ -42,8 +42,12 @@ public static partial class PlaySceneData
 
         var play = Add<UiElement>(engine, "PlayPanel", canvas);
         ui.PlayPanel = play.SceneObject;
-        DrivingControls(engine, ui, play.Transform);
+        // The phone's touch pad sits in its own holder, so it can step aside while keys or a pad drive.
+        var touch = Add<UiElement>(engine, "TouchControls", play.Transform);
+        play.SceneObject.AddComponent<TouchControlsVisibility>().Holder = touch.SceneObject;
+        DrivingControls(engine, ui, touch.Transform);
         var top = play.Transform;
+        Plate(engine, "ClockPlate", top, UiAnchor.Top, 0, 10, 168, 62);
         ui.MinText = Text(engine, "MinText", top, "04", UiAnchor.Top, -34, 16, 64, 52, 40);
         Text(engine, "Colon", top, ":", UiAnchor.Top, 0, 14, 16, 52, 40);
         ui.SecText = Text(engine, "SecText", top, "20", UiAnchor.Top, 34, 16, 64, 52, 40);
@@ -65,14 +69,17 @@ public static partial class PlaySceneData
         power.OnChanged.Bind(ui, "OnValueChangeSlider");
         ui.CarPowerSlider = power;
         Text(engine, "PowerLabel", top, "Power", UiAnchor.TopLeft, 20, 236, 150, 24, 18, bold: false);
+        Readouts(engine, ui, top);
 
         var tilt = Add<UiElement>(engine, "CarTiltCont", canvas);
         ui.CarTiltCont = tilt.SceneObject;
+        // The level's name plate: a label, not a button, so nothing on the screen looks pressable and does nothing.
         var trackAd = Add<UiPanel>(engine, "TrackPAd", canvas);
-        trackAd.Place(UiAnchor.Left, 20, 40, 150, 70);
-        trackAd.Color = Color.FromHex("#1F6F78");
+        trackAd.Place(UiAnchor.TopLeft, 20, 268, 150, 58);
+        trackAd.Color = new Color(0.07f, 0.09f, 0.11f, 0.5f);
         trackAd.BlocksPointer = false;
-        Text(engine, "TrackPAdText", trackAd.Transform, "More off-road!", UiAnchor.Centre, 0, 0, 140, 60, 18, bold: false);
+        trackAd.FadeIn = false;
+        ui.LevelName = Text(engine, "TrackPAdText", trackAd.Transform, "", UiAnchor.Centre, 0, 0, 140, 52, 17, bold: false);
         ui.TrackPAd = trackAd.SceneObject;
 
         var black = Add<UiPanel>(engine, "BlackPanel", canvas);
@@ -93,6 +100,39 @@ public static partial class PlaySceneData
         Suspension(engine, ui, canvas);
         Panels(engine, ui, canvas);
         ui.NativeAd = NativeAdPanelData.Build(engine, canvas, ui, "PlayUiButtons", "CloseNative");
+    }
+
+    /// <summary>A dark see-through backing that keeps a readout legible over a bright sky or a marker behind it.</summary>
+    private static UiPanel Plate(Engine engine, string name, Transform parent, UiAnchor anchor, float x, float y, float w, float h)
+    {
+        var plate = Add<UiPanel>(engine, name, parent);
+        plate.Place(anchor, x, y, w, h);
+        plate.Color = new Color(0.07f, 0.09f, 0.11f, 0.5f);
+        plate.BlocksPointer = false;
+        plate.FadeIn = false;
+        return plate;
+    }
+
+    /// <summary>Speed, the checkpoint counter and the corner map.</summary>
+    private static void Readouts(Engine engine, pLAYui ui, Transform top)
+    {
+        var hud = top.SceneObject.AddComponent<DrivingHud>();
+        hud.Ui = ui;
+        Plate(engine, "CounterPlate", top, UiAnchor.Top, 0, 78, 168, 34);
+        hud.Counter = Text(engine, "CheckPointCounter", top, "0 / 0", UiAnchor.Top, 18, 80, 100, 30, 22);
+        var flag = Text(engine, "CounterLabel", top, "CP", UiAnchor.Top, -48, 80, 50, 30, 18, bold: false);
+        flag.Color = new Color(0.85f, 0.85f, 0.85f);
+        Plate(engine, "SpeedPlate", top, UiAnchor.Bottom, 0, 16, 196, 78);
+        hud.Speed = Text(engine, "Speed", top, "0", UiAnchor.Bottom, -30, 24, 110, 62, 48);
+        hud.Speed.Align = UiAlign.Right;
+        var unit = Text(engine, "SpeedUnit", top, "km/h", UiAnchor.Bottom, 62, 30, 70, 40, 20, bold: false);
+        unit.Align = UiAlign.Left;
+        var map = Add<CourseMap>(engine, "CourseMap", top);
+        map.Place(UiAnchor.TopRight, 20, 96, 200, 200);
+        map.BlocksPointer = false;
+        map.Ui = ui;
+        ui.Map = map;
+        ui.Hud = hud;
     }
 
     private static void DrivingControls(Engine engine, pLAYui ui, Transform play)

@@ -53,6 +53,7 @@ public static partial class PlaySceneData
         Hud(engine, ui);
         player.LevelFailed = ui.LevelFailed;
         Recovery(engine, ui, levels?.Data, chosenStart);
+        Wayfinding(engine, ui, levels?.Data);
 
         if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
@@ -233,6 +234,21 @@ public static partial class PlaySceneData
             recovery.Route = [start.Position];
             recovery.StartHeading = start.EulerAngles.Y;
         }
+    }
+
+    /// <summary>Fills the corner map, the checkpoint counter and the name plate from the level's data.</summary>
+    private static void Wayfinding(Engine engine, pLAYui ui, LevelData? data)
+    {
+        var key = StoredKeys.LevelChoiceKey(engine.Settings.GetInt(StoredKeys.Mode));
+        var number = key == null ? 0 : engine.Settings.GetInt(key);
+        if (ui.LevelName != null) ui.LevelName.Text = data == null ? $"Level {number}" : $"Level {data.Number}\n{data.Name}";
+        if (data == null) return;
+        if (ui.Hud != null) ui.Hud.CheckPoints = data.Targets.Count(t => t.Kind == TargetKind.CheckPoint);
+        if (ui.Map is not { } map) return;
+        if (data.Roads.Count > 0)
+            foreach (var road in data.Roads) map.AddLine(road.Points);
+        else map.AddLine(data.Route);
+        foreach (var p in data.Route.Skip(1)) map.Targets.Add(new Vector2(p.X, p.Z));
     }
 
     private static void Sounds(Engine engine, pLAYui ui, playerController player)
