@@ -139,6 +139,7 @@ public partial class pLAYui : INativeAdHost
         AdsManager.Instance.HideBanner(PanelBanner);
         if (Engine.Settings.GetInt(StoredKeys.Optimization) == 1) CrowCont?.SetActive(false);
         ApplyWeather(WhichWeather);
+        _levelStart = Clock.Time;
         Timer = LevelSeconds;
         StartRoutine(TimerC());
         Chosen()?.SetActive(true);

@@ -220,30 +220,38 @@ public static partial class PlaySceneData
             [("Resume", "Resume", UiButtonStyle.Primary), ("Restart", "Restart", UiButtonStyle.Secondary), ("Home", "Home", UiButtonStyle.Secondary)]);
         ui.LevelComplete = Panel(engine, ui, canvas, "LevelComplete", "Level complete!", Color.FromHex("#8DBF3A"),
             [("Next", "Next", UiButtonStyle.Primary), ("Restart", "Restart", UiButtonStyle.Secondary), ("Home", "Home", UiButtonStyle.Secondary)]);
+        ui.CompleteTime = ResultLine(engine, ui.LevelComplete, "Time", 0f, 520f);
         ui.LevelFailed = Panel(engine, ui, canvas, "LevelFailed", "Level failed", Color.FromHex("#C8372D"),
             [("Restart", "Restart", UiButtonStyle.Primary), ("Home", "Home", UiButtonStyle.Secondary)]);
+        ui.FailedReason = ResultLine(engine, ui.LevelFailed, "Reason", -150f, 280f);
+        ui.FailedReason.Color = Color.FromHex("#FFB4A8");
+        ui.FailedTime = ResultLine(engine, ui.LevelFailed, "Time", 150f, 280f);
     }
+
+    /// <summary>A line of the result under the panel's title: why it ended, how long it took.</summary>
+    private static UiText ResultLine(Engine engine, SceneObject panel, string name, float x, float width) =>
+        Text(engine, name, panel.Transform, "", UiAnchor.Top, x, 78, width, 36, 26);
 
     private static SceneObject Panel(Engine engine, pLAYui ui, Transform canvas, string name, string title, Color accent,
         (string Label, string Command, UiButtonStyle Style)[] commands)
     {
         var panel = Add<UiPanel>(engine, name, canvas);
         panel.Place(UiAnchor.Centre, 0, 0, 760, 560);
-        var heading = Text(engine, "Title", panel.Transform, title, UiAnchor.Top, 0, 20, 700, 70, 52);
+        var heading = Text(engine, "Title", panel.Transform, title, UiAnchor.Top, 0, 12, 700, 64, 52);
         heading.Color = accent;
         for (var i = 0; i < commands.Length; i++)
         {
             var (label, command, style) = commands[i];
-            Button(engine, label, panel.Transform, label, UiAnchor.Top, (i - (commands.Length - 1) / 2f) * 220, 110, 200, 64, ui, "PlayUiButtons", command, style);
+            Button(engine, label, panel.Transform, label, UiAnchor.Top, (i - (commands.Length - 1) / 2f) * 220, 124, 200, 64, ui, "PlayUiButtons", command, style);
         }
-        Button(engine, "Share", panel.Transform, "Share", UiAnchor.Top, -110, 190, 200, 52, ui, "PlayUiButtons", "Share");
-        Button(engine, "RateUs", panel.Transform, "Rate us", UiAnchor.Top, 110, 190, 200, 52, ui, "PlayUiButtons", "RateUs");
-        Text(engine, "MoreGames", panel.Transform, "More games", UiAnchor.Top, 0, 262, 400, 36, 24, bold: false);
+        Button(engine, "Share", panel.Transform, "Share", UiAnchor.Top, -110, 204, 200, 52, ui, "PlayUiButtons", "Share");
+        Button(engine, "RateUs", panel.Transform, "Rate us", UiAnchor.Top, 110, 204, 200, 52, ui, "PlayUiButtons", "RateUs");
+        Text(engine, "MoreGames", panel.Transform, "More games", UiAnchor.Top, 0, 272, 400, 36, 24, bold: false);
         var promoted = PhonePlatform.For(engine).Links.PromotedStoreIds;
         for (var i = 0; i < 12; i++)
         {
             var x = (i % 6 - 2.5f) * 116f;
-            var y = 308 + i / 6 * 110;
+            var y = 316 + i / 6 * 110;
             var button = Button(engine, $"MoreGame{i + 1}", panel.Transform, $"{i + 1}", UiAnchor.Top, x, y, 100, 96, ui, $"MoreGame{i + 1}");
             // The product's own icon when it is one of ours; a store id the game does not know keeps its number.
             if (i < promoted.Count && PromotedProduct.All.FirstOrDefault(p => p.StoreId == promoted[i]) is { } product)
