@@ -1,4 +1,5 @@
 using Gravelorn.Game;
+using Gravelorn.Game.config;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Logging;
@@ -40,6 +41,7 @@ internal static class Program
         var log = new EngineLog(Console.Out);
         OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
         var settings = StoredSettings.Open(options.SettingsFile ?? StoredSettings.DefaultPath, log);
+        var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settings.FilePath ?? StoredSettings.DefaultPath), log);
         using var engine = new Engine(log, settings, options.Seed);
         GameBoot.Configure(engine, new GameOptions
         {
@@ -47,7 +49,7 @@ internal static class Program
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
             Seed = options.Seed,
-        });
+        }, preferences);
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");
 

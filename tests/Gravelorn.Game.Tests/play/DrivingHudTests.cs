@@ -6,6 +6,7 @@ using Gravelorn.Runtime.UI;
 namespace Gravelorn.Game.Tests.play;
 
 /// <summary>The in-play readouts, the corner map and the touch pad stepping aside for keys.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class DrivingHudTests
 {
     [Theory]

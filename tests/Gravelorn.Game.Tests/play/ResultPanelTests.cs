@@ -3,6 +3,7 @@ using Gravelorn.Game.play;
 namespace Gravelorn.Game.Tests.play;
 
 /// <summary>The result panels say why the level ended and how long it took.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ResultPanelTests
 {
     [Theory]

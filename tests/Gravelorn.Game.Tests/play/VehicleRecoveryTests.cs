@@ -6,6 +6,7 @@ using Gravelorn.Runtime.Physics;
 namespace Gravelorn.Game.Tests.play;
 
 /// <summary>The real play scene puts a lost vehicle back on the course, and leaves the level's own ends alone.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class VehicleRecoveryTests
 {
     private static VehicleRecovery Recovery(PlayRig rig) => rig.Engine.FindFirst<VehicleRecovery>()!;
@@ -86,5 +87,36 @@ public sealed class VehicleRecoveryTests
         rig.RealSeconds(3);
         Assert.Equal(2, rig.Ui.ShownPanel);
         Assert.Equal(0, recovery.Respawns);
+    }
+}
+
+/// <summary>A rebound key works mid-level, through the same play scene the player drives.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class ReboundKeyTests
+{
+    [Fact]
+    public void Recovery_FollowsTheReboundKey_AndTheOldOneDoesNothing()
+    {
+        using var rig = new PlayRig();
+        try
+        {
+            rig.RealSeconds(0.5);
+            var prefs = GameBoot.Preferences;
+            Assert.Null(prefs.Bindings.Bind(Gravelorn.Game.config.DrivingAction.Respawn, 0, Key.T));
+            prefs.Save();
+            var recovery = rig.Engine.FindFirst<VehicleRecovery>()!;
+            foreach (var (key, expected) in new[] { (Key.R, 0), (Key.T, 1) })
+            {
+                rig.Engine.Input.SetKey(key, true);
+                rig.Run.Frames(1);
+                rig.Engine.Input.SetKey(key, false);
+                rig.RealSeconds(1);
+                Assert.Equal(expected, recovery.Respawns);
+            }
+        }
+        finally
+        {
+            PlayKeys.Use(Gravelorn.Game.config.KeyBindings.Defaults(), 1f);
+        }
     }
 }
