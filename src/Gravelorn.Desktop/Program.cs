@@ -1,5 +1,5 @@
 using Gravelorn.Game;
-using Gravelorn.Game.config;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Logging;

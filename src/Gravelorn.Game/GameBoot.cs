@@ -9,13 +9,13 @@ public static class GameBoot
     public static GameOptions Options { get; private set; } = new();
 
     /// <summary>The desktop preferences of this run (in memory only unless the host opened a file).</summary>
-    public static config.DesktopPreferences Preferences { get; private set; } = new();
+    public static state.DesktopPreferences Preferences { get; private set; } = new();
 
     /// <summary>Registers the game's scenes and systems on <paramref name="engine"/>.</summary>
-    public static void Configure(Engine engine, GameOptions? options = null, config.DesktopPreferences? preferences = null)
+    public static void Configure(Engine engine, GameOptions? options = null, state.DesktopPreferences? preferences = null)
     {
         Options = options ?? new GameOptions();
-        Preferences = preferences ?? new config.DesktopPreferences();
+        Preferences = preferences ?? new state.DesktopPreferences();
         ApplyPreferences();
         Preferences.Changed += ApplyPreferences;
         // The UI system also answers scripts, so it must exist before the first control does.

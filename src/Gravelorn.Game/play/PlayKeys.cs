@@ -1,4 +1,4 @@
-using Gravelorn.Game.config;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Input;
 
 namespace Gravelorn.Game.play;

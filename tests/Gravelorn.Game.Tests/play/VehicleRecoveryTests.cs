@@ -102,7 +102,7 @@ public sealed class ReboundKeyTests
         {
             rig.RealSeconds(0.5);
             var prefs = GameBoot.Preferences;
-            Assert.Null(prefs.Bindings.Bind(Gravelorn.Game.config.DrivingAction.Respawn, 0, Key.T));
+            Assert.Null(prefs.Bindings.Bind(Gravelorn.Game.state.DrivingAction.Respawn, 0, Key.T));
             prefs.Save();
             var recovery = rig.Engine.FindFirst<VehicleRecovery>()!;
             foreach (var (key, expected) in new[] { (Key.R, 0), (Key.T, 1) })
@@ -116,7 +116,7 @@ public sealed class ReboundKeyTests
         }
         finally
         {
-            PlayKeys.Use(Gravelorn.Game.config.KeyBindings.Defaults(), 1f);
+            PlayKeys.Use(Gravelorn.Game.state.KeyBindings.Defaults(), 1f);
         }
     }
 }

@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.Input;
 
-namespace Gravelorn.Game.config;
+namespace Gravelorn.Game.state;
 
 /// <summary>
 /// Which keys and pad buttons drive each <see cref="DrivingAction"/>. A key belongs to one action at most, and a

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Logging;
 
-namespace Gravelorn.Game.config;
+namespace Gravelorn.Game.state;
 
 /// <summary>
 /// The desktop's own preferences, kept in their own file beside the stored settings (which keep exactly the

@@ -1,6 +1,6 @@
 using Gravelorn.Runtime.Input;
 
-namespace Gravelorn.Game.config;
+namespace Gravelorn.Game.state;
 
 /// <summary>How keys are written in the preferences file (the key's own name) and shown to the player.</summary>
 public static class KeyNames

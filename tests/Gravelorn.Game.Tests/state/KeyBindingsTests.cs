@@ -1,7 +1,7 @@
-using Gravelorn.Game.config;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Input;
 
-namespace Gravelorn.Game.Tests.config;
+namespace Gravelorn.Game.Tests.state;
 
 /// <summary>Rebinding a driving key: a key serves one action, a few keys stay the game's, a refusal changes nothing.</summary>
 public sealed class KeyBindingsTests

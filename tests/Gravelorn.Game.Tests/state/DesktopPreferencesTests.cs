@@ -1,8 +1,8 @@
-using Gravelorn.Game.config;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Logging;
 
-namespace Gravelorn.Game.Tests.config;
+namespace Gravelorn.Game.Tests.state;
 
 /// <summary>The desktop preferences file: read strictly, damaged files reported and replaced, changes written at once.</summary>
 public sealed class DesktopPreferencesTests : IDisposable
