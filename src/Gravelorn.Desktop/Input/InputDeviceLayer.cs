@@ -31,7 +31,10 @@ internal sealed class InputDeviceLayer : IDesktopLayer
         Array.Clear(_queued);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (_byCode.TryGetValue(code, out var k)) _queued[(int)k] = true;
-        foreach (var (k, d) in KeyMap.Keyboard) Feed(input, k, Raylib.IsKeyDown(d), _queued[(int)k]);
+        // Alt+Enter switches full screen; the menus must not also take it as a click.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (k, d) in KeyMap.Keyboard)
+            if (!(alt && k == Key.Enter)) Feed(input, k, Raylib.IsKeyDown(d), _queued[(int)k]);
 
         foreach (var (k, d) in KeyMap.Pointer) Feed(input, k, Raylib.IsMouseButtonDown(d), Raylib.IsMouseButtonPressed(d));
         input.SetPointer(Raylib.GetMousePosition(), Raylib.GetMouseDelta(), Raylib.GetMouseWheelMove());

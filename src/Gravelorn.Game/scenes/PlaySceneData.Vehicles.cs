@@ -33,12 +33,12 @@ public static partial class PlaySceneData
             arrow.Tag = "Arrow";
             var shape = TrackModels.DirectionArrow(b, arrow.Transform, "ArrowShape", 1.6f);
             shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(1f, 0f, 0f), -50f * MathX.Deg2Rad);
-            shape.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1f);
+            shape.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1f);
             var look = shape.GetComponent<MeshRenderer>();
             if (look?.Material is { } glow)
             {
                 var seeThrough = glow.Clone();
-                seeThrough.Color = glow.Color.WithAlpha(0.6f);
+                seeThrough.Color = glow.Color.WithAlpha(0.5f);
                 look.Material = seeThrough;
             }
 
