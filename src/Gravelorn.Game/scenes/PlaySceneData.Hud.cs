@@ -70,6 +70,7 @@ public static partial class PlaySceneData
         ui.CarPowerSlider = power;
         Text(engine, "PowerLabel", top, "Power", UiAnchor.TopLeft, 20, 236, 150, 24, 18, bold: false);
         Readouts(engine, ui, top);
+        KeyHelp(engine, ui, top);
 
         var tilt = Add<UiElement>(engine, "CarTiltCont", canvas);
         ui.CarTiltCont = tilt.SceneObject;
@@ -133,6 +134,25 @@ public static partial class PlaySceneData
         map.Ui = ui;
         ui.Map = map;
         ui.Hud = hud;
+    }
+
+    /// <summary>The first level's controls help over the speed readout, until the player puts it away.</summary>
+    private static void KeyHelp(Engine engine, pLAYui ui, Transform top)
+    {
+        var key = Gravelorn.Game.state.StoredKeys.LevelChoiceKey(engine.Settings.GetInt(Gravelorn.Game.state.StoredKeys.Mode));
+        var level = key == null ? 0 : engine.Settings.GetInt(key);
+        if (!KeyHelpStrip.WantedFor(level, GameBoot.Preferences)) return;
+        // Under the vehicle, above the touch pad, where it hides neither the arrow nor the road ahead.
+        var strip = Plate(engine, "KeyHelp", top, UiAnchor.Bottom, 0, 212, 780, 72);
+        var help = strip.SceneObject.AddComponent<KeyHelpStrip>();
+        help.Text = Text(engine, "KeyHelpText", strip.Transform, "", UiAnchor.Left, 16, 0, 620, 66, 19, bold: false);
+        help.Text.Align = UiAlign.Left;
+        var got = Add<UiButton>(engine, "KeyHelpDismiss", strip.Transform);
+        got.Place(UiAnchor.Right, 10, 0, 120, 48);
+        got.Label = "Got it";
+        got.Style = UiButtonStyle.Primary;
+        got.OnClick.Bind(help, nameof(KeyHelpStrip.Dismiss));
+        got.OnClick.Bind(ui, "ClickSound");
     }
 
     private static void DrivingControls(Engine engine, pLAYui ui, Transform play)

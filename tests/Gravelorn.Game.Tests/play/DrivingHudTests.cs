@@ -79,3 +79,25 @@ public sealed class DrivingHudTests
         Assert.False(pad.Shown);
     }
 }
+
+/// <summary>The first level's controls help: shown until put away, then never again.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class KeyHelpStripTests
+{
+    [Fact]
+    public void Help_ShowsOnTheFirstLevelOnly_UntilDismissed()
+    {
+        using (var second = new PlayRig(mode: 2, level: 2))
+            Assert.Null(second.Engine.FindFirst<KeyHelpStrip>());
+        using var rig = new PlayRig(mode: 2, level: 1);
+        var help = rig.Engine.FindFirst<KeyHelpStrip>()!;
+        rig.Run.Frames(1);
+        Assert.Contains("R back on course", help.Text!.Text);
+        Assert.Null(rig.Engine.Ui().Click("Dismiss", null));
+        rig.Run.Frames(1);
+        Assert.False(help.SceneObject.ActiveSelf);
+        Assert.True(Gravelorn.Game.GameBoot.Preferences.KeyHelpDismissed);
+        // The same preferences on the next level load: no help.
+        Assert.False(KeyHelpStrip.WantedFor(1, Gravelorn.Game.GameBoot.Preferences));
+    }
+}
