@@ -24,6 +24,20 @@ internal sealed class GameProcess : IDisposable
 
     public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
+        using var p = Start(args, env);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"gravelorn {string.Join(' ', args)} did not end within {timeoutSeconds} s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game and returns at once, for tests that drive the window from outside while it runs.</summary>
+    public Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "gravelorn.dll");
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -44,15 +58,7 @@ internal sealed class GameProcess : IDisposable
                 else psi.Environment[k] = v;
             }
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"gravelorn {string.Join(' ', args)} did not end within {timeoutSeconds} s");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(psi)!;
     }
 
     private static string DotnetHost()

@@ -7,7 +7,8 @@ namespace Gravelorn.Desktop.Input;
 
 /// <summary>
 /// Reads keyboard, mouse and the first gamepad into the engine's input state before every frame, and applies
-/// the game's cursor wishes. Taps shorter than a frame come from the key queue, so they are not lost.
+/// the game's cursor wishes. Taps shorter than a frame come from the key queue, and clicks shorter than a frame
+/// from the X server's own count of presses (<see cref="RawPointerPresses"/>), so neither is lost.
 /// </summary>
 internal sealed class InputDeviceLayer : IDesktopLayer
 {
@@ -16,11 +17,28 @@ internal sealed class InputDeviceLayer : IDesktopLayer
     private readonly Dictionary<int, Key> _byCode = [];
     private bool _cursorHidden;
     private bool _cursorLocked;
+    private readonly RawPointerPresses _raw = new();
+    private readonly long[] _rawBefore = new long[KeyMap.Pointer.Length];
+    private readonly int[] _unmatchedRaw = new int[KeyMap.Pointer.Length];
+    private readonly int[] _unmatchedSeen = new int[KeyMap.Pointer.Length];
+    private readonly int[] _rawWaited = new int[KeyMap.Pointer.Length];
+    private readonly int[] _seenWaited = new int[KeyMap.Pointer.Length];
+
+    /// <summary>Clicks shorter than a frame that were handed to the game from the server's count.</summary>
+    public int RecoveredClicks { get; private set; }
 
     public void Init(Engine engine)
     {
         foreach (var (k, d) in KeyMap.Keyboard) _byCode[(int)d] = k;
+        if (_raw.Start() is { } why) engine.Log.Info($"input: clicks shorter than a frame may be lost ({why})");
+        else
+        {
+            _raw.Drain();
+            for (var i = 0; i < KeyMap.Pointer.Length; i++) _rawBefore[i] = _raw.Presses[XButton(KeyMap.Pointer[i].Device)];
+        }
     }
+
+    public void Shutdown() => _raw.Dispose();
 
     public void PollInput(Engine engine)
     {
@@ -36,7 +54,8 @@ internal sealed class InputDeviceLayer : IDesktopLayer
         foreach (var (k, d) in KeyMap.Keyboard)
             if (!(alt && k == Key.Enter)) Feed(input, k, Raylib.IsKeyDown(d), _queued[(int)k]);
 
-        foreach (var (k, d) in KeyMap.Pointer) Feed(input, k, Raylib.IsMouseButtonDown(d), Raylib.IsMouseButtonPressed(d));
+        _raw.Drain();
+        for (var i = 0; i < KeyMap.Pointer.Length; i++) FeedPointer(input, i);
         input.SetPointer(Raylib.GetMousePosition(), Raylib.GetMouseDelta(), Raylib.GetMouseWheelMove());
 
         var pad = Raylib.IsGamepadAvailable(0);
@@ -51,6 +70,47 @@ internal sealed class InputDeviceLayer : IDesktopLayer
 
         ApplyCursor(input);
     }
+
+    /// <summary>
+    /// Passes pointer button <paramref name="i"/> on, adding a click the window library lost: a press the server
+    /// counted that the library has not matched a frame later, while the button is up again.
+    /// </summary>
+    private void FeedPointer(InputState input, int i)
+    {
+        var (k, d) = KeyMap.Pointer[i];
+        var down = Raylib.IsMouseButtonDown(d);
+        var pressed = Raylib.IsMouseButtonPressed(d) || down && !_deviceDown[(int)k];
+        var raw = _raw.Presses[XButton(d)];
+        var fresh = (int)(raw - _rawBefore[i]);
+        _rawBefore[i] = raw;
+        // Presses outside the window are the desktop's, not the game's.
+        if (!Raylib.IsCursorOnScreen()) fresh = 0;
+        _unmatchedRaw[i] += fresh;
+        if (pressed) _unmatchedSeen[i]++;
+        var both = Math.Min(_unmatchedRaw[i], _unmatchedSeen[i]);
+        _unmatchedRaw[i] -= both;
+        _unmatchedSeen[i] -= both;
+        // The two connections may hear of a press a frame apart; give each a frame to catch the other up.
+        _rawWaited[i] = _unmatchedRaw[i] > 0 ? _rawWaited[i] + 1 : 0;
+        _seenWaited[i] = _unmatchedSeen[i] > 0 ? _seenWaited[i] + 1 : 0;
+        if (_seenWaited[i] > 2) _unmatchedSeen[i] = _seenWaited[i] = 0;
+        var lost = !pressed && !down && _rawWaited[i] > 1;
+        if (lost)
+        {
+            _unmatchedRaw[i]--;
+            _rawWaited[i] = 0;
+            RecoveredClicks++;
+        }
+        Feed(input, k, down, pressed || lost);
+    }
+
+    private static int XButton(MouseButton b) => b switch
+    {
+        MouseButton.Left => 1,
+        MouseButton.Middle => 2,
+        MouseButton.Right => 3,
+        _ => 0,
+    };
 
     private static float Trigger(GamepadAxis a) => Math.Clamp((Raylib.GetGamepadAxisMovement(0, a) + 1f) * 0.5f, 0f, 1f);
 
