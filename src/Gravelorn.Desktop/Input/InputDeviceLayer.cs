@@ -58,15 +58,17 @@ internal sealed class InputDeviceLayer : IDesktopLayer
         for (var i = 0; i < KeyMap.Pointer.Length; i++) FeedPointer(input, i);
         input.SetPointer(Raylib.GetMousePosition(), Raylib.GetMouseDelta(), Raylib.GetMouseWheelMove());
 
-        var pad = Raylib.IsGamepadAvailable(0);
-        foreach (var (k, d) in KeyMap.Pad) Feed(input, k, pad && Raylib.IsGamepadButtonDown(0, d), pad && Raylib.IsGamepadButtonPressed(0, d));
-        input.SetPad(PadAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
-        input.SetPad(PadAxis.LeftY, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
-        input.SetPad(PadAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
-        input.SetPad(PadAxis.RightY, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
+        var pad = FindPad(engine);
+        var n = Math.Max(pad, 0);
+        var on = pad >= 0;
+        foreach (var (k, d) in KeyMap.Pad) Feed(input, k, on && Raylib.IsGamepadButtonDown(n, d), on && Raylib.IsGamepadButtonPressed(n, d));
+        input.SetPad(PadAxis.LeftX, on ? Raylib.GetGamepadAxisMovement(n, GamepadAxis.LeftX) : 0f);
+        input.SetPad(PadAxis.LeftY, on ? Raylib.GetGamepadAxisMovement(n, GamepadAxis.LeftY) : 0f);
+        input.SetPad(PadAxis.RightX, on ? Raylib.GetGamepadAxisMovement(n, GamepadAxis.RightX) : 0f);
+        input.SetPad(PadAxis.RightY, on ? Raylib.GetGamepadAxisMovement(n, GamepadAxis.RightY) : 0f);
         // Pads report triggers from −1 at rest to +1 fully in; the game wants 0..1.
-        input.SetPad(PadAxis.LeftTrigger, pad ? Trigger(GamepadAxis.LeftTrigger) : 0f);
-        input.SetPad(PadAxis.RightTrigger, pad ? Trigger(GamepadAxis.RightTrigger) : 0f);
+        input.SetPad(PadAxis.LeftTrigger, on ? Trigger(n, GamepadAxis.LeftTrigger) : 0f);
+        input.SetPad(PadAxis.RightTrigger, on ? Trigger(n, GamepadAxis.RightTrigger) : 0f);
 
         ApplyCursor(input);
     }
@@ -112,7 +114,28 @@ internal sealed class InputDeviceLayer : IDesktopLayer
         _ => 0,
     };
 
-    private static float Trigger(GamepadAxis a) => Math.Clamp((Raylib.GetGamepadAxisMovement(0, a) + 1f) * 0.5f, 0f, 1f);
+    private static float Trigger(int pad, GamepadAxis a) => Math.Clamp((Raylib.GetGamepadAxisMovement(pad, a) + 1f) * 0.5f, 0f, 1f);
+
+    /// <summary>Pads the window library can tell apart; the first one plugged in drives.</summary>
+    private const int PadSlots = 4;
+
+    private int _pad = -1;
+
+    /// <summary>
+    /// The pad that drives: the first one connected, looked for every frame, so a pad plugged in (or swapped)
+    /// mid-game takes over at once and one pulled out stops driving.
+    /// </summary>
+    private int FindPad(Engine engine)
+    {
+        var found = -1;
+        for (var i = 0; i < PadSlots && found < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) found = i;
+        if (found == _pad) return found;
+        _pad = found;
+        if (found >= 0) engine.Log.Info($"input: gamepad {found} connected: {Raylib.GetGamepadName_(found)}");
+        else engine.Log.Info("input: no gamepad");
+        return found;
+    }
 
     private void Feed(InputState input, Key k, bool down, bool pressedThisFrame)
     {
