@@ -13,7 +13,7 @@ internal static class WindowHost
 
     public static int Run(Engine engine, Options options, RunEnd end)
     {
-        var layers = DesktopLayers.Create(options);
+        var layers = DesktopLayers.Create();
         var window = new WindowPreferences(Game.GameBoot.Preferences);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(window.OpeningFlags());
@@ -61,6 +61,7 @@ internal static class WindowHost
         return engine.ExitCode;
     }
 
+    // The one place the game's screen size is written: screen pixels, the measure the pointer and the UI use.
     private static void ApplyScreenSize(Engine engine)
     {
         engine.Screen.Width = Raylib.GetScreenWidth();

@@ -22,9 +22,14 @@ internal sealed class GameProcess : IDisposable
         public string[] StderrLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the game to its end. With <paramref name="stdoutTo"/> its standard output goes to that file
+    /// (a device such as /dev/full included) instead of back to the test; Stdout is then empty.
+    /// </summary>
+    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutTo = null)
     {
-        using var p = Start(args, env);
+        var psi = Start(args, env, stdoutTo);
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
@@ -35,17 +40,25 @@ internal sealed class GameProcess : IDisposable
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Starts the game and returns at once, for tests that drive the window from outside while it runs.</summary>
-    public Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    /// <summary>The start request for a run of the game with these arguments, output redirected to the test.</summary>
+    public ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutTo = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "gravelorn.dll");
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(stdoutTo == null ? DotnetHost() : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Dir,
         };
+        if (stdoutTo != null)
+        {
+            // The shell only opens the file and replaces itself with the game, so the exit code is the game's.
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("exec \"$0\" \"$@\" > \"$GRAVELORN_TEST_STDOUT\"");
+            psi.ArgumentList.Add(DotnetHost());
+            psi.Environment["GRAVELORN_TEST_STDOUT"] = stdoutTo;
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never touch the real user's settings or log.
@@ -57,8 +70,7 @@ internal sealed class GameProcess : IDisposable
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-
-        return Process.Start(psi)!;
+        return psi;
     }
 
     private static string DotnetHost()

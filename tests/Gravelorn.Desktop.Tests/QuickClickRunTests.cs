@@ -22,8 +22,8 @@ public class QuickClickRunTests
     {
         using var game = new GameProcess();
         File.WriteAllText(game.PathOf("s.txt"), "12 dump\n12.2 quit\n");
-        using var p = game.Start(["--scene", "PlayScene", "--set", "Car=1", "--set", "Mode=1", "--set", "Level=2",
-            "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]);
+        using var p = Process.Start(game.Start(["--scene", "PlayScene", "--set", "Car=1", "--set", "Mode=1", "--set", "Level=2",
+            "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         try

@@ -50,6 +50,12 @@ public static class AxisDefinitions
     /// <summary>The dead zone a first run uses.</summary>
     public const float DefaultDeadZone = 0.15f;
 
+    /// <summary>The steering axis: left negative, right positive.</summary>
+    public const string Horizontal = "Horizontal";
+
+    /// <summary>The throttle axis: forward positive, reverse negative.</summary>
+    public const string Vertical = "Vertical";
+
     /// <summary>Stick deflection below this reads as 0; the rest is rescaled to 0..1. The player may change it (0..0.9).</summary>
     public static float DeadZone
     {
@@ -60,8 +66,8 @@ public static class AxisDefinitions
 
     private static readonly AxisDefinition[] Shipped =
     [
-        new("Horizontal", 0, [Key.A, Key.Left], [Key.D, Key.Right], PadAxis.LeftX, 1f, null, null, 3f, 3f, true),
-        new("Vertical", 1, [Key.S, Key.Down], [Key.W, Key.Up], PadAxis.LeftY, -1f, PadAxis.RightTrigger, PadAxis.LeftTrigger, 3f, 3f, true),
+        new(Horizontal, 0, [Key.A, Key.Left], [Key.D, Key.Right], PadAxis.LeftX, 1f, null, null, 3f, 3f, true),
+        new(Vertical, 1, [Key.S, Key.Down], [Key.W, Key.Up], PadAxis.LeftY, -1f, PadAxis.RightTrigger, PadAxis.LeftTrigger, 3f, 3f, true),
         new("Horizontal Strafe", 2, [Key.Q], [Key.E], PadAxis.RightX, 1f, null, null, 3f, 3f, true),
     ];
 
@@ -74,8 +80,8 @@ public static class AxisDefinitions
     {
         ["Jump"] = [Key.Space, Key.GamepadSouth],
         ["Horizontal Strafe"] = [Key.Q, Key.E],
-        ["Vertical"] = [Key.W, Key.S, Key.Up, Key.Down],
-        ["Horizontal"] = [Key.A, Key.D, Key.Left, Key.Right],
+        [Vertical] = [Key.W, Key.S, Key.Up, Key.Down],
+        [Horizontal] = [Key.A, Key.D, Key.Left, Key.Right],
     };
 
     /// <summary>Named buttons: held while any of their keys is.</summary>

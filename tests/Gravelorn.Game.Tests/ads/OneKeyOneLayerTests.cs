@@ -1,4 +1,4 @@
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.Tests.play;
 using Gravelorn.Runtime.Input;

@@ -20,7 +20,7 @@ public sealed class DesktopSettingsTests
     [Fact]
     public void KeyButton_RefusesATakenKey_ThenBindsAFreeOne_AndTheGameDrivesWithIt()
     {
-        ProcessWideState.Reset();
+        Gravelorn.Game.state.LaunchState.Reset();
         using var run = new GameRun();
         try
         {
@@ -54,7 +54,7 @@ public sealed class DesktopSettingsTests
     [Fact]
     public void Esc_GivesUpAWaitingKeyButton_BeforeItLeavesThePage()
     {
-        ProcessWideState.Reset();
+        Gravelorn.Game.state.LaunchState.Reset();
         using var run = new GameRun();
         run.Start(1);
         run.Frames(2);
