@@ -24,6 +24,7 @@ public sealed class CourseMap : UiElement
     public pLAYui? Ui;
 
     private static readonly Color Back = new(0.07f, 0.09f, 0.11f, 0.55f);
+    private static readonly Color Rim = new(1f, 1f, 1f, 0.25f);
     private static readonly Color Line = new(0.95f, 0.92f, 0.85f, 0.85f);
     private static readonly Color Done = new(0.6f, 0.6f, 0.6f, 0.6f);
     private static readonly Color Ahead = new(1f, 1f, 1f, 0.9f);
@@ -78,6 +79,8 @@ public sealed class CourseMap : UiElement
     {
         var r = ScreenRect;
         list.Rect(r, Faded(Back), 14f * Scale);
+        // A thin light rim keeps the map's edge visible at night, where its dark backing meets a dark scene.
+        list.Outline(r, Faded(Rim), 14f * Scale, 1.5f * Scale);
         for (var i = 1; i < Course.Count; i += 2)
             list.Line(ToMap(Course[i - 1], r), ToMap(Course[i], r), Faded(Line), 3f * Scale);
         Level ??= Engine.FindFirst<levelManager>();
