@@ -13,12 +13,6 @@ namespace Gravelorn.Game.scenes;
 /// <summary>Scene 2: a level, with the player's three vehicles, the play screen and the thirty level slots.</summary>
 public static partial class PlaySceneData
 {
-    /// <summary>The name the play screen reloads the level by.</summary>
-    public const string Name = "PlayScene";
-
-    /// <summary>Levels per mode.</summary>
-    public const int LevelsPerMode = 10;
-
     /// <summary>Builds the play scene.</summary>
     public static void Build(Engine engine)
     {

@@ -1,6 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Game.Tests.play;
@@ -37,8 +37,7 @@ public sealed class FullScreenAdPauseTests
     [Fact]
     public void LevelStartInterstitial_HoldsCountdownClockAndVehicle_UntilClosed()
     {
-        ProcessWideState.Reset();
-        OffroadCarController.WhichControlNo = 0;
+        LaunchState.Reset();
         using var run = new GameRun();
         var e = run.Engine;
         var network = AdNetwork.For(e);

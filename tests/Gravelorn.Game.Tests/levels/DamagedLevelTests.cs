@@ -75,8 +75,7 @@ public sealed class DamagedLevelTests
 
     private static Engine Game(string root, int mode, int level, params (string Key, int Value)[] settings)
     {
-        ProcessWideState.Reset();
-        OffroadCarController.WhichControlNo = 0;
+        LaunchState.Reset();
         var engine = new Engine(new EngineLog());
         GameBoot.Configure(engine, new GameOptions { LevelFolder = root });
         engine.Settings.SetInt(StoredKeys.Mode, mode);

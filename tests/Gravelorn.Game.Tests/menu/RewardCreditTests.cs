@@ -83,7 +83,7 @@ public class RewardCreditTests
     public void VideoClosedEarly_LeavesNoSlotRequested_SoNextRewardGoesToItsOwnSlot()
     {
         using var w = new MenuWorld();
-        var network = Gravelorn.Game.platform.AdNetwork.AdNetwork.For(w.Engine);
+        var network = Gravelorn.Game.platform.adnetwork.AdNetwork.For(w.Engine);
         w.Seconds(1);
         w.Ui.WatchAd(1);
         var first = network.Screen.Top!;

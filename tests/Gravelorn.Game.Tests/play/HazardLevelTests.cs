@@ -1,7 +1,6 @@
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Diagnostics;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 
