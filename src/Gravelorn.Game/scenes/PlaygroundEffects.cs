@@ -51,13 +51,10 @@ public static class PlaygroundEffects
         canvas.Tag = "Terrain";
         canvas.Layer = PlaygroundYard.GroundLayer;
         canvas.Transform.Position = new Vector3(x0, 0.012f, z0);
-        const int cells = 8;
-        var heights = new float[(cells + 1) * (cells + 1)];
-        var cellX = (x1 - x0) / cells;
-        canvas.AddComponent<TerrainCollider>().SetHeights(cells, cells, cellX, heights);
-        // The collider's cells are square, so the patch is one cell size across and deep; the mesh matches it.
-        var size = cellX * cells;
-        var mesh = Shapes.Build("painting ground", m => m.Quad(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, size), new Vector3(size, 0f, size), new Vector3(size, 0f, 0f),
+        // Metre cells over the whole patch; its texture coordinates run 0 to 1 along each side.
+        int cellsX = (int)float.Round(x1 - x0), cellsZ = (int)float.Round(z1 - z0);
+        canvas.AddComponent<TerrainCollider>().SetHeights(cellsX, cellsZ, 1f, new float[(cellsX + 1) * (cellsZ + 1)]);
+        var mesh = Shapes.Build("painting ground", m => m.Quad(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, cellsZ), new Vector3(cellsX, 0f, cellsZ), new Vector3(cellsX, 0f, 0f),
             new Color(0.95f, 0.96f, 0.99f), new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)));
         var r = canvas.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
