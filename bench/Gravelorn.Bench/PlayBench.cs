@@ -221,7 +221,7 @@ internal static class PlayBench
     /// "Restart" as a player reaches it: an ad the complete panel brought up takes every click until it is
     /// closed, so it is waited out and closed first (the ad network outlives the scene).
     /// </summary>
-    private static void Restart(Engine engine)
+    internal static void Restart(Engine engine)
     {
         var ads = AdNetwork.For(engine).Screen;
         for (var i = 0; ads.Top != null && i < 60 * 60; i++)
@@ -251,7 +251,7 @@ internal static class PlayBench
     private static int Arg(string[] args, int i, int fallback) =>
         args.Length > i && int.TryParse(args[i], out var v) && v > 0 ? v : fallback;
 
-    private static void Frame(Engine engine, List<IDesktopLayer> layers)
+    internal static void Frame(Engine engine, List<IDesktopLayer> layers)
     {
         foreach (var l in layers) l.PollInput(engine);
         engine.Update(Dt);
