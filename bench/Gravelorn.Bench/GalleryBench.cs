@@ -59,7 +59,7 @@ internal static class GalleryBench
         }
         finally
         {
-            foreach (var l in layers) l.Shutdown();
+            DesktopLayers.Close(layers);
             Raylib.CloseWindow();
         }
         return 0;

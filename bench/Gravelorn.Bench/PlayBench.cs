@@ -66,7 +66,7 @@ internal static class PlayBench
         }
         finally
         {
-            foreach (var l in layers) l.Shutdown();
+            DesktopLayers.Close(layers);
             Raylib.CloseWindow();
         }
         Console.WriteLine($"peak resident over the whole run: {Memory.PeakResidentMiB():F0} MiB (target <= 400)");

@@ -51,7 +51,7 @@ internal static class WindowHost
         }
         finally
         {
-            foreach (var l in layers) l.Shutdown();
+            DesktopLayers.Close(layers);
             Raylib.CloseWindow();
         }
         return engine.ExitCode;
