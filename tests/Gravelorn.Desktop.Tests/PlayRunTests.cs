@@ -28,7 +28,7 @@ public class PlayRunTests
             36 click PlayUiButtons:Next
             38 dump
             """);
-        var r = game.Run(["--headless", "--seconds", "39", "--autopilot",
+        var r = game.Run(["--headless", "--seconds", "39", "--autopilot", "--seed", "0",
             "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]);
 
         Assert.Equal(0, r.ExitCode);
@@ -63,7 +63,8 @@ public class PlayRunTests
     internal static void AssertAutopilotFinishes(int mode, int level, int car)
     {
         using var game = new GameProcess();
-        var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot",
+        // A fixed seed: a launch without one draws its own, and these runs must repeat.
+        var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot", "--seed", "0",
             "--set", $"Mode={mode}", "--set", $"{LevelKey(mode)}={level}", "--set", $"{ProgressKey(mode)}={level}", "--set", $"Car={car}",
             "--settings", game.PathOf("settings.json"), "--dump", game.PathOf("d.jsonl")]);
 
