@@ -3,6 +3,7 @@ using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -36,7 +37,7 @@ internal static class GalleryBench
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "gallery bench");
+        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "gallery bench");
         Raylib.SetTargetFPS(0);
         try
         {

@@ -1,14 +1,13 @@
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Scripting;
 using Raylib_cs;
 
 namespace Gravelorn.Desktop;
 
-/// <summary>The windowed run: a resizable 1280×720 window; the desktop layers read devices and draw each frame.</summary>
+/// <summary>The windowed run: a resizable window of the default screen size; the desktop layers read devices and draw each frame.</summary>
 internal static class WindowHost
 {
-    public const int Width = 1280;
-    public const int Height = 720;
     public const string Title = "Gravelorn";
 
     public static int Run(Engine engine, Options options, RunEnd end)
@@ -16,7 +15,7 @@ internal static class WindowHost
         var layers = DesktopLayers.Create();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps);
         var shotRequested = false;
