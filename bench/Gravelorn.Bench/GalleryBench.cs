@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Platform;
 using Raylib_cs;
@@ -28,7 +29,7 @@ internal static class GalleryBench
         }
         using var engine = new Engine();
         GameBoot.Configure(engine);
-        engine.LoadSceneNow(engine.Scenes.Resolve("Gallery")!);
+        engine.LoadSceneNow(engine.Scenes.Resolve(GallerySceneData.Name)!);
         if (singleView)
         {
             engine.FindByName("NightCamera")!.GetComponent<Gravelorn.Runtime.Rendering.Camera>()!.Enabled = false;
