@@ -16,5 +16,7 @@ public static class SceneList
         registry.Register(AdShowcase.Scene);
         registry.Register(GallerySceneData.Definition);
         registry.Register(DriveTestSceneData.Definition);
+        registry.Register(PlaygroundSceneData.Definition);
+        registry.Register(RiderShowcaseSceneData.Definition);
     }
 }
