@@ -1,11 +1,10 @@
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Scripting;
 using Raylib_cs;
 
 namespace Gravelorn.Desktop;
 
-/// <summary>The windowed run: a resizable window of the default screen size; the desktop layers read devices and draw each frame.</summary>
+/// <summary>The windowed run: a window of the preferred size; the desktop layers read devices and draw each frame.</summary>
 internal static class WindowHost
 {
     public const string Title = "Gravelorn";
@@ -13,15 +12,17 @@ internal static class WindowHost
     public static int Run(Engine engine, Options options, RunEnd end)
     {
         var layers = DesktopLayers.Create();
+        var window = new WindowPreferences(Game.GameBoot.Preferences);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, Title);
+        Raylib.SetConfigFlags(window.OpeningFlags());
+        Raylib.InitWindow(Game.GameBoot.Preferences.WindowWidth, Game.GameBoot.Preferences.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps);
         var shotRequested = false;
         try
         {
             foreach (var l in layers) l.Init(engine);
+            window.Opened(engine);
             engine.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !RunLimit.Reached(engine, options))
             {
@@ -30,6 +31,7 @@ internal static class WindowHost
                 ApplyScreenSize(engine);
                 foreach (var l in layers) l.PollInput(engine);
                 engine.Update(dt);
+                window.Frame(engine);
                 // The final screenshot must show the last frame, so it is asked for before that frame is presented.
                 if (!shotRequested && end.ScreenshotFile is { } shot && (engine.QuitRequested || RunLimit.Reached(engine, options)))
                 {
@@ -46,6 +48,7 @@ internal static class WindowHost
                 shotRequested = true;
                 Present(engine, layers, gui: false);
             }
+            window.Closing();
             end.Finish(engine, screenshotTaken: shotRequested);
         }
         finally
