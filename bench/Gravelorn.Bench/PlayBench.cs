@@ -7,6 +7,7 @@ using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Settings;
 using Raylib_cs;
 
@@ -56,7 +57,7 @@ internal static class PlayBench
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "play bench");
+        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "play bench");
         Raylib.SetTargetFPS(0);
         try
         {
@@ -66,7 +67,7 @@ internal static class PlayBench
         }
         finally
         {
-            foreach (var l in layers) l.Shutdown();
+            DesktopLayers.Close(layers);
             Raylib.CloseWindow();
         }
         Console.WriteLine($"peak resident over the whole run: {Memory.PeakResidentMiB():F0} MiB (target <= 400)");
