@@ -61,7 +61,8 @@ public class PlayRunTests
     internal static void AssertAutopilotFinishes(int mode, int level, int car)
     {
         using var game = new GameProcess();
-        var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot",
+        // A fixed seed: a launch without one draws from the clock, and this run must be the same every time.
+        var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot", "--seed", "0",
             "--set", $"Mode={mode}", "--set", $"{LevelKey(mode)}={level}", "--set", $"{ProgressKey(mode)}={level}", "--set", $"Car={car}",
             "--settings", game.PathOf("settings.json"), "--dump", game.PathOf("d.jsonl")]);
 
