@@ -10,5 +10,6 @@ internal static class DesktopLayers
         new Ui.UiLayer(),
         new Audio.AudioDeviceLayer(),
         new Platform.PhoneFeaturesLayer(),
+        new Platform.ScreenAwakeLayer(),
     ];
 }

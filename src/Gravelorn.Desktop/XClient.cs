@@ -25,8 +25,38 @@ internal static partial class XClient
         }
     }
 
+    /// <summary>A connection of its own to the X server of DISPLAY, or zero when there is none.</summary>
+    public static IntPtr Open()
+    {
+        try { return XOpenDisplay(IntPtr.Zero); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return IntPtr.Zero; }
+    }
+
+    /// <summary>Closes a connection from <see cref="Open"/>.</summary>
+    public static void Close(IntPtr display)
+    {
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
+    }
+
+    /// <summary>
+    /// Counts as user activity for the server's screen saver and power saving, and for desktops that watch the
+    /// server's idle time, so none of them dims or blanks the screen.
+    /// </summary>
+    public static void ResetScreenSaver(IntPtr display)
+    {
+        if (display == IntPtr.Zero) return;
+        _ = XResetScreenSaver(display);
+        _ = XFlush(display);
+    }
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XResetScreenSaver(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -10,21 +10,8 @@ namespace Gravelorn.Desktop.Tests;
 public sealed class RefusedDisplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gravelorn-xauth").FullName;
-    private Process? _server;
 
-    public void Dispose()
-    {
-        if (_server != null)
-        {
-            _server.Kill();
-            _server.WaitForExit();
-            _server.Dispose();
-        }
-        Directory.Delete(_dir, recursive: true);
-    }
-
-    private static bool Installed(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static string NewCookie() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
@@ -41,26 +28,10 @@ public sealed class RefusedDisplayTests : IDisposable
         return path;
     }
 
-    /// <summary>Starts an X server that only takes clients with the cookie in <paramref name="serverCookies"/>; returns its display.</summary>
-    private string StartServer(string serverCookies)
-    {
-        // The server picks a free display number and writes it on the given descriptor (here its standard output).
-        _server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-auth", serverCookies, "-nolisten", "tcp", "-screen", "0", "1280x720x24"])
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        _ = _server.StandardError.ReadToEndAsync();
-        var number = _server.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not start");
-        return ":" + number!.Trim();
-    }
-
     [Fact]
     public void DisplayThatRefusesTheClient_ExitsWithCodeFour_AndSaysWhy()
     {
-        if (!Installed("Xvfb") || !Installed("xauth"))
+        if (!XServer.Installed() || !XServer.Installed("xauth"))
         {
             Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "CI has Xvfb and xauth");
             return;
@@ -68,7 +39,8 @@ public sealed class RefusedDisplayTests : IDisposable
         // The server takes every cookie in its file whatever display it is listed under, so it can be written
         // before the server has picked its number; the clients' files need the number.
         var cookie = NewCookie();
-        var display = StartServer(CookieFile("server", ":0", cookie));
+        using var server = XServer.Start(CookieFile("server", ":0", cookie));
+        var display = server.Display;
         var wrong = CookieFile("wrong", display, NewCookie());
         var right = CookieFile("right", display, cookie);
 
