@@ -120,7 +120,8 @@ public static partial class LevelBuilder
         for (var i = 0; i < level.Roads.Count; i++)
         {
             var r = level.Roads[i];
-            var style = (r.Surface == "dirt" ? RoadStyle.DirtTrack : RoadStyle.SandRoad) with { Width = r.Width };
+            // Firm made-up ground reads as a paved road, loose ground as a dirt track.
+            var style = (r.Surface is "asphalt" or "sand" ? RoadStyle.SandRoad : RoadStyle.DirtTrack) with { Width = r.Width };
             if (r.Surface == "sand") style = style with { Surface = Palette.Sand };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
