@@ -73,9 +73,9 @@ public partial class ScreenAwakeTests
     [Fact]
     public void FocusedWindow_KeepsTheDisplayFromGoingIdle()
     {
-        if (!XServer.Installed() || !IdleQueryAvailable())
+        if (!XServer.Installed() || !XServer.Installed("xdotool") || !IdleQueryAvailable())
         {
-            Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "CI has Xvfb");
+            Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "CI has Xvfb and xdotool");
             return;
         }
         using var server = XServer.Start();
@@ -90,6 +90,17 @@ public partial class ScreenAwakeTests
             while ((line = p.StandardOutput.ReadLine()) != null && !line.StartsWith("[info] window open")) { }
             Assert.NotNull(line);
             _ = p.StandardOutput.ReadToEndAsync();
+            // With no window manager the window only has focus if it was mapped when it asked for it, which a busy
+            // machine can miss; focusing it by hand is no input, so it leaves the idle time alone.
+            using (var focus = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--name", "^Gravelorn$", "windowfocus", "--sync"])
+            {
+                UseShellExecute = false,
+                Environment = { ["DISPLAY"] = server.Display },
+            })!)
+            {
+                Assert.True(focus.WaitForExit(TimeSpan.FromSeconds(20)), "xdotool could not focus the window");
+                Assert.Equal(0, focus.ExitCode);
+            }
             // Nobody touches this server: without the game's nudges its idle time only grows.
             Thread.Sleep(TimeSpan.FromSeconds(ScreenAwake.Interval + 3));
             var idle = IdleSeconds(server.Display);
