@@ -63,6 +63,7 @@ internal static class Program
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
             Seed = seed,
+            AdsCloseThemselves = options.Headless,
         });
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");

@@ -20,6 +20,7 @@ public class ScriptParserTests
         { "1e1 screenshot out/a.png", new(10, ScriptActionKind.Screenshot, 1, Path: "out/a.png") },
         { "  7\tdump   # state here", new(7, ScriptActionKind.Dump, 1) },
         { "9 quit\r", new(9, ScriptActionKind.Quit, 1) },
+        { "6.5 close-ad", new(6.5, ScriptActionKind.CloseAd, 1) },
     };
 
     [Theory]
@@ -65,6 +66,8 @@ public class ScriptParserTests
     [InlineData("1 screenshot", "FILE")]
     [InlineData("1 dump now", "no arguments")]
     [InlineData("1 quit 0", "no arguments")]
+    [InlineData("1 close-ad all", "no arguments")]
+    [InlineData("1 close-Ad", "unknown action 'close-Ad'")]
     public void Parse_NamesTheFileAndLine_ForABadLine(string line, string reason)
     {
         var ex = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse("# header\n1 dump\n" + line, "demo.txt"));

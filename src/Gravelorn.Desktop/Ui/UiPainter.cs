@@ -65,9 +65,21 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             case Texture2D t when t.Id != 0:
                 Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0f, tint);
                 break;
-            case Gravelorn.Runtime.Rendering.Texture2D own:
+            case Gravelorn.Runtime.Rendering.Texture own:
                 var gpu = _runtimeTextures.Get(own);
+                // An opaque image (a data texture's preview) shows its texels as they are, alpha included.
+                if (c.Opaque)
+                {
+                    // Blending is batch state: flush what went before, draw, flush again.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                }
                 Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), dest, Vector2.Zero, 0f, tint);
+                if (c.Opaque)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
                 break;
             case RenderTexture2D rt when rt.Texture.Id != 0:
                 // Render targets are stored bottom-up; a negative source height draws them upright.

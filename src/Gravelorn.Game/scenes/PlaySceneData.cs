@@ -182,7 +182,7 @@ public static partial class PlaySceneData
         {
             spawner.Spawner.AddComponent<InstantiateRingHurdles>().FallingHurdles = [.. spawner.Templates];
             foreach (var t in spawner.Templates)
-                if (marked.Add(t)) t.AddComponent<DestroyFallingHurdles>();
+                if (marked.Add(t)) t.AddComponent<DestroyFallingHurdles>().FloorHeight = level.Floor;
         }
     }
 

@@ -89,6 +89,9 @@ public static class ScriptParser
             case "quit":
                 Arity(0, "no arguments");
                 return new ScriptAction(time, ScriptActionKind.Quit, line);
+            case "close-ad":
+                Arity(0, "no arguments");
+                return new ScriptAction(time, ScriptActionKind.CloseAd, line);
             default:
                 throw Bad($"unknown action '{action}'");
         }

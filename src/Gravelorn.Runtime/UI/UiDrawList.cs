@@ -36,7 +36,7 @@ public enum UiGlyph
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind, UiRect Rect, Color Color, float Radius = 0f, float Size = 0f, string? Text = null,
     bool Bold = false, UiAlign Align = UiAlign.Left, object? Texture = null, UiGlyph Glyph = UiGlyph.Padlock,
-    float Rotation = 0f, bool Shadow = false);
+    float Rotation = 0f, bool Shadow = false, bool Opaque = false);
 
 /// <summary>A reusable list of draw commands; the backend paints them in order. Headless runs read it to see what was drawn.</summary>
 public sealed class UiDrawList
@@ -63,7 +63,7 @@ public sealed class UiDrawList
     public void Outline(UiRect r, Color c, float radius, float thickness) => Add(new UiDrawCommand(UiDrawKind.Outline, r, c, radius, thickness));
 
     /// <summary>A texture over the rectangle.</summary>
-    public void Image(UiRect r, object texture, Color tint) => Add(new UiDrawCommand(UiDrawKind.Image, r, tint, Texture: texture));
+    public void Image(UiRect r, object texture, Color tint, bool opaque = false) => Add(new UiDrawCommand(UiDrawKind.Image, r, tint, Texture: texture, Opaque: opaque));
 
     /// <summary>Text of <paramref name="size"/> pixels.</summary>
     public void Text(UiRect r, string text, float size, Color c, UiAlign align = UiAlign.Left, bool bold = false, bool shadow = false) =>
