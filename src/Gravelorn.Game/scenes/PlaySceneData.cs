@@ -42,6 +42,7 @@ public static partial class PlaySceneData
         ui.SkyboxDay = SkyMaterials.Day();
         ui.SkyboxNight = SkyMaterials.Night();
         Vehicles(engine, b, playerObject, ui);
+        GroundEffects(ui, levels?.Full);
         Sounds(engine, ui, player);
         Partner(engine, b, ui, chosenStart);
         Hud(engine, ui);
@@ -52,7 +53,7 @@ public static partial class PlaySceneData
 
     private sealed record WorldObjects(SceneObject Sun, SceneObject Rain, SceneObject Crowd, StartViewCamera StartView);
 
-    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd);
+    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd, BuiltLevel? Full = null);
 
     /// <summary>The start point the set-up will use, or null when the stored mode or level names none.</summary>
     private static Transform? ChosenStart(Engine engine, playerController player)
@@ -134,7 +135,7 @@ public static partial class PlaySceneData
                     Wire(engine, full);
                     starts.Add(full.StartPoint);
                     objects.Add(full.Root);
-                    built = new PlacedLevel(full.Root, full.Crowd);
+                    built = new PlacedLevel(full.Root, full.Crowd, full);
                 }
                 else
                 {

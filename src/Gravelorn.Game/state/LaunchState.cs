@@ -1,4 +1,5 @@
 using Gravelorn.Game.ads;
+using Gravelorn.Game.cameras;
 using Gravelorn.Game.menu;
 using Gravelorn.Game.play;
 
@@ -26,5 +27,9 @@ public static class LaunchState
         GMAnager.LevelToPlay = 1;
         AdsManager.instance = null;
         AdsManager.IsAdWtched = false;
+        RPG_Camera.instance = null;
+        RPG_Controller.instance = null;
+        RPG_Animation.instance = null;
+        RPG_Animation_CharacterFadeOnly.instance = null;
     }
 }
