@@ -10,6 +10,7 @@ internal static class DesktopLayers
         new Ui.UiLayer(),
         new Audio.AudioDeviceLayer(),
         new Platform.PhoneFeaturesLayer(),
+        new Platform.ScreenAwakeLayer(),
     ];
 
     /// <summary>
