@@ -3,7 +3,15 @@ using System.Text.Json;
 
 namespace Gravelorn.Desktop.Tests;
 
+/// <summary>The pointer is the whole display's: no other game window may stand under it while this runs.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeDisplay
+{
+    public const string Name = "whole display";
+}
+
 /// <summary>Real clicks from outside the game (the X server's test input), press and release within one frame.</summary>
+[Collection(WholeDisplay.Name)]
 public class QuickClickRunTests
 {
     private static string Xdotool(params string[] args)
@@ -28,7 +36,8 @@ public class QuickClickRunTests
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Gravelorn$").Split('\n')[0];
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
+            Xdotool("windowraise", window);
             Thread.Sleep(2000);
             // The camera button's centre: 218 px from the right edge plus half its 120 px width, 16 px plus half its 64 px down.
             Xdotool("mousemove", "--window", window, "1002", "48");
