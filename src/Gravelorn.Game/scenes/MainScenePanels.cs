@@ -31,14 +31,16 @@ internal static class MainScenePanels
         garage.MainPanel = main.SceneObject;
         u.Text("Title", main.Transform, "GRAVELORN", UiAnchor.TopLeft, 24, 72, 520, 72, 64, bold: true, align: UiAlign.Left, shadow: true);
         u.Text("Tagline", main.Transform, "Off-road. Mud. Checkpoints.", UiAnchor.TopLeft, 28, 144, 520, 36, 24, align: UiAlign.Left, shadow: true);
-        var card = u.Card("MainCard", main.Transform, UiAnchor.Right, 24, -30, 340, 412);
+        var card = u.Card("MainCard", main.Transform, UiAnchor.Right, 24, -30, 340, 484);
         var t = card.Transform;
+        var roam = main.SceneObject.AddComponent<FreeRoam>();
         u.Button("PlayButton", t, "Play", ui, nameof(mainUi.OnWhichButtonClick), "Garage", UiAnchor.Top, 0, 24, 292, 72).FontSize = 32;
-        u.Button("SettingsButton", t, "Settings", garage, nameof(carSelectionHandler.OnSettingClick), null, UiAnchor.Top, 0, 112, 292, 56, UiButtonStyle.Secondary);
-        u.Button("ShareButton", t, "Share", ui, nameof(mainUi.Share), null, UiAnchor.Top, -74, 184, 142, 56, UiButtonStyle.Secondary);
-        u.Button("RateButton", t, "Rate Us", ui, nameof(mainUi.OnWhichButtonClick), "RateUs", UiAnchor.Top, 74, 184, 142, 56, UiButtonStyle.Secondary);
-        u.Button("PrivacyButton", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.Top, 0, 256, 292, 56, UiButtonStyle.Secondary);
-        u.Button("QuitButton", t, "Quit", ui, nameof(mainUi.Quit), null, UiAnchor.Top, 0, 332, 292, 56, UiButtonStyle.Secondary);
+        u.Button("FreeRoamButton", t, "Free roam", roam, nameof(FreeRoam.OpenPlayground), null, UiAnchor.Top, 0, 112, 292, 56, UiButtonStyle.Secondary);
+        u.Button("SettingsButton", t, "Settings", garage, nameof(carSelectionHandler.OnSettingClick), null, UiAnchor.Top, 0, 184, 292, 56, UiButtonStyle.Secondary);
+        u.Button("ShareButton", t, "Share", ui, nameof(mainUi.Share), null, UiAnchor.Top, -74, 256, 142, 56, UiButtonStyle.Secondary);
+        u.Button("RateButton", t, "Rate Us", ui, nameof(mainUi.OnWhichButtonClick), "RateUs", UiAnchor.Top, 74, 256, 142, 56, UiButtonStyle.Secondary);
+        u.Button("PrivacyButton", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.Top, 0, 328, 292, 56, UiButtonStyle.Secondary);
+        u.Button("QuitButton", t, "Quit", ui, nameof(mainUi.Quit), null, UiAnchor.Top, 0, 404, 292, 56, UiButtonStyle.Secondary);
     }
 
     private static void Garage(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage)
@@ -102,6 +104,9 @@ internal static class MainScenePanels
             btn.Interactable = false;
             btn.PadlockWhenLocked = false;
             u.Glyph("LockImage", btn.Transform, UiGlyph.Padlock, UiAnchor.BottomRight, 8, 8, 28);
+            // Shown only when the level's file cannot be read.
+            u.Text(DamagedLevelMarks.MarkName, btn.Transform, "damaged", UiAnchor.Bottom, 0, 4, 124, 22, 16, bold: true)
+                .SceneObject.SetActive(false);
             buttons.Add(btn);
         }
         panel.Back = u.Button("BackButton", card.Transform, "Back", ui, nameof(mainUi.OnWhichButtonClick), "BackButton", UiAnchor.Bottom, 0, 20, 200, 56, UiButtonStyle.Secondary);
