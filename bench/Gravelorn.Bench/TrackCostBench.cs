@@ -35,7 +35,7 @@ internal static class TrackCostBench
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         var layers = DesktopLayers.Create();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "track bench");
+        Raylib.InitWindow(Gravelorn.Runtime.Platform.ScreenSettings.DefaultWidth, Gravelorn.Runtime.Platform.ScreenSettings.DefaultHeight, "track bench");
         Raylib.SetTargetFPS(0);
         var on = new List<double>();
         var off = new List<double>();
