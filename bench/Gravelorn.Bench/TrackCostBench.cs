@@ -3,6 +3,7 @@ using Gravelorn.Game;
 using Gravelorn.Game.effects;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Settings;
 using Raylib_cs;
 
@@ -35,7 +36,7 @@ internal static class TrackCostBench
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         var layers = DesktopLayers.Create();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Gravelorn.Runtime.Platform.ScreenSettings.DefaultWidth, Gravelorn.Runtime.Platform.ScreenSettings.DefaultHeight, "track bench");
+        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "track bench");
         Raylib.SetTargetFPS(0);
         var on = new List<double>();
         var off = new List<double>();
