@@ -62,6 +62,12 @@ internal static class Program
         // The script goes first among the engine's systems: a key it presses must reach the menus' key handling
         // in the same frame as the behaviours, or a scripted Esc would resume play under an ad it never closed.
         if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
+        // Before the game reads its stored choices, so a --set quality counts from the first frame.
+        foreach (var (key, value) in options.Sets)
+        {
+            if (value is int n) settings.SetInt(key, n);
+            else settings.SetString(key, (string)value);
+        }
         GameBoot.Configure(engine, new GameOptions
         {
             AdFill = options.AdFill,
@@ -73,11 +79,6 @@ internal static class Program
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");
 
-        foreach (var (key, value) in options.Sets)
-        {
-            if (value is int n) settings.SetInt(key, n);
-            else settings.SetString(key, (string)value);
-        }
         engine.LoadSceneNow(first);
         var run = new RunEnd(options, dump);
         return options.Headless ? HeadlessHost.Run(engine, options, run) : WindowHost.Run(engine, options, run);

@@ -22,6 +22,16 @@ public static class GameBoot
         Runtime.UI.UiSystem.For(engine);
         scenes.SceneList.RegisterAll(engine.Scenes);
         Runtime.Physics.PhysicsWorld.Of(engine);
+        ApplyStoredQuality(engine);
+        engine.DumpProviders["quality"] = () => engine.Quality;
+    }
+
+    // A start straight into a level never passes the menu, so the stored choice is applied here, for every start.
+    // With nothing stored the engine keeps its own default, as the gallery and the probes expect.
+    private static void ApplyStoredQuality(Engine engine)
+    {
+        var key = state.StoredKeys.QualitySetting;
+        if (engine.Settings.HasKey(key) && menu.mainUi.QualityLevelFor(engine.Settings.GetInt(key), out var level)) engine.Quality = level;
     }
 
     // The driving keys, steering and dead zone follow the preferences at once, also mid-level.
