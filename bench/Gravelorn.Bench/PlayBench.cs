@@ -93,6 +93,11 @@ internal static class PlayBench
         long steadyBytes = 0;
         var allocating = 0;
         var largest = (Bytes: 0L, Frame: 0);
+        // Racing starts at "GO"; what the countdown allocates is not what a player driving pays.
+        var goFrame = -1;
+        long racingBytes = 0;
+        var racingAllocating = 0;
+        var racingLargest = (Bytes: 0L, Frame: 0);
         while (ui.ShownPanel == 0 && frames < limit)
         {
             var f0 = Stopwatch.GetTimestamp();
@@ -106,6 +111,13 @@ internal static class PlayBench
                 allocating++;
                 if (bytes > largest.Bytes) largest = (bytes, frames);
             }
+            if (goFrame >= 0 && bytes > 0)
+            {
+                racingBytes += bytes;
+                racingAllocating++;
+                if (bytes > racingLargest.Bytes) racingLargest = (bytes, frames);
+            }
+            if (goFrame < 0 && IsRacing(ui)) goFrame = frames;
             if (ms > slowest.Ms) slowest = (ms, frames);
             if (ms > 1.0) over1Ms += ms;
             if (frames < loading) loadingMs += ms;
@@ -126,6 +138,21 @@ internal static class PlayBench
         // A steady frame allocates nothing; what does are the level's events (checkpoints, an ad's first creative, the end panel).
         Console.WriteLine($"  managed allocation after the load: {allocating} of {frames - loading} frames allocate anything, {steadyBytes / 1024.0:F0} KiB in all "
                           + $"({steadyBytes / (double)Math.Max(1, frames - loading):F0} B/frame on average), the largest {largest.Bytes / 1024.0:F1} KiB (frame {largest.Frame})");
+        var racing = goFrame < 0 ? 0 : frames - goFrame - 1;
+        Console.WriteLine($"  while racing (after \"GO\" at frame {goFrame}): {racingAllocating} of {racing} frames allocate, {racingBytes / 1024.0:F1} KiB in all "
+                          + $"({racingBytes / (double)Math.Max(1, racing):F0} B/frame on average, target 0), the largest {racingLargest.Bytes / 1024.0:F1} KiB (frame {racingLargest.Frame})");
+    }
+
+    private static bool IsRacing(pLAYui ui) => ui.TimerText?.Text == pLAYui.GoText;
+
+    /// <summary>Runs frames until the countdown says "GO"; returns how many it took.</summary>
+    private static int UntilGo(Engine engine, Action frame)
+    {
+        var ui = engine.FindFirst<pLAYui>()!;
+        var n = 0;
+        for (; !IsRacing(ui) && n < 60 * 10; n++) frame();
+        if (!IsRacing(ui)) throw new InvalidOperationException("the countdown never reached \"GO\" in ten seconds");
+        return n;
     }
 
     private static PhaseTimer AddPhaseTimer(Engine engine)
@@ -151,21 +178,37 @@ internal static class PlayBench
         var all = new double[5][];
         for (var q = 0; q < all.Length; q++) all[q] = new double[frames * rounds];
         var times = new double[frames];
-        Console.WriteLine($"window 1280x720, {frames} frames per level and round after 60 warm-up frames, no frame cap, autopilot driving");
-        Console.WriteLine("round  quality  median ms  p90 ms    fps   draws  triangles  bytes/frame");
+        var draws = new double[frames];
+        var triangles = new double[frames];
+        var allocated = new long[frames];
+        const int afterGo = 60;
+        Console.WriteLine($"window 1280x720, {frames} frames per level and round from {afterGo} frames after \"GO\", no frame cap, autopilot driving");
+        Console.WriteLine("round  quality  median ms  p90 ms    fps  draws/frame  triangles/frame  bytes/frame  allocating frames  largest B");
         for (var round = 1; round <= rounds; round++)
             for (var q = 0; q < all.Length; q++)
             {
                 // Each level measured on a fresh run, so the car is driving, not parked behind the complete panel.
                 Restart(engine);
                 engine.Quality = q;
-                for (var i = 0; i < 60; i++) Frame(engine, layers);
-                var bytes = FrameSampler.Measure(times, () => Frame(engine, layers));
+                UntilGo(engine, () => Frame(engine, layers));
+                // The chase camera takes over at "GO"; its first frames still upload what it sees for the first time.
+                for (var i = 0; i < afterGo; i++) Frame(engine, layers);
+                for (var i = 0; i < frames; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    var b0 = GC.GetAllocatedBytesForCurrentThread();
+                    Frame(engine, layers);
+                    allocated[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    draws[i] = renderer.DrawCalls;
+                    triangles[i] = renderer.Triangles;
+                }
                 times.CopyTo(all[q], (round - 1) * frames);
                 Array.Sort(times);
                 var median = times[frames / 2];
                 var p90 = times[(int)(frames * 0.9)];
-                Console.WriteLine($"{round,5}  {q,7}  {median,9:F2}  {p90,6:F2}  {1000 / median,5:F0}  {renderer.DrawCalls,6}  {renderer.Triangles,9}  {bytes,11:F0}");
+                Console.WriteLine($"{round,5}  {q,7}  {median,9:F2}  {p90,6:F2}  {1000 / median,5:F0}  {draws.Average(),11:F0}  {triangles.Average(),15:F0}  "
+                                  + $"{allocated.Average(),11:F0}  {allocated.Count(b => b > 0),17}  {allocated.Max(),9}");
             }
         Console.WriteLine("both rounds:");
         for (var q = 0; q < all.Length; q++)
