@@ -16,6 +16,9 @@ public static partial class PlaySceneData
     /// <summary>Builds the play scene.</summary>
     public static void Build(Engine engine)
     {
+        // Every start of a level draws the same hazards as the same level in a new launch with this seed,
+        // whatever the menu or an earlier attempt drew before it.
+        engine.Random.Reseed(engine.Seed);
         ManagerObjects.Add(engine);
         var b = new ModelBuilder(engine);
         var world = World(engine);

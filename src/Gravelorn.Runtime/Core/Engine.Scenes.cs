@@ -44,6 +44,10 @@ public sealed partial class Engine
         _behaviours.RemoveAll(IsGoneBehaviour);
         _pendingStart.RemoveAll(static b => b.IsDestroyed);
         CurrentScene = scene;
+        // A level starts on the same fixed-step phase and in the same empty systems as in a fresh process,
+        // so a restart repeats the run a new launch would give.
+        _physicsAccumulator = 0f;
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].SceneCleared();
         BeginBuild();
         try
         {

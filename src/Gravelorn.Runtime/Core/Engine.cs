@@ -20,6 +20,7 @@ public sealed partial class Engine : IDisposable
     {
         Log = log ?? new EngineLog();
         Settings = settings ?? new StoredSettings();
+        Seed = seed;
         Random = new GameRandom(seed);
         Scenes = new SceneRegistry();
         Audio = new AudioSystem();
@@ -43,6 +44,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The seeded random source.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>The seed this run was started with.</summary>
+    public int Seed { get; }
 
     /// <summary>Keys, axes and pointer as devices and scripts report them.</summary>
     public InputState Input { get; } = new();
@@ -147,6 +151,9 @@ public interface IEngineSystem
 
     /// <summary>Called once per frame after the after-every-frame steps.</summary>
     void AfterFrame() { }
+
+    /// <summary>Called once per scene load, after the old scene's objects are gone and before the new one is built.</summary>
+    void SceneCleared() { }
 
     /// <summary>Called at the end of the frame, after destroys and any scene load.</summary>
     void FrameEnded() { }

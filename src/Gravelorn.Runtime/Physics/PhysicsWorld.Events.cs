@@ -95,6 +95,17 @@ public sealed partial class PhysicsWorld
             if (_contactQueue[i].A == b || _contactQueue[i].B == b) _contactQueue.RemoveAt(i);
     }
 
+    /// <summary>Drops every overlap, contact count and queued event: nothing they name is in the world any more.</summary>
+    private void ForgetEvents()
+    {
+        _seenThisStep.Clear();
+        _inside.Clear();
+        _otherCollider.Clear();
+        _contactCounts.Clear();
+        _triggerQueue.Clear();
+        _contactQueue.Clear();
+    }
+
     /// <summary>Turns this step's overlaps into entries and sends trigger and contact events out.</summary>
     private void DeliverEvents()
     {

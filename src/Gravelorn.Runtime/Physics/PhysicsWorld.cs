@@ -15,7 +15,7 @@ namespace Gravelorn.Runtime.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
-    private readonly World _world;
+    private World _world;
     private Engine _engine = null!;
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
@@ -30,14 +30,40 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Creates an empty world with <see cref="StandardGravity"/> down the Y axis.</summary>
     public PhysicsWorld()
     {
-        _world = new World();
-        _world.Gravity = new Vector3(0f, -StandardGravity, 0f);
-        // Solver settings that keep a vehicle resting on four springs steady at 100 steps per second.
-        _world.SolverIterations = (8, 4);
-        _world.SubstepCount = 1;
-        // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
-        _world.SolveMode = SolveMode.Deterministic;
+        _world = NewSolverWorld(new Vector3(0f, -StandardGravity, 0f));
         InstallEventFilter();
+    }
+
+    private static World NewSolverWorld(Vector3 gravity)
+    {
+        var world = new World();
+        world.Gravity = gravity;
+        // Solver settings that keep a vehicle resting on four springs steady at 100 steps per second.
+        world.SolverIterations = (8, 4);
+        world.SubstepCount = 1;
+        // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
+        world.SolveMode = SolveMode.Deterministic;
+        return world;
+    }
+
+    void IEngineSystem.SceneCleared() => RenewIfEmpty();
+
+    /// <summary>
+    /// Swaps in a new solver world once the last scene's bodies are gone. The solver keeps pools, body ids and its
+    /// broad-phase tree across removals, and their layout decides the order contacts are solved in: an old world
+    /// would make a restarted level drive differently from the same level in a new launch.
+    /// </summary>
+    private void RenewIfEmpty()
+    {
+        // Something kept across the load still lives in this world: leave it be rather than rebuild it mid-flight.
+        if (_bodies.Count > 0 || _colliders.Count > 0 || _wheels.Count > 0) return;
+        _world.Clear();
+        _world = NewSolverWorld(_world.Gravity);
+        InstallEventFilter();
+        _shapeOwners.Clear();
+        _dirtyColliders.Clear();
+        ForgetEvents();
+        _wheelsDirty = false;
     }
 
     /// <summary>The physics world of <paramref name="engine"/>, added on first use.</summary>
