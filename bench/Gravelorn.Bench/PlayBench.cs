@@ -268,6 +268,10 @@ internal static class PlayBench
     internal static void Restart(Engine engine)
     {
         var ads = AdNetwork.For(engine).Screen;
+        // The panel's interstitial comes a moment after the panel; restarting before it lands would leave it to
+        // cover the next run's countdown.
+        if (engine.FindFirst<pLAYui>()!.ShownPanel != 0)
+            for (var i = 0; ads.Top == null && i < 60 * 5; i++) engine.Step(Dt);
         for (var i = 0; ads.Top != null && i < 60 * 60; i++)
         {
             if (ads.Top.CanClose) ads.Back();
