@@ -11,7 +11,7 @@ namespace Gravelorn.Game.play;
 public sealed record MedalTimes(int BronzeMs, int SilverMs, int GoldMs, int? AuthorMs)
 {
     /// <summary>Average speeds along the course that the derived bronze, silver and gold times stand for (m/s).</summary>
-    public const float BronzePace = 8f, SilverPace = 11f, GoldPace = 14f;
+    public const float BronzePace = 10f, SilverPace = 13f, GoldPace = 16f;
 
     /// <summary>The medal a finish in <paramref name="finishMs"/> earns.</summary>
     public Medal For(int finishMs) =>

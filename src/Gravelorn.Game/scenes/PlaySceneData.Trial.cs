@@ -13,6 +13,8 @@ public static partial class PlaySceneData
     /// <summary>How much of the ghost shows: enough to race, little enough to see the road through.</summary>
     public const float GhostOpacity = 0.35f;
 
+    private static readonly Color GhostTint = new(0.65f, 0.85f, 1f);
+
     /// <summary>The time trial: split display, projected finish, result lines, the pause panel's ghost switch and the ghost.</summary>
     private static void Trial(Engine engine, ModelBuilder b, pLAYui ui, LevelData? data)
     {
@@ -70,7 +72,9 @@ public static partial class PlaySceneData
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var look = (r.SharedMaterial ?? new Material()).Clone();
-            look.Color = look.Color.WithAlpha(GhostOpacity);
+            // Washed towards a pale blue as well as see-through, so it never reads as a real vehicle ahead.
+            var c = look.Color;
+            look.Color = new Color(c.R + (GhostTint.R - c.R) * 0.5f, c.G + (GhostTint.G - c.G) * 0.5f, c.B + (GhostTint.B - c.B) * 0.5f, GhostOpacity);
             r.Material = look;
             r.CastShadows = false;
         }
