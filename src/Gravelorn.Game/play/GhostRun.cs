@@ -14,8 +14,8 @@ public readonly record struct GhostPose(int TimeMs, Vector3 Position, Quaternion
 /// </summary>
 /// <remarks>
 /// File: "GRVGHOST", a format byte, then a compressed body: the version text, mode, level and vehicle, the
-/// pose count, and per pose the time (ms), the position (three floats) and the rotation (four components in
-/// 1/32767). A pose file of a whole level takes a few kilobytes.
+/// pose count, and per pose its change from the last one: the time (ms), the position (mm) and the rotation
+/// (four components in 1/32767). About 6 KB a minute of driving.
 /// </remarks>
 public sealed class GhostRun
 {
@@ -29,7 +29,7 @@ public sealed class GhostRun
     public const float JumpMetres = 15f;
 
     private static readonly byte[] Magic = "GRVGHOST"u8.ToArray();
-    private const byte FormatVersion = 1;
+    private const byte FormatVersion = 2;
     private const int MaxFileBytes = 1 << 20;
 
     /// <summary>The version the run was driven under.</summary>
@@ -47,31 +47,53 @@ public sealed class GhostRun
         using var file = new MemoryStream();
         file.Write(Magic);
         file.WriteByte(FormatVersion);
-        using (var z = new ZLibStream(file, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(z, Encoding.UTF8, leaveOpen: true))
+        using (var packed = new ZLibStream(file, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(packed, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Version);
             w.Write(Key.Mode);
             w.Write(Key.Level);
             w.Write(Key.Car);
             w.Write(Poses.Count);
+            // Each pose as the change from the one before: time in ms, place in mm, rotation in 1/32767. At a few
+            // poses a second the changes are small numbers, a byte or two each as variable-length integers.
+            int t = 0, x = 0, y = 0, z = 0, qx = 0, qy = 0, qz = 0, qw = 0;
             foreach (var p in Poses)
             {
-                w.Write(p.TimeMs);
-                w.Write(p.Position.X);
-                w.Write(p.Position.Y);
-                w.Write(p.Position.Z);
                 var q = Quaternion.Normalize(p.Rotation);
-                w.Write(Unit(q.X));
-                w.Write(Unit(q.Y));
-                w.Write(Unit(q.Z));
-                w.Write(Unit(q.W));
+                Step(w, ref t, p.TimeMs);
+                Step(w, ref x, Millimetres(p.Position.X));
+                Step(w, ref y, Millimetres(p.Position.Y));
+                Step(w, ref z, Millimetres(p.Position.Z));
+                Step(w, ref qx, Unit(q.X));
+                Step(w, ref qy, Unit(q.Y));
+                Step(w, ref qz, Unit(q.Z));
+                Step(w, ref qw, Unit(q.W));
             }
         }
         return file.ToArray();
     }
 
-    private static short Unit(float v) => (short)Math.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
+    private static int Unit(float v) => (int)Math.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
+
+    /// <summary>Largest distance from the origin a ghost keeps, in metres (the millimetres must fit an int).</summary>
+    public const float MaxReach = 1_000_000f;
+
+    private static int Millimetres(float v) => (int)Math.Round(Math.Clamp(v, -MaxReach, MaxReach) * 1000.0);
+
+    private static void Step(BinaryWriter w, ref int last, int value)
+    {
+        var d = value - last;
+        last = value;
+        w.Write7BitEncodedInt((d << 1) ^ (d >> 31));
+    }
+
+    private static int Next(BinaryReader r, ref int last)
+    {
+        var u = r.Read7BitEncodedInt();
+        last += (int)((uint)u >> 1) ^ -(u & 1);
+        return last;
+    }
 
     /// <summary>Reads a ghost file's bytes; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static GhostRun FromBytes(byte[] bytes)
@@ -88,15 +110,15 @@ public sealed class GhostRun
             var count = r.ReadInt32();
             if (count < 1 || count > MaxPoses) throw new InvalidDataException($"{count} poses is outside 1..{MaxPoses}");
             var poses = new GhostPose[count];
+            int t = 0, x = 0, y = 0, zz = 0, qx = 0, qy = 0, qz = 0, qw = 0;
             for (var i = 0; i < count; i++)
             {
-                var t = r.ReadInt32();
-                var at = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-                var q = new Quaternion(r.ReadInt16(), r.ReadInt16(), r.ReadInt16(), r.ReadInt16());
-                if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z)) throw new InvalidDataException($"pose {i} is not a place");
+                var time = Next(r, ref t);
+                var at = new Vector3(Next(r, ref x) / 1000f, Next(r, ref y) / 1000f, Next(r, ref zz) / 1000f);
+                var q = new Quaternion(Next(r, ref qx), Next(r, ref qy), Next(r, ref qz), Next(r, ref qw));
                 if (q.LengthSquared() < 1f) throw new InvalidDataException($"pose {i} has no rotation");
-                if (i > 0 && t < poses[i - 1].TimeMs) throw new InvalidDataException($"pose {i} goes back in time");
-                poses[i] = new GhostPose(t, at, Quaternion.Normalize(q));
+                if (i > 0 && time < poses[i - 1].TimeMs) throw new InvalidDataException($"pose {i} goes back in time");
+                poses[i] = new GhostPose(time, at, Quaternion.Normalize(q));
             }
             if (z.ReadByte() != -1) throw new InvalidDataException("something follows the last pose");
             return new GhostRun { Version = version, Key = key, Poses = poses };
@@ -104,6 +126,11 @@ public sealed class GhostRun
         catch (EndOfStreamException)
         {
             throw new InvalidDataException("the file is cut short");
+        }
+        catch (FormatException)
+        {
+            // A variable-length number longer than five bytes.
+            throw new InvalidDataException("a number in the file is damaged");
         }
     }
 

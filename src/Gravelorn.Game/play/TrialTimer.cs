@@ -19,6 +19,8 @@ public sealed class TrialTimer : Behaviour, IDumpSource
     /// <summary>Green of a split ahead of the best, red of one behind, white without a best.</summary>
     public static readonly Color Ahead = Color.FromHex("#6EE07A"), Behind = Color.FromHex("#FF6B5E"), Neutral = Color.FromHex("#F4F1EA");
 
+    private static readonly Color Stale = Color.FromHex("#F4F1EA").WithAlpha(0.55f);
+
     /// <summary>The play screen: its level clock and its vehicle.</summary>
     public pLAYui? Ui;
 
@@ -81,7 +83,13 @@ public sealed class TrialTimer : Behaviour, IDumpSource
         _stored = GameBoot.Records.Get(_key);
         if (_stored != null && _stored.Version == _version) _best = new TrialBest(_stored.BestMs, _stored.SplitsMs);
         SplitPlate?.SetActive(false);
-        if (Projection != null) Projection.Text = _best == null ? "" : $"Best {pLAYui.TimeText(_best.FinishMs / 1000.0)}";
+        if (Projection != null)
+        {
+            // A best from other tuning is still the player's to see, marked, though it is not raced.
+            Projection.Text = _best != null ? $"Best {pLAYui.TimeText(_best.FinishMs / 1000.0)}"
+                : _stored != null ? $"Best {pLAYui.TimeText(_stored.BestMs / 1000.0)}* (other tuning)" : "";
+            Projection.Color = _best == null && _stored != null ? Stale : Neutral;
+        }
         StartGhost();
     }
 
