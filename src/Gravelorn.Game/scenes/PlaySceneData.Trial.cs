@@ -11,7 +11,10 @@ namespace Gravelorn.Game.scenes;
 public static partial class PlaySceneData
 {
     /// <summary>How much of the ghost shows: enough to race, little enough to see the road through.</summary>
-    public const float GhostOpacity = 0.35f;
+    public const float GhostOpacity = 0.4f;
+
+    /// <summary>How far the ghost's colours are washed towards its pale tint.</summary>
+    public const float GhostWash = 0.7f;
 
     private static readonly Color GhostTint = new(0.65f, 0.85f, 1f);
 
@@ -74,7 +77,7 @@ public static partial class PlaySceneData
             var look = (r.SharedMaterial ?? new Material()).Clone();
             // Washed towards a pale blue as well as see-through, so it never reads as a real vehicle ahead.
             var c = look.Color;
-            look.Color = new Color(c.R + (GhostTint.R - c.R) * 0.5f, c.G + (GhostTint.G - c.G) * 0.5f, c.B + (GhostTint.B - c.B) * 0.5f, GhostOpacity);
+            look.Color = new Color(c.R + (GhostTint.R - c.R) * GhostWash, c.G + (GhostTint.G - c.G) * GhostWash, c.B + (GhostTint.B - c.B) * GhostWash, GhostOpacity);
             r.Material = look;
             r.CastShadows = false;
         }
