@@ -104,4 +104,36 @@ public class TimeTrialRunTests
         Assert.Equal(2, missing.ExitCode);
         Assert.Contains("ghost file", missing.Stderr, StringComparison.Ordinal);
     }
+
+    [Fact]
+    [Trait(Tier.Category, Tier.Slow)]
+    public void RecordOfOtherTuning_IsKeptMarked_ItsGhostIsNotRaced_AndTheNextFinishReplacesIt()
+    {
+        using var game = new GameProcess();
+        File.WriteAllText(game.PathOf("s.txt"), Script());
+        Assert.Equal(0, Drive(game, "settings.json", "d1.jsonl").ExitCode);
+        var ghost = game.PathOf("settings.ghosts/tracks.01.car1.ghost");
+        var recorded = Gravelorn.Game.play.GhostRun.Load(ghost);
+        // The same run as if driven before the vehicles were retuned.
+        var retuned = new Gravelorn.Game.play.GhostRun { Version = "r0-0000000000", Key = recorded.Key, Poses = recorded.Poses };
+        retuned.Save(ghost);
+        File.WriteAllText(game.PathOf("settings.records.json"), """{"tracks.01.car1": "v=r0-0000000000;best=9000;splits=3000,6000"}""");
+
+        var asked = game.Run(["--headless", "--frames", "30", "--scene", "PlayScene", "--seed", "0", "--set", "Mode=1", "--set", "Level=1",
+            "--set", "Car=1", "--settings", game.PathOf("third.json"), "--ghost", ghost, "--dump", game.PathOf("d3.jsonl")]);
+        Assert.Contains(asked.StdoutLines, l => l.Contains("was driven under version r0-0000000000", StringComparison.Ordinal));
+        Assert.False(Dumps(game, "d3.jsonl")[^1].GetProperty("ghost.shown").GetBoolean());
+
+        var again = Drive(game, "settings.json", "d2.jsonl");
+        Assert.Equal(0, again.ExitCode);
+        var d = Dumps(game, "d2.jsonl");
+        Assert.True(d[0].GetProperty("play.bestOtherVersion").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, d[0].GetProperty("play.best").ValueKind);
+        Assert.False(d[4].GetProperty("ghost.shown").GetBoolean());
+        Assert.EndsWith(" none", d[^1].GetProperty("play.split").GetString(), StringComparison.Ordinal);
+        // A slower finish under the current tuning still takes the old record's place.
+        var stored = File.ReadAllText(game.PathOf("settings.records.json"));
+        Assert.DoesNotContain("r0-0000000000", stored, StringComparison.Ordinal);
+        Assert.Equal(Gravelorn.Game.play.GhostRun.Load(ghost).Version, recorded.Version);
+    }
 }
