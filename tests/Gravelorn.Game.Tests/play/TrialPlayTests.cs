@@ -60,4 +60,31 @@ public sealed class TrialPlayTests
         Assert.NotEqual(at, rig.Ui.Trial.Ghost.Transform.Position);
         Assert.Equal(0, made);
     }
+
+    [Theory]
+    [InlineData(99_000, "-", true)] // the best was far slower to the first checkpoint: ahead, green
+    [InlineData(1_000, "+", false)] // the best was there in a second: behind, red
+    public void Split_ShowsAtTheFirstCheckpoint_GreenAheadRedBehind(int bestSplit, string sign, bool ahead)
+    {
+        using var rig = new PlayRig(step: false);
+        var key = new TrialKey(1, 1, 1);
+        GameBoot.Records.Put(key, new TrialRecord(TrialVersion.For(1, 1), 120_000, [bestSplit, 110_000]));
+        rig.Engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
+        rig.Run.Frames(1);
+        var trial = rig.Ui.Trial!;
+        Assert.False(trial.SplitPlate!.ActiveSelf);
+
+        // Driven through the real trigger of the first checkpoint.
+        Assert.True(rig.StepUntil(() => trial.Splits.Count == 1, 60 * 20), "the autopilot never reached the first checkpoint");
+        Assert.True(trial.SplitPlate.ActiveSelf);
+        Assert.StartsWith("CP 1  0:", trial.SplitTime!.Text, StringComparison.Ordinal);
+        Assert.StartsWith(sign, trial.SplitDelta!.Text, StringComparison.Ordinal);
+        Assert.Equal(ahead ? TrialTimer.Ahead : TrialTimer.Behind, trial.SplitDelta.Color);
+        Assert.Equal(SplitMath.Millis(rig.Ui.LevelTime), trial.Splits[0]);
+        Assert.StartsWith("Projected ", trial.Projection!.Text, StringComparison.Ordinal);
+
+        // A moment on screen, then it gives the road back.
+        rig.RealSeconds(TrialTimer.SplitSeconds + 0.2);
+        Assert.False(trial.SplitPlate.ActiveSelf);
+    }
 }
