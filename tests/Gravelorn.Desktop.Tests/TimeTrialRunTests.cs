@@ -34,7 +34,6 @@ public class TimeTrialRunTests
     }
 
     [Fact]
-    [Trait(Tier.Category, Tier.Slow)]
     public void SecondRun_ShowsSplitsAgainstTheFirst_AndItsGhostTracksTheFirstRun()
     {
         using var game = new GameProcess();
@@ -76,7 +75,6 @@ public class TimeTrialRunTests
     }
 
     [Fact]
-    [Trait(Tier.Category, Tier.Slow)]
     public void GhostOption_RacesTheGivenFile_AndRefusesAnotherLevelsGhost()
     {
         using var game = new GameProcess();
@@ -106,7 +104,6 @@ public class TimeTrialRunTests
     }
 
     [Fact]
-    [Trait(Tier.Category, Tier.Slow)]
     public void RecordOfOtherTuning_IsKeptMarked_ItsGhostIsNotRaced_AndTheNextFinishReplacesIt()
     {
         using var game = new GameProcess();
