@@ -59,6 +59,10 @@ internal static class Program
         var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
         var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settingsPath), log);
         using var engine = new Engine(log, settings, seed);
+        var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
+        // The script goes first among the engine's systems: a key it presses must reach the menus' key handling
+        // in the same frame as the behaviours, or a scripted Esc would resume play under an ad it never closed.
+        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
         GameBoot.Configure(engine, new GameOptions
         {
             AdFill = options.AdFill,
@@ -76,9 +80,6 @@ internal static class Program
             if (value is int n) settings.SetInt(key, n);
             else settings.SetString(key, (string)value);
         }
-        var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
-        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
-
         engine.LoadSceneNow(first);
         var run = new RunEnd(options, dump);
         return options.Headless ? HeadlessHost.Run(engine, options, run) : WindowHost.Run(engine, options, run);
