@@ -11,14 +11,36 @@ namespace Gravelorn.Bench;
 internal sealed class PhaseTimer : IEngineSystem
 {
     private long _mark;
+    private long _stepMark;
 
     public double PhysicsMs { get; private set; }
 
     public double FrameStepsMs { get; private set; }
 
-    public void Reset() => (PhysicsMs, FrameStepsMs) = (0, 0);
+    /// <summary>Inside the fixed steps: the physics world's own step (sync, wheels, solver, poses), which runs just before this system's.</summary>
+    public double WorldStepMs { get; private set; }
 
-    public void BeforeFrame() => _mark = Stopwatch.GetTimestamp();
+    /// <summary>Inside the fixed steps: the behaviours' physics steps and the contact and trigger events.</summary>
+    public double BehaviourStepMs { get; private set; }
+
+    public long Steps { get; private set; }
+
+    public void Reset() => (PhysicsMs, FrameStepsMs, WorldStepMs, BehaviourStepMs, Steps) = (0, 0, 0, 0, 0);
+
+    public void BeforeFrame() => _mark = _stepMark = Stopwatch.GetTimestamp();
+
+    public void PhysicsStep(float dt)
+    {
+        WorldStepMs += Stopwatch.GetElapsedTime(_stepMark).TotalMilliseconds;
+        _stepMark = Stopwatch.GetTimestamp();
+        Steps++;
+    }
+
+    public void AfterPhysicsStep(float dt)
+    {
+        BehaviourStepMs += Stopwatch.GetElapsedTime(_stepMark).TotalMilliseconds;
+        _stepMark = Stopwatch.GetTimestamp();
+    }
 
     public void AfterPhysics()
     {

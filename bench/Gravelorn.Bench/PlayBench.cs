@@ -131,6 +131,9 @@ internal static class PlayBench
         Console.WriteLine($"headless, {label}: {outcome} after {game:F1} game s ({frames} frames, {Target(engine)}) in {wall:F2} wall s = {game / wall:F0}x real time (target >= 100x)");
         var perFrame = wall * 1000 / frames;
         Console.WriteLine($"  per frame {perFrame:F3} ms: fixed physics steps {phases.PhysicsMs / frames:F3}, per-frame steps + routines + audio {phases.FrameStepsMs / frames:F3}, the rest (start-ups, GUI pass, end of frame) {perFrame - (phases.PhysicsMs + phases.FrameStepsMs) / frames:F3}");
+        var steps = Math.Max(1, phases.Steps);
+        Console.WriteLine($"  per physics step ({phases.Steps / (double)frames:F2} a frame) {phases.PhysicsMs / steps:F4} ms: the world's step (sync, wheels, solver, poses) {phases.WorldStepMs / steps:F4}, "
+                          + $"behaviours' physics steps and contact events {phases.BehaviourStepMs / steps:F4}");
         var steadyGame = (frames - loading) * Dt;
         var steadyWall = wall - loadingMs / 1000;
         Console.WriteLine($"  without the first {loading} frames ({loadingMs:F0} ms, the end of the load): {steadyGame / steadyWall:F0}x real time; most scene objects at once {mostObjects}");
