@@ -11,11 +11,11 @@ namespace Gravelorn.Game.levels;
 /// </summary>
 public static class LevelLint
 {
-    /// <summary>The pace the route must fit the clock at, metres per second.</summary>
-    public const float PlanningSpeed = 15f;
-
-    /// <summary>Longest the route may take at <see cref="PlanningSpeed"/>, seconds (the clock gives 260).</summary>
-    public const float MaxRouteSeconds = 200f;
+    /// <summary>
+    /// Longest a level may take by <see cref="EstimatedSeconds"/>: the clock gives 260, and a player slower than
+    /// the estimate needs the rest.
+    /// </summary>
+    public const float MaxRouteSeconds = 215f;
 
     /// <summary>The slowest take-off speed every jump must be cleared at, metres per second.</summary>
     public const float SlowTakeOff = 14f;
@@ -63,9 +63,9 @@ public static class LevelLint
             var armedFinish = level.Finish is not null && i == route.Count - 1;
             if (leg < (armedFinish ? 3f : 15f) || leg > 500f) problems.Add($"leg {i}: {leg:0} m between targets is implausible");
         }
-        var length = LevelGeometry.Length(route);
-        if (length / PlanningSpeed > MaxRouteSeconds)
-            problems.Add($"route: {length:0} m takes {length / PlanningSpeed:0} s at {PlanningSpeed} m/s, over {MaxRouteSeconds} s");
+        var estimate = EstimatedSeconds(level);
+        if (estimate > MaxRouteSeconds)
+            problems.Add($"route: {LevelGeometry.Length(route):0} m takes about {estimate:0} s, over {MaxRouteSeconds} s");
 
         SurveyRoute(level, surface, problems);
         CheckRunUps(level, problems);
@@ -75,12 +75,16 @@ public static class LevelLint
     /// <summary>Shortest straight run before a deck that follows a sharp turn.</summary>
     public const float MinRunUp = 60f;
 
+    /// <summary>Further run-up for each degree of turn beyond <see cref="MaxTurnBeforeDeck"/>, metres.</summary>
+    public const float RunUpPerDegree = 3f;
+
     /// <summary>Sharpest turn at a target that may come right before a deck.</summary>
     public const float MaxTurnBeforeDeck = 20f;
 
     /// <summary>
     /// A car that turns hard at a target swings wide for tens of metres before it settles on the line to the next
-    /// one; a bridge on that leg must start far enough along it, or the turn must be gentle.
+    /// one (after a 55° bend still some 5 m off it 120 m on); a bridge on that leg must start far enough along
+    /// it, the further the sharper the turn, or the turn must be gentle.
     /// </summary>
     private static void CheckRunUps(LevelData level, List<string> problems)
     {
@@ -97,8 +101,9 @@ public static class LevelLint
                 var before = leg == 1 ? level.Start.Heading : LevelGeometry.HeadingOf(route[leg - 2], a);
                 var turn = LevelGeometry.HeadingDifference(before, LevelGeometry.HeadingOf(a, b));
                 var runUp = tf * LevelGeometry.Flat(b - a).Length();
-                if (turn > MaxTurnBeforeDeck && runUp < MinRunUp)
-                    problems.Add($"bridges[{i}]: starts {runUp:0} m after a {turn:0}° turn; a driver would not be lined up");
+                var needed = MinRunUp + RunUpPerDegree * (turn - MaxTurnBeforeDeck);
+                if (turn > MaxTurnBeforeDeck && runUp < needed)
+                    problems.Add($"bridges[{i}]: starts {runUp:0} m after a {turn:0}° turn; a driver would not be lined up before {needed:0} m");
             }
         }
     }
@@ -111,13 +116,35 @@ public static class LevelLint
     }
 
     /// <summary>
-    /// A number that grows with how hard a level is: route length, falling hazards, the gaps to jump and the
-    /// bridges to hold a line on.
+    /// A number that grows with how hard a level is: the time it takes, and on top of it the falling hazards,
+    /// the gaps to jump and the bridges to hold a line on.
     /// </summary>
     public static float Difficulty(LevelData level)
     {
         var jumps = Jumps(level, SurfaceOf(level));
-        return LevelGeometry.Length(level.Route) / 100f + level.Hazards.Count + jumps.Sum(j => j.Length) / 4f + level.Bridges.Count / 2f;
+        return EstimatedSeconds(level) / 10f + level.Hazards.Count + jumps.Sum(j => j.Length) / 20f + level.Bridges.Count / 2f;
+    }
+
+    /// <summary>Pace of a quick driver between bends, metres per second.</summary>
+    public const float CruiseSpeed = 20f;
+
+    /// <summary>Seconds a right-angle bend at a target costs over driving straight through.</summary>
+    public const float RightAngleCost = 3f;
+
+    /// <summary>
+    /// About how long a quick driver takes from the start to the finish: every leg at <see cref="CruiseSpeed"/>,
+    /// and each bend at a target costing time by how sharp it is. The autopilot lands within some ten per cent.
+    /// </summary>
+    public static float EstimatedSeconds(LevelData level)
+    {
+        var route = level.Route;
+        var seconds = LevelGeometry.Length(route) / CruiseSpeed;
+        for (var i = 1; i < route.Count - 1; i++)
+        {
+            var turn = LevelGeometry.HeadingDifference(LevelGeometry.HeadingOf(route[i - 1], route[i]), LevelGeometry.HeadingOf(route[i], route[i + 1]));
+            seconds += RightAngleCost * turn / 90f;
+        }
+        return seconds;
     }
 
     /// <summary>How far a car leaving a lip at <paramref name="speed"/> flies before it is <paramref name="drop"/> below the lip.</summary>

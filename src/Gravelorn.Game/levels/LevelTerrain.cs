@@ -34,6 +34,21 @@ public static class LevelTerrain
         if (bridges is null) return h;
         foreach (var b in bridges)
         {
+            // Around each bank the ground is laid in the deck's own plane, a cell and a half either way (beyond
+            // the end, the deck's slope carried on): the drawn triangles there would otherwise mix a lowered corner
+            // with a raised one and leave the deck's edge standing proud of the ground, a step that stops a wheel.
+            var axis = LevelGeometry.Flat(b.To - b.From);
+            var span = axis.Length();
+            if (span > 1e-3f)
+            {
+                axis /= span;
+                float px = x - b.From.X, pz = z - b.From.Z;
+                var s = px * axis.X + pz * axis.Z;
+                var across = float.Abs(px * axis.Z - pz * axis.X);
+                var bank = 1.5f * cell;
+                if (across <= b.Width / 2f + cell && (float.Abs(s) <= bank || float.Abs(s - span) <= bank))
+                    return b.From.Y + (b.To.Y - b.From.Y) * s / span;
+            }
             var (d, t) = LevelGeometry.ToSegment(b.From, b.To, x, z);
             // A cell's width of margin: the drawn triangles between grid points must stay under the deck too.
             // Only beside the deck itself; the clamped ends would dig a pit in the approach.

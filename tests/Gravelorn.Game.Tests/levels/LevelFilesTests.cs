@@ -2,7 +2,10 @@ using Gravelorn.Game.levels;
 
 namespace Gravelorn.Game.Tests.levels;
 
-/// <summary>Every shipped level file loads and passes the drivability lint; each mode gets harder level by level.</summary>
+/// <summary>
+/// Every shipped level file loads and passes the drivability lint; each mode gets harder and longer level by level,
+/// and no level repeats another's course.
+/// </summary>
 public sealed class LevelFilesTests
 {
     private static readonly Lazy<List<LevelData>> All = new(() => LevelCatalog.LoadAll());
@@ -34,6 +37,13 @@ public sealed class LevelFilesTests
         for (var i = 1; i < scores.Count; i++)
             Assert.True(scores[i] >= scores[i - 1], $"{mode} level {i + 1} ({scores[i]:0.00}) is easier than level {i} ({scores[i - 1]:0.00})");
         Assert.True(scores[^1] > scores[0] * 1.5f, $"{mode}: level 10 ({scores[^1]:0.00}) is hardly harder than level 1 ({scores[0]:0.00})");
+    }
+
+    [Fact]
+    public void LevelSet_PassesSetLint_WhenShipped()
+    {
+        var problems = LevelSetLint.Check(All.Value);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
