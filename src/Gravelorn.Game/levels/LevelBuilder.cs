@@ -33,6 +33,7 @@ public static partial class LevelBuilder
 
         var terrain = grid is null ? null : Terrain(b, root, grid);
         var water = Water(b, root, level, grid);
+        Horizon(b, root, level, grid);
         Roads(b, root, level, grid);
         Bridges(b, root, level, grid);
         Platforms(b, root, level);
@@ -90,7 +91,8 @@ public static partial class LevelBuilder
         {
             var o = b.Group("Sea", root.Transform, new Vector3(0, sea.Level, 0));
             WaterTrigger(o, sea.Size, sea.Size);
-            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), name: "SeaSurface");
+            // No foam along its border: the open sea carries on past it to the horizon.
+            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), new WaterStyle(FoamWidth: 0f), name: "SeaSurface");
             list.Add(o);
         }
         foreach (var w in level.Water)

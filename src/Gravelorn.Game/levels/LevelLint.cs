@@ -187,7 +187,7 @@ public static class LevelLint
             {
                 var d = float.Min(k, len);
                 var p = a + dir * d;
-                if (!bounds.Inside(p.X, p.Z)) { problems?.Add($"leg {leg}: {d:0} m in, off the edge of the level"); break; }
+                if (!bounds.Inside(p.X, p.Z)) { problems?.Add($"leg {leg}: {d:0} m in, off the level or up the hills along its edge"); break; }
                 var dry = surface.IsDry(p.X, p.Z, out var h);
                 var kind = surface.SolidAt(p.X, p.Z).Kind;
                 if (dry)
@@ -271,13 +271,23 @@ public static class LevelLint
         public bool Inside(float x, float z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
     }
 
+    /// <summary>Room a route keeps from the hills that rise along the terrain's edge, metres.</summary>
+    public const float RimClearance = 10f;
+
     private static Area Bounds(LevelData level)
     {
-        // Keep 30 m of world around the route, so nobody drives off the drawn edge.
-        const float margin = 30f;
-        var half = new Vector2(float.MinValue);
-        if (level.Terrain is { } t) half = Vector2.Max(half, new Vector2(t.SizeX, t.SizeZ) / 2f);
-        if (level.Sea is { } s) half = Vector2.Max(half, new Vector2(s.Size / 2f));
-        return new Area(-half.X + margin, -half.Y + margin, half.X - margin, half.Y - margin);
+        // On terrain the route stays off the rising rim; at sea it keeps 30 m of water to either side of the map.
+        const float seaMargin = 30f;
+        var area = new Area(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        if (level.Terrain is { } t)
+        {
+            var (hx, hz) = LevelTerrain.HalfExtents(t);
+            var m = LevelTerrain.RimWidth + RimClearance;
+            area = Widest(area, new Area(-hx + m, -hz + m, hx - m, hz - m));
+        }
+        if (level.Sea is { } s) area = Widest(area, new Area(-s.Size / 2f + seaMargin, -s.Size / 2f + seaMargin, s.Size / 2f - seaMargin, s.Size / 2f - seaMargin));
+        return area;
     }
+
+    private static Area Widest(Area a, Area b) => new(float.Min(a.MinX, b.MinX), float.Min(a.MinZ, b.MinZ), float.Max(a.MaxX, b.MaxX), float.Max(a.MaxZ, b.MaxZ));
 }
