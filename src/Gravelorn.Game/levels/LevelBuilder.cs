@@ -17,8 +17,14 @@ public static partial class LevelBuilder
     /// <summary>The layer named "Ground": everything a car drives on.</summary>
     public const int GroundLayer = 8;
 
-    /// <summary>Terrain cells per drawn chunk, small enough for culling to matter.</summary>
-    public const int ChunkCells = 25;
+    /// <summary>
+    /// About how wide a drawn chunk of terrain is, metres: small enough that the fog's reach culls most of a long
+    /// course's ground, big enough to keep the draw calls few.
+    /// </summary>
+    public const float ChunkMetres = 160f;
+
+    /// <summary>Terrain cells per drawn chunk for cells <paramref name="cellSize"/> metres wide.</summary>
+    public static int ChunkCells(float cellSize) => Math.Clamp((int)float.Round(ChunkMetres / cellSize), 8, 25);
 
     /// <summary>Builds the whole level, inactive.</summary>
     public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null)
@@ -76,7 +82,7 @@ public static partial class LevelBuilder
         var chunks = b.Group("Chunks", o.Transform, -grid.Origin);
         chunks.Tag = "Terrain";
         chunks.Layer = GroundLayer;
-        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells))
+        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells(grid.CellSize)))
         {
             chunk.Tag = "Terrain";
             chunk.Layer = GroundLayer;
