@@ -4,9 +4,9 @@ namespace Gravelorn.Game.levels;
 
 /// <summary>
 /// Checks a mode's ten levels against each other: each one takes longer than the one before, is at least as long
-/// and has at least as many checkpoints, the first is a short warm-up and the last fills most of the clock; and no
+/// and has at least as many checkpoints, the first is a short warm-up and the last fills most of the clock; no
 /// level repeats another's layout, neither its neighbours in the mode nor the level of the same number in the
-/// other modes. Returns the problems found; an empty list means the set passes.
+/// other modes; and no level is driven on the same mix of ground as the one before it. Returns the problems found; an empty list means the set passes.
 /// </summary>
 public static class LevelSetLint
 {
@@ -44,6 +44,8 @@ public static class LevelSetLint
                 var (cb, cn) = (CheckPoints(before), CheckPoints(now));
                 if (cn < cb) problems.Add($"{now.File}: {cn} checkpoints, fewer than level {before.Number} ({cb})");
                 Distinct(before, now, problems);
+                var (mb, mn) = (SurfaceMix(before), SurfaceMix(now));
+                if (mb == mn) problems.Add($"{now.File}: the same ground as level {before.Number} ({mn})");
             }
         }
         // The same number in another mode is a level the player meets next to this one in the menu.
@@ -57,6 +59,26 @@ public static class LevelSetLint
     }
 
     private static int CheckPoints(LevelData level) => level.Targets.Count(t => t.Kind == TargetKind.CheckPoint);
+
+    /// <summary>
+    /// What a level is driven on, as one line: the kinds of its roads, its open ground, its patches and its decks
+    /// ("road dirt; ground grass; patch mud"). Two levels with the same line drive alike underfoot.
+    /// </summary>
+    public static string SurfaceMix(LevelData level)
+    {
+        var parts = new List<string>();
+        Add("road", level.Roads.Select(r => r.Surface));
+        Add("ground", level.Terrain is { } t ? [t.Surface] : []);
+        Add("patch", level.Patches.Select(p => p.Surface));
+        Add("deck", level.Platforms.Select(p => p.Surface).Concat(level.Ramps.Select(r => r.Surface)).Concat(level.Bridges.Select(b => b.Surface)));
+        return string.Join("; ", parts);
+
+        void Add(string role, IEnumerable<string> kinds)
+        {
+            var distinct = kinds.Distinct().Order(StringComparer.Ordinal).ToList();
+            if (distinct.Count > 0) parts.Add($"{role} {string.Join(", ", distinct)}");
+        }
+    }
 
     private static void Distinct(LevelData a, LevelData b, List<string> problems)
     {

@@ -1,3 +1,4 @@
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.play;
@@ -17,7 +18,7 @@ public partial class pLAYui
     /// </summary>
     private void SteerFromDevices(bool driving)
     {
-        var h = driving ? Engine.Input.GetAxis("Horizontal") : 0f;
+        var h = driving ? Engine.Input.GetAxis(AxisDefinitions.Horizontal) : 0f;
         var scheme = OffroadCarController.WhichControlNo;
 
         var arrow = scheme != 3 ? 0 : h <= -ArrowThreshold ? -1 : h >= ArrowThreshold ? 1 : 0;
@@ -39,6 +40,8 @@ public partial class pLAYui
         }
         else if (_deviceTurnsWheel)
         {
+            // A wheel hidden while the keys drive cannot spring back on its own, so it is let go at the centre.
+            if (!wheel.IsVisible) wheel.Turn(0f);
             wheel.Free();
             _deviceTurnsWheel = false;
         }

@@ -42,7 +42,10 @@ public static partial class PlaySceneData
     /// <summary>Whether a level drops hazards from the sky.</summary>
     public static bool HasFallingHazards(int mode, int level) => level >= 5 && mode != 3;
 
-    /// <summary>Fills the level object <paramref name="root"/> with ground, route, targets, water and hazards.</summary>
+    /// <summary>
+    /// Fills the level object <paramref name="root"/> with a stand-in course (ground, route, targets, water and
+    /// hazards) for a level whose file could not be read.
+    /// </summary>
     public static void BuildCourse(Engine engine, ModelBuilder b, SceneObject root, int mode, int level)
     {
         var points = CoursePoints(mode, level);
@@ -181,7 +184,7 @@ public static partial class PlaySceneData
             var look = engine.CreateObject("Look", t.Transform);
             look.Transform.LocalScale = size;
             var r = look.AddComponent<MeshRenderer>();
-            r.Mesh = VehicleMeshes.Box;
+            r.Mesh = Shapes.UnitBox;
             r.Material = new Material { Name = "hurdle", Color = i == 0 ? Color.FromHex("#C8372D") : Color.FromHex("#F2A93B") };
             spawner.FallingHurdles.Add(t);
         }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gravelorn.Game.content;
 using Gravelorn.Game.levels;
 using Gravelorn.Runtime.Core;

@@ -11,9 +11,11 @@ public sealed class LevelSetLintTests
 
     private static LevelData Level(LevelMode mode, int number, int seed, params (float X, float Z)[] route)
     {
+        // Each level on its own ground kind, so only the cases that mean to share one do.
+        var ground = new[] { "grass", "dirt", "sand", "snow", "rock" }[number % 5];
         var points = route.Select(p => new Vector3(p.X, 0f, p.Z)).ToList();
         var targets = points.Skip(1).Select((p, i) => new TargetData(i == points.Count - 2 ? TargetKind.Finish : TargetKind.CheckPoint, p, 0f, 10f)).ToList();
-        var terrain = new TerrainData(seed, 4000f, 4000f, 20f, 5f, 0.01f, 3, 11f, []);
+        var terrain = new TerrainData(seed, 4000f, 4000f, 20f, 5f, 0.01f, 3, 11f, []) { Surface = ground };
         return new LevelData($"levels/{LevelCatalog.Folder(mode)}/{number:00}.json", mode, number, $"L{number}", new StartData(points[0], 0f), targets,
             null, terrain, null, [], [], [], [], [], [], []);
     }
@@ -80,6 +82,8 @@ public sealed class LevelSetLintTests
         { "short last", "levels/tracks/10.json: about 23 s; the last level takes" },
         // Level 8 no quicker to drive than level 7 (the estimate, not the length, falls).
         { "no longer", "levels/tracks/08.json: about" },
+        // Level 4 on the same grass as level 3 (with the same road): nothing new underfoot.
+        { "same ground", "levels/tracks/04.json: the same ground as level 3 (ground grass)" },
     };
 
     [Theory]
@@ -104,6 +108,10 @@ public sealed class LevelSetLintTests
             case "short last": set[9] = Level(10, 110, Zigzag(2, 200f, 42f)); break;
             // Straight legs of the same length as level 7's zigzag: as long, but no bends to slow down for.
             case "no longer": set[7] = Level(8, 108, Arc(11, 2340f / 11f, 0.5f)); break;
+            case "same ground":
+                set[2] = set[2] with { Terrain = set[2].Terrain! with { Surface = "grass" } };
+                set[3] = set[3] with { Terrain = set[3].Terrain! with { Surface = "grass" } };
+                break;
         }
         var problems = LevelSetLint.Check(set);
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
