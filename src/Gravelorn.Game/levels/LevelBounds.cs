@@ -9,10 +9,10 @@ namespace Gravelorn.Game.levels;
 public sealed record LevelBounds(float MinX, float MinZ, float MaxX, float MaxZ, float LowestGround)
 {
     /// <summary>
-    /// Metres the derived bounds keep inside the terrain's edge: half-way up the rim of hills the ground rises
-    /// into there, so a car that climbs out of the level is put back before it tops the crest.
+    /// Metres the derived bounds keep inside the terrain's edge: a little way into the rim of hills the ground
+    /// rises into there (some 4 m up its foot), so a car that sets off up it is put back long before the crest.
     /// </summary>
-    public const float TerrainInset = LevelTerrain.RimWidth / 2f;
+    public const float TerrainInset = LevelTerrain.RimWidth * 0.8f;
 
     /// <summary>Metres the derived bounds reach past the outermost deck of a level at sea.</summary>
     public const float SeaMargin = 30f;
