@@ -21,7 +21,8 @@ public class QuickClickRunTests
     public void QuickClicks_EachClickTheCameraButton_WhenPressAndReleaseFallInOneFrame()
     {
         using var game = new GameProcess();
-        File.WriteAllText(game.PathOf("s.txt"), "12 dump\n12.2 quit\n");
+        // The clicks come a few seconds after the window shows; a loaded machine can take ten to show it.
+        File.WriteAllText(game.PathOf("s.txt"), "22 dump\n22.2 quit\n");
         using var p = Process.Start(game.Start(["--scene", "PlayScene", "--set", "Car=1", "--set", "Mode=1", "--set", "Level=2",
             "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
