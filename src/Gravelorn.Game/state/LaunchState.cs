@@ -28,6 +28,7 @@ public static class LaunchState
         AdsManager.instance = null;
         AdsManager.IsAdWtched = false;
         RPG_Camera.instance = null;
+        RPG_Camera.halfFieldOfView = RPG_Camera.planeAspect = RPG_Camera.halfPlaneHeight = RPG_Camera.halfPlaneWidth = 0f;
         RPG_Controller.instance = null;
         RPG_Animation.instance = null;
         RPG_Animation_CharacterFadeOnly.instance = null;
