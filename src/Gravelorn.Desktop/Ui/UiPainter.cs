@@ -49,6 +49,9 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             case UiDrawKind.Glyph:
                 PaintGlyph(c, col);
                 break;
+            case UiDrawKind.Line:
+                Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Right, c.Rect.Bottom), float.Max(1f, c.Size), col);
+                break;
         }
     }
 
@@ -157,6 +160,16 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             case UiGlyph.Wheel:
                 PaintWheel(centre, s / 2f, c.Rotation, col);
                 break;
+            case UiGlyph.Arrowhead:
+            {
+                var a = c.Rotation * float.Pi / 180f;
+                var up = new Vector2(float.Sin(a), -float.Cos(a));
+                var side = new Vector2(-up.Y, up.X);
+                var half = s / 2f;
+                // Tip, then the two back corners counter-clockwise on screen, as raylib fills them.
+                Raylib.DrawTriangle(centre + up * half, centre - up * half * 0.6f - side * half * 0.7f, centre - up * half * 0.6f + side * half * 0.7f, col);
+                break;
+            }
         }
     }
 

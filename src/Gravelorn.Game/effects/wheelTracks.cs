@@ -46,6 +46,12 @@ public sealed class wheelTracks : Behaviour
     /// <summary>Handed to the brush as "_Strength".</summary>
     public float _brushStrength;
 
+    /// <summary>
+    /// Where the ground takes tracks, by world (x, z); null everywhere. Firm ground (asphalt, rock, a deck) leaves
+    /// nothing, so the level says which of its ground is soft.
+    /// </summary>
+    public Func<float, float, bool>? SoftAt;
+
     private readonly TrackBrush.BoundedPass _pass = new();
     private PhysicsWorld? _world;
 
@@ -58,8 +64,13 @@ public sealed class wheelTracks : Behaviour
         _layerMask = LayerMask.Of(LevelBuilder.GroundLayer);
         _drawMaterial = (_drawShader ?? TrackBrush.Shared).NewMaterial();
         _myMaterial = _terrain?.GetComponent<MeshRenderer>()?.Material;
-        _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks" };
+        // Filtered, so a rut a texel or two wide reads as a soft groove rather than a row of blocks.
+        _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks", Bilinear = true };
         _myMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
+        // Ground drawn in pieces under one holder: every piece's material shows the same map.
+        if (_terrain != null)
+            foreach (var piece in _terrain.GetComponentsInChildren<MeshRenderer>())
+                piece.SharedMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
         _world = PhysicsWorld.Of(Engine);
     }
 
@@ -72,6 +83,10 @@ public sealed class wheelTracks : Behaviour
             var w = _wheel[i];
             if (w == null || w.IsDestroyed) continue;
             if (!_world.RayTest(w.Transform.Position, -Vector3.UnitY, out _groundHit, 1f, _layerMask)) continue;
+            // The splat map is laid over the ground object's own texture coordinates; a road or deck on the same layer
+            // has coordinates of its own, which would stamp some unrelated spot of the ground.
+            if (_terrain != null && _groundHit.Collider.SceneObject != _terrain) continue;
+            if (SoftAt != null && !SoftAt(_groundHit.Point.X, _groundHit.Point.Z)) continue;
             Paint(_groundHit.TextureCoord);
         }
     }

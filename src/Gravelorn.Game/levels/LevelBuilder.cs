@@ -38,6 +38,7 @@ public static partial class LevelBuilder
         Platforms(b, root, level);
         Ramps(b, root, level);
         var (targets, finish, collider, marker) = Targets(b, root, level);
+        FinishEffects(b, root, level);
         var crowd = Props(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
         return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners, Floor(level, grid));

@@ -42,17 +42,23 @@ public static partial class PlaySceneData
         ui.SkyboxDay = SkyMaterials.Day();
         ui.SkyboxNight = SkyMaterials.Night();
         Vehicles(engine, b, playerObject, ui);
+        GroundEffects(ui, levels?.Full);
         Sounds(engine, ui, player);
         Partner(engine, b, ui, chosenStart);
         Hud(engine, ui);
         player.LevelFailed = ui.LevelFailed;
+        Recovery(engine, ui, levels?.Data, chosenStart);
+        Wayfinding(engine, ui, levels?.Data);
 
         if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
 
     private sealed record WorldObjects(SceneObject Sun, SceneObject Rain, SceneObject Crowd, StartViewCamera StartView);
 
-    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd);
+    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd, BuiltLevel? Full)
+    {
+        public LevelData? Data => Full?.Data;
+    }
 
     /// <summary>The start point the set-up will use, or null when the stored mode or level names none.</summary>
     private static Transform? ChosenStart(Engine engine, playerController player)
@@ -134,7 +140,7 @@ public static partial class PlaySceneData
                     Wire(engine, full);
                     starts.Add(full.StartPoint);
                     objects.Add(full.Root);
-                    built = new PlacedLevel(full.Root, full.Crowd);
+                    built = new PlacedLevel(full.Root, full.Crowd, full);
                 }
                 else
                 {
@@ -155,7 +161,7 @@ public static partial class PlaySceneData
             player.StuntLevels.Clear();
             player.SplineRoadLevel.Clear();
             var standIn = StandInLevels(engine, b, player, mode, chosen);
-            return standIn == null ? null : new PlacedLevel(standIn, null);
+            return standIn == null ? null : new PlacedLevel(standIn, null, null);
         }
     }
 
@@ -207,6 +213,40 @@ public static partial class PlaySceneData
             }
         }
         return built;
+    }
+
+    /// <summary>The recovery that puts a lost vehicle back on the course; without level data only the start is known.</summary>
+    private static void Recovery(Engine engine, pLAYui ui, LevelData? data, Transform? start)
+    {
+        var recovery = engine.CreateObject("Recovery").AddComponent<VehicleRecovery>();
+        recovery.Ui = ui;
+        recovery.Fade = ui.RecoveryFade;
+        if (data != null)
+        {
+            recovery.Route = [.. data.Route];
+            recovery.StartHeading = data.Start.Heading;
+            recovery.Bounds = data.Bounds;
+        }
+        else if (start != null)
+        {
+            recovery.Route = [start.Position];
+            recovery.StartHeading = start.EulerAngles.Y;
+        }
+    }
+
+    /// <summary>Fills the corner map, the checkpoint counter and the name plate from the level's data.</summary>
+    private static void Wayfinding(Engine engine, pLAYui ui, LevelData? data)
+    {
+        var key = StoredKeys.LevelChoiceKey(engine.Settings.GetInt(StoredKeys.Mode));
+        var number = key == null ? 0 : engine.Settings.GetInt(key);
+        if (ui.LevelName != null) ui.LevelName.Text = data == null ? $"Level {number}" : $"Level {data.Number}\n{data.Name}";
+        if (data == null) return;
+        if (ui.Hud != null) ui.Hud.CheckPoints = data.Targets.Count(t => t.Kind == TargetKind.CheckPoint);
+        if (ui.Map is not { } map) return;
+        if (data.Roads.Count > 0)
+            foreach (var road in data.Roads) map.AddLine(road.Points);
+        else map.AddLine(data.Route);
+        foreach (var p in data.Route.Skip(1)) map.Targets.Add(new Vector2(p.X, p.Z));
     }
 
     private static void Sounds(Engine engine, pLAYui ui, playerController player)

@@ -15,6 +15,11 @@ public enum UiDrawKind
     Text,
     /// <summary>A small drawn symbol (<see cref="UiDrawCommand.Glyph"/>).</summary>
     Glyph,
+    /// <summary>
+    /// A straight line from the rectangle's corner (X, Y) to (X + Width, Y + Height), <see cref="UiDrawCommand.Size"/>
+    /// pixels thick; the width and height may be negative.
+    /// </summary>
+    Line,
 }
 
 /// <summary>Symbols the backend draws with lines and shapes, so they need no font glyph or image.</summary>
@@ -30,6 +35,8 @@ public enum UiGlyph
     Wheel,
     /// <summary>A filled circle (slider knob).</summary>
     Disc,
+    /// <summary>A filled arrowhead pointing up, turned by <see cref="UiDrawCommand.Rotation"/> degrees (clockwise).</summary>
+    Arrowhead,
 }
 
 /// <summary>One thing to paint, in screen pixels.</summary>
@@ -55,6 +62,10 @@ public sealed class UiDrawList
         if (c.Color.A <= 0f && c.Kind != UiDrawKind.Image) return;
         _items.Add(c);
     }
+
+    /// <summary>A line from <paramref name="from"/> to <paramref name="to"/>, screen pixels.</summary>
+    public void Line(System.Numerics.Vector2 from, System.Numerics.Vector2 to, Color c, float thickness) =>
+        Add(new UiDrawCommand(UiDrawKind.Line, new UiRect(from.X, from.Y, to.X - from.X, to.Y - from.Y), c, Size: thickness));
 
     /// <summary>A filled, optionally rounded rectangle.</summary>
     public void Rect(UiRect r, Color c, float radius = 0f) => Add(new UiDrawCommand(UiDrawKind.Rect, r, c, radius));

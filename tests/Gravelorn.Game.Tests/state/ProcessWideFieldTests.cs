@@ -98,6 +98,6 @@ public class ProcessWideFieldTests
     private static object Changed(Type type) =>
         type == typeof(bool) ? true
         : type == typeof(int) ? 7
-        : type == typeof(float) ? 7f
+        : type == typeof(float) ? 0.5f
         : RuntimeHelpers.GetUninitializedObject(type);
 }
