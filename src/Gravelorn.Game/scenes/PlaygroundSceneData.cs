@@ -49,6 +49,7 @@ public static class PlaygroundSceneData
         PlaygroundYard.Build(engine, b);
         var walker = WalkerModel.Build(b, Start);
         walker.Root.AddComponent<PlaygroundDump>();
+        walker.Root.AddComponent<PlaygroundRespawn>().start = Start;
 
         BuildUi(engine);
     }

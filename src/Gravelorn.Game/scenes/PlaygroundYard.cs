@@ -73,7 +73,8 @@ public static class PlaygroundYard
 
     private static void Walls(Engine engine)
     {
-        const float h = 2.5f, t = 0.4f;
+        // Higher than a jump reaches (2.5 m), so the yard cannot be left over its walls.
+        const float h = 3f, t = 0.4f;
         Block(engine, "WallSouth", new Vector3(0f, h / 2f, SouthWallZ - t / 2f), new Vector3(28f + 2f * t, h, t), Brick);
         Block(engine, "WallNorth", new Vector3(0f, h / 2f, 32f + t / 2f), new Vector3(28f + 2f * t, h, t), Brick);
         Block(engine, "WallWest", new Vector3(-14f - t / 2f, h / 2f, 12f), new Vector3(t, h, 40f), Brick);

@@ -121,3 +121,23 @@ public class PlaygroundFrameAllocationTests
         Assert.Equal(0, made);
     }
 }
+
+/// <summary>The playground never loses its character.</summary>
+[Collection(ProcessWideState.Name)]
+public class PlaygroundRespawnTests
+{
+    [Fact]
+    public void FallingFarBelowTheYard_PutsTheCharacterBackAtTheStart()
+    {
+        LaunchState.Reset();
+        using var run = new GameRun();
+        run.Load(PlaygroundSceneData.Name);
+        var walker = RPG_Controller.instance!;
+        walker.Transform.Position = new System.Numerics.Vector3(100f, -25f, 100f);
+        walker.playerDirWorld = new System.Numerics.Vector3(0f, -40f, 0f);
+        run.Frames(2);
+        Assert.True(System.Numerics.Vector3.Distance(PlaygroundSceneData.Start, walker.Transform.Position) < 0.5f);
+        run.Frames(30);
+        Assert.True(walker.characterController!.IsGrounded);
+    }
+}
