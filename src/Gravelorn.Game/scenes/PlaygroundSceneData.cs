@@ -50,6 +50,7 @@ public static class PlaygroundSceneData
         var walker = WalkerModel.Build(b, Start);
         walker.Root.AddComponent<PlaygroundDump>();
         walker.Root.AddComponent<PlaygroundRespawn>().start = Start;
+        PlaygroundEffects.Build(engine, b, camera);
 
         BuildUi(engine);
     }
@@ -68,7 +69,7 @@ public static class PlaygroundSceneData
         var hint = engine.CreateObject("Hint", canvas.Transform).AddComponent<UiText>();
         // Under the top banner slot, clear of the bottom one, which the menu's banners may still fill.
         hint.Place(UiAnchor.TopLeft, 24, 64, 1000, 32);
-        hint.Text = "W/S walk · A/D turn · Q/E strafe · Space jump · drag to look · right-drag steers · wheel zooms";
+        hint.Text = "W/S walk · A/D turn · Q/E strafe · Space jump · drag to look · right-drag steers · wheel zooms · F launch · paint the snow";
         hint.FontSize = 20;
         hint.Align = UiAlign.Left;
         hint.Shadow = true;
