@@ -5,6 +5,7 @@ using System.Text.Json;
 namespace Gravelorn.Desktop.Tests;
 
 /// <summary>Real pointer drags from outside the game (the X server's test input) orbit the playground's camera.</summary>
+[Collection(XInputCollection.Name)]
 public class PlaygroundDragRunTests
 {
     private static void Xdotool(params string[] args)
