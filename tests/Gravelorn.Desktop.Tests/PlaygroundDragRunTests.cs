@@ -5,12 +5,12 @@ using System.Text.Json;
 namespace Gravelorn.Desktop.Tests;
 
 /// <summary>Real pointer drags from outside the game (the X server's test input) orbit the playground's camera.</summary>
-[Collection(XInputCollection.Name)]
 public class PlaygroundDragRunTests
 {
-    private static void Xdotool(params string[] args)
+    private static void Xdotool(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEnd();
@@ -18,9 +18,10 @@ public class PlaygroundDragRunTests
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode} {p.StandardError.ReadToEnd()}");
     }
 
-    private static string FirstWindow()
+    private static string FirstWindow(string display)
     {
         var psi = new ProcessStartInfo("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Gravelorn$"]) { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit(TimeSpan.FromSeconds(30));
@@ -30,28 +31,30 @@ public class PlaygroundDragRunTests
     [DisplayFact]
     public void DraggingRight_TurnsTheCameraRound_AndTheSecondaryButtonTurnsTheCharacterAfterIt()
     {
+        // A display of its own, so no other test's window takes the pointer.
+        using var server = XServer.Start();
         using var game = new GameProcess();
         File.WriteAllText(game.PathOf("s.txt"), "8 dump\n8.2 quit\n");
         using var p = Process.Start(game.Start(["--scene", "Playground", "--settings", game.PathOf("settings.json"),
-            "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]))!;
+            "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")], new Dictionary<string, string?> { ["DISPLAY"] = server.Display }))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            var window = FirstWindow();
+            var window = FirstWindow(server.Display);
             Thread.Sleep(2000);
-            Xdotool("mousemove", "--window", window, "640", "400");
+            Xdotool(server.Display, "mousemove", "--window", window, "640", "400");
             Thread.Sleep(300);
             // Held with the secondary button, so the character turns to where the camera comes to look.
-            Xdotool("mousedown", "3");
+            Xdotool(server.Display, "mousedown", "3");
             for (var i = 0; i < 10; i++)
             {
-                Xdotool("mousemove_relative", "--", "20", "0");
+                Xdotool(server.Display, "mousemove_relative", "--", "20", "0");
                 Thread.Sleep(60);
             }
             // Still held while the smoothed view catches up with the drag, so the character ends facing it.
             Thread.Sleep(600);
-            Xdotool("mouseup", "3");
+            Xdotool(server.Display, "mouseup", "3");
         }
         finally
         {
