@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Gravelorn.Desktop.Tests;
 
 /// <summary>Real clicks from outside the game (the X server's test input), press and release within one frame.</summary>
+[Collection(RunsAlone.Name)]
 public class QuickClickRunTests
 {
     private static string Xdotool(string display, params string[] args)

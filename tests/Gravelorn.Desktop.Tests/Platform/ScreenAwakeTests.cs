@@ -5,6 +5,7 @@ using Gravelorn.Runtime.Platform;
 
 namespace Gravelorn.Desktop.Tests.Platform;
 
+[Collection(RunsAlone.Name)]
 public partial class ScreenAwakeTests
 {
     [Fact]
@@ -85,10 +86,13 @@ public partial class ScreenAwakeTests
         using var p = Process.Start(start)!;
         try
         {
-            _ = p.StandardError.ReadToEndAsync();
+            var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
+            p.BeginErrorReadLine();
             string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null && !line.StartsWith("[info] window open")) { }
-            Assert.NotNull(line);
+            var said = new List<string>();
+            while ((line = p.StandardOutput.ReadLine()) != null && !line.StartsWith("[info] window open")) said.Add(line);
+            Assert.True(line != null, $"no window opened:\n{string.Join('\n', said)}\n{(p.WaitForExit(5000) ? string.Join('\n', errors) : "")}");
             _ = p.StandardOutput.ReadToEndAsync();
             // With no window manager the window only has focus if it was mapped when it asked for it, which a busy
             // machine can miss; focusing it by hand is no input, so it leaves the idle time alone.
