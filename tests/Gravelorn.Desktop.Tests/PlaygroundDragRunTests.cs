@@ -44,7 +44,11 @@ public class PlaygroundDragRunTests
             var window = FirstWindow(server.Display);
             Thread.Sleep(2000);
             Xdotool(server.Display, "mousemove", "--window", window, "640", "400");
-            Thread.Sleep(300);
+            // Let the game see the pointer where it now is before the drag starts: its first reading of the pointer
+            // counts the whole way from the corner as one move.
+            Thread.Sleep(1500);
+            Xdotool(server.Display, "mousemove_relative", "--", "1", "0");
+            Thread.Sleep(800);
             // Held with the secondary button, so the character turns to where the camera comes to look.
             Xdotool(server.Display, "mousedown", "3");
             for (var i = 0; i < 10; i++)
