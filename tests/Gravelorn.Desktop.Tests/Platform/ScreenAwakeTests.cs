@@ -5,6 +5,7 @@ using Gravelorn.Runtime.Platform;
 
 namespace Gravelorn.Desktop.Tests.Platform;
 
+[Collection(RunsAlone.Name)]
 public partial class ScreenAwakeTests
 {
     [Fact]

@@ -7,6 +7,11 @@ in vec3 fragPos; in vec4 fragColor;
 #ifdef HAS_UV
 in vec2 fragUV;
 #endif
+#ifdef SPLAT
+uniform vec4 splatRect;
+// The point the terrain measures distance from (the player's vehicle) and, in w, how far its ruts show; w = 0: everywhere.
+uniform vec4 centrePoint;
+#endif
 #if !defined(UNLIT) && !defined(FACES_VIEWER)
 in vec3 fragNormal;
 #endif
@@ -25,8 +30,16 @@ void main() {
     vec4 albedo = colDiffuse * fragColor;
 #endif
 #ifdef SPLAT
-    // Tracks in the splat map darken and redden the ground a little.
-    float t = clamp(texture(texture1, fragUV).r, 0.0, 1.0);
+    // Tracks in the splat map darken and redden the ground a little. Ground laid over the terrain (a dirt road)
+    // reads the terrain's map by world position: splatRect is the terrain's corner and 1 / its size in x and z.
+    // Past the fade distance nothing shows, so the map is not even read there: most of a far hillside costs nothing.
+    float near = centrePoint.w > 0.0 ? 1.0 - smoothstep(centrePoint.w * 0.6, centrePoint.w, distance(fragPos, centrePoint.xyz)) : 1.0;
+    float t = 0.0;
+    if (near > 0.0)
+    {
+        vec2 splatUV = splatRect.z > 0.0 ? (fragPos.xz - splatRect.xy) * splatRect.zw : fragUV;
+        t = clamp(texture(texture1, splatUV).r, 0.0, 1.0) * near;
+    }
     albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.55, 0.45, 0.38), t);
 #endif
 #ifdef UNLIT
