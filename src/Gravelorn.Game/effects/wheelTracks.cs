@@ -77,7 +77,7 @@ public sealed class wheelTracks : Behaviour
         _myMaterial = _terrain?.GetComponent<MeshRenderer>()?.Material;
         // Filtered, so a rut a texel or two wide reads as a soft groove rather than a row of blocks.
         _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks", Bilinear = true, ShownAsEightBit = true };
-        // Its texels are made now, with the level, not on the first stamp: that would put 16 MiB into a racing frame.
+        // Its texels are made now, not at the first rut mid-race.
         _ = _splatemap.Data;
         _myMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
         // Ground drawn in pieces under one holder: every piece's material shows the same map.
