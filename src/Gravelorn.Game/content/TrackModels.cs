@@ -11,13 +11,14 @@ namespace Gravelorn.Game.content;
 public static class TrackModels
 {
     /// <summary>The terrain as one child per chunk ("Chunk x,z"), each with its bounds on <see cref="TerrainChunk"/>.</summary>
+    /// <remarks>With <paramref name="ground"/> the chunks draw with that ground material, <paramref name="weights"/> giving each grid point's blend.</remarks>
     public static List<(SceneObject Object, TerrainChunk Chunk)> Terrain(ModelBuilder b, Transform parent, HeightGrid grid,
-        int chunkCells = 32, TerrainBuilder.Colouring? colour = null)
+        int chunkCells = 32, TerrainBuilder.Colouring? colour = null, Material? ground = null, Func<int, int, Color>? weights = null)
     {
         var list = new List<(SceneObject, TerrainChunk)>();
-        foreach (var c in TerrainBuilder.Build(grid, chunkCells, colour))
+        foreach (var c in TerrainBuilder.Build(grid, chunkCells, colour, pointColour: weights))
         {
-            var o = b.Part($"Chunk {c.FirstCellX / chunkCells},{c.FirstCellZ / chunkCells}", parent, c.Mesh);
+            var o = b.Part($"Chunk {c.FirstCellX / chunkCells},{c.FirstCellZ / chunkCells}", parent, c.Mesh, default, null, ground);
             o.GetComponent<MeshRenderer>()!.CastShadows = false;
             list.Add((o, c));
         }

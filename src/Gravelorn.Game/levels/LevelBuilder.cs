@@ -31,11 +31,13 @@ public static partial class LevelBuilder
         var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route, level.Bridges);
         var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
 
-        var terrain = grid is null ? null : Terrain(b, root, grid);
+        var ground = new LevelGround(level);
+        var groundMaterial = GroundMaterials.For(ground.Set);
+        var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial);
         var water = Water(b, root, level, grid);
-        Roads(b, root, level, grid);
+        Roads(b, root, level, grid, ground, groundMaterial);
         Bridges(b, root, level, grid);
-        Platforms(b, root, level);
+        Platforms(b, root, level, ground, groundMaterial);
         Ramps(b, root, level);
         var (targets, finish, collider, marker) = Targets(b, root, level);
         var crowd = Props(b, root, level, surface);
@@ -63,7 +65,7 @@ public static partial class LevelBuilder
         return o.Transform;
     }
 
-    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid)
+    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid, LevelGround ground, Material groundMaterial)
     {
         var o = Ground(b.Group("Terrain", root.Transform, grid.Origin));
         o.Tag = "Terrain";
@@ -75,7 +77,7 @@ public static partial class LevelBuilder
         var chunks = b.Group("Chunks", o.Transform, -grid.Origin);
         chunks.Tag = "Terrain";
         chunks.Layer = GroundLayer;
-        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells))
+        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells, null, groundMaterial, ground.ForGrid(grid)))
         {
             chunk.Tag = "Terrain";
             chunk.Layer = GroundLayer;
@@ -115,15 +117,18 @@ public static partial class LevelBuilder
         box.Center = new Vector3(0, -2.3f, 0);
     }
 
-    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
     {
         for (var i = 0; i < level.Roads.Count; i++)
         {
             var r = level.Roads[i];
-            var style = (r.Surface == "dirt" ? RoadStyle.DirtTrack : RoadStyle.SandRoad) with { Width = r.Width };
-            if (r.Surface == "sand") style = style with { Surface = Palette.Sand };
+            // Drawn in the ground's own material and kind, so the terrain beside it (which fades from the road's kind
+            // into the verge) takes over at the edge without a line.
+            var weights = ground.RoadWeights(r.Surface);
+            var style = (r.Surface == "dirt" ? RoadStyle.DirtTrack : RoadStyle.SandRoad) with { Width = r.Width, Surface = weights, Edge = weights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
+            o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
             Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
         }
     }
@@ -150,8 +155,10 @@ public static partial class LevelBuilder
         }
     }
 
-    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level)
+    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
     {
+        // Decks are paved where the level's ground shows asphalt; otherwise they keep their sandy slabs.
+        var paved = ground.Set.K0 == GroundKind.Asphalt;
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
         var look = new MeshBuilder();
@@ -164,11 +171,13 @@ public static partial class LevelBuilder
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
-            look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), i % 2 == 0 ? Palette.Sand : Palette.SandDark, Palette.Rock, Palette.RockDark,
+            var (top, sides, bottom) = paved ? (LevelGround.DeckWeights, LevelGround.SideWeights, LevelGround.SideWeights)
+                : (i % 2 == 0 ? Palette.Sand : Palette.SandDark, Palette.Rock, Palette.RockDark);
+            look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), top, sides, bottom,
                 Matrix4x4.CreateTranslation(0, -depth / 2f, 0) * Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position));
         }
         // One draw call for every deck of the level.
-        b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"));
+        b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, paved ? groundMaterial : null);
     }
 
     private static void Ramps(ModelBuilder b, SceneObject root, LevelData level)

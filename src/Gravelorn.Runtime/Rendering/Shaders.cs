@@ -9,6 +9,13 @@ public static class Shaders
     /// <summary>Colour, texture and vertex colours only (glows, beams, markers). Fog still applies.</summary>
     public const string Unlit = "Unlit";
 
+    /// <summary>
+    /// Textured ground: each channel of the main texture is one ground kind's detail, the vertex colour weighs the
+    /// four kinds, and each kind's detail picks between its colours "_Low0".."_Low3", "_Mid0".., "_High0".. (4-vectors).
+    /// The texture is laid over the world in squares of "_TileSize" metres, so neighbouring meshes line up.
+    /// </summary>
+    public const string Ground = "Ground";
+
     /// <summary>Procedural day sky: zenith to horizon gradient and a sun disc. Properties "_Top", "_Horizon", "_Ground" (colours as 4-vectors), "_SunSize".</summary>
     public const string DaySky = "Sky/Day";
 
