@@ -13,7 +13,7 @@ internal static class WindowHost
 
     public static int Run(Engine engine, Options options, RunEnd end)
     {
-        var layers = DesktopLayers.Create(options);
+        var layers = DesktopLayers.Create();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, Title);
@@ -57,6 +57,7 @@ internal static class WindowHost
         return engine.ExitCode;
     }
 
+    // The one place the game's screen size is written: screen pixels, the measure the pointer and the UI use.
     private static void ApplyScreenSize(Engine engine)
     {
         engine.Screen.Width = Raylib.GetScreenWidth();

@@ -25,8 +25,6 @@ internal sealed class InputDeviceLayer : IDesktopLayer
     public void PollInput(Engine engine)
     {
         var input = engine.Input;
-        engine.Screen.Width = Raylib.GetScreenWidth();
-        engine.Screen.Height = Raylib.GetScreenHeight();
 
         Array.Clear(_queued);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
@@ -57,10 +56,10 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
     public void DrawWorld(Engine engine)
     {
+        // The game's screen size is the window host's (screen pixels); GL viewports count framebuffer pixels,
+        // which only this drawing needs.
         var sw = Raylib.GetRenderWidth();
         var sh = Raylib.GetRenderHeight();
-        engine.Screen.Width = sw;
-        engine.Screen.Height = sh;
         ApplyMultisampling(engine.QualityLevel.Multisampling);
         DrawCalls = 0;
         Triangles = 0;

@@ -1,5 +1,5 @@
 using Gravelorn.Game.menu;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 
 namespace Gravelorn.Game.ads;
 

@@ -10,8 +10,8 @@ public enum GroundKind { Grass, Dirt, Gravel, Mud, Sand, Rock, Asphalt, Snow }
 public static class GroundKinds
 {
     /// <summary>
-    /// The kind a level file's surface name stands for, case-sensitive; null for a name that is not a ground
-    /// kind. "paved" is the older name roads carried for asphalt.
+    /// The look for a surface kind named in the level files and config/surfaces.json, case-sensitive; null for a
+    /// name this renderer has no look for.
     /// </summary>
     public static GroundKind? Parse(string? name) => name switch
     {
@@ -21,7 +21,7 @@ public static class GroundKinds
         "mud" => GroundKind.Mud,
         "sand" => GroundKind.Sand,
         "rock" => GroundKind.Rock,
-        "asphalt" or "paved" => GroundKind.Asphalt,
+        "asphalt" => GroundKind.Asphalt,
         "snow" => GroundKind.Snow,
         _ => null,
     };

@@ -63,6 +63,13 @@ internal sealed class JsonFields
         return fallback;
     }
 
+    public bool Bool(string name)
+    {
+        var v = Get(name);
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(At(name), "expected true or false");
+        return v.GetBoolean();
+    }
+
     public float Number(string name, float min = float.MinValue, float max = float.MaxValue)
     {
         var v = Get(name);

@@ -36,7 +36,7 @@ public static partial class LevelBuilder
         var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial);
         var water = Water(b, root, level, grid);
         Roads(b, root, level, grid, ground, groundMaterial);
-        Bridges(b, root, level, grid);
+        Bridges(b, root, level, grid, ground, groundMaterial);
         Platforms(b, root, level, ground, groundMaterial);
         Ramps(b, root, level);
         var (targets, finish, collider, marker) = Targets(b, root, level);
@@ -124,8 +124,8 @@ public static partial class LevelBuilder
             var r = level.Roads[i];
             // Drawn in the ground's own material and kind, so the terrain beside it (which fades from the road's kind
             // into the verge) takes over at the edge without a line.
-            var weights = ground.RoadWeights(r.Surface);
-            var style = (r.Surface == "dirt" ? RoadStyle.DirtTrack : RoadStyle.SandRoad) with { Width = r.Width, Surface = weights, Edge = weights };
+            var weights = ground.WeightsOf(r.Surface);
+            var style = (r.Surface is "asphalt" or "sand" ? RoadStyle.SandRoad : RoadStyle.DirtTrack) with { Width = r.Width, Surface = weights, Edge = weights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
             o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
@@ -133,13 +133,14 @@ public static partial class LevelBuilder
         }
     }
 
-    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
     {
         for (var i = 0; i < level.Bridges.Count; i++)
         {
             var br = level.Bridges[i];
-            var style = new RoadStyle(br.Width, Skirt: 0.8f) { Surface = Palette.Steel, Edge = Palette.Rock };
+            var style = new RoadStyle(br.Width, Skirt: 0.8f) { Surface = ground.WeightsOf(br.Surface), Edge = LevelGround.SideWeights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline([br.From, br.To]), style, null, $"Bridge {i + 1:00}");
+            o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
             Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
             // Pillars down to the basin floor every 12 m, one mesh per bridge.
             var len = LevelGeometry.Flat(br.To - br.From).Length();
@@ -157,8 +158,7 @@ public static partial class LevelBuilder
 
     private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
     {
-        // Decks are paved where the level's ground shows asphalt; otherwise they keep their sandy slabs.
-        var paved = ground.Set.K0 == GroundKind.Asphalt;
+
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
         var look = new MeshBuilder();
@@ -171,13 +171,11 @@ public static partial class LevelBuilder
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
-            var (top, sides, bottom) = paved ? (LevelGround.DeckWeights, LevelGround.SideWeights, LevelGround.SideWeights)
-                : (i % 2 == 0 ? Palette.Sand : Palette.SandDark, Palette.Rock, Palette.RockDark);
-            look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), top, sides, bottom,
+            look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), ground.WeightsOf(p.Surface), LevelGround.SideWeights, LevelGround.SideWeights,
                 Matrix4x4.CreateTranslation(0, -depth / 2f, 0) * Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position));
         }
         // One draw call for every deck of the level.
-        b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, paved ? groundMaterial : null);
+        b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, groundMaterial);
     }
 
     private static void Ramps(ModelBuilder b, SceneObject root, LevelData level)

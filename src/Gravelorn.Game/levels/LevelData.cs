@@ -33,6 +33,9 @@ public sealed record LevelData(
     IReadOnlyList<PropData> Props,
     IReadOnlyList<HazardData> Hazards)
 {
+    /// <summary>Round patches of another ground kind laid on the terrain (mud holes, sand and gravel strips), in file order.</summary>
+    public IReadOnlyList<PatchData> Patches { get; init; } = [];
+
     /// <summary>The name of the level's root object, e.g. "Level_Tracks_03".</summary>
     public string ObjectName => $"Level_{Mode}_{Number:00}";
 
@@ -70,7 +73,11 @@ public sealed record FinishData(Vector3 Position, float Heading, float Width);
 /// </summary>
 public sealed record TerrainData(
     int Seed, float SizeX, float SizeZ, float CellSize, float HeightScale, float NoiseScale, int Octaves,
-    float Corridor, IReadOnlyList<BasinData> Basins);
+    float Corridor, IReadOnlyList<BasinData> Basins)
+{
+    /// <summary>The ground kind of the terrain wherever no road or patch lies on it.</summary>
+    public string Surface { get; init; } = SurfaceCatalog.TerrainDefault;
+}
 
 /// <summary>A round dip of the terrain holding water: at the centre the ground lies <paramref name="Depth"/> below <paramref name="WaterLevel"/>.</summary>
 public sealed record BasinData(float X, float Z, float Radius, float Depth, float WaterLevel);
@@ -81,21 +88,35 @@ public sealed record SeaData(float Level, float Size);
 /// <summary>A pool or lake: its surface centre (Y is the water level) and extent.</summary>
 public sealed record WaterData(Vector3 Center, float SizeX, float SizeZ);
 
-/// <summary>A road laid on the ground along a spline through its control points; its surface is "dirt", "paved" or "sand".</summary>
+/// <summary>A road laid on the ground along a spline through its control points; <paramref name="Surface"/> is its ground kind.</summary>
 public sealed record RoadData(IReadOnlyList<Vector3> Points, float Width, string Surface);
 
 /// <summary>A straight deck from one bank to the other, its ends on the ground.</summary>
-public sealed record BridgeData(Vector3 From, Vector3 To, float Width);
+public sealed record BridgeData(Vector3 From, Vector3 To, float Width)
+{
+    /// <summary>The deck's ground kind.</summary>
+    public string Surface { get; init; } = SurfaceCatalog.DeckDefault;
+}
 
 /// <summary>A flat slab; <paramref name="Position"/> is the centre of its top face.</summary>
-public sealed record PlatformData(Vector3 Position, float Heading, float Length, float Width, float Thickness);
+public sealed record PlatformData(Vector3 Position, float Heading, float Length, float Width, float Thickness)
+{
+    /// <summary>The slab's ground kind.</summary>
+    public string Surface { get; init; } = SurfaceCatalog.DeckDefault;
+}
 
 /// <summary>A wedge rising along its heading from its foot (<paramref name="Position"/>) to a lip <paramref name="Height"/> higher.</summary>
 public sealed record RampData(Vector3 Position, float Heading, float Length, float Width, float Height)
 {
     /// <summary>The centre of the lip's top edge.</summary>
     public Vector3 Lip => Position + LevelGeometry.Direction(Heading) * Length + new Vector3(0, Height, 0);
+
+    /// <summary>The slope's ground kind.</summary>
+    public string Surface { get; init; } = SurfaceCatalog.DeckDefault;
 }
+
+/// <summary>A round patch of <paramref name="Surface"/> laid on the terrain, centred on (<paramref name="X"/>, <paramref name="Z"/>).</summary>
+public sealed record PatchData(string Surface, float X, float Z, float Radius);
 
 /// <summary>
 /// Scenery: explicit positions (a fence's posts in order, a crowd's first and last spectator, single trees,

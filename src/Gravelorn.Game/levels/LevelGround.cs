@@ -12,46 +12,55 @@ namespace Gravelorn.Game.levels;
 public sealed class LevelGround
 {
     /// <summary>Metres beyond a road's edge over which its surface gives way to the ground around it.</summary>
-    public const float RoadFade = 4f;
+    public const float RoadFade = 3f;
 
     private const int BaseSlot = 0, RockSlot = 1, RoadSlot = 2, ExtraSlot = 3;
     private readonly List<(Vector2 A, Vector2 B, float Half, int Slot)> _roads = [];
-    private readonly List<(Vector2 Centre, float Radius)> _shores = [];
+    private readonly List<(Vector2 Centre, float Radius, int Slot)> _patches = [];
     private readonly bool _bareSpots;
 
     public LevelGround(LevelData level)
     {
-        var roadKinds = level.Roads.Select(r => GroundKinds.Parse(r.Surface) ?? GroundKind.Dirt).ToList();
-        var main = roadKinds.GroupBy(k => k).OrderByDescending(g => g.Count()).Select(g => g.Key).FirstOrDefault(DefaultRoad(level.Mode));
-        var baseKind = level.Mode == LevelMode.Stunt ? GroundKind.Asphalt : GroundKind.Grass;
-        var extra = roadKinds.FirstOrDefault(k => k != main && k != baseKind && k != GroundKind.Rock, DefaultExtra(level.Mode, main));
+        var decks = level.Platforms.Select(p => p.Surface).Concat(level.Bridges.Select(b => b.Surface)).Concat(level.Ramps.Select(r => r.Surface));
+        var baseKind = Kind(level.Terrain?.Surface ?? MostCommon(decks) ?? SurfaceCatalog.DeckDefault);
+        var main = MostCommon(level.Roads.Select(r => r.Surface)) is { } road ? Kind(road) : DefaultRoad(level.Mode);
+        // The fourth channel goes to the commonest kind left over: patches first, then other roads and decks.
+        var others = level.Patches.Select(p => p.Surface).Concat(level.Roads.Select(r => r.Surface)).Concat(decks)
+            .Select(Kind).Where(k => k != baseKind && k != main && k != GroundKind.Rock).ToList();
+        var extra = others.Count > 0 ? others.GroupBy(k => k).OrderByDescending(g => g.Count()).First().Key : DefaultExtra(level.Mode, main);
         Set = new GroundSet(baseKind, GroundKind.Rock, main, extra);
-        for (var i = 0; i < level.Roads.Count; i++)
+        foreach (var r in level.Roads)
         {
-            var r = level.Roads[i];
-            var slot = Set.SlotOf(roadKinds[i]) is var s and >= 0 ? s : RoadSlot;
+            var slot = SlotFor(r.Surface);
             var spline = new CatmullRomSpline(r.Points);
             var us = spline.SampleParameters(6);
             for (var k = 1; k < us.Length; k++)
                 _roads.Add((Flat(spline.Point(us[k - 1])), Flat(spline.Point(us[k])), r.Width / 2f, slot));
         }
-        if (extra == GroundKind.Mud && level.Terrain is { } t)
-            foreach (var basin in t.Basins) _shores.Add((new Vector2(basin.X, basin.Z), basin.Radius));
-        _bareSpots = main is GroundKind.Dirt or GroundKind.Gravel or GroundKind.Sand or GroundKind.Mud;
+        foreach (var p in level.Patches) _patches.Add((new Vector2(p.X, p.Z), p.Radius, SlotFor(p.Surface)));
+        _bareSpots = main is GroundKind.Dirt or GroundKind.Gravel or GroundKind.Sand or GroundKind.Mud && baseKind == GroundKind.Grass;
     }
 
     /// <summary>The four kinds the level's ground material shows, in channel order.</summary>
     public GroundSet Set { get; }
 
-    /// <summary>The vertex colour of a road of <paramref name="surface"/>: all of its own kind.</summary>
-    public Color RoadWeights(string surface) =>
-        GroundMaterials.Only(Set.SlotOf(GroundKinds.Parse(surface) ?? GroundKind.Dirt) is var s and >= 0 ? s : RoadSlot);
-
-    /// <summary>The vertex colour of decks, platforms and bridges: the base ground on top.</summary>
-    public static Color DeckWeights => GroundMaterials.Only(BaseSlot);
+    /// <summary>The vertex colour of something made all of <paramref name="surface"/> (a road, a deck).</summary>
+    public Color WeightsOf(string surface) => GroundMaterials.Only(SlotFor(surface));
 
     /// <summary>The vertex colour of the sides of decks and pillars: rock.</summary>
     public static Color SideWeights => GroundMaterials.Only(RockSlot);
+
+    /// <summary>
+    /// The channel that shows <paramref name="surface"/>: its own when the set has it, else the channel of the
+    /// nearest look-alike, so a fifth kind in a level still looks like something close to it.
+    /// </summary>
+    public int SlotFor(string surface)
+    {
+        var kind = Kind(surface);
+        foreach (var k in (ReadOnlySpan<GroundKind>)[kind, .. LookAlikes(kind)])
+            if (Set.SlotOf(k) is var s and >= 0) return s;
+        return ExtraSlot;
+    }
 
     /// <summary>
     /// How much of each of the four kinds lies at (x, z) on ground whose upward normal component is
@@ -59,7 +68,7 @@ public sealed class LevelGround
     /// </summary>
     public Color WeightsAt(float x, float z, float up)
     {
-        var w = new Vector4(1f, 0f, 0f, 0f);
+        var w = Unit(BaseSlot);
         // Bare earth shows through the grass in broad patches, so a field is not one even green.
         if (_bareSpots)
         {
@@ -67,16 +76,17 @@ public sealed class LevelGround
             w = Vector4.Lerp(w, Unit(RoadSlot), 0.45f * Smooth(0.62f, 0.8f, n));
         }
         w = Vector4.Lerp(w, Unit(RockSlot), Smooth(0.12f, 0.32f, 1f - up));
-        foreach (var (c, r) in _shores)
-            w = Vector4.Lerp(w, Unit(ExtraSlot), 1f - Smooth(r * 0.85f, r * 1.35f, Vector2.Distance(c, new Vector2(x, z))));
         var p = new Vector2(x, z);
+        // Patches blend across their rim, half inside and half out, where the tyres change kind.
+        foreach (var (c, r, s) in _patches)
+            w = Vector4.Lerp(w, Unit(s), 1f - Smooth(r - 1.5f, r + 1.5f, Vector2.Distance(c, p)));
         var best = 0f;
         var slot = RoadSlot;
         foreach (var (a, b, half, s) in _roads)
         {
             var d = DistanceToSegment(p, a, b);
             if (d > half + RoadFade) continue;
-            var k = 1f - Smooth(half - 0.5f, half + RoadFade, d);
+            var k = 1f - Smooth(half - 0.3f, half + RoadFade, d);
             if (k > best)
             {
                 best = k;
@@ -105,6 +115,23 @@ public sealed class LevelGround
             }
         return (i, j) => colours[j * nx + i];
     }
+
+    private static GroundKind Kind(string surface) => GroundKinds.Parse(surface) ?? GroundKind.Dirt;
+
+    private static string? MostCommon(IEnumerable<string> kinds) =>
+        kinds.GroupBy(k => k, StringComparer.Ordinal).OrderByDescending(g => g.Count()).Select(g => g.Key).FirstOrDefault();
+
+    private static GroundKind[] LookAlikes(GroundKind kind) => kind switch
+    {
+        GroundKind.Asphalt => [GroundKind.Rock],
+        GroundKind.Gravel => [GroundKind.Rock, GroundKind.Sand],
+        GroundKind.Mud => [GroundKind.Dirt],
+        GroundKind.Dirt => [GroundKind.Mud, GroundKind.Sand, GroundKind.Gravel],
+        GroundKind.Sand => [GroundKind.Dirt, GroundKind.Gravel],
+        GroundKind.Snow => [GroundKind.Sand, GroundKind.Gravel],
+        GroundKind.Grass => [GroundKind.Dirt],
+        _ => [GroundKind.Gravel],
+    };
 
     private static GroundKind DefaultRoad(LevelMode mode) => mode == LevelMode.Spline ? GroundKind.Asphalt : GroundKind.Dirt;
 

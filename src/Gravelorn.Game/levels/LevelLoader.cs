@@ -110,24 +110,26 @@ public static class LevelLoader
         {
             var f = root.ObjectAt(path, e);
             platforms.Add(new PlatformData(f.Point("position", allowGround: false), f.Number("heading", 0f, -360f, 360f),
-                f.Number("length", 1f, 1000f), f.Number("width", 1f, 200f), f.Number("thickness", 1.2f, 0.1f, 100f)));
+                f.Number("length", 1f, 1000f), f.Number("width", 1f, 200f), f.Number("thickness", 1.2f, 0.1f, 100f))
+            { Surface = GroundKind(f, path, SurfaceCatalog.DeckDefault) });
             f.NoOthers();
         }
 
-        var rawBridges = new List<(string Path, Vector3 From, Vector3 To, float Width)>();
+        var rawBridges = new List<(string Path, Vector3 From, Vector3 To, float Width, string Surface)>();
         foreach (var (path, e) in root.Array("bridges"))
         {
             var f = root.ObjectAt(path, e);
-            rawBridges.Add((path, f.Point("from", allowGround: true), f.Point("to", allowGround: true), f.Number("width", 8f, 3f, 40f)));
+            rawBridges.Add((path, f.Point("from", allowGround: true), f.Point("to", allowGround: true), f.Number("width", 8f, 3f, 40f),
+                GroundKind(f, path, SurfaceCatalog.DeckDefault)));
             f.NoOthers();
         }
 
-        var rawRamps = new List<(string Path, Vector3 Foot, float Heading, float Length, float Width, float Height)>();
+        var rawRamps = new List<(string Path, Vector3 Foot, float Heading, float Length, float Width, float Height, string Surface)>();
         foreach (var (path, e) in root.Array("ramps"))
         {
             var f = root.ObjectAt(path, e);
             rawRamps.Add((path, f.Point("position", allowGround: true), f.Number("heading", -360f, 360f),
-                f.Number("length", 2f, 60f), f.Number("width", 2f, 40f), f.Number("height", 0.2f, 10f)));
+                f.Number("length", 2f, 60f), f.Number("width", 2f, 40f), f.Number("height", 0.2f, 10f), GroundKind(f, path, SurfaceCatalog.DeckDefault)));
             f.NoOthers();
         }
 
@@ -137,9 +139,9 @@ public static class LevelLoader
             var f = root.ObjectAt(path, e);
             var pts = f.Array("points", required: true).Select(p => (p.Path, f.PointOf(p.Path, p.Element, allowGround: true))).ToList();
             if (pts.Count < 2) throw f.Fail($"{path}.points", "a road needs at least 2 points");
-            var look = f.String("surface", "dirt");
-            if (look is not ("dirt" or "paved" or "sand")) throw f.Fail($"{path}.surface", $"'{look}' is not dirt, paved or sand");
-            rawRoads.Add((path, pts, f.Number("width", 8f, 3f, 40f), look));
+            // "paved" is the name road files used for asphalt before the ground kinds had their own file.
+            var kind = f.Has("surface") && f.String("surface") == "paved" ? "asphalt" : GroundKind(f, path, "dirt");
+            rawRoads.Add((path, pts, f.Number("width", 8f, 3f, 40f), kind));
             f.NoOthers();
         }
 
@@ -166,6 +168,19 @@ public static class LevelLoader
             if (kind is PropKind.Fence or PropKind.Crowd && pts.Count < 2) throw f.Fail($"{path}.positions", $"a {kind.ToString().ToLowerInvariant()} needs at least 2 positions");
             rawProps.Add((path, kind, pts, count, seed, clearance));
         }
+
+        var patches = new List<PatchData>();
+        foreach (var (path, e) in root.Array("patches"))
+        {
+            var f = root.ObjectAt(path, e);
+            if (!f.Has("surface")) throw f.Fail($"{path}.surface", "missing");
+            var kind = GroundKind(f, path, "");
+            var at = f.Point("position", allowGround: true);
+            if (!float.IsNaN(at.Y)) throw f.Fail($"{path}.position", "expected 2 numbers");
+            patches.Add(new PatchData(kind, at.X, at.Z, f.Number("radius", 0.5f, 500f)));
+            f.NoOthers();
+        }
+        if (patches.Count > 0 && terrain is null) throw root.Fail("patches", "a patch lies on terrain, and this level has none");
 
         var rawHazards = new List<(string Path, Vector3 Point, List<string> Templates)>();
         foreach (var (path, e) in root.Array("hazards"))
@@ -194,10 +209,12 @@ public static class LevelLoader
         var water = terrain?.Basins.Select(b => new WaterData(new Vector3(b.X, b.WaterLevel, b.Z), b.Radius * 2f, b.Radius * 2f)).ToList() ?? [];
 
         var plain = new LevelSurface(grid, platforms, [], [], sea, water);
-        var bridges = rawBridges.Select(b => new BridgeData(Stand(root, plain, $"{b.Path}.from", b.From), Stand(root, plain, $"{b.Path}.to", b.To), b.Width)).ToList();
+        var bridges = rawBridges.Select(b => new BridgeData(Stand(root, plain, $"{b.Path}.from", b.From), Stand(root, plain, $"{b.Path}.to", b.To), b.Width)
+        { Surface = b.Surface }).ToList();
         if (terrain is not null && bridges.Count > 0) grid = LevelTerrain.Build(terrain, route, bridges);
         var bridged = new LevelSurface(grid, platforms, bridges, [], sea, water);
-        var ramps = rawRamps.Select(r => new RampData(Stand(root, bridged, $"{r.Path}.position", r.Foot), r.Heading, r.Length, r.Width, r.Height)).ToList();
+        var ramps = rawRamps.Select(r => new RampData(Stand(root, bridged, $"{r.Path}.position", r.Foot), r.Heading, r.Length, r.Width, r.Height)
+        { Surface = r.Surface }).ToList();
         var surface = new LevelSurface(grid, platforms, bridges, ramps, sea, water);
 
         var start = new StartData(Stand(root, surface, "start.position", startPoint) + new Vector3(0, StartLift, 0), startHeading);
@@ -222,7 +239,17 @@ public static class LevelLoader
             h.Templates)).ToList();
 
         return new LevelData(root.File, mode, number, name, start, resolvedTargets, finish, terrain, sea, water,
-            roads, bridges, platforms, ramps, props, hazards);
+            roads, bridges, platforms, ramps, props, hazards)
+        { Patches = patches };
+    }
+
+    /// <summary>The optional "surface" of an object: one of the ground kinds of config/surfaces.json.</summary>
+    private static string GroundKind(JsonFields f, string path, string fallback)
+    {
+        var kind = f.String("surface", fallback);
+        var catalogue = SurfaceCatalog.Shipped;
+        if (!catalogue.Has(kind)) throw f.Fail(path.Length == 0 ? "surface" : $"{path}.surface", $"'{kind}' is not a ground kind ({catalogue.NameList})");
+        return kind;
     }
 
     private static void CheckTargetOrder(JsonFields root, List<TargetKind> kinds)
@@ -251,7 +278,8 @@ public static class LevelLoader
             b.NoOthers();
         }
         var t = new TerrainData(f.Int("seed"), sx, sz, f.Number("cellSize", 6f, 1f, 50f), f.Number("heightScale", 0f, 200f),
-            f.Number("noiseScale", 0.0001f, 1f), f.Int("octaves", 3, 1, 8), f.Number("corridor", 10f, 2f, 100f), basins);
+            f.Number("noiseScale", 0.0001f, 1f), f.Int("octaves", 3, 1, 8), f.Number("corridor", 10f, 2f, 100f), basins)
+        { Surface = GroundKind(f, "terrain", SurfaceCatalog.TerrainDefault) };
         if (sx / t.CellSize > 400 || sz / t.CellSize > 400) throw f.Fail("terrain.cellSize", $"{t.CellSize} m cells over {sx}×{sz} m is too fine a grid");
         f.NoOthers();
         return t;

@@ -26,35 +26,50 @@ public sealed class LevelSurface(
     /// </summary>
     public (float Height, SurfaceKind Kind) SolidAt(float x, float z)
     {
+        var (h, k, _) = TopAt(x, z);
+        return (h, k);
+    }
+
+    /// <summary>
+    /// Like <see cref="SolidAt"/>, with the index of the platform, bridge or ramp in its list (−1 for terrain and
+    /// where nothing is solid).
+    /// </summary>
+    public (float Height, SurfaceKind Kind, int Index) TopAt(float x, float z)
+    {
         var best = float.NaN;
         var kind = SurfaceKind.None;
-        if (Ground is { } g && g.Contains(x, z)) Take(g.HeightAt(x, z), SurfaceKind.Terrain);
-        foreach (var p in platforms)
+        var index = -1;
+        if (Ground is { } g && g.Contains(x, z)) Take(g.HeightAt(x, z), SurfaceKind.Terrain, -1);
+        for (var i = 0; i < platforms.Count; i++)
         {
+            var p = platforms[i];
             var (along, across) = LevelGeometry.Local(p.Position, p.Heading, x, z);
-            if (float.Abs(along) <= p.Length / 2f && float.Abs(across) <= p.Width / 2f) Take(p.Position.Y, SurfaceKind.Platform);
+            if (float.Abs(along) <= p.Length / 2f && float.Abs(across) <= p.Width / 2f) Take(p.Position.Y, SurfaceKind.Platform, i);
         }
-        foreach (var b in bridges)
+        for (var i = 0; i < bridges.Count; i++)
         {
+            var b = bridges[i];
             var (d, t) = LevelGeometry.ToSegment(b.From, b.To, x, z);
-            if (d <= b.Width / 2f && t > 0f && t < 1f) Take(b.From.Y + (b.To.Y - b.From.Y) * t, SurfaceKind.Bridge);
+            if (d <= b.Width / 2f && t > 0f && t < 1f) Take(b.From.Y + (b.To.Y - b.From.Y) * t, SurfaceKind.Bridge, i);
         }
-        foreach (var r in ramps)
+        for (var i = 0; i < ramps.Count; i++)
         {
+            var r = ramps[i];
             var heading = r.Heading;
             var centre = r.Position + LevelGeometry.Direction(heading) * (r.Length / 2f);
             var (along, across) = LevelGeometry.Local(centre, heading, x, z);
             if (float.Abs(along) <= r.Length / 2f && float.Abs(across) <= r.Width / 2f)
-                Take(r.Position.Y + r.Height * (along + r.Length / 2f) / r.Length, SurfaceKind.Ramp);
+                Take(r.Position.Y + r.Height * (along + r.Length / 2f) / r.Length, SurfaceKind.Ramp, i);
         }
-        return (best, kind);
+        return (best, kind, index);
 
-        void Take(float h, SurfaceKind k)
+        void Take(float h, SurfaceKind k, int i)
         {
             if (float.IsNaN(best) || h > best)
             {
                 best = h;
                 kind = k;
+                index = i;
             }
         }
     }

@@ -98,7 +98,7 @@ public partial class mainUi
         Loading?.SetActive(true);
         AdsManager.Instance.ShowInterstitial();
         yield return Wait.Seconds(1);
-        Engine.LoadScene(2);
+        Engine.LoadScene(GameScenes.PlayNumber);
     }
 
     /// <summary>Asks for a rewarded video for slot <paramref name="a"/> (1 to 3); other slots show nothing.</summary>

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.Logging;
 
 namespace Gravelorn.Game.platform;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Audio;
 using Gravelorn.Runtime.Core;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Gravelorn.Game.content;
+using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.play;
 
@@ -38,7 +39,7 @@ public sealed record VehicleTuning
     public float WheelRadius => Dimensions.WheelRadius;
 
     /// <summary>How far the springs are pressed by the vehicle's weight alone, metres.</summary>
-    public float RestCompression => float.Min(Mass * 9.81f / 4f / float.Max(Spring, 1f), 0.8f * SuspensionTravel);
+    public float RestCompression => float.Min(Mass * PhysicsWorld.StandardGravity / 4f / float.Max(Spring, 1f), 0.8f * SuspensionTravel);
 
     /// <summary>Height of the suspension tops above the origin: the wheel rests on the ground with the springs pressed by the weight.</summary>
     public float AnchorHeight => Dimensions.WheelRadius + SuspensionTravel - RestCompression;

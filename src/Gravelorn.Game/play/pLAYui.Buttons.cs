@@ -8,26 +8,20 @@ namespace Gravelorn.Game.play;
 
 public partial class pLAYui
 {
-    /// <summary>Scene the play screen reloads for "Restart".</summary>
-    public const string PlaySceneName = "PlayScene";
-
-    /// <summary>Scene of the menu.</summary>
-    public const string MenuSceneName = "MainScene";
-
     /// <summary>Carries out the screen command <paramref name="whichButton"/>; unknown commands do nothing.</summary>
     public void PlayUiButtons(string whichButton)
     {
         switch (whichButton)
         {
             case "Restart":
-                Engine.LoadScene(PlaySceneName);
+                Engine.LoadScene(GameScenes.Play);
                 break;
             case "Home":
-                Engine.LoadScene(MenuSceneName);
+                Engine.LoadScene(GameScenes.Main);
                 SoundManager.IsHome = true;
                 break;
             case "Next":
-                Engine.LoadScene(MenuSceneName);
+                Engine.LoadScene(GameScenes.Main);
                 carSelectionHandler.IsClick = true;
                 SoundManager.IsHome = true;
                 break;

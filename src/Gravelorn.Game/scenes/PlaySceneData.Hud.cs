@@ -1,6 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.platform;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;

@@ -13,12 +13,6 @@ namespace Gravelorn.Game.scenes;
 /// <summary>Scene 2: a level, with the player's three vehicles, the play screen and the thirty level slots.</summary>
 public static partial class PlaySceneData
 {
-    /// <summary>The name the play screen reloads the level by.</summary>
-    public const string Name = "PlayScene";
-
-    /// <summary>Levels per mode.</summary>
-    public const int LevelsPerMode = 10;
-
     /// <summary>Builds the play scene.</summary>
     public static void Build(Engine engine)
     {
@@ -199,7 +193,7 @@ public static partial class PlaySceneData
         for (var m = 1; m <= 3; m++)
         {
             var (starts, objects) = Lists(player, m);
-            for (var n = 1; n <= LevelsPerMode; n++)
+            for (var n = 1; n <= LevelCatalog.LevelsPerMode; n++)
             {
                 var start = engine.CreateObject($"Start{m}_{n}", holder.Transform);
                 start.Transform.Position = new Vector3(0f, 0.35f, 0f);

@@ -22,7 +22,7 @@ public sealed partial class Engine : IDisposable
         Settings = settings ?? new StoredSettings();
         Random = new GameRandom(seed);
         Scenes = new SceneRegistry();
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         BecomeRunning();
     }
 

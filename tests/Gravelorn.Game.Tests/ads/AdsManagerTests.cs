@@ -1,6 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 
 namespace Gravelorn.Game.Tests.ads;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gravelorn.Game.levels;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;

@@ -1,7 +1,6 @@
 using Gravelorn.Game.menu;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.Tests.menu;
 

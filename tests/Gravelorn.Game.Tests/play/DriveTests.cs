@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 
 namespace Gravelorn.Game.Tests.play;
 

@@ -4,7 +4,6 @@ using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 

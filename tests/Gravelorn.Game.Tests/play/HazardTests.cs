@@ -3,7 +3,6 @@ using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.Physics;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Gravelorn.Game.play;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.Tests.play;
 

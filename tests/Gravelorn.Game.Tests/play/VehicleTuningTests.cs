@@ -1,5 +1,5 @@
 using Gravelorn.Game.play;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.Tests.play;
