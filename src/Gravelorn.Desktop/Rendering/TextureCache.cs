@@ -124,6 +124,7 @@ internal sealed unsafe class TextureCache : IDisposable
                         Filter(id, t.Bilinear);
                     }
                     else Rlgl.UpdateTexture(e.Texture.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                    if (t.Mipmapped) Mipmaps(ref e.Texture);
                 }
                 break;
             }
@@ -158,6 +159,21 @@ internal sealed unsafe class TextureCache : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Rebuilds the smaller copies from the full-size texels and samples between them (trilinear), and lets the
+    /// texture repeat, since what asks for them is ground laid over the world in tiles.
+    /// </summary>
+    private static void Mipmaps(ref RlTexture t)
+    {
+        var levels = 1;
+        Rlgl.GenTextureMipmaps(t.Id, t.Width, t.Height, t.Format, &levels);
+        t.Mipmaps = levels;
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);
     }
 
     private static void Filter(uint id, bool bilinear)

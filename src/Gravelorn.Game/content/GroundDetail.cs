@@ -41,13 +41,14 @@ public static class GroundDetail
 
     // Tufts and clumps, with short blades of lighter and darker green between them.
     private static float Grass(float u, float w, int s) =>
-        0.5f + 0.45f * (Fbm(u, w, 4, 4, s) - 0.5f) + 0.55f * (Noise(u, w * 0.25f, 96, 24, s + 1) - 0.5f) + 0.25f * (Noise(u, w, 160, 160, s + 2) - 0.5f);
+        0.5f + 0.4f * (Fbm(u, w, 4, 4, s) - 0.5f) + 0.4f * (Noise(u, w, 90, 90, s + 1) - 0.5f) + 0.35f * (Noise(u, w, 210, 210, s + 2) - 0.5f)
+        - 0.12f * Smooth(0.25f, 0.05f, Cells(u, w, 56, s + 14, out _));
 
     // Packed earth: broad patches, small dark clods and a fine grain.
     private static float Dirt(float u, float w, int s)
     {
-        var clods = Cells(u, w, 18, s + 3, out _);
-        return 0.52f + 0.5f * (Fbm(u, w, 3, 4, s) - 0.5f) - 0.18f * Smooth(0.16f, 0.05f, clods) + 0.22f * (Noise(u, w, 128, 128, s + 4) - 0.5f);
+        var clods = Cells(u, w, 44, s + 3, out var shade);
+        return 0.5f + 0.55f * (Fbm(u, w, 3, 4, s) - 0.5f) - 0.08f * Smooth(0.12f, 0.03f, clods) + 0.08f * (shade - 0.5f) + 0.22f * (Noise(u, w, 128, 128, s + 4) - 0.5f);
     }
 
     // Loose stones: each cell one stone of its own shade, dark between the stones.
