@@ -41,6 +41,7 @@ public static partial class LevelBuilder
         Ramps(b, root, level);
         var (targets, finish, collider, marker) = Targets(b, root, level);
         var crowd = Props(b, root, level, surface);
+        Roadside(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
         return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners);
     }
