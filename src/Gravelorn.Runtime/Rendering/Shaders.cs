@@ -16,9 +16,9 @@ public static class Shaders
     /// </summary>
     public const string Ground = "Ground";
 
-    /// <summary>Procedural day sky: zenith to horizon gradient and a sun disc. Properties "_Top", "_Horizon", "_Ground" (colours as 4-vectors), "_SunSize".</summary>
+    /// <summary>Procedural day sky: zenith to horizon gradient and a sun disc. Properties "_Top", "_Horizon", "_Ground" (colours as 4-vectors), "_SunSize", "_Clouds" (cover 0..1) and "_CloudColour".</summary>
     public const string DaySky = "Sky/Day";
 
-    /// <summary>Procedural night sky: dark gradient with stars. Properties "_Top", "_Horizon", "_Ground", "_Stars" (density 0..1).</summary>
+    /// <summary>Procedural night sky: dark gradient with stars. Properties "_Top", "_Horizon", "_Ground", "_Stars" (density 0..1), "_MoonSize", "_Clouds" and "_CloudColour".</summary>
     public const string NightSky = "Sky/Night";
 }
