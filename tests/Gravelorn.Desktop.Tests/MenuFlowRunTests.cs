@@ -46,6 +46,25 @@ public class MenuFlowRunTests
     }
 
     [Fact]
+    public void LinkButtons_ClickedByAScriptInAHeadlessRun_LogWhatTheyOpen_AndTheRunGoesOn()
+    {
+        // The phone features come into being at the first link click, from inside the script's own frame hook.
+        using var game = new GameProcess();
+        var d = Run(game, """
+            4.5 click PrivacyPolicy
+            4.6 click OnWhichButtonClick:RateUs
+            4.7 click Share
+            5.0 dump
+            5.1 quit
+            """);
+        Assert.Equal("MainScene", d[0].GetProperty("scene").GetString());
+        var log = File.ReadAllLines(game.PathOf("log.txt"));
+        Assert.Contains(log, l => l.StartsWith("[info] open url: https://"));
+        Assert.Contains(log, l => l.StartsWith("[info] open url: ") && l.Contains("id="));
+        Assert.Contains(log, l => l.StartsWith("[info] clipboard: "));
+    }
+
+    [Fact]
     public void LockedVehicleTwo_StopsAtItsCondition_AndSixVideosOpenItForGood()
     {
         using var game = new GameProcess();

@@ -55,6 +55,10 @@ public class ScriptParserTests
     [InlineData("1 key down Wheel", "not a key name")]
     [InlineData("1 key down None", "not a key name")]
     [InlineData("1 key down 3", "not a key name")]
+    // Enum flag parsing reads a comma list as the members' bits combined: A|D is E.
+    [InlineData("1 key down A,D", "not a key name")]
+    [InlineData("1 key down W,W", "not a key name")]
+    [InlineData("1 key down +3", "not a key name")]
     [InlineData("1 axis Horizontal", "NAME VALUE")]
     [InlineData("1 axis Horizontal full", "not an axis value")]
     [InlineData("1 axis Horizontal NaN", "not an axis value")]

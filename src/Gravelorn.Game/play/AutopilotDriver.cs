@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.play;
@@ -40,8 +41,8 @@ public sealed partial class AutopilotDriver : Behaviour
         Goal = GoalPosition();
         if (_ui == null || car == null || Goal == null || _ui.ShownPanel != 0 || Clock.TimeScale < 0.5f)
         {
-            input.OverrideAxis("Horizontal", 0f);
-            input.OverrideAxis("Vertical", 0f);
+            input.OverrideAxis(AxisDefinitions.Horizontal, 0f);
+            input.OverrideAxis(AxisDefinitions.Vertical, 0f);
             return;
         }
         if (OffroadCarController.WhichControlNo != TiltScheme) OffroadCarController.WhichControlNo = TiltScheme;
@@ -59,8 +60,8 @@ public sealed partial class AutopilotDriver : Behaviour
         if (_reversing > 0f)
         {
             _reversing -= dt;
-            input.OverrideAxis("Horizontal", -steer);
-            input.OverrideAxis("Vertical", -1f);
+            input.OverrideAxis(AxisDefinitions.Horizontal, -steer);
+            input.OverrideAxis(AxisDefinitions.Vertical, -1f);
             return;
         }
         _slow = speed < 1f ? _slow + dt : 0f;
@@ -70,8 +71,8 @@ public sealed partial class AutopilotDriver : Behaviour
             _reversing = ReverseFor;
         }
         var throttle = Throttle(from, Goal.Value, angle, speed, cap);
-        input.OverrideAxis("Horizontal", steer);
-        input.OverrideAxis("Vertical", throttle);
+        input.OverrideAxis(AxisDefinitions.Horizontal, steer);
+        input.OverrideAxis(AxisDefinitions.Vertical, throttle);
     }
 
     /// <summary>
@@ -151,7 +152,7 @@ public sealed partial class AutopilotDriver : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled()
     {
-        Engine.Input.OverrideAxis("Horizontal", null);
-        Engine.Input.OverrideAxis("Vertical", null);
+        Engine.Input.OverrideAxis(AxisDefinitions.Horizontal, null);
+        Engine.Input.OverrideAxis(AxisDefinitions.Vertical, null);
     }
 }

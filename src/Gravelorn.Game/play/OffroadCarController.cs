@@ -98,7 +98,7 @@ public sealed partial class OffroadCarController : Behaviour
         var rb = m_rigidbody;
         if (rb == null) return;
         var input = Engine.Input;
-        var vertical = input.GetAxis("Vertical");
+        var vertical = input.GetAxis(AxisDefinitions.Vertical);
         var optimizationOff = Engine.Settings.GetInt(StoredKeys.Optimization) == 0;
         foreach (var wheel in Wheels)
         {
@@ -137,7 +137,7 @@ public sealed partial class OffroadCarController : Behaviour
                 if (sw != null && sw.MaxAngle != 0f) w.SteerAngle = sw.CurrentAngle / sw.MaxAngle * SchemeOneFullLock;
                 break;
             case 2:
-                w.SteerAngle = input.GetAxis("Horizontal") * SteeringAngle;
+                w.SteerAngle = input.GetAxis(AxisDefinitions.Horizontal) * SteeringAngle;
                 break;
             case 3:
                 var t = 2f * Clock.DeltaTime;

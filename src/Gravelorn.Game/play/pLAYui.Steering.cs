@@ -1,3 +1,4 @@
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.play;
@@ -17,7 +18,7 @@ public partial class pLAYui
     /// </summary>
     private void SteerFromDevices(bool driving)
     {
-        var h = driving ? Engine.Input.GetAxis("Horizontal") : 0f;
+        var h = driving ? Engine.Input.GetAxis(AxisDefinitions.Horizontal) : 0f;
         var scheme = OffroadCarController.WhichControlNo;
 
         var arrow = scheme != 3 ? 0 : h <= -ArrowThreshold ? -1 : h >= ArrowThreshold ? 1 : 0;

@@ -101,11 +101,11 @@ public static partial class PlaySceneData
         Hold(engine, "Right", arrows.Transform, ">", UiAnchor.BottomLeft, 160, 0, 130, 130, ui, "ArrowRightDown", "ArrowRightUp", Key.None);
 
         var gas = Hold(engine, "Gas", play, "Gas", UiAnchor.BottomRight, 30, 30, 120, 150, ui, null, null, Key.None);
-        gas.Axis = "Vertical";
+        gas.Axis = AxisDefinitions.Vertical;
         gas.AxisValue = 1f;
         gas.Style = UiButtonStyle.Primary;
         var reverse = Hold(engine, "Reverse", play, "Rev", UiAnchor.BottomRight, 30, 196, 120, 70, ui, null, null, Key.None);
-        reverse.Axis = "Vertical";
+        reverse.Axis = AxisDefinitions.Vertical;
         reverse.AxisValue = -1f;
 
         var other = Add<UiElement>(engine, "OtherPosition", play);

@@ -98,7 +98,7 @@ public static partial class PlaySceneData
         var look = o.Engine.CreateObject("Lamp", o.Transform);
         look.Transform.LocalScale = size;
         var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = VehicleMeshes.Box;
+        r.Mesh = Shapes.UnitBox;
         r.Material = new Material { Name = "lamp", Color = colour, Shader = Shaders.Unlit };
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class Engine
         Clock.Advance(realSeconds);
         Input.BeginFrame(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunPendingStarts();
-        foreach (var s in _systems) s.BeforeFrame();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].BeforeFrame();
         RunPhysics();
 
         var count = _behaviours.Count;
@@ -48,7 +48,7 @@ public sealed partial class Engine
             if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
         }
         Audio.Advance(Clock.UnscaledDeltaTime);
-        foreach (var s in _systems) s.AfterFrame();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterFrame();
     }
 
     /// <summary>The GUI pass: every live behaviour's <see cref="Behaviour.OnGui"/>, in the order they were added.</summary>
@@ -71,7 +71,7 @@ public sealed partial class Engine
         _objects.RemoveAll(IsGoneObject);
         _behaviours.RemoveAll(IsGoneBehaviour);
         Routines.RemoveAll(IsGoneRoutine);
-        foreach (var s in _systems) s.FrameEnded();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].FrameEnded();
     }
 
     private void RunPendingStarts()
@@ -96,7 +96,7 @@ public sealed partial class Engine
         {
             _physicsAccumulator -= FixedDeltaTime;
             steps++;
-            foreach (var s in _systems) s.PhysicsStep(FixedDeltaTime);
+            for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].PhysicsStep(FixedDeltaTime);
             var count = _behaviours.Count;
             for (var i = 0; i < count; i++)
             {
@@ -107,11 +107,11 @@ public sealed partial class Engine
                     catch (Exception ex) { LogFailure(b, "OnPhysicsStep", ex); }
                 }
             }
-            foreach (var s in _systems) s.AfterPhysicsStep(FixedDeltaTime);
+            for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterPhysicsStep(FixedDeltaTime);
         }
         // Dropped steps are forgotten rather than replayed later in a burst.
         if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0f;
-        foreach (var s in _systems) s.AfterPhysics();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterPhysics();
     }
 
     /// <summary>Fraction of a physics step that has passed since the last one (0..1), for interpolated drawing.</summary>

@@ -77,7 +77,11 @@ public sealed partial class Engine : IDisposable
         ExitCode = exitCode;
     }
 
-    /// <summary>Adds a system; it takes part in every frame from now on.</summary>
+    /// <summary>
+    /// Adds a system; it takes part from the engine's next call moment on. Systems may be added from inside
+    /// another system's hook (a script's click can bring up a service on first use): each call moment walks
+    /// the systems there were when it began.
+    /// </summary>
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
         _systems.Add(system);

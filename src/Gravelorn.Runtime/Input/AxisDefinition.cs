@@ -43,11 +43,17 @@ public static class AxisDefinitions
     /// <summary>Stick deflection below this reads as 0; the rest is rescaled to 0..1.</summary>
     public const float DeadZone = 0.15f;
 
+    /// <summary>The steering axis: left negative, right positive.</summary>
+    public const string Horizontal = "Horizontal";
+
+    /// <summary>The throttle axis: forward positive, reverse negative.</summary>
+    public const string Vertical = "Vertical";
+
     /// <summary>Every key-and-pad axis, in slot order.</summary>
     public static IReadOnlyList<AxisDefinition> All { get; } =
     [
-        new("Horizontal", 0, [Key.A, Key.Left], [Key.D, Key.Right], PadAxis.LeftX, 1f, null, null, 3f, 3f, true),
-        new("Vertical", 1, [Key.S, Key.Down], [Key.W, Key.Up], PadAxis.LeftY, -1f, PadAxis.RightTrigger, PadAxis.LeftTrigger, 3f, 3f, true),
+        new(Horizontal, 0, [Key.A, Key.Left], [Key.D, Key.Right], PadAxis.LeftX, 1f, null, null, 3f, 3f, true),
+        new(Vertical, 1, [Key.S, Key.Down], [Key.W, Key.Up], PadAxis.LeftY, -1f, PadAxis.RightTrigger, PadAxis.LeftTrigger, 3f, 3f, true),
         new("Horizontal Strafe", 2, [Key.Q], [Key.E], PadAxis.RightX, 1f, null, null, 3f, 3f, true),
     ];
 
@@ -56,8 +62,8 @@ public static class AxisDefinitions
     {
         ["Jump"] = [Key.Space, Key.GamepadSouth],
         ["Horizontal Strafe"] = [Key.Q, Key.E],
-        ["Vertical"] = [Key.W, Key.S, Key.Up, Key.Down],
-        ["Horizontal"] = [Key.A, Key.D, Key.Left, Key.Right],
+        [Vertical] = [Key.W, Key.S, Key.Up, Key.Down],
+        [Horizontal] = [Key.A, Key.D, Key.Left, Key.Right],
     };
 
     /// <summary>The key-and-pad axis called <paramref name="name"/>, or null.</summary>

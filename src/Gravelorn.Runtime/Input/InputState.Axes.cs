@@ -10,7 +10,7 @@ public sealed partial class InputState
     /// The device-tilt reading. The desktop has no tilt sensor, so it stands in with the "Horizontal" axis
     /// (A/D, the arrow keys or the left stick), which is what tilting the device would steer.
     /// </summary>
-    public float Tilt => GetAxis("Horizontal");
+    public float Tilt => GetAxis(AxisDefinitions.Horizontal);
 
     /// <summary>Sets a gamepad input as the pad reports it (sticks −1..1, triggers 0..1).</summary>
     public void SetPad(PadAxis axis, float value) => _pad[(int)axis] = value;

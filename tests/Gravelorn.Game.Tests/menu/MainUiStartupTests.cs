@@ -131,7 +131,7 @@ public class MainUiStartupTests
         finally
         {
             run.Dispose();
-            ProcessWideState.Reset();
+            LaunchState.Reset();
             Gravelorn.Game.ads.AdsManager.instance = null;
         }
     }

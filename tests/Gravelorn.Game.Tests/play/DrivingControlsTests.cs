@@ -155,7 +155,7 @@ public sealed class DrivingControlsTests
     {
         using var rig = new PlayRig();
         var rb = rig.Ui.car1!.GetComponent<RigidBody>()!;
-        rig.Engine.Input.OverrideAxis("Vertical", 1f);
+        rig.Engine.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         rig.RealSeconds(2);
         Assert.True(rb.Velocity.Length() > 2f);
         rig.Ui.PlayUiButtons("Suspension");

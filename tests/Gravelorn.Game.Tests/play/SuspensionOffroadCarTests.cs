@@ -2,10 +2,11 @@ using System.Numerics;
 using Gravelorn.Game.play;
 using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 
 namespace Gravelorn.Game.Tests.play;
 
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class SuspensionOffroadCarTests
 {
     private sealed class Slider(float v) : ISliderValue
@@ -67,9 +68,9 @@ public class SuspensionOffroadCarTests
         e.Step(0.01f);
         Vector3 Tip(Transform link) => link.Position + Vector3.Transform(Vector3.UnitZ * link.LocalScale.Z, link.Rotation);
         var reachAtRest = rig.RigWheels.Select(w => Vector3.Distance(Tip(w.absorber!), w.wheel!.Position)).ToArray();
-        e.Input.OverrideAxis("Vertical", 1f);
+        e.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         OffroadCarController.WhichControlNo = 2;
-        e.Input.OverrideAxis("Horizontal", 1f);
+        e.Input.OverrideAxis(AxisDefinitions.Horizontal, 1f);
         for (var i = 0; i < 150; i++) e.Step(0.01f);
         foreach (var (w, rest) in rig.RigWheels.Zip(reachAtRest))
         {

@@ -4,7 +4,7 @@ using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.Tests.play;
 
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class VehicleTuningTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.cameras;
+using Gravelorn.Game.content;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
@@ -116,7 +117,7 @@ public static class DriveTestSceneData
         water.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
         water.Transform.LocalScale = new Vector3(16f, 0.05f, 30f);
         var wr = water.AddComponent<MeshRenderer>();
-        wr.Mesh = VehicleMeshes.Box;
+        wr.Mesh = Shapes.UnitBox;
         wr.Material = new Material { Name = "water", Color = new Color(0.2f, 0.4f, 0.8f, 0.7f) };
     }
 

@@ -105,14 +105,14 @@ public static class WidgetShowcase
 
         var wheel = Add<UiSteeringWheel>("Steering", parent);
         wheel.Place(UiAnchor.BottomLeft, 24, 24, 220, 220);
-        wheel.Axis = "Horizontal";
+        wheel.Axis = AxisDefinitions.Horizontal;
         wheel.OnPress.Bind("ShowcaseWheel", null, _ => Note("ShowcaseWheel"));
 
         var brake = Add<UiHoldButton>("Brake", parent);
         brake.Place(UiAnchor.BottomRight, 468, 24, 120, 120);
         brake.Label = "Brake";
         brake.Style = UiButtonStyle.Secondary;
-        brake.Axis = "Vertical";
+        brake.Axis = AxisDefinitions.Vertical;
         brake.AxisValue = -1f;
         brake.HoldKey = Key.Space;
         brake.OnPress.Bind("ShowcasePedal", "Brake", _ => Note("ShowcasePedal:Brake"));
@@ -120,7 +120,7 @@ public static class WidgetShowcase
         var gas = Add<UiHoldButton>("Gas", parent);
         gas.Place(UiAnchor.BottomRight, 468 + 136, 24, 120, 120);
         gas.Label = "Gas";
-        gas.Axis = "Vertical";
+        gas.Axis = AxisDefinitions.Vertical;
         gas.AxisValue = 1f;
         gas.OnPress.Bind("ShowcasePedal", "Gas", _ => Note("ShowcasePedal:Gas"));
 
