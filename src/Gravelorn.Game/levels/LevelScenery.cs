@@ -34,6 +34,10 @@ public static class LevelScenery
         [RoadsideKind.Rock] = [2, 3, 5],
     };
 
+    /// <summary>The pieces and the fences of <paramref name="level"/>, from its data alone.</summary>
+    public static (List<RoadsidePiece> Pieces, List<List<Vector3>> Fences) Place(LevelData level) =>
+        Place(level, LevelLint.SurfaceOf(level), LevelBuilder.Lines(level));
+
     /// <summary>The pieces and the fences (post lines) of <paramref name="level"/>.</summary>
     public static (List<RoadsidePiece> Pieces, List<List<Vector3>> Fences) Place(LevelData level, LevelSurface surface,
         IReadOnlyList<(Vector3 A, Vector3 B, float Half)> lines)
