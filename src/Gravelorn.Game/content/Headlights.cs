@@ -17,7 +17,7 @@ public static class Headlights
     public const float SpotAngle = 46f;
 
     /// <summary>Brightness of one lamp.</summary>
-    public const float Intensity = 2.6f;
+    public const float Intensity = 1.9f;
 
     /// <summary>Degrees the beam points below the vehicle's forward, so the cone meets the road ahead.</summary>
     public const float Dip = 3f;

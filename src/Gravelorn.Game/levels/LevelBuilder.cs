@@ -159,10 +159,11 @@ public static partial class LevelBuilder
 
     private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
     {
-
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
         var look = new MeshBuilder();
+        var paint = new MeshBuilder();
+        var studs = new MeshBuilder();
         for (var i = 0; i < level.Platforms.Count; i++)
         {
             var p = level.Platforms[i];
@@ -174,9 +175,34 @@ public static partial class LevelBuilder
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
             look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), ground.WeightsOf(p.Surface), LevelGround.SideWeights, LevelGround.SideWeights,
                 Matrix4x4.CreateTranslation(0, -depth / 2f, 0) * Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position));
+            DeckMarkings(paint, studs, p);
         }
-        // One draw call for every deck of the level.
+        // One draw call for every deck of the level, one for the paint and one for the glowing studs.
         b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, groundMaterial);
+        if (paint.VertexCount > 0) b.Part("DeckPaint", holder.Transform, paint.ToMesh($"{level.ObjectName} deck paint"));
+        if (studs.VertexCount > 0) b.Part("DeckStuds", holder.Transform, studs.ToMesh($"{level.ObjectName} deck studs"), default, null, b.Materials.Glow);
+    }
+
+    /// <summary>
+    /// White lines along both long edges of a deck and amber studs on them every 6 m, so the edge of a pier over
+    /// the sea reads by day and shows up in the headlights (and on its own) at night.
+    /// </summary>
+    private static void DeckMarkings(MeshBuilder paint, MeshBuilder studs, PlatformData p)
+    {
+        if (p.Width < 3f || p.Length < 6f) return;
+        var at = Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
+        paint.Transform = at;
+        studs.Transform = at;
+        var half = p.Length / 2f - 0.4f;
+        foreach (var x in (ReadOnlySpan<float>)[-p.Width / 2f + 0.45f, p.Width / 2f - 0.45f])
+        {
+            paint.Quad(new Vector3(x - 0.12f, 0.02f, -half), new Vector3(x - 0.12f, 0.02f, half), new Vector3(x + 0.12f, 0.02f, half),
+                new Vector3(x + 0.12f, 0.02f, -half), RoadsideMeshes.PostWhite);
+            for (var z = -half + 1f; z < half; z += 6f)
+                studs.Box(new Vector3(x, 0.05f, z), new Vector3(0.16f, 0.06f, 0.16f), RoadsideMeshes.Reflector);
+        }
+        paint.Transform = Matrix4x4.Identity;
+        studs.Transform = Matrix4x4.Identity;
     }
 
     private static void Ramps(ModelBuilder b, SceneObject root, LevelData level)

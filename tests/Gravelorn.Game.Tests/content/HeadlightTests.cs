@@ -41,8 +41,8 @@ public class HeadlightTests
     {
         // The lit shader's fall-off: full near the lamp, (1 - (d/range)²)² further out.
         static float Reach(float d) => float.Pow(1f - d * d / (Headlights.Range * Headlights.Range), 2f);
-        Assert.True(Reach(40f) * Headlights.Intensity > 1f, "40 m ahead the road is lit brighter than the sun lights it by day");
-        Assert.True(Reach(60f) * Headlights.Intensity > 0.25f, "60 m ahead still shows");
+        Assert.True(Reach(40f) * Headlights.Intensity > 0.8f, "40 m ahead the road gets most of a full light");
+        Assert.True(Reach(60f) * Headlights.Intensity > 0.2f, "60 m ahead still shows");
         Assert.True(Headlights.Range < 120f, "the beam fades before the far hills");
     }
 }
