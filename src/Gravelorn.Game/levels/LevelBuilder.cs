@@ -131,6 +131,10 @@ public static partial class LevelBuilder
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
             o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
             Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
+            // Made-up roads carry edge lines and a dashed centre line; tracks of loose ground carry none.
+            if (r.Surface == "asphalt")
+                b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
+                    RoadsideMeshes.PostWhite, $"road {i + 1} paint")).GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
 
