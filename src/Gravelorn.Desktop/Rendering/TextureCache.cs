@@ -162,7 +162,8 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Rebuilds the smaller copies from the full-size texels and samples between them (trilinear), and lets the
+    /// Rebuilds the smaller copies from the full-size texels and samples the nearest one smoothly (half the texel reads
+    /// of blending two on a software renderer, and the step between them is hidden by the detail), and lets the
     /// texture repeat, since what asks for them is ground laid over the world in tiles.
     /// </summary>
     private static void Mipmaps(ref RlTexture t)
@@ -170,7 +171,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var levels = 1;
         Rlgl.GenTextureMipmaps(t.Id, t.Width, t.Height, t.Format, &levels);
         t.Mipmaps = levels;
-        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
         Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);

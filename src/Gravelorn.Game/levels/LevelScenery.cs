@@ -29,8 +29,8 @@ public static class LevelScenery
     /// <summary>Pieces per 100 m of road at each density, both sides together, per kind.</summary>
     private static readonly Dictionary<RoadsideKind, int[]> PerHundredMetres = new()
     {
-        [RoadsideKind.Tree] = [5, 10, 16],
-        [RoadsideKind.Bush] = [6, 12, 20],
+        [RoadsideKind.Tree] = [4, 8, 14],
+        [RoadsideKind.Bush] = [5, 9, 16],
         [RoadsideKind.Rock] = [2, 3, 5],
     };
 
