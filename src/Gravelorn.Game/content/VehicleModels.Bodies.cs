@@ -104,7 +104,7 @@ public static partial class VehicleModels
         foreach (var x in (ReadOnlySpan<float>)[-cw * 0.985f, cw * 0.985f])
         {
             m.Box(new Vector3(x, (waist + glassTop) / 2f + 0.03f, -0.35f), new Vector3(0.03f, glassTop - waist - 0.02f, 0.07f), c.Scaled(0.8f));
-            m.Box(new Vector3(x + float.Sign(x) * 0.08f, waist + 0.12f, 0.5f), new Vector3(0.12f, 0.08f, 0.1f), dark);
+            m.Box(new Vector3(x + float.Sign(x) * 0.06f, waist + 0.1f, 0.55f), new Vector3(0.08f, 0.06f, 0.04f), Palette.Tyre.Scaled(1.6f));
         }
         m.Box(new Vector3(0, top + 0.02f, -l + 0.38f), new Vector3(cw * 1.9f, 0.04f, 0.16f), dark);
         Trim(m, d, beltY, w, l);
