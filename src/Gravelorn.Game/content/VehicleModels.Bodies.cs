@@ -13,12 +13,12 @@ public static partial class VehicleModels
         _ => m => CompactBody(m, d),
     };
 
-    /// <summary>What hangs outside the body box: frame rails, axles, a spare wheel. Null when nothing does.</summary>
+    /// <summary>What hangs outside the body box: frame rails, axles, a spare wheel, arches and bumpers. Null when nothing does.</summary>
     private static Action<MeshBuilder>? Chassis(VehicleDimensions d) => d.Name switch
     {
         "car2" => m => MonsterTruckChassis(m, d),
         "car3" => m => JeepChassis(m, d),
-        _ => null,
+        _ => m => CompactTrim(m, d),
     };
 
     private static void MonsterTruckChassis(MeshBuilder m, VehicleDimensions d)
@@ -39,6 +39,11 @@ public static partial class VehicleModels
         m.Frustum(d.WheelRadius * 0.9f, d.WheelRadius * 0.9f, d.WheelWidth, 10, Palette.Tyre, Palette.Rim, null,
             Matrix4x4.CreateRotationX(-float.Pi / 2f) * Matrix4x4.CreateTranslation(0, d.RideHeight + 0.5f, -l));
         m.Box(new Vector3(0, d.RideHeight - 0.06f, 0), new Vector3(0.9f, 0.12f, d.Wheelbase + 0.4f), Palette.Steel);
+        // Side steps and a tail bar.
+        var w = d.BodySize.X / 2f;
+        foreach (var x in (ReadOnlySpan<float>)[-w + 0.08f, w - 0.08f])
+            m.Box(new Vector3(x, d.RideHeight - 0.02f, 0), new Vector3(0.18f, 0.05f, d.Wheelbase - d.WheelRadius * 2.2f), Palette.Steel);
+        m.Box(new Vector3(0, d.RideHeight + 0.12f, -l - 0.04f), new Vector3((w - 0.1f) * 2.05f, 0.14f, 0.1f), Palette.Steel);
     }
 
     /// <summary>
@@ -104,18 +109,18 @@ public static partial class VehicleModels
         foreach (var x in (ReadOnlySpan<float>)[-cw * 0.985f, cw * 0.985f])
         {
             m.Box(new Vector3(x, (waist + glassTop) / 2f + 0.03f, -0.35f), new Vector3(0.03f, glassTop - waist - 0.02f, 0.07f), c.Scaled(0.8f));
-            m.Box(new Vector3(x + float.Sign(x) * 0.06f, waist + 0.1f, 0.55f), new Vector3(0.08f, 0.06f, 0.04f), Palette.Tyre.Scaled(1.6f));
+            m.Box(new Vector3(x + float.Sign(x) * 0.05f, waist + 0.1f, 0.55f), new Vector3(0.08f, 0.06f, 0.04f), Palette.Tyre.Scaled(1.6f));
         }
-        m.Box(new Vector3(0, top + 0.02f, -l + 0.38f), new Vector3(cw * 1.9f, 0.04f, 0.16f), dark);
-        Trim(m, d, beltY, w, l);
+        m.Box(new Vector3(0, top - 0.02f, -l + 0.38f), new Vector3(cw * 1.9f, 0.04f, 0.16f), dark);
     }
 
     /// <summary>
     /// What a road car carries outside its panels: black arches over the wheels, bumpers standing out front and rear,
     /// a grille between the lamps and a number plate on the tail.
     /// </summary>
-    private static void Trim(MeshBuilder m, VehicleDimensions d, float archTop, float w, float l)
+    private static void CompactTrim(MeshBuilder m, VehicleDimensions d)
     {
+        float w = d.BodySize.X / 2f, l = d.BodySize.Z / 2f, archTop = d.WheelRadius * 2f + 0.04f;
         var plastic = Palette.Tyre.Scaled(1.6f);
         var r = d.WheelRadius;
         foreach (var z in (ReadOnlySpan<float>)[-d.Wheelbase / 2f, d.Wheelbase / 2f])
@@ -190,9 +195,5 @@ public static partial class VehicleModels
         }
         m.Beam(new Vector3(-tubW + 0.14f, top - 0.14f, hoopZ), new Vector3(tubW - 0.14f, top - 0.14f, hoopZ), 0.06f, cage);
         m.Beam(new Vector3(-tubW + 0.14f, tubTop + 0.05f, hoopZ), new Vector3(tubW - 0.14f, top - 0.16f, hoopZ), 0.045f, cage);
-        // Side steps and a tail light bar.
-        foreach (var x in (ReadOnlySpan<float>)[-w + 0.08f, w - 0.08f])
-            m.Box(new Vector3(x, y0 + 0.02f, 0), new Vector3(0.18f, 0.05f, d.Wheelbase - d.WheelRadius * 2.2f), Palette.Steel);
-        m.Box(new Vector3(0, y0 + 0.12f, -l - 0.04f), new Vector3(tubW * 2.05f, 0.14f, 0.1f), Palette.Steel);
     }
 }

@@ -112,7 +112,8 @@ public static partial class VehicleModels
             for (var i = 0; i < 14; i++)
             {
                 var z = (i & 1) == 0 ? -0.2f : 0.2f;
-                m.Box(new Vector3(0, tread * 0.985f, z), new Vector3(0.09f, 0.05f, 0.34f), Palette.Tyre.Scaled(1.3f),
+                // Their faces stand a few millimetres proud of the flats, inside the tread's own corners.
+                m.Box(new Vector3(0, r * 0.96f, z), new Vector3(0.09f, 0.05f, 0.34f), Palette.Tyre.Scaled(1.3f),
                     Matrix4x4.CreateRotationZ(float.Tau * (i + 0.5f) / 14f));
             }
         if (monster)
