@@ -55,6 +55,7 @@ internal static class Program
         }
         if (settingsLock == null) log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
         var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
+        var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settingsPath), log);
         using var engine = new Engine(log, settings, seed);
         GameBoot.Configure(engine, new GameOptions
         {
@@ -62,7 +63,8 @@ internal static class Program
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
             Seed = seed,
-        });
+            AdsCloseThemselves = options.Headless,
+        }, preferences);
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");
 

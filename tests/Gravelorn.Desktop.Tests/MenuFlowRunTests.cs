@@ -72,8 +72,9 @@ public class MenuFlowRunTests
         for (var k = 0; k < 6; k++)
         {
             var t = 5.5 + 7 * k;
-            // A video plays for 6 s before it has earned its reward; closing it then hands the reward over.
-            script.Append(CultureInfo.InvariantCulture, $"{t:0.0} click WatchAd:1\n{t + 6.3:0.0} click CloseAd\n");
+            // A video plays for 6 s before it has earned its reward; a headless run then closes it by itself,
+            // handing the reward over.
+            script.Append(CultureInfo.InvariantCulture, $"{t:0.0} click WatchAd:1\n");
         }
         script.Append("48.0 click SelectClick\n48.1 dump\n48.2 quit\n");
         var d = Run(game, script.ToString(), "--ad-fill", "1");

@@ -81,6 +81,12 @@ internal sealed class LitShader : IDisposable
             v.Unlit = unlit;
             Raylib.SetShaderValue(v.Shader, v.UnlitLoc, unlit, ShaderUniformDataType.Float);
         }
+        var offset = m.MainTextureOffset;
+        if (v.UvOffset != offset && v.UvOffsetLoc >= 0)
+        {
+            v.UvOffset = offset;
+            Raylib.SetShaderValue(v.Shader, v.UvOffsetLoc, offset, ShaderUniformDataType.Vec2);
+        }
         return v.Shader;
     }
 
@@ -143,11 +149,12 @@ internal sealed class LitShader : IDisposable
     {
         public readonly LitFeatures Features;
         public readonly Shader Shader;
-        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc;
+        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc;
         public readonly int GroundLow, GroundMid, GroundHigh, GroundTile;
         public Gravelorn.Runtime.Rendering.Material? GroundMaterial;
         public int Stamp;
         public float Unlit = float.NaN;
+        public Vector2 UvOffset;
 
         public unsafe Variant(LitFeatures f)
         {
@@ -172,6 +179,7 @@ internal sealed class LitShader : IDisposable
             GroundMid = Loc("groundMid");
             GroundHigh = Loc("groundHigh");
             GroundTile = Loc("groundTile");
+            UvOffsetLoc = Loc("uvOffset");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

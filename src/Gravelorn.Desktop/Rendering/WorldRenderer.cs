@@ -26,13 +26,9 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     private Engine _engine = null!;
     private bool? _multisampling;
 
-    public WorldRenderer()
-    {
-        // Flags are only read when the window opens, and this runs before that. A multisampled window costs
-        // about a quarter of the frame at every quality level on a software renderer, so it is opt-in
-        // (GRAVELORN_MSAA=1); in such a window the quality levels switch multisampling on and off per frame.
-        if (Environment.GetEnvironmentVariable("GRAVELORN_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-    }
+    // A multisampled window costs about a quarter of the frame at every quality level on a software renderer,
+    // so it is opt-in (the settings panel, or GRAVELORN_MSAA=1; the window opens with it); in such a window the
+    // quality levels switch multisampling on and off per frame.
 
     /// <summary>Draw statistics of the last frame: draw calls and triangles.</summary>
     public int DrawCalls { get; private set; }

@@ -147,7 +147,8 @@ public partial class mainUi
     private IEnumerator Click()
     {
         ButtonSound?.SetActive(true);
-        yield return Wait.Seconds(0.5f);
+        // Real time, so a frozen clock (the menu reached from a result panel) cannot leave the click switched on.
+        yield return Wait.RealSeconds(0.5f);
         ButtonSound?.SetActive(false);
     }
 

@@ -9,7 +9,7 @@ namespace Gravelorn.Game.play;
 /// Drives the player's vehicle toward the arrow's current target through the same "Horizontal" and "Vertical"
 /// axes a player feeds, for test runs and an attract mode. It drives under the tilt scheme, the one that reads
 /// the horizontal axis, without storing that choice. It steers round fallen hazards, and backs off and turns when
-/// the vehicle is stuck.
+/// the vehicle is stuck. While the player holds a driving key it lets go, and takes over again when the key is up.
 /// </summary>
 public sealed partial class AutopilotDriver : Behaviour
 {
@@ -37,6 +37,13 @@ public sealed partial class AutopilotDriver : Behaviour
         _ui ??= Engine.FindFirst<pLAYui>();
         _level ??= Engine.FindFirst<levelManager>();
         var input = Engine.Input;
+        if (PlayKeys.DrivingHeld(input))
+        {
+            input.OverrideAxis("Horizontal", null);
+            input.OverrideAxis("Vertical", null);
+            _slow = _reversing = 0f;
+            return;
+        }
         var car = _ui?.OC;
         Goal = GoalPosition();
         if (_ui == null || car == null || Goal == null || _ui.ShownPanel != 0 || Clock.TimeScale < 0.5f)

@@ -4,7 +4,12 @@ using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.play;
 
-/// <summary>Drops copies of hazard templates at random moments around its own position, for as long as it lives.</summary>
+/// <summary>
+/// Drops copies of hazard templates at random moments around its own position, for as long as it lives.
+/// Copies that land in water or on the terrain remove themselves; the ones that come to rest on a deck, a road
+/// or a ramp stay, so the spawner keeps at most <see cref="MaxCopies"/> of its own and takes away the oldest
+/// when it drops one more. Without that a long stay piles them up without end.
+/// </summary>
 public sealed class InstantiateRingHurdles : Behaviour
 {
     /// <summary>Hazard templates; each carries a rigid body and a collider so that its copies fall and collide.</summary>
@@ -15,6 +20,11 @@ public sealed class InstantiateRingHurdles : Behaviour
 
     /// <summary>Longest wait between copies, seconds of game time.</summary>
     public const float MaxWait = 10f;
+
+    /// <summary>Most copies of one spawner alive at once.</summary>
+    public const int MaxCopies = 10;
+
+    private readonly Queue<SceneObject> _copies = new(MaxCopies + 1);
 
     /// <inheritdoc />
     protected override void OnFirstFrame() => StartRoutine(InstantiateHurdle());
@@ -33,6 +43,19 @@ public sealed class InstantiateRingHurdles : Behaviour
             var copy = Engine.Copy(template, null, new Vector3(p.X + dx, p.Y, p.Z + dz), Quaternion.Identity);
             // Templates are kept switched off in the level so only their copies fall.
             copy.SetActive(true);
+            Keep(copy);
         }
+    }
+
+    private void Keep(SceneObject copy)
+    {
+        // Copies gone already (water, terrain, the floor) leave the queue, which keeps the rest in drop order.
+        for (var n = _copies.Count; n > 0; n--)
+        {
+            var c = _copies.Dequeue();
+            if (!c.IsDestroyed) _copies.Enqueue(c);
+        }
+        _copies.Enqueue(copy);
+        while (_copies.Count > MaxCopies) Engine.Destroy(_copies.Dequeue());
     }
 }

@@ -26,6 +26,9 @@ public partial class pLAYui
                 SoundManager.IsHome = true;
                 break;
             case "Pause":
+                // Only from driving: during a pop-up or over a panel a second pop-up would open a second panel,
+                // and its Resume would restart the clock under the result panel.
+                if (ShownPanel != 0 || AdPopUp is { ActiveSelf: true }) return;
                 StartRoutine(AdPopUpOnUIPanel(3));
                 break;
             case "Resume":

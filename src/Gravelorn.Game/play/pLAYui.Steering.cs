@@ -40,6 +40,8 @@ public partial class pLAYui
         }
         else if (_deviceTurnsWheel)
         {
+            // A wheel hidden while the keys drive cannot spring back on its own, so it is let go at the centre.
+            if (!wheel.IsVisible) wheel.Turn(0f);
             wheel.Free();
             _deviceTurnsWheel = false;
         }

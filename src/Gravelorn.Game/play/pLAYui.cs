@@ -110,6 +110,17 @@ public partial class pLAYui : INativeAdHost
 
     /// <summary>Colour of the directional light at night: moonlight.</summary>
     public static readonly Color MoonColour = new(0.62f, 0.72f, 1f);
+    /// <summary>The black cover over the jump when the vehicle is put back on the course.</summary>
+    public UiPanel? RecoveryFade;
+
+    /// <summary>The level's name on the in-play screen.</summary>
+    public UiText? LevelName;
+
+    /// <summary>The corner map.</summary>
+    public CourseMap? Map;
+
+    /// <summary>The speed and checkpoint readouts.</summary>
+    public DrivingHud? Hud;
 
     /// <summary>Seconds on the level clock at the start.</summary>
     public const int LevelSeconds = 260;
@@ -133,6 +144,7 @@ public partial class pLAYui : INativeAdHost
         AdsManager.Instance.HideBanner(PanelBanner);
         if (Engine.Settings.GetInt(StoredKeys.Optimization) == 1) CrowCont?.SetActive(false);
         ApplyWeather(WhichWeather);
+        _levelStart = Clock.Time;
         Timer = LevelSeconds;
         StartRoutine(TimerC());
         Chosen()?.SetActive(true);

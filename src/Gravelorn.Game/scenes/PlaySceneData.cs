@@ -42,17 +42,23 @@ public static partial class PlaySceneData
         ui.SkyboxDay = SkyMaterials.Day();
         ui.SkyboxNight = SkyMaterials.Night();
         Vehicles(engine, b, playerObject, ui);
+        GroundEffects(ui, levels?.Full);
         Sounds(engine, ui, player);
         Partner(engine, b, ui, chosenStart);
         Hud(engine, ui);
         player.LevelFailed = ui.LevelFailed;
+        Recovery(engine, ui, levels?.Data, chosenStart);
+        Wayfinding(engine, ui, levels?.Data);
 
         if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
 
     private sealed record WorldObjects(SceneObject Sun, SceneObject Rain, SceneObject Crowd, StartViewCamera StartView);
 
-    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd);
+    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd, BuiltLevel? Full)
+    {
+        public LevelData? Data => Full?.Data;
+    }
 
     /// <summary>The start point the set-up will use, or null when the stored mode or level names none.</summary>
     private static Transform? ChosenStart(Engine engine, playerController player)
@@ -112,52 +118,52 @@ public static partial class PlaySceneData
 
     /// <summary>
     /// Thirty level slots with their start points, from the level files. Only the chosen level is built in full;
-    /// the others hold their place with a switched-off root and a start point. When the files cannot be read,
-    /// stand-in courses take their place so the scene still plays.
+    /// the others hold their place with a switched-off root and a start point. A file that cannot be read
+    /// affects only its own slot: it is logged with its file and field, and when it is the chosen level a
+    /// stand-in course takes its place and the screen says so.
     /// </summary>
     private static PlacedLevel? Levels(Engine engine, ModelBuilder b, playerController player)
     {
         var mode = engine.Settings.GetInt(StoredKeys.Mode);
         var key = StoredKeys.LevelChoiceKey(mode);
         var chosen = key == null ? 0 : engine.Settings.GetInt(key);
-        try
+        PlacedLevel? built = null;
+        foreach (var slot in LevelCatalog.LoadEach(GameBoot.Options.LevelFolder))
         {
-            var data = LevelCatalog.LoadAll();
-            PlacedLevel? built = null;
-            foreach (var level in data)
+            var m = slot.ModeNumber;
+            var (starts, objects) = Lists(player, m);
+            var isChosen = m == mode && slot.Number == chosen;
+            if (slot.Data is not { } level)
             {
-                var m = (int)level.Mode;
-                var (starts, objects) = Lists(player, m);
-                if (m == mode && level.Number == chosen)
-                {
-                    var full = LevelBuilder.Build(engine, level, b);
-                    Wire(engine, full);
-                    starts.Add(full.StartPoint);
-                    objects.Add(full.Root);
-                    built = new PlacedLevel(full.Root, full.Crowd);
-                }
-                else
-                {
-                    var placeholder = LevelBuilder.BuildPlaceholder(engine, level);
-                    starts.Add(placeholder.Transform.Find("StartPoint")!);
-                    objects.Add(placeholder);
-                }
+                engine.Log.Error($"levels: {slot.Error}");
+                var standIn = StandIn(engine, b, m, slot.Number, isChosen);
+                starts.Add(standIn.Transform.Find("StartPoint")!);
+                objects.Add(standIn);
+                if (!isChosen) continue;
+                built = new PlacedLevel(standIn, null, null);
+                platform.Notice.Show(engine, DamagedNotice);
+                continue;
             }
-            return built;
+            if (isChosen)
+            {
+                var full = LevelBuilder.Build(engine, level, b);
+                Wire(engine, full);
+                starts.Add(full.StartPoint);
+                objects.Add(full.Root);
+                built = new PlacedLevel(full.Root, full.Crowd, full);
+            }
+            else
+            {
+                var placeholder = LevelBuilder.BuildPlaceholder(engine, level);
+                starts.Add(placeholder.Transform.Find("StartPoint")!);
+                objects.Add(placeholder);
+            }
         }
-        catch (Exception ex) when (ex is LevelFormatException or IOException or UnauthorizedAccessException)
-        {
-            engine.Log.Error($"levels: {ex.Message}; playing stand-in courses");
-            player.PlayerStartingPositionTracks.Clear();
-            player.PlayerStartingPositionStunt.Clear();
-            player.PlayerStartingPositionSpline.Clear();
-            player.TrackLevels.Clear();
-            player.StuntLevels.Clear();
-            player.SplineRoadLevel.Clear();
-            var standIn = StandInLevels(engine, b, player, mode, chosen);
-            return standIn == null ? null : new PlacedLevel(standIn, null);
-        }
+        return built;
     }
+
+    /// <summary>What the play screen says when the chosen level's file could not be read.</summary>
+    public const string DamagedNotice = "This level's file is damaged: playing a stand-in course";
 
     private static (List<Transform> Starts, List<SceneObject> Objects) Lists(playerController player, int mode) => mode switch
     {
@@ -182,31 +188,56 @@ public static partial class PlaySceneData
         {
             spawner.Spawner.AddComponent<InstantiateRingHurdles>().FallingHurdles = [.. spawner.Templates];
             foreach (var t in spawner.Templates)
-                if (marked.Add(t)) t.AddComponent<DestroyFallingHurdles>();
+                if (marked.Add(t)) t.AddComponent<DestroyFallingHurdles>().FloorHeight = level.Floor;
         }
     }
 
-    private static SceneObject? StandInLevels(Engine engine, ModelBuilder b, playerController player, int mode, int chosen)
+    /// <summary>
+    /// The slot of a level whose file could not be read: a switched-off root with a start point, and for the
+    /// chosen level a stand-in course, so the scene still plays.
+    /// </summary>
+    private static SceneObject StandIn(Engine engine, ModelBuilder b, int mode, int number, bool chosen)
     {
-        var holder = engine.CreateObject("Levels");
-        SceneObject? built = null;
-        for (var m = 1; m <= 3; m++)
+        var level = engine.CreateObject($"StandIn_{mode}_{number:00}");
+        level.SetActive(false);
+        var start = engine.CreateObject("StartPoint", level.Transform);
+        start.Transform.Position = new Vector3(0f, 0.35f, 0f);
+        if (chosen) BuildCourse(engine, b, level, mode, number);
+        return level;
+    }
+
+    /// <summary>The recovery that puts a lost vehicle back on the course; without level data only the start is known.</summary>
+    private static void Recovery(Engine engine, pLAYui ui, LevelData? data, Transform? start)
+    {
+        var recovery = engine.CreateObject("Recovery").AddComponent<VehicleRecovery>();
+        recovery.Ui = ui;
+        recovery.Fade = ui.RecoveryFade;
+        if (data != null)
         {
-            var (starts, objects) = Lists(player, m);
-            for (var n = 1; n <= LevelCatalog.LevelsPerMode; n++)
-            {
-                var start = engine.CreateObject($"Start{m}_{n}", holder.Transform);
-                start.Transform.Position = new Vector3(0f, 0.35f, 0f);
-                starts.Add(start.Transform);
-                var level = engine.CreateObject($"StandIn_{m}_{n:00}", holder.Transform);
-                level.SetActive(false);
-                objects.Add(level);
-                if (m != mode || n != chosen) continue;
-                BuildCourse(engine, b, level, m, n);
-                built = level;
-            }
+            recovery.Route = [.. data.Route];
+            recovery.StartHeading = data.Start.Heading;
+            recovery.Bounds = data.Bounds;
         }
-        return built;
+        else if (start != null)
+        {
+            recovery.Route = [start.Position];
+            recovery.StartHeading = start.EulerAngles.Y;
+        }
+    }
+
+    /// <summary>Fills the corner map, the checkpoint counter and the name plate from the level's data.</summary>
+    private static void Wayfinding(Engine engine, pLAYui ui, LevelData? data)
+    {
+        var key = StoredKeys.LevelChoiceKey(engine.Settings.GetInt(StoredKeys.Mode));
+        var number = key == null ? 0 : engine.Settings.GetInt(key);
+        if (ui.LevelName != null) ui.LevelName.Text = data == null ? $"Level {number}" : $"Level {data.Number}\n{data.Name}";
+        if (data == null) return;
+        if (ui.Hud != null) ui.Hud.CheckPoints = data.Targets.Count(t => t.Kind == TargetKind.CheckPoint);
+        if (ui.Map is not { } map) return;
+        if (data.Roads.Count > 0)
+            foreach (var road in data.Roads) map.AddLine(road.Points);
+        else map.AddLine(data.Route);
+        foreach (var p in data.Route.Skip(1)) map.Targets.Add(new Vector2(p.X, p.Z));
     }
 
     private static void Sounds(Engine engine, pLAYui ui, playerController player)

@@ -16,5 +16,7 @@ public static class SceneList
         registry.Register(AdShowcase.Scene);
         registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
         registry.Register(DriveTestSceneData.Definition);
+        registry.Register(PlaygroundSceneData.Definition);
+        registry.Register(RiderShowcaseSceneData.Definition);
     }
 }

@@ -1,4 +1,5 @@
 using Gravelorn.Game.ads;
+using Gravelorn.Game.cameras;
 using Gravelorn.Game.menu;
 using Gravelorn.Game.play;
 
@@ -26,5 +27,10 @@ public static class LaunchState
         GMAnager.LevelToPlay = 1;
         AdsManager.instance = null;
         AdsManager.IsAdWtched = false;
+        RPG_Camera.instance = null;
+        RPG_Camera.halfFieldOfView = RPG_Camera.planeAspect = RPG_Camera.halfPlaneHeight = RPG_Camera.halfPlaneWidth = 0f;
+        RPG_Controller.instance = null;
+        RPG_Animation.instance = null;
+        RPG_Animation_CharacterFadeOnly.instance = null;
     }
 }

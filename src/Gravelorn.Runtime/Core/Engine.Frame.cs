@@ -21,6 +21,9 @@ public sealed partial class Engine
     /// </summary>
     public void Update(float realSeconds)
     {
+        // Decided once per frame: a pause that starts in the middle of a frame (an ad opened by a routine)
+        // lets the rest of that frame finish as it began.
+        Clock.Paused = IsPaused;
         Clock.Advance(realSeconds);
         Input.BeginFrame(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunPendingStarts();
@@ -31,21 +34,21 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.HasFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnFrame", static x => x.CallOnFrame());
+            if (b.HasFrame && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnFrame", static x => x.CallOnFrame());
         }
 
         var rc = Routines.Count;
         for (var i = 0; i < rc; i++)
         {
             var r = Routines[i];
-            if (!r.IsFinished && r.IsDue(this)) r.Resume();
+            if (!r.IsFinished && Runs(r.Owner) && r.IsDue(this)) r.Resume();
         }
 
         count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
+            if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
         }
         Audio.Advance(Clock.UnscaledDeltaTime);
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterFrame();
@@ -58,9 +61,12 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.HasGui && b.Started && b.IsActiveAndEnabled) Safe(b, "OnGui", static x => x.CallOnGui());
+            if (b.HasGui && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnGui", static x => x.CallOnGui());
         }
     }
+
+    /// <summary>Whether <paramref name="b"/> takes its steps this frame: always, unless the game is paused and it is not exempt.</summary>
+    private bool Runs(Behaviour b) => !Clock.Paused || b.IsDestroyed || b.SceneObject.RunsWhilePaused;
 
     /// <summary>The end of a frame: queued destroys, then a queued scene load, then clean-up of what is gone.</summary>
     public void EndFrame()
@@ -80,7 +86,7 @@ public sealed partial class Engine
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
-            if (b.Started || !b.IsActiveAndEnabled) continue;
+            if (b.Started || !b.IsActiveAndEnabled || !Runs(b)) continue;
             b.Started = true;
             Safe(b, "OnFirstFrame", static x => x.CallOnFirstFrame());
         }

@@ -63,6 +63,27 @@ public sealed partial class Engine : IDisposable
     /// <summary>Named values that diagnostics (the state dump) report besides components' own.</summary>
     public Dictionary<string, Func<object?>> DumpProviders { get; } = [];
 
+    /// <summary>
+    /// Why the game is paused, or null while it runs. From the next frame on a paused game stands still as a phone
+    /// game does behind another screen: its game time and its real-time waits stop, and behaviours, routines,
+    /// physics and the controls take no steps and see no input, except those under objects that
+    /// <see cref="SceneObject.RunsWhilePaused"/>. Systems, scripts and the run's own real time
+    /// (<see cref="GameClock.UnscaledTime"/>) go on.
+    /// </summary>
+    public string? PausedBy
+    {
+        get => _pausedBy;
+        set
+        {
+            _pausedBy = value;
+            Audio.GamePaused = value != null;
+        }
+    }
+    private string? _pausedBy;
+
+    /// <summary>True while <see cref="PausedBy"/> is set.</summary>
+    public bool IsPaused => PausedBy != null;
+
     /// <summary>Set by a quit request (a quit control, a script); hosts end the run after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -47,7 +47,7 @@ public sealed partial class InputState
     private float PadValue(AxisDefinition def)
     {
         var v = 0f;
-        if (def.Pad is { } p) v += AxisDefinitions.ApplyDeadZone(_pad[(int)p]) * def.PadSign;
+        if (def.Pad is { } p) v += AxisDefinitions.ApplyStick(_pad[(int)p], def.PadExponent) * def.PadSign;
         if (def.PadPositive is { } pp) v += AxisDefinitions.ApplyDeadZone(_pad[(int)pp]);
         if (def.PadNegative is { } pn) v -= AxisDefinitions.ApplyDeadZone(_pad[(int)pn]);
         return v;

@@ -75,10 +75,12 @@ public static class ScriptParser
             }
             case "axis":
             {
-                Arity(2, "NAME VALUE");
-                if (!float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                    throw Bad($"'{args[1]}' is not an axis value");
-                return new ScriptAction(time, ScriptActionKind.Axis, line, Operation: args[0], Value: v);
+                // The value is the last word; the words before it are the name, which may have spaces ("Mouse X").
+                if (args.Length < 2) throw Bad($"{action} takes NAME VALUE");
+                var text = args[^1];
+                if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                    throw Bad($"'{text}' is not an axis value");
+                return new ScriptAction(time, ScriptActionKind.Axis, line, Operation: string.Join(' ', args[..^1]), Value: v);
             }
             case "screenshot":
                 Arity(1, "FILE");
@@ -89,6 +91,9 @@ public static class ScriptParser
             case "quit":
                 Arity(0, "no arguments");
                 return new ScriptAction(time, ScriptActionKind.Quit, line);
+            case "close-ad":
+                Arity(0, "no arguments");
+                return new ScriptAction(time, ScriptActionKind.CloseAd, line);
             default:
                 throw Bad($"unknown action '{action}'");
         }

@@ -178,11 +178,12 @@ public sealed class DrivingControlsTests
         rig.Ui.SoundOnOff();
         Assert.Equal(after, rig.Engine.Settings.GetString("Sound"));
         Assert.Equal(paused, rig.Engine.Audio.ListenerPaused);
-        Assert.False(Gravelorn.Game.menu.mainUi.IsSound);
+        // The menu's flag follows, so the pop-up and Resume keep the player's choice.
+        Assert.Equal(paused, Gravelorn.Game.menu.mainUi.IsSound);
     }
 
     [Fact]
-    public void ClickSound_StaysActiveHalfSecond_AndLongUnderPanel()
+    public void ClickSound_StaysActiveHalfSecond_AlsoUnderPanel()
     {
         using var rig = new PlayRig();
         var sound = rig.Ui.ButtonSound!;
@@ -196,8 +197,10 @@ public sealed class DrivingControlsTests
         rig.Ui.PlayUiButtons("Pause");
         rig.RealSeconds(2.1);
         rig.Ui.ClickSound();
-        rig.RealSeconds(60, 0.1f);
+        rig.RealSeconds(0.45);
         Assert.True(sound.ActiveSelf);
+        rig.RealSeconds(0.1);
+        Assert.False(sound.ActiveSelf);
     }
 
     [Theory]

@@ -28,6 +28,14 @@ public class ProcessWideFieldTests
         { "Gravelorn.Game.state.GMAnager", "instance", null },
         { "Gravelorn.Game.ads.AdsManager", "IsAdWtched", false },
         { "Gravelorn.Game.ads.AdsManager", "instance", null },
+        { "Gravelorn.Game.cameras.RPG_Camera", "instance", null },
+        { "Gravelorn.Game.cameras.RPG_Camera", "halfFieldOfView", 0f },
+        { "Gravelorn.Game.cameras.RPG_Camera", "planeAspect", 0f },
+        { "Gravelorn.Game.cameras.RPG_Camera", "halfPlaneHeight", 0f },
+        { "Gravelorn.Game.cameras.RPG_Camera", "halfPlaneWidth", 0f },
+        { "Gravelorn.Game.cameras.RPG_Controller", "instance", null },
+        { "Gravelorn.Game.cameras.RPG_Animation", "instance", null },
+        { "Gravelorn.Game.cameras.RPG_Animation_CharacterFadeOnly", "instance", null },
     };
 
     // The game assembly is loaded afresh so the fields hold what a new launch gives them,
@@ -90,5 +98,6 @@ public class ProcessWideFieldTests
     private static object Changed(Type type) =>
         type == typeof(bool) ? true
         : type == typeof(int) ? 7
+        : type == typeof(float) ? 0.5f
         : RuntimeHelpers.GetUninitializedObject(type);
 }

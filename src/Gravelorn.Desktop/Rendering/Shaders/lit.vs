@@ -7,6 +7,8 @@ uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
 out vec3 fragPos; out vec4 fragColor;
 #ifdef HAS_UV
 out vec2 fragUV;
+// Scrolls the material's texture (beams); zero for everything else.
+uniform vec2 uvOffset;
 #endif
 #if !defined(UNLIT) && !defined(FACES_VIEWER)
 #define HAS_NORMAL
@@ -15,7 +17,7 @@ out vec3 fragNormal;
 void main() {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
 #ifdef HAS_UV
-    fragUV = vertexTexCoord;
+    fragUV = vertexTexCoord + uvOffset;
 #endif
 #ifdef HAS_NORMAL
     fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));

@@ -1,4 +1,5 @@
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
 
 namespace Gravelorn.Game.platform.adnetwork;
 
@@ -13,7 +14,7 @@ public readonly record struct InitialisationStatus(bool Ready);
 /// own seeded by the run's seed, so a scripted run repeats exactly and the game's own random draws stay untouched.
 /// All timing runs on the unscaled clock, so ads keep loading and playing while the game clock is slowed down.
 /// </summary>
-public sealed partial class AdNetwork : IEngineSystem
+public sealed partial class AdNetwork : IEngineSystem, IFullScreenAds
 {
     private readonly Random _random;
     private readonly List<PendingLoad> _pending = [];
@@ -28,7 +29,7 @@ public sealed partial class AdNetwork : IEngineSystem
         FillRate = double.IsNaN(fillRate) ? 0 : Math.Clamp(fillRate, 0, 1);
         LatencySeconds = double.IsNaN(latencySeconds) ? 0 : Math.Max(0, latencySeconds);
         _random = new Random(seed);
-        Screen = new AdScreen();
+        Screen = new AdScreen(this);
         RewardedVideo = new RewardedVideo(this);
     }
 
@@ -36,7 +37,8 @@ public sealed partial class AdNetwork : IEngineSystem
     public static AdNetwork For(Engine engine)
     {
         var options = GameBoot.Options;
-        return engine.GetSystem<AdNetwork>() ?? engine.AddSystem(new AdNetwork(options.AdFill, options.AdLatency, options.Seed));
+        return engine.GetSystem<AdNetwork>()
+               ?? engine.AddSystem(new AdNetwork(options.AdFill, options.AdLatency, options.Seed) { ClosesAdsItself = options.AdsCloseThemselves });
     }
 
     /// <summary>Share of requests filled, 0..1.</summary>
@@ -50,6 +52,12 @@ public sealed partial class AdNetwork : IEngineSystem
 
     /// <summary>Real seconds an interstitial stays up before its close control appears.</summary>
     public double InterstitialCloseDelay { get; set; } = 2;
+
+    /// <summary>
+    /// True in runs without a window (nobody there to close an ad): a full-screen ad closes by itself once its
+    /// length has passed, an interstitial when its close control would appear, a video at its end (with its reward).
+    /// </summary>
+    public bool ClosesAdsItself { get; set; }
 
     /// <summary>Where clicked ads send the player; the headless default only logs the link.</summary>
     public IUrlOpener UrlOpener
@@ -85,6 +93,9 @@ public sealed partial class AdNetwork : IEngineSystem
         // Scripted runs check what ad covers the screen ("Interstitial", "RewardedVideo" or null).
         engine.DumpProviders["adOverlay"] = () => Screen.Top?.Kind.ToString();
     }
+
+    /// <inheritdoc />
+    public int CloseAll() => Screen.CloseAll();
 
     /// <summary>Starts the network; <paramref name="onComplete"/> runs at the start of the next frame.</summary>
     public void Initialise(Action<InitialisationStatus>? onComplete)

@@ -58,6 +58,8 @@ public class AdNetworkLayer : Behaviour
     {
         var root = engine.CreateObject("AdNetworkLayer");
         root.KeepAcrossLoads = true;
+        // The ad's screen is the one thing that goes on while its ad pauses the game.
+        root.RunsWhilePaused = true;
         var canvas = root.AddComponent<UiCanvas>();
         canvas.SortOrder = SortOrder;
         var layer = root.AddComponent<AdNetworkLayer>();

@@ -63,24 +63,34 @@ public sealed class AdOverlay
     {
         if (IsClosed) return;
         Elapsed += realSeconds;
-        if (Kind == AdOverlayKind.RewardedVideo && !Finished && Elapsed >= Duration - 1e-9)
+        var ended = Elapsed >= Duration - 1e-9;
+        if (Kind == AdOverlayKind.RewardedVideo && !Finished && ended)
         {
             Finished = true;
             _network.Engine.Log.Info($"ad video finished: {Ad.Product.Title}");
             _finished?.Invoke();
         }
+        // Nobody can close it in a run without a window: it goes by itself once its length has passed.
+        if (ended && _network.ClosesAdsItself) Close();
     }
 
     /// <summary>Closes it when its close control is offered; returns whether it closed.</summary>
     public bool Close()
     {
         if (!CanClose) return false;
+        CloseNow();
+        return true;
+    }
+
+    /// <summary>Closes it at once, whether or not its close control is offered yet (a video closed early grants nothing).</summary>
+    public void CloseNow()
+    {
+        if (IsClosed) return;
         IsClosed = true;
         _network.Engine.Log.Info($"ad closed: {(Kind == AdOverlayKind.RewardedVideo ? "rewarded video" : "interstitial")} {Ad.Product.Title}"
                                  + (Kind == AdOverlayKind.RewardedVideo && !Finished ? " (before its end, no reward)" : ""));
         _network.Screen.Closed(this);
         _closed?.Invoke();
-        return true;
     }
 
     /// <summary>The player clicked the creative: open the product's store page.</summary>

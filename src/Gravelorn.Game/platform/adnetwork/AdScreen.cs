@@ -1,3 +1,5 @@
+using Gravelorn.Runtime.Core;
+
 namespace Gravelorn.Game.platform.adnetwork;
 
 /// <summary>
@@ -6,12 +8,11 @@ namespace Gravelorn.Game.platform.adnetwork;
 /// </summary>
 public sealed class AdScreen
 {
+    private readonly AdNetwork _network;
     private readonly List<BannerAd> _banners = [];
     private readonly List<AdOverlay> _overlays = [];
 
-    internal AdScreen()
-    {
-    }
+    internal AdScreen(AdNetwork network) => _network = network;
 
     /// <summary>Every banner not destroyed, in creation order (visible or not).</summary>
     public IReadOnlyList<BannerAd> Banners => _banners;
@@ -24,12 +25,41 @@ public sealed class AdScreen
 
     internal void Add(BannerAd banner) => _banners.Add(banner);
     internal void Remove(BannerAd banner) => _banners.Remove(banner);
-    internal void Open(AdOverlay overlay) => _overlays.Add(overlay);
-    internal void Closed(AdOverlay overlay) => _overlays.Remove(overlay);
+
+    /// <summary>What the game is told while a full-screen ad is up (see <see cref="Engine.PausedBy"/>).</summary>
+    public const string PauseReason = "a full-screen ad is up";
+
+    // A full-screen ad takes over as its own screen does on a phone: the game behind it is paused until the
+    // last one closes, and only the ad's own layer (with its clock) runs.
+    internal void Open(AdOverlay overlay)
+    {
+        _overlays.Add(overlay);
+        _network.Engine.PausedBy = PauseReason;
+    }
+
+    internal void Closed(AdOverlay overlay)
+    {
+        _overlays.Remove(overlay);
+        if (_overlays.Count == 0 && _network.Engine.PausedBy == PauseReason) _network.Engine.PausedBy = null;
+    }
 
     internal void Advance(double realSeconds)
     {
-        for (var i = 0; i < _overlays.Count; i++) _overlays[i].Advance(realSeconds);
+        // Backwards: an ad that closes itself as it advances leaves the list.
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+            if (i < _overlays.Count) _overlays[i].Advance(realSeconds);
+    }
+
+    /// <summary>Closes every full-screen ad at once, close control offered or not; returns how many closed.</summary>
+    public int CloseAll()
+    {
+        var closed = 0;
+        while (Top is { } top)
+        {
+            top.CloseNow();
+            closed++;
+        }
+        return closed;
     }
 
     /// <summary>

@@ -76,7 +76,10 @@ public class AdShowcase : Behaviour, INativeAdHost
         title.Text = "Gravelorn ad showcase";
         title.FontSize = 48;
         title.Bold = true;
-        var showcase = engine.CreateObject("Showcase").AddComponent<AdShowcase>();
+        var showcaseObject = engine.CreateObject("Showcase");
+        // The tour stands in for the viewer who closes the ads, so it goes on while an ad pauses the game.
+        showcaseObject.RunsWhilePaused = true;
+        var showcase = showcaseObject.AddComponent<AdShowcase>();
         showcase.NativeAd = NativeAdPanelData.Build(engine, canvas.Transform, showcase, nameof(PlayUiButtons), "CloseNative");
     }
 }
