@@ -119,12 +119,17 @@ public static class TrackModels
         b.Part(name, parent, b.Cached($"ramp {width} {length} {height}", m =>
         {
             m.Ramp(width, length, height, Palette.SandDark, Palette.Rock);
-            // Amber warning stripes along both edges of the slope, just above it.
-            var lift = new Vector3(0, 0.02f, 0);
-            foreach (var x in new[] { -width / 2f, width / 2f - 0.3f })
-                m.Quad(new Vector3(x, 0, 0) + lift, new Vector3(x, height, length) + lift, new Vector3(x + 0.3f, height, length) + lift,
-                    new Vector3(x + 0.3f, 0, 0) + lift, Palette.Amber);
+            RampStripes(m, width, length, height);
         }));
+
+    /// <summary>Amber warning stripes along both edges of a ramp's slope, just above it.</summary>
+    public static void RampStripes(MeshBuilder m, float width, float length, float height)
+    {
+        var lift = new Vector3(0, 0.02f, 0);
+        foreach (var x in new[] { -width / 2f, width / 2f - 0.3f })
+            m.Quad(new Vector3(x, 0, 0) + lift, new Vector3(x, height, length) + lift, new Vector3(x + 0.3f, height, length) + lift,
+                new Vector3(x + 0.3f, 0, 0) + lift, Palette.Amber);
+    }
 
     /// <summary>A low eight-sided podium for showing a vehicle or a figure, top at <paramref name="height"/>.</summary>
     public static SceneObject Podium(ModelBuilder b, Transform parent, float radius = 3.2f, float height = 0.3f, string name = "Podium") =>

@@ -38,7 +38,7 @@ public static partial class LevelBuilder
         Roads(b, root, level, grid, ground, groundMaterial);
         Bridges(b, root, level, grid, ground, groundMaterial);
         Platforms(b, root, level, ground, groundMaterial);
-        Ramps(b, root, level);
+        Ramps(b, root, level, ground, groundMaterial);
         var (targets, finish, collider, marker) = Targets(b, root, level);
         FinishEffects(b, root, level);
         var crowd = Props(b, root, level, surface);
@@ -229,15 +229,18 @@ public static partial class LevelBuilder
         studs.Transform = Matrix4x4.Identity;
     }
 
-    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level)
+    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
     {
         for (var i = 0; i < level.Ramps.Count; i++)
         {
             var r = level.Ramps[i];
-            var o = Ground(TrackModels.Ramp(b, root.Transform, r.Width, r.Length, r.Height, $"Ramp {i + 1:00}"));
-            o.Transform.LocalPosition = r.Position;
-            o.Transform.LocalRotation = LevelGeometry.Rotation(r.Heading);
-            // Collide with the bare wedge: the drawn one carries stripes that float a hair above the slope.
+            // The slope in its ground kind, rock at the sides; the amber edge stripes are paint of their own.
+            var top = ground.WeightsOf(r.Surface);
+            var o = Ground(b.Part($"Ramp {i + 1:00}", root.Transform,
+                b.Cached($"ramp {r.Width} {r.Length} {r.Height} slot {ground.SlotFor(r.Surface)}", () => Shapes.Ramp(r.Width, r.Length, r.Height, top, LevelGround.SideWeights)),
+                r.Position, LevelGeometry.Rotation(r.Heading), groundMaterial));
+            b.Part("Stripes", o.Transform, b.Cached($"ramp stripes {r.Width} {r.Length} {r.Height}", m => TrackModels.RampStripes(m, r.Width, r.Length, r.Height)));
+            // Collide with the bare wedge: the stripes float a hair above the slope.
             Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)));
         }
     }
