@@ -24,11 +24,11 @@ uniform vec3 groundLow[4]; uniform vec3 groundMid[4]; uniform vec3 groundHigh[4]
 vec3 groundColour(vec3 n) {
     vec3 an = abs(n);
     vec2 p = an.y > 0.6 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
-    vec2 uv = p / groundTile;
-    vec4 near = texture(texture0, uv);
-    // A larger, turned copy of the same detail breaks up the repeat and gives broad patches.
-    vec4 broad = texture(texture0, mat2(0.8, -0.6, 0.6, 0.8) * uv * 0.23 + vec2(0.37, 0.71));
-    vec4 d = clamp(near + (broad - 0.5) * 0.45, 0.0, 1.0);
+    // One sample only (each costs a tenth of the frame on a software renderer): the repeat is broken by bending
+    // the tiles gently and by broad light and dark patches worked out from the position.
+    vec2 bend = vec2(sin(p.y * 0.113 + 1.7), sin(p.x * 0.097));
+    vec4 d = texture(texture0, p / groundTile + bend * 0.18);
+    float broad = sin(p.x * 0.047 + sin(p.y * 0.031) * 1.9) * sin(p.y * 0.053 - p.x * 0.023 + 0.6);
     // Where kinds meet, the one whose detail stands higher shows through: a ragged edge rather than a smear.
     vec4 w = fragColor * (d + 0.2);
     w *= w;
@@ -39,7 +39,7 @@ vec3 groundColour(vec3 n) {
            + w.y * mix(mix(groundLow[1], groundMid[1], lo.y), groundHigh[1], hi.y)
            + w.z * mix(mix(groundLow[2], groundMid[2], lo.z), groundHigh[2], hi.z)
            + w.w * mix(mix(groundLow[3], groundMid[3], lo.w), groundHigh[3], hi.w);
-    return c * (0.86 + 0.28 * dot(broad, fragColor));
+    return c * (1.0 + 0.12 * broad);
 }
 #endif
 out vec4 finalColor;
