@@ -53,10 +53,15 @@ internal static class Program
             Console.Error.WriteLine("gravelorn: " + text);
             return SettingsInUseExitCode;
         }
-        if (settingsLock == null) log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
+        if (settingsLock == null && FileKinds.Of(StoredSettings.TargetOf(settingsPath)) is FileKind.Regular or FileKind.Missing)
+            log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
         var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
         var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settingsPath), log);
         using var engine = new Engine(log, settings, seed);
+        var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
+        // The script goes first among the engine's systems: a key it presses must reach the menus' key handling
+        // in the same frame as the behaviours, or a scripted Esc would resume play under an ad it never closed.
+        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
         GameBoot.Configure(engine, new GameOptions
         {
             AdFill = options.AdFill,
@@ -73,9 +78,6 @@ internal static class Program
             if (value is int n) settings.SetInt(key, n);
             else settings.SetString(key, (string)value);
         }
-        var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
-        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
-
         engine.LoadSceneNow(first);
         var run = new RunEnd(options, dump);
         return options.Headless ? HeadlessHost.Run(engine, options, run) : WindowHost.Run(engine, options, run);

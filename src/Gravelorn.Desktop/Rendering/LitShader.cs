@@ -81,6 +81,18 @@ internal sealed class LitShader : IDisposable
             v.Unlit = unlit;
             Raylib.SetShaderValue(v.Shader, v.UnlitLoc, unlit, ShaderUniformDataType.Float);
         }
+        var rect = m.GetVector(Gravelorn.Game.effects.TrackBrush.SplatRect);
+        if (v.SplatRect != rect && v.SplatRectLoc >= 0)
+        {
+            v.SplatRect = rect;
+            Raylib.SetShaderValue(v.Shader, v.SplatRectLoc, rect, ShaderUniformDataType.Vec4);
+        }
+        var centre = m.GetVector(Gravelorn.Game.effects.ApplyShaderTerrain.CentrePoint);
+        if (v.CentrePoint != centre && v.CentrePointLoc >= 0)
+        {
+            v.CentrePoint = centre;
+            Raylib.SetShaderValue(v.Shader, v.CentrePointLoc, centre, ShaderUniformDataType.Vec4);
+        }
         var offset = m.MainTextureOffset;
         if (v.UvOffset != offset && v.UvOffsetLoc >= 0)
         {
@@ -149,12 +161,13 @@ internal sealed class LitShader : IDisposable
     {
         public readonly LitFeatures Features;
         public readonly Shader Shader;
-        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc;
+        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc, CentrePointLoc;
         public readonly int GroundLow, GroundMid, GroundHigh, GroundTile;
         public Gravelorn.Runtime.Rendering.Material? GroundMaterial;
         public int Stamp;
         public float Unlit = float.NaN;
         public Vector2 UvOffset;
+        public Vector4 SplatRect, CentrePoint;
 
         public unsafe Variant(LitFeatures f)
         {
@@ -180,6 +193,8 @@ internal sealed class LitShader : IDisposable
             GroundHigh = Loc("groundHigh");
             GroundTile = Loc("groundTile");
             UvOffsetLoc = Loc("uvOffset");
+            SplatRectLoc = Loc("splatRect");
+            CentrePointLoc = Loc("centrePoint");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -12,6 +12,7 @@ namespace Gravelorn.Desktop.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private byte[] _bytes = [];
     private float[] _scratch = [];
 
     private sealed class Entry
@@ -128,6 +129,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 }
                 break;
             }
+            case RenderTexture { ShownAsEightBit: true } shown:
+                UploadEightBit(shown, e);
+                break;
             case RenderTexture rt:
             {
                 // Float on the GPU whatever the CPU format: 8-bit texels are already rounded on the CPU.
@@ -142,8 +146,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 }
                 else
                 {
-                    // Only the changed rectangle goes up: a brush stamp touches a few thousand texels of a million.
-                    var r = rt.DirtyRegion.Intersect(rt.Full);
+                    // Only the changed rectangle goes up: a brush stamp touches a few thousand texels of a million. A
+                    // copy older than the last upload elsewhere missed a region, so it takes the whole texture.
+                    var r = e.Version == rt.DirtySince ? rt.DirtyRegion.Intersect(rt.Full) : rt.Full;
                     if (!r.IsEmpty)
                     {
                         var n = r.Width * r.Height * 4;
@@ -175,6 +180,35 @@ internal sealed unsafe class TextureCache : IDisposable
         Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
         Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);
+    }
+
+    // A texture only shown: the full picture at first, then only the changed rectangle, each texel rounded to a byte.
+    private void UploadEightBit(RenderTexture rt, Entry e)
+    {
+        var r = e.Texture.Id == 0 || e.Version != rt.DirtySince ? rt.Full : rt.DirtyRegion.Intersect(rt.Full);
+        if (!r.IsEmpty)
+        {
+            var n = r.Width * r.Height * 4;
+            if (_bytes.Length < n) _bytes = new byte[Math.Max(n, _bytes.Length * 2)];
+            var data = rt.Data;
+            for (var y = 0; y < r.Height; y++)
+            {
+                var from = ((r.Y + y) * rt.Width + r.X) * 4;
+                var to = y * r.Width * 4;
+                for (var i = 0; i < r.Width * 4; i++) _bytes[to + i] = (byte)(Math.Clamp(data[from + i], 0f, 1f) * 255f + 0.5f);
+            }
+            fixed (byte* p = _bytes)
+            {
+                if (e.Texture.Id == 0)
+                {
+                    var id = Rlgl.LoadTexture(p, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    e.Texture = new RlTexture { Id = id, Width = rt.Width, Height = rt.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    Filter(id, rt.Bilinear);
+                }
+                else Rlgl.UpdateTexture(e.Texture.Id, r.X, r.Y, r.Width, r.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            }
+        }
+        rt.ClearDirty();
     }
 
     private static void Filter(uint id, bool bilinear)

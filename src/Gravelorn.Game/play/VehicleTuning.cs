@@ -10,7 +10,6 @@ namespace Gravelorn.Game.play;
 /// size, track, wheelbase, body) is the model's, from <see cref="Dimensions"/>. Lengths in metres relative to the
 /// vehicle's origin, which sits on the ground between the wheels when the vehicle rests; +Z is forward.
 /// </summary>
-#pragma warning disable CS1591 // the fields are the tuning file's own names
 public sealed record VehicleTuning
 {
     public string Name { get; init; } = "";
@@ -44,7 +43,6 @@ public sealed record VehicleTuning
     /// <summary>Height of the suspension tops above the origin: the wheel rests on the ground with the springs pressed by the weight.</summary>
     public float AnchorHeight => Dimensions.WheelRadius + SuspensionTravel - RestCompression;
 }
-#pragma warning restore CS1591
 
 /// <summary>The vehicles' tuning, read once from config/vehicles.json beside the game.</summary>
 public static class VehicleTunings

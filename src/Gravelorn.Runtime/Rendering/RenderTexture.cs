@@ -66,6 +66,13 @@ public sealed class RenderTexture : Texture
     /// <summary>Texel format.</summary>
     public RenderTextureFormat Format { get; }
 
+    /// <summary>
+    /// Its texels stay within 0..1 and are only looked at (a splat map the ground shows): the GPU copy may keep
+    /// 8 bits a channel, which a display cannot tell from float and a software renderer samples far faster. The
+    /// texels here stay float.
+    /// </summary>
+    public bool ShownAsEightBit { get; set; }
+
     /// <summary>Whether a camera drawing into it gets a depth buffer.</summary>
     public bool HasDepthBuffer { get; }
 
@@ -168,7 +175,17 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>The renderer took the changed region to the GPU.</summary>
-    public void ClearDirty() => _dirty = default;
+    public void ClearDirty()
+    {
+        _dirty = default;
+        DirtySince = Version;
+    }
+
+    /// <summary>
+    /// The version at the last <see cref="ClearDirty"/>: <see cref="DirtyRegion"/> covers every change made since.
+    /// A second renderer holding a copy uploaded at an older version missed a region and must take the whole texture.
+    /// </summary>
+    public int DirtySince { get; private set; }
 
     /// <summary>A texture of that size and format from a shared pool; give it back with <see cref="ReleaseTemporary"/>. Its texels are undefined.</summary>
     public static RenderTexture GetTemporary(int width, int height, RenderTextureFormat format = RenderTextureFormat.Rgba8)

@@ -7,6 +7,11 @@ in vec3 fragPos; in vec4 fragColor;
 #ifdef HAS_UV
 in vec2 fragUV;
 #endif
+#ifdef SPLAT
+uniform vec4 splatRect;
+// The point the terrain measures distance from (the player's vehicle) and, in w, how far its ruts show; w = 0: everywhere.
+uniform vec4 centrePoint;
+#endif
 #if !defined(UNLIT) && !defined(FACES_VIEWER)
 in vec3 fragNormal;
 #endif
@@ -24,7 +29,7 @@ uniform vec3 groundLow[4]; uniform vec3 groundMid[4]; uniform vec3 groundHigh[4]
 vec3 groundColour(vec3 n) {
     vec3 an = abs(n);
     vec2 p = an.y > 0.6 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
-    // One sample only (each costs a tenth of the frame on a software renderer): the repeat is broken by bending
+    // One sample only, since every sample is dear on a software renderer: the repeat is broken by bending
     // the tiles gently and by broad light and dark patches worked out from the position.
     vec2 bend = vec2(sin(p.y * 0.113 + 1.7), sin(p.x * 0.097));
     vec4 d = texture(texture0, p / groundTile + bend * 0.18);
@@ -65,8 +70,11 @@ void main() {
     vec4 albedo = colDiffuse * fragColor;
 #endif
 #ifdef SPLAT
-    // Tracks in the splat map darken and redden the ground a little.
-    float t = clamp(texture(texture1, fragUV).r, 0.0, 1.0);
+    // Tracks in the splat map darken and redden the ground a little. Ground laid over the terrain (a dirt road)
+    // reads the terrain's map by world position: splatRect is the terrain's corner and 1 / its size in x and z.
+    vec2 splatUV = splatRect.z > 0.0 ? (fragPos.xz - splatRect.xy) * splatRect.zw : fragUV;
+    float t = clamp(texture(texture1, splatUV).r, 0.0, 1.0);
+    if (centrePoint.w > 0.0) t *= 1.0 - smoothstep(centrePoint.w * 0.6, centrePoint.w, distance(fragPos, centrePoint.xyz));
     albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.55, 0.45, 0.38), t);
 #endif
 #ifdef UNLIT
