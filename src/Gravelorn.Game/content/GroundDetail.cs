@@ -8,7 +8,7 @@ namespace Gravelorn.Game.content;
 public static class GroundDetail
 {
     /// <summary>Texels along each side of a detail square.</summary>
-    public const int Size = 512;
+    public const int Size = 256;
 
     private static readonly Lazy<float[]>[] Made = [.. Enum.GetValues<GroundKind>().Select(k => new Lazy<float[]>(() => Generate(k)))];
 

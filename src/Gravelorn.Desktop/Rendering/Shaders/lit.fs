@@ -29,11 +29,10 @@ uniform vec3 groundLow[4]; uniform vec3 groundMid[4]; uniform vec3 groundHigh[4]
 vec3 groundColour(vec3 n) {
     vec3 an = abs(n);
     vec2 p = an.y > 0.6 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
-    // One sample only, since every sample is dear on a software renderer: the repeat is broken by bending
-    // the tiles gently and by broad light and dark patches worked out from the position.
-    vec2 bend = vec2(sin(p.y * 0.113 + 1.7), sin(p.x * 0.097));
-    vec4 d = texture(texture0, p / groundTile + bend * 0.18);
-    float broad = sin(p.x * 0.047 + sin(p.y * 0.031) * 1.9) * sin(p.y * 0.053 - p.x * 0.023 + 0.6);
+    // One sample and two sines only, since every step is dear on a software renderer: broad light and dark
+    // patches worked out from the position break up the repeat.
+    vec4 d = texture(texture0, p / groundTile);
+    float broad = sin(p.x * 0.047 + p.y * 0.031) * sin(p.y * 0.053 - p.x * 0.023 + 0.6);
     // Where kinds meet, the one whose detail stands higher shows through: a ragged edge rather than a smear.
     vec4 w = fragColor * (d + 0.2);
     w *= w;
