@@ -28,6 +28,7 @@ internal static class Program
             }
             // A bad script is found before the game starts, never half-way through a run.
             if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile);
+            if (options.GhostFile != null && !File.Exists(options.GhostFile)) throw new UsageException($"ghost file {options.GhostFile} not found");
         }
         catch (Exception ex) when (ex is UsageException or ScriptFormatException)
         {
@@ -67,6 +68,7 @@ internal static class Program
             AdFill = options.AdFill,
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
+            GhostFile = options.GhostFile == null ? null : Path.GetFullPath(options.GhostFile),
             Seed = seed,
             AdsCloseThemselves = options.Headless,
         }, preferences);

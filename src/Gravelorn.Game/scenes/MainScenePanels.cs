@@ -7,7 +7,7 @@ using Gravelorn.Runtime.UI;
 namespace Gravelorn.Game.scenes;
 
 /// <summary>The menu's panels: main, garage with its condition panels, mode selection, three level panels, settings, loading.</summary>
-internal static class MainScenePanels
+internal static partial class MainScenePanels
 {
     public static readonly string[] ModeNames = ["Tracks", "Stunt", "Spline Road"];
 
@@ -19,6 +19,9 @@ internal static class MainScenePanels
         ui.LevelTracksPanel = Levels(u, canvas, ui, "LevelTracksPanel", "Tracks", nameof(mainUi.Lev), ui.LevelButtonTracks);
         ui.LevelStuntPanel = Levels(u, canvas, ui, "LevelStuntPanel", "Stunt", nameof(mainUi.StuntLev), ui.LevelButtonStunt);
         ui.LevelSplinePanel = Levels(u, canvas, ui, "LevelSplinePanel", "Spline Road", nameof(mainUi.SplineRoadLev), ui.LevelButtonSpline);
+        MedalBadges(u, ui.LevelTracksPanel, 1, ui.LevelButtonTracks);
+        MedalBadges(u, ui.LevelStuntPanel, 2, ui.LevelButtonStunt);
+        MedalBadges(u, ui.LevelSplinePanel, 3, ui.LevelButtonSpline);
         Settings(u, canvas, ui, garage, controls);
         Conditions(u, canvas, ui, garage);
         Loading(u, canvas, ui);
