@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gravelorn.Tests;
 
 namespace Gravelorn.Desktop.Tests;
 
@@ -9,6 +10,7 @@ namespace Gravelorn.Desktop.Tests;
 public class RecoveryRunTests
 {
     [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
     // Tracks and spline road: full throttle, a hard right turn, and on over the grass until the level's edge.
     [InlineData(1, "Level", "1 key down W\n6 key down D\n7.2 key up D\n16 key up W\n", "out of bounds")]
     [InlineData(3, "LevelSpline", "1 key down W\n6 key down D\n7.2 key up D\n16 key up W\n", "out of bounds")]
