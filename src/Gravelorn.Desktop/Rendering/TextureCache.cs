@@ -218,6 +218,21 @@ internal sealed unsafe class TextureCache : IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
     }
 
+    /// <summary>Frees the GPU copies of every texture not in <paramref name="live"/>; one used again later is uploaded afresh.</summary>
+    public void KeepOnly(HashSet<Texture> live)
+    {
+        List<Texture>? gone = null;
+        foreach (var (texture, e) in _entries)
+        {
+            if (live.Contains(texture)) continue;
+            if (e.HasTarget) Rlgl.UnloadFramebuffer(e.Target.Id);
+            if (e.Texture.Id != 0) Rlgl.UnloadTexture(e.Texture.Id);
+            (gone ??= []).Add(texture);
+        }
+        if (gone != null)
+            foreach (var t in gone) _entries.Remove(t);
+    }
+
     public void Dispose()
     {
         foreach (var e in _entries.Values)

@@ -17,5 +17,27 @@ internal sealed partial class WorldRenderer
         foreach (var r in _engine.FindAll<MeshRenderer>(includeInactive: true))
             if (r.Mesh != null) live.Add(r.Mesh);
         _meshes.KeepOnly(live);
+        DropReplacedTextures();
+    }
+
+    /// <summary>
+    /// The same for textures: what the new scene's materials, particles, sky and cameras still use stays; a replaced
+    /// level's own textures (its wheel-track map, a few megabytes each) go, so restarts do not pile them up.
+    /// </summary>
+    private void DropReplacedTextures()
+    {
+        var live = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        void Take(Material? m)
+        {
+            if (m == null) return;
+            foreach (var t in m.Textures.Values)
+                if (t is Texture texture) live.Add(texture);
+        }
+        foreach (var r in _engine!.FindAll<MeshRenderer>(includeInactive: true)) Take(r.SharedMaterial);
+        foreach (var p in _engine.FindAll<Gravelorn.Runtime.Particles.ParticleSystem>(includeInactive: true)) Take(p.Material);
+        foreach (var c in _engine.FindAll<Camera>(includeInactive: true))
+            if (c.TargetTexture != null) live.Add(c.TargetTexture);
+        Take(_engine.RenderSettings.Sky);
+        _textures.KeepOnly(live);
     }
 }
