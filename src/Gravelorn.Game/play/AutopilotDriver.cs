@@ -31,7 +31,8 @@ public sealed partial class AutopilotDriver : Behaviour
     public Vector3? Goal { get; private set; }
 
     /// <inheritdoc />
-    protected override void OnFrame()
+    /// <remarks>Decides before the frame's physics, from where the last frame left the vehicle, like a driver's hands.</remarks>
+    protected override void OnInputStep()
     {
         _ui ??= Engine.FindFirst<pLAYui>();
         _level ??= Engine.FindFirst<levelManager>();

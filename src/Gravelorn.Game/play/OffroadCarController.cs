@@ -93,7 +93,8 @@ public sealed partial class OffroadCarController : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnFrame()
+    /// <remarks>The driving step runs before the frame's physics steps, so this frame's input drives them.</remarks>
+    protected override void OnInputStep()
     {
         SetCenterOfMass();
         var rb = m_rigidbody;

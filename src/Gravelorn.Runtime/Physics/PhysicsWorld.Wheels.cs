@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
             w.SAccB = 0f;
             w.SAccS = 0f;
             if (w.SDrive != 0f) b.ApplyImpulse(fwd * w.SDrive, hit.Point);
-            w.LastHit = new WheelHit(hit.Point, n, hit.Collider, force, w.SpinSlip, w.SSlipS, fwd, side);
+            w.LastHit = new WheelHit(hit.Point, n, hit.Collider, force, w.SpinSlip, w.SSlipS, fwd, side, hit.Collider.SurfaceAt(hit.Point, DefaultSurface));
         }
         if (!anyGrounded) return;
 

@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Gravity in metres per second squared.</summary>
     public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
 
+    /// <summary>The ground kind of colliders that name none.</summary>
+    public GroundSurface DefaultSurface { get; set; } = GroundSurface.Unmarked;
+
     /// <summary>Number of fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
 
