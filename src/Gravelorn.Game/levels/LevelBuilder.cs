@@ -31,12 +31,16 @@ public static partial class LevelBuilder
         var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route, level.Bridges);
         var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
 
+        var kinds = SurfaceCatalog.Shipped;
+        var map = new SurfaceMap(level, surface);
         var terrain = grid is null ? null : Terrain(b, root, grid);
+        // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
+        if (terrain?.GetComponent<TerrainCollider>() is { } ground) ground.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
         var water = Water(b, root, level, grid);
-        Roads(b, root, level, grid);
-        Bridges(b, root, level, grid);
-        Platforms(b, root, level);
-        Ramps(b, root, level);
+        Roads(b, root, level, grid, kinds);
+        Bridges(b, root, level, grid, kinds);
+        Platforms(b, root, level, kinds);
+        Ramps(b, root, level, kinds);
         var (targets, finish, collider, marker) = Targets(b, root, level);
         var crowd = Props(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
@@ -115,7 +119,7 @@ public static partial class LevelBuilder
         box.Center = new Vector3(0, -2.3f, 0);
     }
 
-    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, SurfaceCatalog kinds)
     {
         for (var i = 0; i < level.Roads.Count; i++)
         {
@@ -125,18 +129,18 @@ public static partial class LevelBuilder
             if (r.Surface == "sand") style = style with { Surface = Palette.Sand };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, kinds[r.Surface]);
         }
     }
 
-    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, SurfaceCatalog kinds)
     {
         for (var i = 0; i < level.Bridges.Count; i++)
         {
             var br = level.Bridges[i];
             var style = new RoadStyle(br.Width, Skirt: 0.8f) { Surface = Palette.Steel, Edge = Palette.Rock };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline([br.From, br.To]), style, null, $"Bridge {i + 1:00}");
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, kinds[br.Surface]);
             // Pillars down to the basin floor every 12 m, one mesh per bridge.
             var len = LevelGeometry.Flat(br.To - br.From).Length();
             var pillars = new MeshBuilder();
@@ -151,7 +155,7 @@ public static partial class LevelBuilder
         }
     }
 
-    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level)
+    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, SurfaceCatalog kinds)
     {
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
@@ -163,6 +167,7 @@ public static partial class LevelBuilder
             var box = o.AddComponent<BoxCollider>();
             box.Size = new Vector3(p.Width, p.Thickness, p.Length);
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
+            box.Surface = kinds[p.Surface];
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
             look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), i % 2 == 0 ? Palette.Sand : Palette.SandDark, Palette.Rock, Palette.RockDark,
@@ -172,7 +177,7 @@ public static partial class LevelBuilder
         b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"));
     }
 
-    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level)
+    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, SurfaceCatalog kinds)
     {
         for (var i = 0; i < level.Ramps.Count; i++)
         {
@@ -181,7 +186,7 @@ public static partial class LevelBuilder
             o.Transform.LocalPosition = r.Position;
             o.Transform.LocalRotation = LevelGeometry.Rotation(r.Heading);
             // Collide with the bare wedge: the drawn one carries stripes that float a hair above the slope.
-            Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)));
+            Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)), kinds[r.Surface]);
         }
     }
 
@@ -191,5 +196,10 @@ public static partial class LevelBuilder
         return o;
     }
 
-    private static void Solid(SceneObject o, Mesh mesh) => o.AddComponent<MeshCollider>().Mesh = mesh;
+    private static void Solid(SceneObject o, Mesh mesh, GroundSurface kind)
+    {
+        var c = o.AddComponent<MeshCollider>();
+        c.Mesh = mesh;
+        c.Surface = kind;
+    }
 }
