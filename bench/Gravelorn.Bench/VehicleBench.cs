@@ -59,7 +59,7 @@ internal static class VehicleBench
         rows.Add(new Row("Peak deceleration, braking or reverse-braking", $"{worstDecel:0.00}·μg ({worstDecelAt})", "≤ 1.05·μg", worstDecel <= 1.05f));
 
         var turn = float.Min(BrakeSteer(car, "asphalt"), BrakeSteer(car, "dirt"));
-        rows.Add(new Row("Brake + full right steer from 50 km/h", $"{turn:+0.0;-0.0}°", "≥ −3° (toward the steer)", turn >= -3f));
+        rows.Add(new Row("Brake + full right steer from 50 km/h", $"{turn:+0.0;-0.0;0.0}°", "≥ −3° (toward the steer)", turn >= -3f));
 
         var coast = Coast(car, 60);
         rows.Add(new Row("Coast 50→40 km/h on dirt", $"{coast:0.0} s ({(50f - 40f) * Kmh / coast:0.00} m/s²)", "3–9 s", coast is >= 3f and <= 9f));

@@ -17,8 +17,20 @@ public sealed partial class OffroadCarController : Behaviour
     /// <summary>The vehicle's wheels, processed in list order.</summary>
     public List<Offroad_Wheel> Wheels = [];
 
+    /// <summary>The power slider's top: the vehicle's full power, whatever the vehicle.</summary>
+    public const float FullPower = 1400f;
+
+    /// <summary>The power slider's gentle setting.</summary>
+    public const float GentlePower = 500f;
+
     /// <summary>Drive torque per unit of vertical input (the power slider writes 1400 or 500).</summary>
-    public float MotorPower;
+    public float MotorPower = FullPower;
+
+    /// <summary>
+    /// Gearbox and final drive between the torque worked out here and the wheels; null hands that torque to the
+    /// wheels as it is.
+    /// </summary>
+    public Drivetrain? Drive;
 
     /// <summary>Full steering angle in degrees for the tilt and arrow schemes.</summary>
     public float SteeringAngle;
@@ -102,6 +114,13 @@ public sealed partial class OffroadCarController : Behaviour
         var input = Engine.Input;
         var vertical = input.GetAxis("Vertical");
         var optimizationOff = Engine.Settings.GetInt(StoredKeys.Optimization) == 0;
+        Drive?.Update(Vector3.Dot(rb.Velocity, Transform.Forward), vertical != 0f);
+        // The engine drags the wheels only with the throttle shut.
+        var engineBrake = vertical == 0f && Drive != null ? Drive.EngineBrakeTorque : 0f;
+        var totalLoad = 0f;
+        if (Drive != null)
+            foreach (var wheel in Wheels)
+                if (wheel?.wheelCollider is { } g && g.GetGroundHit(out var hit)) totalLoad += hit.Force;
         foreach (var wheel in Wheels)
         {
             var w = wheel?.wheelCollider;
@@ -109,12 +128,18 @@ public sealed partial class OffroadCarController : Behaviour
             var n = SpeedFraction(rb.Velocity.Length(), MaxSpeed);
             if (CarSound?.GetComponent<AudioSource>() is { } sound) sound.Pitch = 1f + n;
             var d = Speed - n;
-            w.MotorTorque = d * (vertical * MotorPower);
+            var torque = d * (vertical * MotorPower);
+            w.MotorTorque = Drive is null ? torque : Drive.WheelTorque(torque, LoadShare(w, totalLoad, Drive.DrivenWheels));
+            w.EngineBrakeTorque = engineBrake;
             if (optimizationOff) SwitchDust(d);
             if (wheel!.Steering) Steer(w, input);
             w.BrakeTorque = BrakeFor(vertical, w.Rpm, PlayKeys.Held(input, PlayKeys.Brake));
         }
     }
+
+    /// <summary>A wheel's share of the load on all wheels; an even share while nothing touches the ground.</summary>
+    private static float LoadShare(WheelCollider w, float total, int wheels) =>
+        total > 0f ? (w.GetGroundHit(out var hit) ? hit.Force / total : 0f) : 1f / wheels;
 
     /// <summary>Share of top speed, 0..1; a top speed of 0 counts any motion as full speed.</summary>
     internal static float SpeedFraction(float speed, float maxSpeed)

@@ -140,6 +140,8 @@ public partial class pLAYui : INativeAdHost
         }
         StartRoutine(TimerForLevel());
         OC = Engine.FindFirst<OffroadCarController>();
+        // The slider shows the power in force: at its top only while full power applies.
+        if (OC != null) CarPowerSlider?.SetWithoutNotify(OC.MotorPower >= FullPower ? 1f : 0f);
         LinkSteeringWheel();
     }
 
