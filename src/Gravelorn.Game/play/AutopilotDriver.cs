@@ -99,7 +99,9 @@ public sealed partial class AutopilotDriver : Behaviour
         }
         // Ease off when pointing well away from the target so the tyres keep their grip.
         if (float.Abs(angle) > 45f) wanted = float.Min(wanted, CornerSpeed);
-        if (speed > wanted + 2f) return -1f;
+        // Braking hard locks the wheels, and locked wheels slide straight on: brake while pointing where it goes,
+        // only lift off while turning.
+        if (speed > wanted + 2f) return float.Abs(angle) < BrakeWhileSteering ? -1f : 0f;
         return speed > wanted ? 0f : 1f;
     }
 
@@ -110,7 +112,10 @@ public sealed partial class AutopilotDriver : Behaviour
     public float CornerSpeed = 6f;
 
     /// <summary>Distance before a target at which it slows for the bend after it.</summary>
-    public float BrakingDistance = 28f;
+    public float BrakingDistance = 40f;
+
+    /// <summary>Most the vehicle may point away from its aim, degrees, while the autopilot still brakes.</summary>
+    public float BrakeWhileSteering = 12f;
 
     /// <summary>Metres before a target at which the aim starts leaning into the bend after it.</summary>
     public float LeanIn = 9f;

@@ -70,8 +70,12 @@ public sealed partial class PhysicsWorld
             var travel = w.SuspensionTravel;
             var compression = w.SRaw;
             var r = w.SPoint - com;
-            // Compression speed: from the last step while on the ground, from the body's own motion on touching down.
-            var rate = w.WasGrounded ? (compression - w.LastCompression) / dt : -Vector3.Dot(PointVelocity(b, r, gravityStep), up);
+            // Compression speed from the last step while on the ground; from the body's own motion at the tyre on
+            // touching down, or when the two disagree by far (a wheel resized at run time, a body placed by hand),
+            // so such a jump never reads as a violent blow.
+            var moving = -Vector3.Dot(PointVelocity(b, r, Vector3.Zero), up);
+            var rate = w.WasGrounded ? (compression - w.LastCompression) / dt : moving;
+            if (float.Abs(rate - moving) > 1f) rate = moving;
             w.LastCompression = compression;
             w.Compression = float.Min(compression, travel);
 

@@ -38,13 +38,16 @@ internal sealed class TestDriveScore : Behaviour
 }
 
 /// <summary>
-/// Vehicle 1 driven through the input axes by a plain point-follower (full throttle, steer at the next target,
-/// lift off only for sharp turns) finishes every level inside the 260-second clock: the levels are drivable
+/// Vehicle 1 driven through the input axes by a plain point-follower (full throttle up to a cruise between the slowest and
+/// fastest take-off the levels are laid out for, steer at the next target, lift off only for sharp turns) finishes every level inside the 260-second clock: the levels are drivable
 /// in practice, not only on paper.
 /// </summary>
 public sealed class LevelDriveTests
 {
     public static TheoryData<LevelMode, int> EveryLevel() => LevelFilesTests.EveryLevel();
+
+    // Between the slowest take-off every jump is cleared at and the fastest the landings are long enough for.
+    private const float Cruise = (LevelLint.SlowTakeOff + LevelLint.FastTakeOff) / 2f;
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
@@ -69,7 +72,11 @@ public sealed class LevelDriveTests
             var fwd = car.Transform.Forward;
             var off = ((LevelGeometry.HeadingOf(pos, target) - float.Atan2(fwd.X, fwd.Z) * 180f / float.Pi) % 360f + 540f) % 360f - 180f;
             engine.Input.OverrideAxis("Horizontal", Math.Clamp(off / 20f, -1f, 1f));
-            engine.Input.OverrideAxis("Vertical", float.Abs(off) > 35f && body.Velocity.Length() > 12f ? 0f : 1f);
+            // Flat out up to a brisk cruise, the pace the levels' jumps and bends are laid out for.
+            var speed = body.Velocity.Length();
+            // A bend the tyres cannot hold at this speed gets a dab of the brake.
+            var turn = float.Abs(off);
+            engine.Input.OverrideAxis("Vertical", turn > 30f && speed > 9f ? -1f : turn > 20f && speed > 10f || speed > Cruise ? 0f : 1f);
             engine.Step(dt);
             seconds += dt;
         }

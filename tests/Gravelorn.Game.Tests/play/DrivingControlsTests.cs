@@ -104,12 +104,20 @@ public sealed class DrivingControlsTests
     public void PowerSlider_SetsMotorPower(float value, float power)
     {
         using var rig = new PlayRig();
-        // From the middle, so every value is a move; the vehicle's own power is neither 500 nor 1400.
+        // From the middle and a power that is neither 500 nor 1400, so every value is a move.
         rig.Ui.CarPowerSlider!.SetWithoutNotify(0.5f);
-        Assert.NotEqual(power, rig.Ui.OC!.MotorPower);
+        rig.Ui.OC!.MotorPower = 900f;
         rig.Ui.CarPowerSlider.Value = value;
         Assert.Equal(power, rig.Ui.OC!.MotorPower);
         Assert.Contains(rig.Run.Lines, l => l.Text == power.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void PowerSlider_StartsAtTheTop_WhileFullPowerApplies()
+    {
+        using var rig = new PlayRig();
+        Assert.Equal(OffroadCarController.FullPower, rig.Ui.OC!.MotorPower);
+        Assert.Equal(1f, rig.Ui.CarPowerSlider!.Value);
     }
 
     [Fact]

@@ -12,6 +12,11 @@ public class SuspensionOffroadCarTests
     private sealed class Slider(float v) : ISliderValue
     {
         public float Value { get; set; } = v;
+
+        // A test slider stays where the test put it, whatever range the rig asks for.
+        public void Configure(float min, float max, float value) => Ranges.Add((min, max, value));
+
+        public List<(float Min, float Max, float Value)> Ranges { get; } = [];
     }
 
     /// <summary>Vehicle 1 on the course, in a scene named <paramref name="sceneName"/>.</summary>

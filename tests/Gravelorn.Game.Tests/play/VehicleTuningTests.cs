@@ -45,7 +45,7 @@ public class VehicleTuningTests
     [InlineData("\"Mass\": 1100,", "\"Mass\": \"heavy\",", 1, "vehicles[0].Mass: expected a number")]
     [InlineData("\"CenterOfMass\": [0, 0.45, 0.05]", "\"CenterOfMass\": [0, 0.45]", 1, "vehicles[0].CenterOfMass: expected 3 numbers")]
     [InlineData("\"Style\": \"jeep\"", "\"Style\": \"tank\"", 3, "vehicles[2].Body.Style: 'tank' is not")]
-    [InlineData("\"Gears\": [4.5, 2.6, 1.6, 1.0]", "\"Gears\": [4.5, 1.0, 1.6]", 2, "vehicles[1].Drivetrain.Gears[2]: each gear must be taller")]
+    [InlineData("\"Gears\": [4.8, 2.6, 1.6, 1.05]", "\"Gears\": [4.8, 1.0, 1.6]", 2, "vehicles[1].Drivetrain.Gears[2]: each gear must be taller")]
     [InlineData("\"Drivetrain\": { \"PeakTorque\": 200,", "\"Drivetrain\": { \"PeakTorque\": 200, \"Turbo\": true,", 1, "vehicles[0].Drivetrain.Turbo: unknown field")]
     public void Read_NamesFileAndField_AndThatVehicleKeepsItsShippedTuning(string find, string replace, int car, string expected)
     {
