@@ -74,6 +74,11 @@ public sealed partial class OffroadCarController : Behaviour
     /// <summary>Direction of the last arrow button: −1 left, +1 right.</summary>
     public int b;
 
+    /// <summary>Steering from the keys and the stick ("Horizontal"), in every scheme.</summary>
+    public readonly DeviceSteering Keys = new();
+
+    private float _deviceAngle;
+
     // The dust thresholds are compared in double precision, as the drive factor's float value widened.
     private const double DustOffAt = 0.93;
     private const double DustOnAt = 0.87;
@@ -115,6 +120,10 @@ public sealed partial class OffroadCarController : Behaviour
         var vertical = input.GetAxis("Vertical");
         var optimizationOff = Engine.Settings.GetInt(StoredKeys.Optimization) == 0;
         Drive?.Update(Vector3.Dot(rb.Velocity, Transform.Forward), vertical != 0f);
+        var held = input.IsAxisOverridden("Horizontal");
+        if (held) Keys.Hold(input.GetAxis("Horizontal"));
+        else Keys.Update(input.GetAxis("Horizontal"), Clock.DeltaTime);
+        _deviceAngle = Keys.Value * (held ? 1f : DeviceSteering.LockAt(rb.Velocity.Length())) * SteeringAngle;
         // The engine drags the wheels only with the throttle shut.
         var engineBrake = vertical == 0f && Drive != null ? Drive.EngineBrakeTorque : 0f;
         var totalLoad = 0f;
@@ -132,7 +141,7 @@ public sealed partial class OffroadCarController : Behaviour
             w.MotorTorque = Drive is null ? torque : Drive.WheelTorque(torque, LoadShare(w, totalLoad, Drive.DrivenWheels));
             w.EngineBrakeTorque = engineBrake;
             if (optimizationOff) SwitchDust(d);
-            if (wheel!.Steering) Steer(w, input);
+            if (wheel!.Steering) Steer(w);
             w.BrakeTorque = BrakeFor(vertical, w.Rpm, PlayKeys.Held(input, PlayKeys.Brake));
         }
     }
@@ -156,15 +165,22 @@ public sealed partial class OffroadCarController : Behaviour
         if ((double)d <= DustOnAt && !DustParticle.ActiveSelf) DustParticle.SetActive(true);
     }
 
-    private void Steer(WheelCollider w, InputState input)
+    private void Steer(WheelCollider w)
     {
         switch (WhichControlNo)
         {
             case 1:
-                if (sw != null && sw.MaxAngle != 0f) w.SteerAngle = sw.CurrentAngle / sw.MaxAngle * SchemeOneFullLock;
+                // Keys and the stick steer like a desktop driving game in every scheme; the screen's own control
+                // steers while they rest.
+                if (Keys.Active) w.SteerAngle = _deviceAngle;
+                else if (sw != null && sw.MaxAngle != 0f) w.SteerAngle = sw.CurrentAngle / sw.MaxAngle * SchemeOneFullLock;
                 break;
             case 2:
-                w.SteerAngle = input.GetAxis("Horizontal") * SteeringAngle;
+                // On the desktop the tilt is the keys and the stick.
+                w.SteerAngle = _deviceAngle;
+                break;
+            case 3 when Keys.Active:
+                w.SteerAngle = _deviceAngle;
                 break;
             case 3:
                 var t = 2f * Clock.DeltaTime;

@@ -73,7 +73,9 @@ public sealed partial class PhysicsWorld
             // Compression speed from the last step while on the ground; from the body's own motion at the tyre on
             // touching down, or when the two disagree by far (a wheel resized at run time, a body placed by hand),
             // so such a jump never reads as a violent blow.
-            var moving = -Vector3.Dot(PointVelocity(b, r, Vector3.Zero), up);
+            // The ground stands still: the tyre closes on it along its normal, and the strut shortens by that
+            // divided by how far the strut leans from the normal.
+            var moving = -Vector3.Dot(PointVelocity(b, r, Vector3.Zero), w.SNormal) / float.Max(Vector3.Dot(w.SNormal, up), MinNormalAlignment);
             var rate = w.WasGrounded ? (compression - w.LastCompression) / dt : moving;
             if (float.Abs(rate - moving) > 1f) rate = moving;
             w.LastCompression = compression;
@@ -235,8 +237,19 @@ public sealed partial class PhysicsWorld
         var asked = float.Sqrt(along * along + across * across);
         if (asked > w.SLimit)
         {
-            along *= w.SLimit / asked;
-            across *= w.SLimit / asked;
+            var slip = float.Sqrt(w.SpinSlip * w.SpinSlip + vS * vS);
+            if (w.SDriveClamped && float.Abs(w.SpinSlip) > TyreFriction.PeakSlip && slip > 0f)
+            {
+                // A spinning wheel's patch slips backwards over the ground and sideways at once: the force
+                // follows that slip, so the faster it spins the less holds it sideways.
+                along = w.SLimit * w.SpinSlip / slip;
+                across = -w.SLimit * vS / slip;
+            }
+            else
+            {
+                along *= w.SLimit / asked;
+                across *= w.SLimit / asked;
+            }
         }
         var dL = along - w.SAccL;
         var dS = across - w.SAccS;
