@@ -147,7 +147,7 @@ internal static class VehicleBench
 
     private static float BrakeSteer(int car, string kind)
     {
-        var start = kind == "asphalt" ? new Vector3(DriveTestSceneData.FlatStart.X, 0.05f, DriveTestSceneData.StripStartZ + 5.021f) : StripStart(kind);
+        var start = StripStart(kind);
         using var rig = new VehicleRig(car, start, Quaternion.Identity, 50f * Kmh + 0.8f);
         rig.Inputs();
         rig.Run(3f, () => rig.Time >= 0.6f && rig.Speed <= 50f * Kmh);
@@ -167,10 +167,10 @@ internal static class VehicleBench
         return rig.Run(60f, () => rig.Speed <= 40f * Kmh) ? rig.Time - t0 : float.PositiveInfinity;
     }
 
-    /// <summary>Full throttle from standstill on asphalt, wrapped back along the braking strip; top speed and the time to 100 km/h.</summary>
+    /// <summary>Full throttle from standstill on asphalt, wrapped back along the asphalt strip; top speed and the time to 100 km/h.</summary>
     private static (float Top, float Sprint) TopSpeed(int car, int fps)
     {
-        using var rig = new VehicleRig(car, new Vector3(DriveTestSceneData.FlatStart.X, 0.05f, DriveTestSceneData.StripStartZ + 5.021f), Quaternion.Identity, 0f, fps);
+        using var rig = new VehicleRig(car, StripStart("asphalt"), Quaternion.Identity, 0f, fps);
         rig.Inputs();
         rig.Run(1f);
         rig.Inputs(vertical: 1f);

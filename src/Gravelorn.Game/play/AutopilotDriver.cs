@@ -105,8 +105,11 @@ public sealed partial class AutopilotDriver : Behaviour
         return speed > wanted ? 0f : 1f;
     }
 
-    /// <summary>Fastest speed the autopilot drives, metres per second.</summary>
-    public float MaxCruise = 22f;
+    /// <summary>
+    /// Fastest speed the autopilot drives, metres per second: a brisk 68 km/h, the pace the levels' decks, bends and
+    /// bridges are laid out for, well under what the vehicles reach flat out.
+    /// </summary>
+    public float MaxCruise = 19f;
 
     /// <summary>Speed for a right-angle bend, metres per second.</summary>
     public float CornerSpeed = 6f;

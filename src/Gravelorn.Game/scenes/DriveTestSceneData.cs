@@ -11,9 +11,9 @@ namespace Gravelorn.Game.scenes;
 
 /// <summary>
 /// The drive-test ground: a large flat grass field walled at its edge, with lanes running along +Z, each starting at
-/// <see cref="FeatureZ"/>: 15°, 20° and 30° dirt slopes, a 2 m jump ramp, a bumpy stretch and a water pool. An asphalt
-/// braking strip with a mark every 10 m runs along the flat lane, and strips of every ground kind lie side by side
-/// along the field's west side; an asphalt skid pad lies south-east. The chosen vehicle ("Car",
+/// <see cref="FeatureZ"/>: 15°, 20° and 30° dirt slopes, a 2 m jump ramp at the end of the flat lane, a bumpy stretch
+/// and a water pool. A gravel braking strip with a mark every 10 m runs along the flat lane up to the jump, strips of
+/// every ground kind lie side by side west of it, and an asphalt skid pad lies south-east. The chosen vehicle ("Car",
 /// vehicle 1 when the value is not a vehicle) starts on the flat lane with the follow camera, driven by the
 /// input axes (W/S or up/down, A/D or left/right) and braked with Space.
 /// </summary>
@@ -49,17 +49,20 @@ public static class DriveTestSceneData
     /// <summary>Side of the skid pad.</summary>
     public const float SkidPadSize = 240f;
 
-    /// <summary>Ends of the braking strip and of every surface strip along Z.</summary>
-    public const float StripStartZ = -390f, StripEndZ = 390f;
+    /// <summary>Ends of the braking strip and of every surface strip along Z, short of the feature lanes.</summary>
+    public const float StripStartZ = -390f, StripEndZ = 80f;
 
     /// <summary>Width of the braking strip on the flat lane and of each surface strip.</summary>
     public const float StripWidth = 14f;
 
-    /// <summary>Centre X of the first surface strip; the next lie every <see cref="StripSpacing"/> metres further east.</summary>
-    public const float FirstStripX = -340f, StripSpacing = 16f;
+    /// <summary>Centre X of the first surface strip; the next lie every <see cref="StripSpacing"/> metres further on (west).</summary>
+    public const float FirstStripX = -16f, StripSpacing = -16f;
+
+    /// <summary>The ground kind of the braking strip on the flat lane.</summary>
+    public const string BrakingStripKind = "gravel";
 
     /// <summary>Lane of the jump ramp.</summary>
-    public const float JumpX = 40f;
+    public const float JumpX = 0f;
 
     /// <summary>Lane of the bumpy stretch.</summary>
     public const float BumpsX = 80f;
@@ -162,7 +165,7 @@ public static class DriveTestSceneData
     }
 
     // One strip per ground kind, its top a hair above the grass so tyres on it find it first; the braking strip
-    // on the flat lane is asphalt with a white bar every 10 m.
+    // on the flat lane has a white bar every 10 m.
     private static void Strips(Engine engine, SurfaceCatalog kinds)
     {
         const float lift = 0.004f;
@@ -175,9 +178,10 @@ public static class DriveTestSceneData
             Mark(Solid(engine, "Strip_" + k.Kind, new Vector3(x + 0.0007f, lift - 0.05f, mid + 0.0003f), Quaternion.Identity,
                 new Vector3(StripWidth, 0.1f, length), new Color(dust.R, dust.G, dust.B)), k);
         }
+        var braking = kinds[BrakingStripKind];
         var strip = Solid(engine, "BrakingStrip", new Vector3(FlatStart.X, lift - 0.05f, mid + 0.0003f), Quaternion.Identity,
-            new Vector3(StripWidth, 0.1f, length), new Color(0.24f, 0.24f, 0.26f));
-        Mark(strip, kinds["asphalt"]);
+            new Vector3(StripWidth, 0.1f, length), new Color(braking.Dust.R * 0.8f, braking.Dust.G * 0.8f, braking.Dust.B * 0.8f));
+        Mark(strip, braking);
         Mark(Solid(engine, "SkidPad", SkidPadCentre + new Vector3(0f, lift - 0.05f, 0f), Quaternion.Identity, new Vector3(SkidPadSize, 0.1f, SkidPadSize),
             new Color(0.3f, 0.3f, 0.32f)), kinds["asphalt"]);
         var bar = new Material { Name = "braking marks", Color = new Color(0.92f, 0.92f, 0.9f) };

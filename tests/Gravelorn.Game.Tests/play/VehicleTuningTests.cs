@@ -115,8 +115,8 @@ public class VehicleTuningTests
         Assert.Equal("0", into["vehicle.heading"]);
         Assert.Equal(true, into["vehicle.wheel0.grounded"]);
         Assert.Equal("WheelColliderFL", into["vehicle.wheel0.name"]);
-        // The flat lane of the drive-test course is its asphalt braking strip.
-        Assert.Equal("asphalt", into["vehicle.surface"]);
+        // The flat lane of the drive-test course is its gravel braking strip.
+        Assert.Equal(DriveTestSceneData.BrakingStripKind, into["vehicle.surface"]);
         Assert.True(into.ContainsKey("vehicle.wheel3.rpm"));
         Assert.StartsWith("0.013 ", (string)into["vehicle.position"]!);
     }
