@@ -33,7 +33,7 @@ internal static class GalleryBench
             engine.FindByName("NightCamera")!.GetComponent<Gravelorn.Runtime.Rendering.Camera>()!.Enabled = false;
             engine.FindByName("DayCamera")!.GetComponent<Gravelorn.Runtime.Rendering.Camera>()!.Viewport = Gravelorn.Runtime.Rendering.ViewportRect.Full;
         }
-        var layers = DesktopLayers.Create(new Options());
+        var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "gallery bench");

@@ -3,7 +3,7 @@ using System.Reflection;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
@@ -38,7 +38,7 @@ internal static class PlayBench
 
         Console.WriteLine($"play scene, mode {mode} level {level}, car 1, autopilot");
         var loadStart = Stopwatch.GetTimestamp();
-        engine.LoadSceneNow(engine.Scenes.Resolve(pLAYui.PlaySceneName)!);
+        engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         Console.WriteLine($"level load {Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds:F0} ms");
         Headless(engine, "cold (first run, code not yet compiled)");
         Restart(engine);
@@ -53,7 +53,7 @@ internal static class PlayBench
         }
         // A fresh run of the level for the window: the headless one ended on its complete panel.
         Restart(engine);
-        var layers = DesktopLayers.Create(new Options());
+        var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "play bench");

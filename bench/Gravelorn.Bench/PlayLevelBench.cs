@@ -69,7 +69,7 @@ internal static class PlayLevelBench
         engine.Settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);
         engine.Settings.SetInt(StoredKeys.Car, 1);
         var build = Stopwatch.GetTimestamp();
-        engine.LoadSceneNow(engine.Scenes.Resolve("PlayScene")!);
+        engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         engine.Step(Dt);
         var built = Stopwatch.GetElapsedTime(build);
 

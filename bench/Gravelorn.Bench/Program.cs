@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | vehicles [CAR]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | vehicles [CAR]]";
 
     private static int Main(string[] args)
     {
@@ -23,6 +23,7 @@ internal static class Program
                 return GalleryBench.Run(args.Length > 1 && int.TryParse(args[1], out var gf) && gf > 10 ? gf : 600, [0, 2, 4], which == "gallery-day");
             case "play": return PlayBench.Run(args);
             case "vehicles": return VehicleBench.Run(args);
+            case "stamps": return StampBench.Run();
             case "play-speed" when args.Length > 1 && args[1] == "all":
                 return PlayLevelBench.RunAll(args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var sa) && sa > 0 ? sa : 300);
             case "play-speed":
@@ -30,6 +31,11 @@ internal static class Program
                 var level = args.Length > 2 && int.TryParse(args[2], out var l) && l is >= 1 and <= 10 ? l : 10;
                 var seconds = args.Length > 3 && double.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 120;
                 return PlayLevelBench.Run(mode, level, seconds);
+            case "hazards":
+                var hm = args.Length > 1 && int.TryParse(args[1], out var hmv) && hmv is >= 1 and <= 3 ? hmv : 2;
+                var hl = args.Length > 2 && int.TryParse(args[2], out var hlv) && hlv is >= 1 and <= 10 ? hlv : 10;
+                var hs = args.Length > 3 && double.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var hsv) && hsv > 0 ? hsv : 600;
+                return HazardSoakBench.Run(hm, hl, hs);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gravelorn.Game.levels;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Bench;

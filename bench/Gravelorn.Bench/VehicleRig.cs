@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.play;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;

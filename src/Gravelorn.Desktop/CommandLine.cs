@@ -15,13 +15,13 @@ internal static class CommandLine
 
 
           --headless         no window and no sound; every frame is exactly 1/fps seconds, as fast as possible
-          --fps N            frames per second (default 60)
+          --fps N            frames per second, 1 to 1000 (default 60)
           --frames N         quit after N frames, exit code 0
           --seconds S        quit after S seconds of real (unscaled) time, exit code 0
           --scene N|NAME     start in this scene instead of scene 0
           --settings FILE    stored-settings file (default $XDG_CONFIG_HOME/gravelorn/settings.json)
           --set KEY=VALUE    store a key before the first scene (repeatable; integer keys take integers)
-          --seed N           seed of the random source
+          --seed N           seed of the random source (default: from the clock, logged)
           --script FILE      timed input script: "<seconds> <action> [args]" per line
           --dump FILE        append one JSON line of game state at quit and at each script "dump"
           --screenshot FILE  save what the window shows when the run ends (windowed runs only)
@@ -31,8 +31,13 @@ internal static class CommandLine
           --autopilot        drive the player's vehicle toward the current target
           --help             this text
 
-        exit codes: 0 done, 2 bad command line or script, 3 a script action failed, 4 no display
+        exit codes: 0 done, 2 bad command line or script, 3 a script action failed, 4 no display,
+          5 the settings file is in use by another running game
         """;
+
+    /// <summary>Frame rates the game runs at: a frame of more than a second is no longer a frame, and above
+    /// a thousand a headless frame's step is too small to mean anything for the physics.</summary>
+    public const int MinFps = 1, MaxFps = 1000;
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -46,7 +51,7 @@ internal static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autopilot": o.Autopilot = true; break;
-                case "--fps": o.Fps = PositiveInt(a, Next()); break;
+                case "--fps": o.Fps = IntIn(a, Next(), MinFps, MaxFps); break;
                 case "--frames": o.Frames = PositiveInt(a, Next()); break;
                 case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
                 case "--scene": o.Scene = NonEmpty(a, Next()); break;
@@ -72,7 +77,7 @@ internal static class CommandLine
         if (eq <= 0) throw new UsageException($"--set takes KEY=VALUE, not '{text}'");
         var key = text[..eq];
         var value = text[(eq + 1)..];
-        return StoredKeys.TypeOf(key) switch
+        var stored = StoredKeys.TypeOf(key) switch
         {
             StoredKeyType.Int => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
                 ? new StoredValue(key, n)
@@ -80,6 +85,8 @@ internal static class CommandLine
             StoredKeyType.String => new StoredValue(key, value),
             _ => throw new UsageException($"--set: '{key}' is not a stored key of the game"),
         };
+        // The same rule the settings file is read with: a value the game would not keep from the file is refused here too.
+        return StoredKeys.Problem(key, stored.Value) is { } why ? throw new UsageException($"--set: key '{key}' {why}") : stored;
     }
 
     private static string NonEmpty(string opt, string v) =>
@@ -92,6 +99,12 @@ internal static class CommandLine
     {
         var n = Int(opt, v);
         return n > 0 ? n : throw new UsageException($"{opt} must be above 0, not '{v}'");
+    }
+
+    private static int IntIn(string opt, string v, int min, int max)
+    {
+        var n = Int(opt, v);
+        return n >= min && n <= max ? n : throw new UsageException($"{opt} takes {min} to {max}, not '{v}'");
     }
 
     private static double PositiveDouble(string opt, string v) =>

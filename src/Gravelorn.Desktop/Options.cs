@@ -10,7 +10,8 @@ internal sealed record Options
     public string? Scene { get; set; }
     public string? SettingsFile { get; set; }
     public List<StoredValue> Sets { get; } = [];
-    public int Seed { get; set; }
+    /// <summary>The --seed value; null means a seed from the clock, logged so the run can be repeated.</summary>
+    public int? Seed { get; set; }
     public string? ScriptFile { get; set; }
     public string? DumpFile { get; set; }
     public string? ScreenshotFile { get; set; }

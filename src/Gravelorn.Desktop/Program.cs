@@ -1,4 +1,5 @@
 using Gravelorn.Game;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Logging;
@@ -11,6 +12,7 @@ internal static class Program
 {
     public const int UsageExitCode = 2;
     public const int NoDisplayExitCode = 4;
+    public const int SettingsInUseExitCode = 5;
 
     private static int Main(string[] args)
     {
@@ -39,15 +41,30 @@ internal static class Program
 
         var log = new EngineLog(Console.Out);
         OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
-        var settings = StoredSettings.Open(options.SettingsFile ?? StoredSettings.DefaultPath, log);
-        using var engine = new Engine(log, settings, options.Seed);
+        var seed = options.Seed ?? RunSeed.FromClock();
+        log.Info(options.Seed == null ? $"seed {seed} from the clock (--seed {seed} repeats this run)" : $"seed {seed}");
+        var settingsPath = options.SettingsFile ?? StoredSettings.DefaultPath;
+        // Held until the process ends: a second game on the same file would write its older copy over this one's progress.
+        using var settingsLock = SettingsLock.TryTake(settingsPath, out var heldElsewhere, out var lockError);
+        if (heldElsewhere)
+        {
+            var text = $"settings file {settingsPath} is in use by another running game; close that one first, or give this one its own --settings file";
+            log.Error(text);
+            Console.Error.WriteLine("gravelorn: " + text);
+            return SettingsInUseExitCode;
+        }
+        if (settingsLock == null) log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
+        var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
+        var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settingsPath), log);
+        using var engine = new Engine(log, settings, seed);
         GameBoot.Configure(engine, new GameOptions
         {
             AdFill = options.AdFill,
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
-            Seed = options.Seed,
-        });
+            Seed = seed,
+            AdsCloseThemselves = options.Headless,
+        }, preferences);
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");
 
@@ -89,16 +106,8 @@ internal static class Program
 internal static class LogPaths
 {
     /// <summary>$XDG_STATE_HOME/gravelorn/gravelorn.log, else ~/.local/state/gravelorn/gravelorn.log.</summary>
-    public static string DefaultLogFile => DefaultLogFileFor(
-        Environment.GetEnvironmentVariable("XDG_STATE_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string DefaultLogFile => Path.Combine(XdgFolders.StateHome, "gravelorn", "gravelorn.log");
 
-    public static string DefaultLogFileFor(string? xdgStateHome, string home)
-    {
-        // The XDG base-directory rules ignore relative values, so a stray "state" does not land in the working directory.
-        var root = !string.IsNullOrEmpty(xdgStateHome) && Path.IsPathRooted(xdgStateHome)
-            ? xdgStateHome
-            : Path.Combine(home, ".local", "state");
-        return Path.Combine(root, "gravelorn", "gravelorn.log");
-    }
+    public static string DefaultLogFileFor(string? xdgStateHome, string home) =>
+        Path.Combine(XdgFolders.StateHomeFor(xdgStateHome, home), "gravelorn", "gravelorn.log");
 }

@@ -13,16 +13,18 @@ internal static class WindowHost
 
     public static int Run(Engine engine, Options options, RunEnd end)
     {
-        var layers = DesktopLayers.Create(options);
+        var layers = DesktopLayers.Create();
+        var window = new WindowPreferences(Game.GameBoot.Preferences);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.SetConfigFlags(window.OpeningFlags());
+        Raylib.InitWindow(Game.GameBoot.Preferences.WindowWidth, Game.GameBoot.Preferences.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps);
         var shotRequested = false;
         try
         {
             foreach (var l in layers) l.Init(engine);
+            window.Opened(engine);
             engine.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !RunLimit.Reached(engine, options))
             {
@@ -31,6 +33,7 @@ internal static class WindowHost
                 ApplyScreenSize(engine);
                 foreach (var l in layers) l.PollInput(engine);
                 engine.Update(dt);
+                window.Frame(engine);
                 // The final screenshot must show the last frame, so it is asked for before that frame is presented.
                 if (!shotRequested && end.ScreenshotFile is { } shot && (engine.QuitRequested || RunLimit.Reached(engine, options)))
                 {
@@ -47,6 +50,7 @@ internal static class WindowHost
                 shotRequested = true;
                 Present(engine, layers, gui: false);
             }
+            window.Closing();
             end.Finish(engine, screenshotTaken: shotRequested);
         }
         finally
@@ -57,6 +61,7 @@ internal static class WindowHost
         return engine.ExitCode;
     }
 
+    // The one place the game's screen size is written: screen pixels, the measure the pointer and the UI use.
     private static void ApplyScreenSize(Engine engine)
     {
         engine.Screen.Width = Raylib.GetScreenWidth();

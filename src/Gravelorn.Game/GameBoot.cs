@@ -8,15 +8,28 @@ public static class GameBoot
     /// <summary>The options of this run.</summary>
     public static GameOptions Options { get; private set; } = new();
 
+    /// <summary>The desktop preferences of this run (in memory only unless the host opened a file).</summary>
+    public static state.DesktopPreferences Preferences { get; private set; } = new();
+
     /// <summary>Registers the game's scenes and systems on <paramref name="engine"/>.</summary>
-    public static void Configure(Engine engine, GameOptions? options = null)
+    public static void Configure(Engine engine, GameOptions? options = null, state.DesktopPreferences? preferences = null)
     {
         Options = options ?? new GameOptions();
+        Preferences = preferences ?? new state.DesktopPreferences();
+        ApplyPreferences();
+        Preferences.Changed += ApplyPreferences;
         // The UI system also answers scripts, so it must exist before the first control does.
         Runtime.UI.UiSystem.For(engine);
         scenes.SceneList.RegisterAll(engine.Scenes);
         Runtime.Physics.PhysicsWorld.Of(engine);
         // A broken tuning entry keeps that vehicle's shipped tuning; the player drives on, the log says why.
         foreach (var problem in play.VehicleTunings.Problems) engine.Log.Error(problem);
+    }
+
+    // The driving keys, steering and dead zone follow the preferences at once, also mid-level.
+    private static void ApplyPreferences()
+    {
+        play.PlayKeys.Use(Preferences.Bindings, Preferences.SteeringSensitivity);
+        Runtime.Input.AxisDefinitions.DeadZone = Preferences.StickDeadZone;
     }
 }

@@ -9,6 +9,12 @@ public sealed record GameOptions
     /// <summary>Real seconds the local ad network takes to answer a load request.</summary>
     public double AdLatency { get; init; } = 0.5;
 
+    /// <summary>
+    /// A full-screen ad closes by itself after its length (runs without a window, where nobody can close it).
+    /// The windowed program turns it off: there the player closes the ad.
+    /// </summary>
+    public bool AdsCloseThemselves { get; init; } = true;
+
     /// <summary>Drive the player's vehicle toward the current target (tests, attract mode).</summary>
     public bool Autopilot { get; init; }
 

@@ -1,5 +1,3 @@
-using Gravelorn.Desktop;
-
 namespace Gravelorn.Desktop.Tests;
 
 public class CommandLineTests
@@ -19,6 +17,7 @@ public class CommandLineTests
         Assert.Equal(1.0, o.AdFill);
         Assert.Equal(0.5, o.AdLatency);
         Assert.False(o.Autopilot);
+        Assert.Null(o.Seed);
     }
 
     [Theory]
@@ -43,6 +42,9 @@ public class CommandLineTests
     [InlineData("--ad-latency 0", nameof(Options.AdLatency), 0.0)]
     [InlineData("--ad-latency 3", nameof(Options.AdLatency), 3.0)]
     [InlineData("--fps 30 --fps 120", nameof(Options.Fps), 120)]
+    // The bounds themselves are good.
+    [InlineData("--fps 1", nameof(Options.Fps), 1)]
+    [InlineData("--fps 1000", nameof(Options.Fps), 1000)]
     public void Parse_SetsTheOption_ForAGoodCommandLine(string line, string property, object expected)
     {
         var o = Parse(line);
@@ -62,7 +64,10 @@ public class CommandLineTests
     [InlineData("--bogus", "unknown option")]
     [InlineData("headless", "unknown option")]
     [InlineData("--fps", "needs a value")]
-    [InlineData("--fps 0", "above 0")]
+    [InlineData("--fps 0", "1 to 1000")]
+    [InlineData("--fps -5", "1 to 1000")]
+    [InlineData("--fps 1001", "1 to 1000")]
+    [InlineData("--fps 2147483647", "1 to 1000")]
     [InlineData("--fps sixty", "integer")]
     [InlineData("--frames -1", "above 0")]
     [InlineData("--frames 1.5", "integer")]
@@ -83,6 +88,11 @@ public class CommandLineTests
     [InlineData("--set Car=2147483648", "32-bit integer")]
     [InlineData("--set Car=1.0", "32-bit integer")]
     [InlineData("--set Car=", "32-bit integer")]
+    // Values the game would not keep from its settings file are refused here as well.
+    [InlineData("--set Car=0", "not a vehicle from 1 to 3")]
+    [InlineData("--set Car=4", "not a vehicle from 1 to 3")]
+    [InlineData("--set LevelCompletedStunt=0", "at least 1")]
+    [InlineData("--set LevelCompleted=-3", "at least 1")]
     [InlineData("--headless --dump", "needs a value")]
     public void Parse_Throws_ForABadCommandLine(string line, string reason)
     {

@@ -1,5 +1,3 @@
-using Gravelorn.Desktop;
-
 namespace Gravelorn.Desktop.Tests;
 
 public class DisplayTests

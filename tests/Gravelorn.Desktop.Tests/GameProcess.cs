@@ -22,16 +22,43 @@ internal sealed class GameProcess : IDisposable
         public string[] StderrLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the game to its end. With <paramref name="stdoutTo"/> its standard output goes to that file
+    /// (a device such as /dev/full included) instead of back to the test; Stdout is then empty.
+    /// </summary>
+    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? stdoutTo = null)
+    {
+        var psi = Start(args, env, stdoutTo);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"gravelorn {string.Join(' ', args)} did not end within {timeoutSeconds} s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The start request for a run of the game with these arguments, output redirected to the test.</summary>
+    public ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutTo = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "gravelorn.dll");
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(stdoutTo == null ? DotnetHost() : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Dir,
         };
+        if (stdoutTo != null)
+        {
+            // The shell only opens the file and replaces itself with the game, so the exit code is the game's.
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("exec \"$0\" \"$@\" > \"$GRAVELORN_TEST_STDOUT\"");
+            psi.ArgumentList.Add(DotnetHost());
+            psi.Environment["GRAVELORN_TEST_STDOUT"] = stdoutTo;
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never touch the real user's settings or log.
@@ -43,16 +70,7 @@ internal sealed class GameProcess : IDisposable
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"gravelorn {string.Join(' ', args)} did not end within {timeoutSeconds} s");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 
     private static string DotnetHost()

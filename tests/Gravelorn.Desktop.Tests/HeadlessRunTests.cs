@@ -56,6 +56,29 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void RunWithoutSeed_TakesItsSeedFromTheClockAndLogsIt_AndThatSeedRepeatsTheRun()
+    {
+        using var game = new GameProcess();
+        // Past the menu's start, so the weather and the first ad requests have drawn from the random source.
+        File.WriteAllText(game.PathOf("s.txt"), "2.5 dump\n");
+        (int Seed, string Dump) Once(string name, params string[] extra)
+        {
+            var r = game.Run(["--headless", "--frames", "160", "--settings", game.PathOf(name + ".json"),
+                "--script", game.PathOf("s.txt"), "--dump", game.PathOf(name + ".jsonl"), .. extra]);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            var line = Assert.Single(r.StdoutLines, l => l.StartsWith("[info] seed "));
+            return (int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(game.PathOf(name + ".jsonl")));
+        }
+
+        var first = Once("a");
+        var second = Once("b");
+        Assert.NotEqual(first.Seed, second.Seed);
+        var repeat = Once("c", "--seed", first.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(first.Seed, repeat.Seed);
+        Assert.Equal(first.Dump, repeat.Dump);
+    }
+
+    [Fact]
     public void DumpLines_AreJsonWithTheStateFields_OneAtEachDumpAndOneAtQuit()
     {
         using var game = new GameProcess();

@@ -46,6 +46,25 @@ public class MenuFlowRunTests
     }
 
     [Fact]
+    public void LinkButtons_ClickedByAScriptInAHeadlessRun_LogWhatTheyOpen_AndTheRunGoesOn()
+    {
+        // The phone features come into being at the first link click, from inside the script's own frame hook.
+        using var game = new GameProcess();
+        var d = Run(game, """
+            4.5 click PrivacyPolicy
+            4.6 click OnWhichButtonClick:RateUs
+            4.7 click Share
+            5.0 dump
+            5.1 quit
+            """);
+        Assert.Equal("MainScene", d[0].GetProperty("scene").GetString());
+        var log = File.ReadAllLines(game.PathOf("log.txt"));
+        Assert.Contains(log, l => l.StartsWith("[info] open url: https://"));
+        Assert.Contains(log, l => l.StartsWith("[info] open url: ") && l.Contains("id="));
+        Assert.Contains(log, l => l.StartsWith("[info] clipboard: "));
+    }
+
+    [Fact]
     public void LockedVehicleTwo_StopsAtItsCondition_AndSixVideosOpenItForGood()
     {
         using var game = new GameProcess();
@@ -53,8 +72,9 @@ public class MenuFlowRunTests
         for (var k = 0; k < 6; k++)
         {
             var t = 5.5 + 7 * k;
-            // A video plays for 6 s before it has earned its reward; closing it then hands the reward over.
-            script.Append(CultureInfo.InvariantCulture, $"{t:0.0} click WatchAd:1\n{t + 6.3:0.0} click CloseAd\n");
+            // A video plays for 6 s before it has earned its reward; a headless run then closes it by itself,
+            // handing the reward over.
+            script.Append(CultureInfo.InvariantCulture, $"{t:0.0} click WatchAd:1\n");
         }
         script.Append("48.0 click SelectClick\n48.1 dump\n48.2 quit\n");
         var d = Run(game, script.ToString(), "--ad-fill", "1");

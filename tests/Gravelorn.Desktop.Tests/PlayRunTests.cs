@@ -12,6 +12,7 @@ public class PlayRunTests
         File.ReadAllLines(game.PathOf("d.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
 
     [Fact]
+    [Trait(Tier.Category, Tier.Slow)]
     public void Menu_FirstTrackLevel_FinishThenNext_ReturnsToMenuWithLevelTwoOpen()
     {
         using var game = new GameProcess();
@@ -27,7 +28,7 @@ public class PlayRunTests
             36 click PlayUiButtons:Next
             38 dump
             """);
-        var r = game.Run(["--headless", "--seconds", "39", "--autopilot",
+        var r = game.Run(["--headless", "--seconds", "39", "--autopilot", "--seed", "0",
             "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]);
 
         Assert.Equal(0, r.ExitCode);
@@ -54,6 +55,7 @@ public class PlayRunTests
     }
 
     [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
     [MemberData(nameof(AllLevels))]
     public void Autopilot_FinishesLevelInsideClock_AndRaisesNewestOpenLevel(int mode, int level) => AssertAutopilotFinishes(mode, level, car: 1);
 
@@ -61,7 +63,8 @@ public class PlayRunTests
     internal static void AssertAutopilotFinishes(int mode, int level, int car)
     {
         using var game = new GameProcess();
-        var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot",
+        // A fixed seed: a launch without one draws its own, and these runs must repeat.
+        var r = game.Run(["--headless", "--seconds", "270", "--scene", "PlayScene", "--autopilot", "--seed", "0",
             "--set", $"Mode={mode}", "--set", $"{LevelKey(mode)}={level}", "--set", $"{ProgressKey(mode)}={level}", "--set", $"Car={car}",
             "--settings", game.PathOf("settings.json"), "--dump", game.PathOf("d.jsonl")]);
 
@@ -80,6 +83,7 @@ public class PlayRunTests
 public abstract class OtherVehiclePlayRunTests(int car)
 {
     [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
     [MemberData(nameof(PlayRunTests.AllLevels), MemberType = typeof(PlayRunTests))]
     public void Autopilot_FinishesLevelInsideClock_InThisVehicle(int mode, int level) => PlayRunTests.AssertAutopilotFinishes(mode, level, car);
 }

@@ -17,9 +17,11 @@ public class ScriptParserTests
         { "1 key up space", new(1, ScriptActionKind.KeyUp, 1, Key: Key.Space) },
         { "1 key down leftshift", new(1, ScriptActionKind.KeyDown, 1, Key: Key.LeftShift) },
         { "1 axis Horizontal -0.5", new(1, ScriptActionKind.Axis, 1, Operation: "Horizontal", Value: -0.5f) },
+        { "1 axis Mouse ScrollWheel 0.2", new(1, ScriptActionKind.Axis, 1, Operation: "Mouse ScrollWheel", Value: 0.2f) }, // a name with a space
         { "1e1 screenshot out/a.png", new(10, ScriptActionKind.Screenshot, 1, Path: "out/a.png") },
         { "  7\tdump   # state here", new(7, ScriptActionKind.Dump, 1) },
         { "9 quit\r", new(9, ScriptActionKind.Quit, 1) },
+        { "6.5 close-ad", new(6.5, ScriptActionKind.CloseAd, 1) },
     };
 
     [Theory]
@@ -55,12 +57,18 @@ public class ScriptParserTests
     [InlineData("1 key down Wheel", "not a key name")]
     [InlineData("1 key down None", "not a key name")]
     [InlineData("1 key down 3", "not a key name")]
+    // Enum flag parsing reads a comma list as the members' bits combined: A|D is E.
+    [InlineData("1 key down A,D", "not a key name")]
+    [InlineData("1 key down W,W", "not a key name")]
+    [InlineData("1 key down +3", "not a key name")]
     [InlineData("1 axis Horizontal", "NAME VALUE")]
     [InlineData("1 axis Horizontal full", "not an axis value")]
     [InlineData("1 axis Horizontal NaN", "not an axis value")]
     [InlineData("1 screenshot", "FILE")]
     [InlineData("1 dump now", "no arguments")]
     [InlineData("1 quit 0", "no arguments")]
+    [InlineData("1 close-ad all", "no arguments")]
+    [InlineData("1 close-Ad", "unknown action 'close-Ad'")]
     public void Parse_NamesTheFileAndLine_ForABadLine(string line, string reason)
     {
         var ex = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse("# header\n1 dump\n" + line, "demo.txt"));

@@ -157,12 +157,12 @@ public class ScriptRunnerTests
     {
         var (engine, _) = NewEngine();
         using var _e = engine;
-        engine.Input.SetAxis("Vertical", 0.2f);
+        engine.Input.SetAxis(AxisDefinitions.Vertical, 0.2f);
         engine.AddSystem(new ScriptRunner(ScriptParser.Parse("0.1 axis Vertical -1"), null));
         Run(engine, 5);
-        Assert.Equal(0.2f, engine.Input.GetAxis("Vertical"));
+        Assert.Equal(0.2f, engine.Input.GetAxis(AxisDefinitions.Vertical));
         Run(engine, 1);
-        Assert.Equal(-1f, engine.Input.GetAxis("Vertical"));
+        Assert.Equal(-1f, engine.Input.GetAxis(AxisDefinitions.Vertical));
     }
 
     [Fact]

@@ -2,23 +2,11 @@ using System.Text.Json;
 
 namespace Gravelorn.Desktop.Tests;
 
-/// <summary>A test that needs an X server; skipped with a reason when none is set, except in CI, where that is a failure.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "DISPLAY is not set: run under xvfb-run -a -s \"-screen 0 1280x720x24\" to include the window tests";
-    }
-}
-
 public class WindowedRunTests
 {
     [DisplayFact]
     public void WindowedRun_ShowsLoadingThenTheMenu_AndExitsWithCodeZero()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests in CI need DISPLAY (run under xvfb-run)");
         using var game = new GameProcess();
         File.WriteAllText(game.PathOf("s.txt"), "0.5 dump\n");
         var r = game.Run(["--seconds", "3.5", "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"),
@@ -35,7 +23,6 @@ public class WindowedRunTests
     [DisplayFact]
     public void ScriptedKey_StaysHeld_WhileTheRealKeyboardIsIdle()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests in CI need DISPLAY (run under xvfb-run)");
         using var game = new GameProcess();
         File.WriteAllText(game.PathOf("s.txt"), "0.5 key down W\n4 dump\n4.2 quit\n");
         var r = game.Run(["--scene", "DriveTest", "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"),

@@ -21,6 +21,6 @@ internal sealed class PhoneFeaturesLayer : IDesktopLayer
         phone.UrlOpener = new DesktopUrlOpener(engine.Log);
         phone.Clipboard = new WindowClipboard();
         // A clicked ad's store link goes through the same checks and store-page conversion as the menu's links.
-        Game.platform.AdNetwork.AdNetwork.For(engine).UrlOpener = new CheckedUrlOpener(phone);
+        Game.platform.adnetwork.AdNetwork.For(engine).UrlOpener = new CheckedUrlOpener(phone);
     }
 }

@@ -74,6 +74,12 @@ internal sealed class LitShader : IDisposable
             v.Unlit = unlit;
             Raylib.SetShaderValue(v.Shader, v.UnlitLoc, unlit, ShaderUniformDataType.Float);
         }
+        var offset = m.MainTextureOffset;
+        if (v.UvOffset != offset && v.UvOffsetLoc >= 0)
+        {
+            v.UvOffset = offset;
+            Raylib.SetShaderValue(v.Shader, v.UvOffsetLoc, offset, ShaderUniformDataType.Vec2);
+        }
         return v.Shader;
     }
 
@@ -113,9 +119,10 @@ internal sealed class LitShader : IDisposable
     {
         public readonly LitFeatures Features;
         public readonly Shader Shader;
-        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc;
+        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc;
         public int Stamp;
         public float Unlit = float.NaN;
+        public Vector2 UvOffset;
 
         public unsafe Variant(LitFeatures f)
         {
@@ -136,6 +143,7 @@ internal sealed class LitShader : IDisposable
             LightColor = Loc("lightColor");
             LightParams = Loc("lightParams");
             UnlitLoc = Loc("unlit");
+            UvOffsetLoc = Loc("uvOffset");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

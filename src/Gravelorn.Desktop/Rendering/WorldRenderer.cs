@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
@@ -27,13 +26,9 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
     private Engine _engine = null!;
     private bool? _multisampling;
 
-    public WorldRenderer()
-    {
-        // Flags are only read when the window opens, and this runs before that. A multisampled window costs
-        // about a quarter of the frame at every quality level on a software renderer, so it is opt-in
-        // (GRAVELORN_MSAA=1); in such a window the quality levels switch multisampling on and off per frame.
-        if (Environment.GetEnvironmentVariable("GRAVELORN_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-    }
+    // A multisampled window costs about a quarter of the frame at every quality level on a software renderer,
+    // so it is opt-in (the settings panel, or GRAVELORN_MSAA=1; the window opens with it); in such a window the
+    // quality levels switch multisampling on and off per frame.
 
     /// <summary>Draw statistics of the last frame: draw calls and triangles.</summary>
     public int DrawCalls { get; private set; }
@@ -57,10 +52,10 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
 
     public void DrawWorld(Engine engine)
     {
+        // The game's screen size is the window host's (screen pixels); GL viewports count framebuffer pixels,
+        // which only this drawing needs.
         var sw = Raylib.GetRenderWidth();
         var sh = Raylib.GetRenderHeight();
-        engine.Screen.Width = sw;
-        engine.Screen.Height = sh;
         ApplyMultisampling(engine.QualityLevel.Multisampling);
         DrawCalls = 0;
         Triangles = 0;

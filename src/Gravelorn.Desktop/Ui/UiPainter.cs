@@ -49,6 +49,9 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             case UiDrawKind.Glyph:
                 PaintGlyph(c, col);
                 break;
+            case UiDrawKind.Line:
+                Raylib.DrawLineEx(new Vector2(c.Rect.X, c.Rect.Y), new Vector2(c.Rect.Right, c.Rect.Bottom), float.Max(1f, c.Size), col);
+                break;
         }
     }
 
@@ -65,9 +68,21 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             case Texture2D t when t.Id != 0:
                 Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0f, tint);
                 break;
-            case Gravelorn.Runtime.Rendering.Texture2D own:
+            case Gravelorn.Runtime.Rendering.Texture own:
                 var gpu = _runtimeTextures.Get(own);
+                // An opaque image (a data texture's preview) shows its texels as they are, alpha included.
+                if (c.Opaque)
+                {
+                    // Blending is batch state: flush what went before, draw, flush again.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                }
                 Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), dest, Vector2.Zero, 0f, tint);
+                if (c.Opaque)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
                 break;
             case RenderTexture2D rt when rt.Texture.Id != 0:
                 // Render targets are stored bottom-up; a negative source height draws them upright.
@@ -145,6 +160,16 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
             case UiGlyph.Wheel:
                 PaintWheel(centre, s / 2f, c.Rotation, col);
                 break;
+            case UiGlyph.Arrowhead:
+            {
+                var a = c.Rotation * float.Pi / 180f;
+                var up = new Vector2(float.Sin(a), -float.Cos(a));
+                var side = new Vector2(-up.Y, up.X);
+                var half = s / 2f;
+                // Tip, then the two back corners counter-clockwise on screen, as raylib fills them.
+                Raylib.DrawTriangle(centre + up * half, centre - up * half * 0.6f - side * half * 0.7f, centre - up * half * 0.6f + side * half * 0.7f, col);
+                break;
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.ads;
@@ -8,9 +9,6 @@ public partial class AdsManager
 {
     /// <summary>Checks made by the interstitial routine before it gives up.</summary>
     public const int InterstitialChecks = 3;
-
-    /// <summary>The scene whose native-ad panel stands in when no interstitial came.</summary>
-    public const string PlaySceneName = "PlayScene";
 
     /// <summary>Makes a new interstitial for <see cref="InterstitialAdId"/> and starts its load.</summary>
     public void InitInterstitial()
@@ -42,7 +40,7 @@ public partial class AdsManager
             InitInterstitial();
             attempts++;
         }
-        if (Engine.CurrentScene?.Name != PlaySceneName) yield break;
+        if (Engine.CurrentScene?.Name != GameScenes.Play) yield break; // only the play scene has a native-ad panel to stand in
         Engine.FindFirst<INativeAdHost>()?.NativeAdPanel?.SetActive(true);
     }
 }

@@ -1,10 +1,14 @@
 using Gravelorn.Game.menu;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 
 namespace Gravelorn.Game.ads;
 
 public partial class AdsManager
 {
+    // Whether the video on screen has granted its reward; a video closed without one must not leave its slot
+    // waiting, or the next reward, earned from another slot's button, would be credited to this one.
+    private bool _videoRewarded;
+
     /// <summary>Asks the network for the next rewarded video.</summary>
     public void RequestRewardBasedVideo() => rewardBasedVideo.LoadAd(CreateAdRequest(), RewardedVideoId);
 
@@ -45,18 +49,23 @@ public partial class AdsManager
 
     public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args) { }
 
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) { }
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => _videoRewarded = false;
 
     public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) { }
 
     /// <summary>The only event that grants anything: the video played to its end.</summary>
     public void HandleRewardBasedVideoRewarded(object? sender, RewardEventArgs args)
     {
+        _videoRewarded = true;
         RewardedVideoAdResult(true);
         RequestRewardBasedVideo();
     }
 
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) { }
+    /// <summary>A video closed before its end earned nothing: no slot stays requested for it.</summary>
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    {
+        if (!_videoRewarded) RewardedVideoAdResult(false);
+    }
 
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) { }
 }

@@ -1,4 +1,4 @@
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Settings;
 

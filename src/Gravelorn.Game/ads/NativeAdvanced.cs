@@ -1,5 +1,5 @@
 using System.Globalization;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.UI;
 

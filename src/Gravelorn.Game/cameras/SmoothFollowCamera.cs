@@ -55,6 +55,26 @@ public sealed class SmoothFollowCamera : VirtualCamera
     /// <inheritdoc />
     protected override void OnAfterFrame() => FollowStep(Clock.DeltaTime);
 
+    // Switched on (the rear view at "GO", or again after the drag view), the camera starts where it would have
+    // settled: sweeping in from wherever it last stood would pass through the vehicle.
+    /// <inheritdoc />
+    protected override void OnEnabled() => SettleBehind();
+
+    /// <summary>Puts the camera straight at its settled place behind the target, with no smoothing still under way.</summary>
+    public void SettleBehind()
+    {
+        if (target == null || target.SceneObject.IsDestroyed) return;
+        var targetPos = target.Position;
+        wantedRotationAngle = currentRotationAngle = target.EulerAngles.Y;
+        wantedHeight = currentHeight = targetPos.Y + offset.Y;
+        usedDistance = offset.Z + (targetRigidbody?.Velocity.Length() ?? 0f) * distanceMultiplier;
+        velocity = Vector3.Zero;
+        var turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), currentRotationAngle * MathX.Deg2Rad);
+        wantedPosition = new Vector3(targetPos.X, currentHeight, targetPos.Z) + Vector3.Transform(new Vector3(0f, 0f, -usedDistance), turn);
+        Transform.Position = wantedPosition;
+        Transform.LookAt(targetPos, new Vector3(0f, 1f, 0f));
+    }
+
     /// <summary>One follow step over <paramref name="dt"/> seconds of scaled time.</summary>
     public void FollowStep(float dt)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.content;

@@ -6,6 +6,14 @@ namespace Gravelorn.Game.content;
 /// <summary>One-call meshes of the primitive solids, each a single flat-shaded mesh around its own origin.</summary>
 public static class Shapes
 {
+    private static Mesh? _unitBox;
+
+    /// <summary>
+    /// A white 1 m cube centred on its origin, built once and shared: scale the object for other sizes and let
+    /// the material give the colour (stand-in blocks, hurdles, lamps).
+    /// </summary>
+    public static Mesh UnitBox => _unitBox ??= Box(Vector3.One, Color.White, "box");
+
     public static Mesh Box(Vector3 size, Color colour, string name = "box") =>
         Build(name, b => b.Box(Vector3.Zero, size, colour));
 

@@ -7,7 +7,8 @@ namespace Gravelorn.Game.levels;
 /// <summary>
 /// A level turned into scene objects, with the handles the play scene's controllers wire up: the start point,
 /// the ordered targets (first active, the rest inactive), the finish with its collider and marker, the
-/// terrain, the water, the crowd and the falling-hazard object.
+/// terrain, the water, the crowd and the falling-hazard object, and the floor height below which nothing of
+/// the level remains to land on.
 /// </summary>
 public sealed record BuiltLevel(
     LevelData Data,
@@ -21,7 +22,8 @@ public sealed record BuiltLevel(
     IReadOnlyList<SceneObject> Water,
     SceneObject? Crowd,
     SceneObject? FallingPoint,
-    IReadOnlyList<HazardSpawner> Spawners)
+    IReadOnlyList<HazardSpawner> Spawners,
+    float Floor)
 {
     /// <summary>True when the level is played on terrain; false means at sea.</summary>
     public bool IsOnTerrain => Terrain is not null;

@@ -22,7 +22,7 @@ public static partial class LevelBuilder
                 case PropKind.Tree or PropKind.Rock or PropKind.Flag:
                     var rnd = new Random(p.Seed);
                     foreach (var at in p.Positions) placed.Add(Piece(b, p.Kind, at, rnd, trees));
-                    foreach (var at in Scatter(level, surface, lines, p)) placed.Add(Piece(b, p.Kind, at, rnd, trees));
+                    foreach (var at in Scatter(surface, lines, p)) placed.Add(Piece(b, p.Kind, at, rnd, trees));
                     break;
                 case PropKind.Fence:
                     TrackModels.Fence(b, holder.Transform, new CatmullRomSpline(p.Positions), null, Height(surface), "Fence");
@@ -63,7 +63,7 @@ public static partial class LevelBuilder
     /// Scattered pieces: random points over the terrain (seeded, so the same every time) that are dry, not steep,
     /// and at least the clearance away from the route and every road.
     /// </summary>
-    private static List<Vector3> Scatter(LevelData level, LevelSurface surface, List<(Vector3 A, Vector3 B, float Half)> lines, PropData p)
+    private static List<Vector3> Scatter(LevelSurface surface, List<(Vector3 A, Vector3 B, float Half)> lines, PropData p)
     {
         var found = new List<Vector3>();
         if (p.Count == 0 || surface.Ground is not { } g) return found;

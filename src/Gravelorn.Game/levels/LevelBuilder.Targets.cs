@@ -44,7 +44,7 @@ public static partial class LevelBuilder
             Trigger(finish, f.Width, 6f).Enabled = false;
             FinishMarker(b, finish, f.Width).GetComponent<MeshRenderer>()!.Enabled = false;
         }
-        var end = level.Finish is { } ff ? (ff.Position, ff.Heading, ff.Width) : (level.Targets[^1].Position, level.Targets[^1].Heading, level.Targets[^1].Width);
+        var end = FinishPlace(level);
         // The gate itself stays in view the whole level; only its trigger and marker belong to the target list.
         var gate = TrackModels.FinishGate(b, root.Transform, "FinishGate", end.Width + 1f);
         gate.Transform.Position = end.Position;

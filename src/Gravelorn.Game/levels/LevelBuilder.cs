@@ -42,9 +42,29 @@ public static partial class LevelBuilder
         Platforms(b, root, level, kinds);
         Ramps(b, root, level, kinds);
         var (targets, finish, collider, marker) = Targets(b, root, level);
+        FinishEffects(b, root, level);
         var crowd = Props(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
-        return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners);
+        return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners, Floor(level, grid));
+    }
+
+    /// <summary>How far under the level's lowest ground a falling object is taken as gone for good.</summary>
+    public const float BelowLowestGround = 50f;
+
+    /// <summary>Height under the lowest thing of the level there is to stand on, or to sink into.</summary>
+    public static float Floor(LevelData level, HeightGrid? grid)
+    {
+        var lowest = float.PositiveInfinity;
+        if (grid is not null)
+            for (var j = 0; j <= grid.CellsZ; j++)
+                for (var i = 0; i <= grid.CellsX; i++) lowest = float.Min(lowest, grid[i, j]);
+        if (level.Sea is { } sea) lowest = float.Min(lowest, sea.Level);
+        foreach (var p in level.Platforms) lowest = float.Min(lowest, p.Position.Y - p.Thickness);
+        foreach (var b in level.Bridges) lowest = float.Min(lowest, float.Min(b.From.Y, b.To.Y));
+        foreach (var r in level.Ramps) lowest = float.Min(lowest, r.Position.Y);
+        foreach (var w in level.Water) lowest = float.Min(lowest, w.Center.Y);
+        if (float.IsPositiveInfinity(lowest)) lowest = level.Start.Position.Y;
+        return lowest - BelowLowestGround;
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public static class LevelCatalog
     /// </summary>
     public static LevelData Load(LevelMode mode, int number, string? root = null)
     {
-        if (number is < 1 or > LevelsPerMode) throw new ArgumentOutOfRangeException(nameof(number), number, "levels run 1 to 10");
+        if (number is < 1 or > LevelsPerMode) throw new ArgumentOutOfRangeException(nameof(number), number, $"levels run 1 to {LevelsPerMode}");
         var name = RelativeName(mode, number);
         var level = LevelLoader.LoadFile(Path.Combine(root ?? DefaultRoot, Folder(mode), $"{number:00}.json"), name);
         if (level.Mode != mode) throw new LevelFormatException($"{name}: mode: says {level.Mode}, lies in {Folder(mode)}");

@@ -39,6 +39,9 @@ public sealed record LevelData(
     /// <summary>The name of the level's root object, e.g. "Level_Tracks_03".</summary>
     public string ObjectName => $"Level_{Mode}_{Number:00}";
 
+    /// <summary>Where the vehicle may be: the file's "bounds" or, without them, derived from the ground the level has.</summary>
+    public LevelBounds Bounds { get; init; } = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue, float.MinValue);
+
     /// <summary>The finish as the car reaches it: the last target, or the separate gate behind an "OnFinish" trigger.</summary>
     public Vector3 FinishPosition => Finish?.Position ?? Targets[^1].Position;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravelorn.Game.content;
+using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.levels;
 
@@ -125,7 +125,7 @@ public static class LevelLint
     {
         var a = angleDegrees * float.Pi / 180f;
         float vx = speed * float.Cos(a), vy = speed * float.Sin(a);
-        const float g = 9.81f;
+        const float g = PhysicsWorld.StandardGravity;
         var t = (vy + float.Sqrt(vy * vy + 2f * g * float.Max(0f, drop))) / g;
         return vx * t;
     }

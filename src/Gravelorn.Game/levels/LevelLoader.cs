@@ -198,6 +198,7 @@ public static class LevelLoader
             f.NoOthers();
             rawHazards.Add((path, point, templates));
         }
+        var givenBounds = ReadBounds(root);
         root.NoOthers();
 
         // Stand every [x, z] point on what lies under it: terrain and platforms first, then bridges on them, then ramps.
@@ -238,9 +239,49 @@ public static class LevelLoader
             float.IsNaN(h.Point.Y) ? Stand(root, surface, $"{h.Path}.position", h.Point) + new Vector3(0, SpawnerLift, 0) : h.Point,
             h.Templates)).ToList();
 
+        var resolvedRoute = new List<Vector3> { start.Position };
+        resolvedRoute.AddRange(resolvedTargets.Select(t => t.Position));
+        if (finish is not null) resolvedRoute.Add(finish.Position);
+        var (bMinX, bMinZ, bMaxX, bMaxZ) = givenBounds ?? LevelBounds.Derive(terrain, platforms, ramps, bridges, resolvedRoute);
+        var bounds = new LevelBounds(bMinX, bMinZ, bMaxX, bMaxZ, LowestGround(grid, platforms, ramps, bridges, resolvedRoute));
+        if (givenBounds is not null)
+            for (var i = 0; i < resolvedRoute.Count; i++)
+                if (!bounds.Contains(resolvedRoute[i].X, resolvedRoute[i].Z))
+                    throw root.Fail("bounds", $"leaves the {RoutePointName(i, resolvedRoute.Count, finish is not null)} at ({resolvedRoute[i].X}, {resolvedRoute[i].Z}) outside");
+
         return new LevelData(root.File, mode, number, name, start, resolvedTargets, finish, terrain, sea, water,
             roads, bridges, platforms, ramps, props, hazards)
-        { Patches = patches };
+        { Patches = patches, Bounds = bounds };
+    }
+
+    /// <summary>The optional "bounds": {"min": [x, z], "max": [x, z]} of a level, min below max on both axes.</summary>
+    private static (float, float, float, float)? ReadBounds(JsonFields root)
+    {
+        var f = root.OptionalObject("bounds");
+        if (f is null) return null;
+        var (minX, minZ) = f.Pair("min");
+        var (maxX, maxZ) = f.Pair("max");
+        f.NoOthers();
+        if (minX >= maxX) throw f.Fail("bounds.max[0]", $"{maxX} is not above min[0] {minX}");
+        if (minZ >= maxZ) throw f.Fail("bounds.max[1]", $"{maxZ} is not above min[1] {minZ}");
+        return (minX, minZ, maxX, maxZ);
+    }
+
+    private static string RoutePointName(int i, int count, bool separateFinish) =>
+        i == 0 ? "start" : separateFinish && i == count - 1 ? "finish" : $"targets[{i - 1}]";
+
+    /// <summary>The lowest top of anything solid the level has: terrain, decks, ramp feet, bridge ends, route points.</summary>
+    private static float LowestGround(content.HeightGrid? grid, List<PlatformData> platforms, List<RampData> ramps, List<BridgeData> bridges, List<Vector3> route)
+    {
+        var low = float.MaxValue;
+        if (grid is not null)
+            for (var j = 0; j <= grid.CellsZ; j++)
+                for (var i = 0; i <= grid.CellsX; i++) low = float.Min(low, grid.Origin.Y + grid[i, j]);
+        foreach (var p in platforms) low = float.Min(low, p.Position.Y);
+        foreach (var r in ramps) low = float.Min(low, r.Position.Y);
+        foreach (var b in bridges) low = float.Min(low, float.Min(b.From.Y, b.To.Y));
+        foreach (var p in route) low = float.Min(low, p.Y);
+        return low;
     }
 
     /// <summary>The optional "surface" of an object: one of the ground kinds of config/surfaces.json.</summary>

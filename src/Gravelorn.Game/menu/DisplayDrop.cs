@@ -1,4 +1,5 @@
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.menu;
 
@@ -12,7 +13,7 @@ public sealed class DisplayDrop : Behaviour
     public float Rest;
 
     /// <summary>Downward acceleration, units per second squared.</summary>
-    public float Gravity = 9.81f;
+    public float Gravity = PhysicsWorld.StandardGravity;
 
     private float _speed;
 

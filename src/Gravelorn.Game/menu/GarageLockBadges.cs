@@ -1,5 +1,3 @@
-using Gravelorn.Runtime.UI;
-
 namespace Gravelorn.Game.menu;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.menu;
@@ -12,6 +13,6 @@ public class Loading : Behaviour
     public IEnumerator LoadingNextScene()
     {
         yield return Wait.Seconds(2);
-        Engine.LoadScene(1);
+        Engine.LoadScene(GameScenes.MainNumber);
     }
 }

@@ -98,7 +98,7 @@ public partial class mainUi
         Loading?.SetActive(true);
         AdsManager.Instance.ShowInterstitial();
         yield return Wait.Seconds(1);
-        Engine.LoadScene(2);
+        Engine.LoadScene(GameScenes.PlayNumber);
     }
 
     /// <summary>Asks for a rewarded video for slot <paramref name="a"/> (1 to 3); other slots show nothing.</summary>
@@ -147,7 +147,8 @@ public partial class mainUi
     private IEnumerator Click()
     {
         ButtonSound?.SetActive(true);
-        yield return Wait.Seconds(0.5f);
+        // Real time, so a frozen clock (the menu reached from a result panel) cannot leave the click switched on.
+        yield return Wait.RealSeconds(0.5f);
         ButtonSound?.SetActive(false);
     }
 

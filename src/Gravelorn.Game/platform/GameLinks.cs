@@ -33,17 +33,7 @@ public sealed partial record GameLinks(
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "config", "links.json");
 
     /// <summary>$XDG_CONFIG_HOME/gravelorn/links.json, else ~/.config/gravelorn/links.json.</summary>
-    public static string UserPath
-    {
-        get
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-            return Path.Combine(root, "gravelorn", "links.json");
-        }
-    }
+    public static string UserPath => Path.Combine(Runtime.Settings.XdgFolders.ConfigHome, "gravelorn", "links.json");
 
     /// <summary>True for an Android-style package name ("com.studio.game"): the only text a store link may carry.</summary>
     public static bool IsStoreId(string id) => StoreIdPattern().IsMatch(id);

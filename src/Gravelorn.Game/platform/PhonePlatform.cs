@@ -1,4 +1,4 @@
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.platform;

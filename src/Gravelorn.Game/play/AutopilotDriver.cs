@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.play;
@@ -8,7 +9,7 @@ namespace Gravelorn.Game.play;
 /// Drives the player's vehicle toward the arrow's current target through the same "Horizontal" and "Vertical"
 /// axes a player feeds, for test runs and an attract mode. It drives under the tilt scheme, the one that reads
 /// the horizontal axis, without storing that choice. It steers round fallen hazards, and backs off and turns when
-/// the vehicle is stuck.
+/// the vehicle is stuck. While the player holds a driving key it lets go, and takes over again when the key is up.
 /// </summary>
 public sealed partial class AutopilotDriver : Behaviour
 {
@@ -37,12 +38,19 @@ public sealed partial class AutopilotDriver : Behaviour
         _ui ??= Engine.FindFirst<pLAYui>();
         _level ??= Engine.FindFirst<levelManager>();
         var input = Engine.Input;
+        if (PlayKeys.DrivingHeld(input))
+        {
+            input.OverrideAxis("Horizontal", null);
+            input.OverrideAxis("Vertical", null);
+            _slow = _reversing = 0f;
+            return;
+        }
         var car = _ui?.OC;
         Goal = GoalPosition();
         if (_ui == null || car == null || Goal == null || _ui.ShownPanel != 0 || Clock.TimeScale < 0.5f)
         {
-            input.OverrideAxis("Horizontal", 0f);
-            input.OverrideAxis("Vertical", 0f);
+            input.OverrideAxis(AxisDefinitions.Horizontal, 0f);
+            input.OverrideAxis(AxisDefinitions.Vertical, 0f);
             return;
         }
         if (OffroadCarController.WhichControlNo != TiltScheme) OffroadCarController.WhichControlNo = TiltScheme;
@@ -60,8 +68,8 @@ public sealed partial class AutopilotDriver : Behaviour
         if (_reversing > 0f)
         {
             _reversing -= dt;
-            input.OverrideAxis("Horizontal", -steer);
-            input.OverrideAxis("Vertical", -1f);
+            input.OverrideAxis(AxisDefinitions.Horizontal, -steer);
+            input.OverrideAxis(AxisDefinitions.Vertical, -1f);
             return;
         }
         _slow = speed < 1f ? _slow + dt : 0f;
@@ -71,8 +79,8 @@ public sealed partial class AutopilotDriver : Behaviour
             _reversing = ReverseFor;
         }
         var throttle = Throttle(from, Goal.Value, angle, speed, cap);
-        input.OverrideAxis("Horizontal", steer);
-        input.OverrideAxis("Vertical", throttle);
+        input.OverrideAxis(AxisDefinitions.Horizontal, steer);
+        input.OverrideAxis(AxisDefinitions.Vertical, throttle);
     }
 
     /// <summary>
@@ -160,7 +168,7 @@ public sealed partial class AutopilotDriver : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled()
     {
-        Engine.Input.OverrideAxis("Horizontal", null);
-        Engine.Input.OverrideAxis("Vertical", null);
+        Engine.Input.OverrideAxis(AxisDefinitions.Horizontal, null);
+        Engine.Input.OverrideAxis(AxisDefinitions.Vertical, null);
     }
 }

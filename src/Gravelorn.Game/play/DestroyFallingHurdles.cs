@@ -3,16 +3,34 @@ using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.play;
 
-/// <summary>Sits on every hazard template: a copy that lands in water or on the terrain goes away three seconds later.</summary>
+/// <summary>
+/// Sits on every hazard template: a copy that lands in water or on the terrain goes away three seconds later,
+/// and one that has fallen below the level's lowest ground goes at once.
+/// </summary>
 public sealed class DestroyFallingHurdles : Behaviour
 {
     /// <summary>Seconds of game time between the landing and the removal.</summary>
     public const float Delay = 3f;
 
+    /// <summary>Height under which a copy has left the level for good (nothing is below it to land on).</summary>
+    public float FloorHeight = float.NegativeInfinity;
+
     /// <inheritdoc />
-    protected override void OnContactStart(ContactInfo contact)
+    protected override void OnContactStart(ContactInfo contact) => Touched(contact.Other.SceneObject.Tag);
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Component other) => Touched(other.SceneObject.Tag);
+
+    /// <inheritdoc />
+    protected override void OnFrame()
     {
-        var tag = contact.Other.SceneObject.Tag;
+        if (Transform.Position.Y < FloorHeight) Engine.Destroy(SceneObject);
+    }
+
+    // Water is a trigger volume (the vehicle fails in it instead of floating on it), so a copy meets it as a
+    // trigger entry; the terrain is solid and meets it as a contact. Either starts the removal.
+    private void Touched(string tag)
+    {
         if (tag == "Water" || tag == "Terrain") StartRoutine(After());
     }
 
@@ -22,4 +40,7 @@ public sealed class DestroyFallingHurdles : Behaviour
         yield return Wait.Seconds(Delay);
         Engine.Destroy(SceneObject);
     }
+
+    /// <summary>Hazard copies live in the scene now (the templates wait switched off and do not count).</summary>
+    public static int LiveCopies(Engine engine) => engine.FindAll<DestroyFallingHurdles>().Count;
 }

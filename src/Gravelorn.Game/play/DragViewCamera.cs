@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Input;
 
 namespace Gravelorn.Game.play;
 

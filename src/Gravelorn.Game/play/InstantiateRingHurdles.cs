@@ -4,7 +4,12 @@ using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.play;
 
-/// <summary>Drops copies of hazard templates at random moments around its own position, for as long as it lives.</summary>
+/// <summary>
+/// Drops copies of hazard templates at random moments around its own position, for as long as it lives.
+/// Copies that land in water or on the terrain remove themselves; the ones that come to rest on a deck, a road
+/// or a ramp stay, so the spawner keeps at most <see cref="MaxCopies"/> of its own and takes away the oldest
+/// when it drops one more. Without that a long stay piles them up without end.
+/// </summary>
 public sealed class InstantiateRingHurdles : Behaviour
 {
     /// <summary>Hazard templates; each carries a rigid body and a collider so that its copies fall and collide.</summary>
@@ -15,6 +20,11 @@ public sealed class InstantiateRingHurdles : Behaviour
 
     /// <summary>Longest wait between copies, seconds of game time.</summary>
     public const float MaxWait = 10f;
+
+    /// <summary>Most copies of one spawner alive at once.</summary>
+    public const int MaxCopies = 10;
+
+    private readonly Queue<SceneObject> _copies = new(MaxCopies + 1);
 
     /// <inheritdoc />
     protected override void OnFirstFrame() => StartRoutine(InstantiateHurdle());
@@ -33,6 +43,24 @@ public sealed class InstantiateRingHurdles : Behaviour
             var copy = Engine.Copy(template, null, new Vector3(p.X + dx, p.Y, p.Z + dz), Quaternion.Identity);
             // Templates are kept switched off in the level so only their copies fall.
             copy.SetActive(true);
+            Keep(copy);
+        }
+    }
+
+    private void Keep(SceneObject copy)
+    {
+        _copies.Enqueue(copy);
+        // Copies gone already (water, terrain, the floor) leave the queue at its head as they are met.
+        while (_copies.Count > 0 && _copies.Peek().IsDestroyed) _copies.Dequeue();
+        var alive = 0;
+        foreach (var c in _copies)
+            if (!c.IsDestroyed) alive++;
+        while (alive > MaxCopies)
+        {
+            var oldest = _copies.Dequeue();
+            if (oldest.IsDestroyed) continue;
+            Engine.Destroy(oldest);
+            alive--;
         }
     }
 }

@@ -78,6 +78,10 @@ public sealed partial class OffroadCarController : Behaviour
     public readonly DeviceSteering Keys = new();
 
     private float _deviceAngle;
+    private int _deviceLean;
+
+    // How far the keys must have turned the wheels before the rider leans into the turn.
+    private const float LeanAt = 0.3f;
 
     // The dust thresholds are compared in double precision, as the drive factor's float value widened.
     private const double DustOffAt = 0.93;
@@ -117,13 +121,14 @@ public sealed partial class OffroadCarController : Behaviour
         var rb = m_rigidbody;
         if (rb == null) return;
         var input = Engine.Input;
-        var vertical = input.GetAxis("Vertical");
+        var vertical = input.GetAxis(AxisDefinitions.Vertical);
         var optimizationOff = Engine.Settings.GetInt(StoredKeys.Optimization) == 0;
         Drive?.Update(Vector3.Dot(rb.Velocity, Transform.Forward), vertical != 0f);
-        var held = input.IsAxisOverridden("Horizontal");
-        if (held) Keys.Hold(input.GetAxis("Horizontal"));
-        else Keys.Update(input.GetAxis("Horizontal"), Clock.DeltaTime);
+        var held = input.IsAxisOverridden(AxisDefinitions.Horizontal);
+        if (held) Keys.Hold(input.GetAxis(AxisDefinitions.Horizontal));
+        else Keys.Update(input.GetAxis(AxisDefinitions.Horizontal), Clock.DeltaTime);
         _deviceAngle = Keys.Value * (held ? 1f : DeviceSteering.LockAt(rb.Velocity.Length())) * SteeringAngle;
+        LeanWithKeys();
         // The engine drags the wheels only with the throttle shut.
         var engineBrake = vertical == 0f && Drive != null ? Drive.EngineBrakeTorque : 0f;
         var totalLoad = 0f;
@@ -144,6 +149,16 @@ public sealed partial class OffroadCarController : Behaviour
             if (wheel!.Steering) Steer(w);
             w.BrakeTorque = BrakeFor(vertical, w.Rpm, PlayKeys.Held(input, PlayKeys.Brake));
         }
+    }
+
+    /// <summary>The rider leans with the keys' steering as with the arrows', while no arrow is held.</summary>
+    private void LeanWithKeys()
+    {
+        var side = Keys.Value <= -LeanAt ? -1 : Keys.Value >= LeanAt ? 1 : 0;
+        if (side == _deviceLean || xyz) return;
+        _deviceLean = side;
+        QuadSteeringAnimator?.SetBool("IsLeft", side < 0);
+        QuadSteeringAnimator?.SetBool("IsRight", side > 0);
     }
 
     /// <summary>A wheel's share of the load on all wheels; an even share while nothing touches the ground.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 
@@ -103,7 +104,7 @@ public sealed class SuspensionOffroadCar : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (Engine.CurrentScene?.Name != "PlayScene") return;
+        if (Engine.CurrentScene?.Name != GameScenes.Play) return;
         if (WheelRadiusSlider != null) WheelsRadius = WheelRadiusSlider.Value;
         if (WheelWidthSlider != null) WheelsWidth = WheelWidthSlider.Value;
         DoWheelsRadiusWidth();

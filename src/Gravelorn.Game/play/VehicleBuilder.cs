@@ -56,6 +56,7 @@ public static class VehicleBuilder
             controller.BrakingTorque = t.BrakingTorque;
             controller.MaxSpeed = t.MaxSpeed;
             controller.CenterOfMass = com.Transform;
+            controller.QuadSteeringAnimator = RiderSteeringAnimator.AddTo(model.Rider.Root);
 
             foreach (var w in Enum.GetValues<WheelPosition>())
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.play;
 
@@ -35,7 +36,7 @@ public sealed record VehicleTuning
     public float WheelRadius => Dimensions.WheelRadius;
 
     /// <summary>The weight each wheel carries at rest, newtons.</summary>
-    public float CornerLoad => Mass * VehicleTunings.Gravity / 4f;
+    public float CornerLoad => Mass * PhysicsWorld.StandardGravity / 4f;
 
     /// <summary>Damper rate from the damping ratio: ζ · 2√(k·m) for the quarter of the mass each spring carries.</summary>
     public float Damper => Suspension.DampingRatio * 2f * float.Sqrt(Suspension.Spring * Mass / 4f);

@@ -13,9 +13,6 @@ namespace Gravelorn.Game.play;
 /// </summary>
 public static class VehicleTunings
 {
-    /// <summary>Gravity the tuning is worked out for, m/s².</summary>
-    public const float Gravity = 9.81f;
-
     private const string FileName = "config/vehicles.json";
     private static IReadOnlyList<VehicleTuning>? _all;
     private static IReadOnlyList<VehicleTuning>? _shipped;

@@ -8,30 +8,27 @@ namespace Gravelorn.Game.play;
 
 public partial class pLAYui
 {
-    /// <summary>Scene the play screen reloads for "Restart".</summary>
-    public const string PlaySceneName = "PlayScene";
-
-    /// <summary>Scene of the menu.</summary>
-    public const string MenuSceneName = "MainScene";
-
     /// <summary>Carries out the screen command <paramref name="whichButton"/>; unknown commands do nothing.</summary>
     public void PlayUiButtons(string whichButton)
     {
         switch (whichButton)
         {
             case "Restart":
-                Engine.LoadScene(PlaySceneName);
+                Engine.LoadScene(GameScenes.Play);
                 break;
             case "Home":
-                Engine.LoadScene(MenuSceneName);
+                Engine.LoadScene(GameScenes.Main);
                 SoundManager.IsHome = true;
                 break;
             case "Next":
-                Engine.LoadScene(MenuSceneName);
+                Engine.LoadScene(GameScenes.Main);
                 carSelectionHandler.IsClick = true;
                 SoundManager.IsHome = true;
                 break;
             case "Pause":
+                // Only from driving: during a pop-up or over a panel a second pop-up would open a second panel,
+                // and its Resume would restart the clock under the result panel.
+                if (ShownPanel != 0 || AdPopUp is { ActiveSelf: true }) return;
                 StartRoutine(AdPopUpOnUIPanel(3));
                 break;
             case "Resume":

@@ -1,4 +1,5 @@
 using System.Collections;
+using Gravelorn.Game.menu;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
@@ -207,16 +208,21 @@ public partial class pLAYui
             s.SetString(StoredKeys.Sound, "On");
             Engine.Audio.ListenerPaused = false;
         }
+        // The pop-up and Resume pause and resume the listener by the menu's flag; kept in step here, Resume
+        // would switch the sound back on after the player switched it off on this screen.
+        mainUi.IsSound = s.GetString(StoredKeys.Sound) != "On";
     }
 
     /// <summary>Plays the click sound once; a click while it still plays stays silent.</summary>
     public void ClickSound() => StartRoutine(ButtonSoundC());
 
-    /// <summary>Holds the click sound's object active for half a second of game time.</summary>
+    /// <summary>Holds the click sound's object active for half a second of real time.</summary>
     public IEnumerator ButtonSoundC()
     {
         ButtonSound?.SetActive(true);
-        yield return Wait.Seconds(0.5);
+        // Real time: under a panel the game clock nearly stops, and a scaled wait would keep the sound's object
+        // switched on for hours, so every later click would find it already on and stay silent.
+        yield return Wait.RealSeconds(0.5);
         ButtonSound?.SetActive(false);
     }
 }

@@ -22,5 +22,6 @@ public partial class pLAYui : IDumpSource
         into["play.controlScheme"] = OffroadCarController.WhichControlNo;
         into["play.cameraView"] = Counter;
         into["play.weather"] = WhichWeather;
+        into["play.hazards"] = DestroyFallingHurdles.LiveCopies(Engine);
     }
 }

@@ -74,6 +74,7 @@ public partial class pLAYui
             }
             if (Timer == FailAt)
             {
+                FailReason = TimeUpText;
                 StartRoutine(AdPopUpOnUIPanel(playerController.FailedPanel));
                 TicTicSound?.SetActive(false);
             }
@@ -101,6 +102,7 @@ public partial class pLAYui
     public IEnumerator AdPopUpOnUIPanel(int PanelNo)
     {
         if (!mainUi.IsSound) Engine.Audio.ListenerPaused = true;
+        if (PanelNo is 1 or 2) NoteLevelEnd();
         Clock.TimeScale = FrozenTimeScale;
         AdPopUp?.SetActive(true);
         yield return Wait.RealSeconds(PopUpSeconds);
@@ -108,6 +110,7 @@ public partial class pLAYui
         CarTiltCont?.SetActive(false);
         PlayPanel?.SetActive(false);
         AdsManager.Instance.ShowBanner(PanelBanner);
+        FillResult();
         switch (PanelNo)
         {
             case 1:

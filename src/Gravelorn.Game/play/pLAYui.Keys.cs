@@ -1,5 +1,3 @@
-using Gravelorn.Runtime.Input;
-
 namespace Gravelorn.Game.play;
 
 public partial class pLAYui

@@ -105,6 +105,18 @@ public partial class pLAYui : INativeAdHost
     /// <summary>The chosen vehicle's controller.</summary>
     public OffroadCarController? OC;
 
+    /// <summary>The black cover over the jump when the vehicle is put back on the course.</summary>
+    public UiPanel? RecoveryFade;
+
+    /// <summary>The level's name on the in-play screen.</summary>
+    public UiText? LevelName;
+
+    /// <summary>The corner map.</summary>
+    public CourseMap? Map;
+
+    /// <summary>The speed and checkpoint readouts.</summary>
+    public DrivingHud? Hud;
+
     /// <summary>Seconds on the level clock at the start.</summary>
     public const int LevelSeconds = 260;
 
@@ -127,6 +139,7 @@ public partial class pLAYui : INativeAdHost
         AdsManager.Instance.HideBanner(PanelBanner);
         if (Engine.Settings.GetInt(StoredKeys.Optimization) == 1) CrowCont?.SetActive(false);
         ApplyWeather(WhichWeather);
+        _levelStart = Clock.Time;
         Timer = LevelSeconds;
         StartRoutine(TimerC());
         Chosen()?.SetActive(true);

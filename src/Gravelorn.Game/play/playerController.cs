@@ -101,6 +101,7 @@ public sealed class playerController : Behaviour
         }
         if (o.Tag == "Water")
         {
+            if (playui != null) playui.FailReason = pLAYui.WaterText;
             playui?.StartRoutine(playui.AdPopUpOnUIPanel(FailedPanel));
             return;
         }

@@ -6,9 +6,6 @@ namespace Gravelorn.Game.scenes;
 /// <summary>Scene 0: the loading scene that opens the game.</summary>
 public static class LoadingSceneData
 {
-    /// <summary>The name the scene list registers scene 0 under.</summary>
-    public const string Name = "LoadingScene";
-
     /// <summary>Builds the loading controller and the persistent managers, which must be live before the menu's first frame.</summary>
     public static void Build(Engine engine)
     {

@@ -7,9 +7,6 @@ namespace Gravelorn.Game.scenes;
 /// <summary>Scene 1: the menu with the garage.</summary>
 public static class MainSceneData
 {
-    /// <summary>The name the game loads the menu by.</summary>
-    public const string Name = "MainScene";
-
     /// <summary>Builds the managers' objects (whose copies remove themselves), the garage backdrop and every menu panel.</summary>
     public static void Build(Engine engine)
     {

@@ -1,4 +1,5 @@
 using Gravelorn.Game.menu;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
@@ -30,14 +31,16 @@ internal static class MainScenePanels
         garage.MainPanel = main.SceneObject;
         u.Text("Title", main.Transform, "GRAVELORN", UiAnchor.TopLeft, 24, 72, 520, 72, 64, bold: true, align: UiAlign.Left, shadow: true);
         u.Text("Tagline", main.Transform, "Off-road. Mud. Checkpoints.", UiAnchor.TopLeft, 28, 144, 520, 36, 24, align: UiAlign.Left, shadow: true);
-        var card = u.Card("MainCard", main.Transform, UiAnchor.Right, 24, -30, 340, 412);
+        var card = u.Card("MainCard", main.Transform, UiAnchor.Right, 24, -30, 340, 484);
         var t = card.Transform;
+        var roam = main.SceneObject.AddComponent<FreeRoam>();
         u.Button("PlayButton", t, "Play", ui, nameof(mainUi.OnWhichButtonClick), "Garage", UiAnchor.Top, 0, 24, 292, 72).FontSize = 32;
-        u.Button("SettingsButton", t, "Settings", garage, nameof(carSelectionHandler.OnSettingClick), null, UiAnchor.Top, 0, 112, 292, 56, UiButtonStyle.Secondary);
-        u.Button("ShareButton", t, "Share", ui, nameof(mainUi.Share), null, UiAnchor.Top, -74, 184, 142, 56, UiButtonStyle.Secondary);
-        u.Button("RateButton", t, "Rate Us", ui, nameof(mainUi.OnWhichButtonClick), "RateUs", UiAnchor.Top, 74, 184, 142, 56, UiButtonStyle.Secondary);
-        u.Button("PrivacyButton", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.Top, 0, 256, 292, 56, UiButtonStyle.Secondary);
-        u.Button("QuitButton", t, "Quit", ui, nameof(mainUi.Quit), null, UiAnchor.Top, 0, 332, 292, 56, UiButtonStyle.Secondary);
+        u.Button("FreeRoamButton", t, "Free roam", roam, nameof(FreeRoam.OpenPlayground), null, UiAnchor.Top, 0, 112, 292, 56, UiButtonStyle.Secondary);
+        u.Button("SettingsButton", t, "Settings", garage, nameof(carSelectionHandler.OnSettingClick), null, UiAnchor.Top, 0, 184, 292, 56, UiButtonStyle.Secondary);
+        u.Button("ShareButton", t, "Share", ui, nameof(mainUi.Share), null, UiAnchor.Top, -74, 256, 142, 56, UiButtonStyle.Secondary);
+        u.Button("RateButton", t, "Rate Us", ui, nameof(mainUi.OnWhichButtonClick), "RateUs", UiAnchor.Top, 74, 256, 142, 56, UiButtonStyle.Secondary);
+        u.Button("PrivacyButton", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.Top, 0, 328, 292, 56, UiButtonStyle.Secondary);
+        u.Button("QuitButton", t, "Quit", ui, nameof(mainUi.Quit), null, UiAnchor.Top, 0, 404, 292, 56, UiButtonStyle.Secondary);
     }
 
     private static void Garage(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage)
@@ -111,7 +114,7 @@ internal static class MainScenePanels
     {
         var panel = u.Screen("SettingPanel", canvas);
         garage.SettingPanel = panel.SceneObject;
-        var card = u.Card("SettingsCard", panel.Transform, UiAnchor.Centre, 0, -30, 640, 540);
+        var card = u.Card("SettingsCard", panel.Transform, UiAnchor.Centre, 0, -10, 640, 612);
         var t = card.Transform;
         u.Text("SettingsTitle", t, "Settings", UiAnchor.Top, 0, 16, 560, 60, 48, bold: true);
         const float labelX = 40, valueX = 260;
@@ -156,8 +159,81 @@ internal static class MainScenePanels
         u.Button("Birds", t, "Birds", ui, nameof(mainUi.BirdsOrWind), "Birds", UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
         u.Button("Wind", t, "Wind", ui, nameof(mainUi.BirdsOrWind), "Wind", UiAnchor.TopLeft, valueX + 160, y, 140, 56, UiButtonStyle.Secondary);
 
+        y += 72;
+        u.Text("DesktopLabel", t, "Desktop", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
+        var desktop = DesktopPage(u, canvas, panel.SceneObject);
+        u.Button("DesktopSettings", t, "Window & keys", desktop, nameof(DesktopSettings.Open), null, UiAnchor.TopLeft, valueX, y, 300, 56, UiButtonStyle.Secondary);
+
         u.Button("SettingsPrivacy", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.BottomLeft, 40, 24, 260, 56, UiButtonStyle.Secondary);
         panel.Back = u.Button("BackFromSettings", t, "Back", garage, nameof(carSelectionHandler.BackFromSettings), null, UiAnchor.BottomRight, 40, 24, 220, 56);
+    }
+
+    /// <summary>The window and driving-keys page behind the settings panel.</summary>
+    private static DesktopSettings DesktopPage(MainSceneUi u, Transform canvas, SceneObject settingPanel)
+    {
+        var panel = u.Screen("DesktopPanel", canvas);
+        var page = panel.SceneObject.AddComponent<DesktopSettings>();
+        page.Panel = panel.SceneObject;
+        page.SettingPanel = settingPanel;
+        // Clear of the menu's banners above and below.
+        var card = u.Card("DesktopCard", panel.Transform, UiAnchor.Centre, 0, -45, 1200, 600);
+        var t = card.Transform;
+        u.Text("DesktopTitle", t, "Window & keys", UiAnchor.Top, 0, 12, 800, 56, 42, bold: true);
+
+        // Left: the window and the steering.
+        const float lx = 40, vx = 270;
+        var y = 84f;
+        UiToggle Toggle(string name, string label, string operation)
+        {
+            u.Text(name + "Label", t, label, UiAnchor.TopLeft, lx, y, 230, 52, align: UiAlign.Left, bold: true);
+            var toggle = u.Add<UiToggle>(name, t);
+            toggle.Place(UiAnchor.TopLeft, vx, y, 120, 52);
+            toggle.OnChanged.Bind(page, operation);
+            y += 64;
+            return toggle;
+        }
+        page.FullscreenToggle = Toggle("Fullscreen", "Full screen (F11)", nameof(DesktopSettings.OnFullscreen));
+        page.VSyncToggle = Toggle("VSync", "Vsync", nameof(DesktopSettings.OnVSync));
+        page.MsaaToggle = Toggle("Msaa", "Smooth edges", nameof(DesktopSettings.OnMsaa));
+        UiSlider Slider(string name, string label, float min, float max, string operation, out UiText value)
+        {
+            u.Text(name + "Label", t, label, UiAnchor.TopLeft, lx, y, 230, 52, align: UiAlign.Left, bold: true);
+            var slider = u.Add<UiSlider>(name, t);
+            slider.Place(UiAnchor.TopLeft, vx, y + 8, 200, 36);
+            slider.Min = min;
+            slider.Max = max;
+            slider.OnChanged.Bind(page, operation);
+            value = u.Text(name + "Value", t, "", UiAnchor.TopLeft, vx + 210, y, 90, 52, align: UiAlign.Left);
+            y += 64;
+            return slider;
+        }
+        page.SensitivitySlider = Slider("Sensitivity", "Steering", DesktopPreferences.MinSensitivity, DesktopPreferences.MaxSensitivity,
+            nameof(DesktopSettings.OnSensitivity), out page.SensitivityText!);
+        page.DeadZoneSlider = Slider("DeadZone", "Stick dead zone", DesktopPreferences.MinDeadZone, DesktopPreferences.MaxDeadZone,
+            nameof(DesktopSettings.OnDeadZone), out page.DeadZoneText!);
+
+        // Right: two key buttons for each driving action.
+        const float kx = 620, k1 = 820, k2 = 990;
+        var ky = 84f;
+        u.Text("KeysTitle", t, "Driving keys", UiAnchor.TopLeft, kx, ky - 4, 360, 40, 24, bold: true, align: UiAlign.Left);
+        ky += 40;
+        foreach (var action in Enum.GetValues<DrivingAction>())
+        {
+            u.Text($"{action}Label", t, KeyBindings.Label(action), UiAnchor.TopLeft, kx, ky, 200, 38, align: UiAlign.Left);
+            for (var slot = 0; slot < 2; slot++)
+            {
+                var b = u.Button($"{action}Key{slot}", t, "", page, nameof(DesktopSettings.Rebind),
+                    $"{action}:{slot.ToString(System.Globalization.CultureInfo.InvariantCulture)}", UiAnchor.TopLeft, slot == 0 ? k1 : k2, ky, 160, 38, UiButtonStyle.Secondary);
+                page.KeyButtons[(action, slot)] = b;
+            }
+            ky += 42;
+        }
+
+        page.Message = u.Text("DesktopMessage", t, "", UiAnchor.BottomLeft, 40, 84, 540, 40, 22, align: UiAlign.Left);
+        page.Message.Color = Color.FromHex("#F2C230");
+        u.Button("ResetKeys", t, "Reset to defaults", page, nameof(DesktopSettings.ResetKeys), null, UiAnchor.BottomLeft, 40, 16, 270, 52, UiButtonStyle.Secondary);
+        u.Button("BackFromDesktop", t, "Back", page, nameof(DesktopSettings.Close), null, UiAnchor.BottomLeft, 330, 16, 200, 52);
+        return page;
     }
 
     private static void Conditions(MainSceneUi u, Transform canvas, mainUi ui, carSelectionHandler garage)

@@ -181,7 +181,7 @@ public static partial class PlaySceneData
             var look = engine.CreateObject("Look", t.Transform);
             look.Transform.LocalScale = size;
             var r = look.AddComponent<MeshRenderer>();
-            r.Mesh = VehicleMeshes.Box;
+            r.Mesh = Shapes.UnitBox;
             r.Material = new Material { Name = "hurdle", Color = i == 0 ? Color.FromHex("#C8372D") : Color.FromHex("#F2A93B") };
             spawner.FallingHurdles.Add(t);
         }

@@ -22,17 +22,25 @@ public static partial class PlaySceneData
             var car = VehicleBuilder.Build(engine, tuning, player.Transform.Position, Quaternion.Identity, player.Transform);
             car.Name = $"car{i + 1}";
             car.AddComponent<PlayerTriggerRelay>();
-            var top = tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 1.7f;
+            var roof = tuning.Dimensions.BodyCentre.Y + tuning.Dimensions.BodySize.Y * 0.5f;
 
-            // High over the roof, so the follow camera looks down on it and sees which way it points. The tagged
-            // holder is what gets turned towards the target; the arrow in it lifts its nose, which turns its top face
-            // back towards the follow camera instead of showing it an edge-on sliver, and puts the tip higher on
-            // the screen than the tail, so it reads as pointing ahead.
-            var arrow = b.Group("Arrow", car.Transform, new Vector3(0f, top + 0.5f, 0.2f));
+            // Over the roof, so in the follow view it floats between the vehicle and the horizon, under the clock,
+            // small and see-through so it never hides the road behind it. The tagged holder is what
+            // gets turned towards the target; the arrow in it lifts its nose, which turns its top face back towards
+            // the follow camera instead of showing it an edge-on sliver, and puts the tip higher on the screen than
+            // the tail, so it reads as pointing ahead.
+            var arrow = b.Group("Arrow", car.Transform, new Vector3(0f, roof + 1.3f, 0f));
             arrow.Tag = "Arrow";
-            var shape = TrackModels.DirectionArrow(b, arrow.Transform, "ArrowShape", 2.4f);
-            shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(1f, 0f, 0f), -22f * MathX.Deg2Rad);
-            shape.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+            var shape = TrackModels.DirectionArrow(b, arrow.Transform, "ArrowShape", 1.6f);
+            shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(1f, 0f, 0f), -50f * MathX.Deg2Rad);
+            shape.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1f);
+            var look = shape.GetComponent<MeshRenderer>();
+            if (look?.Material is { } glow)
+            {
+                var seeThrough = glow.Clone();
+                seeThrough.Color = glow.Color.WithAlpha(0.5f);
+                look.Material = seeThrough;
+            }
 
             var front = tuning.Dimensions.BodyCentre.Z + tuning.Dimensions.BodySize.Z * 0.5f;
             var back = tuning.Dimensions.BodyCentre.Z - tuning.Dimensions.BodySize.Z * 0.5f;
@@ -103,7 +111,7 @@ public static partial class PlaySceneData
         var look = o.Engine.CreateObject("Lamp", o.Transform);
         look.Transform.LocalScale = size;
         var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = VehicleMeshes.Box;
+        r.Mesh = Shapes.UnitBox;
         r.Material = new Material { Name = "lamp", Color = colour, Shader = Shaders.Unlit };
     }
 }

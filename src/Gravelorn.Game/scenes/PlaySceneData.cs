@@ -13,12 +13,6 @@ namespace Gravelorn.Game.scenes;
 /// <summary>Scene 2: a level, with the player's three vehicles, the play screen and the thirty level slots.</summary>
 public static partial class PlaySceneData
 {
-    /// <summary>The name the play screen reloads the level by.</summary>
-    public const string Name = "PlayScene";
-
-    /// <summary>Levels per mode.</summary>
-    public const int LevelsPerMode = 10;
-
     /// <summary>Builds the play scene.</summary>
     public static void Build(Engine engine)
     {
@@ -48,17 +42,23 @@ public static partial class PlaySceneData
         ui.SkyboxDay = SkyMaterials.Day();
         ui.SkyboxNight = SkyMaterials.Night();
         Vehicles(engine, b, playerObject, ui);
+        GroundEffects(ui, levels?.Full);
         Sounds(engine, ui, player);
         Partner(engine, b, ui, chosenStart);
         Hud(engine, ui);
         player.LevelFailed = ui.LevelFailed;
+        Recovery(engine, ui, levels?.Data, chosenStart);
+        Wayfinding(engine, ui, levels?.Data);
 
         if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
 
     private sealed record WorldObjects(SceneObject Sun, SceneObject Rain, SceneObject Crowd, StartViewCamera StartView);
 
-    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd);
+    private sealed record PlacedLevel(SceneObject Root, SceneObject? Crowd, BuiltLevel? Full)
+    {
+        public LevelData? Data => Full?.Data;
+    }
 
     /// <summary>The start point the set-up will use, or null when the stored mode or level names none.</summary>
     private static Transform? ChosenStart(Engine engine, playerController player)
@@ -140,7 +140,7 @@ public static partial class PlaySceneData
                     Wire(engine, full);
                     starts.Add(full.StartPoint);
                     objects.Add(full.Root);
-                    built = new PlacedLevel(full.Root, full.Crowd);
+                    built = new PlacedLevel(full.Root, full.Crowd, full);
                 }
                 else
                 {
@@ -161,7 +161,7 @@ public static partial class PlaySceneData
             player.StuntLevels.Clear();
             player.SplineRoadLevel.Clear();
             var standIn = StandInLevels(engine, b, player, mode, chosen);
-            return standIn == null ? null : new PlacedLevel(standIn, null);
+            return standIn == null ? null : new PlacedLevel(standIn, null, null);
         }
     }
 
@@ -188,7 +188,7 @@ public static partial class PlaySceneData
         {
             spawner.Spawner.AddComponent<InstantiateRingHurdles>().FallingHurdles = [.. spawner.Templates];
             foreach (var t in spawner.Templates)
-                if (marked.Add(t)) t.AddComponent<DestroyFallingHurdles>();
+                if (marked.Add(t)) t.AddComponent<DestroyFallingHurdles>().FloorHeight = level.Floor;
         }
     }
 
@@ -199,7 +199,7 @@ public static partial class PlaySceneData
         for (var m = 1; m <= 3; m++)
         {
             var (starts, objects) = Lists(player, m);
-            for (var n = 1; n <= LevelsPerMode; n++)
+            for (var n = 1; n <= LevelCatalog.LevelsPerMode; n++)
             {
                 var start = engine.CreateObject($"Start{m}_{n}", holder.Transform);
                 start.Transform.Position = new Vector3(0f, 0.35f, 0f);
@@ -213,6 +213,40 @@ public static partial class PlaySceneData
             }
         }
         return built;
+    }
+
+    /// <summary>The recovery that puts a lost vehicle back on the course; without level data only the start is known.</summary>
+    private static void Recovery(Engine engine, pLAYui ui, LevelData? data, Transform? start)
+    {
+        var recovery = engine.CreateObject("Recovery").AddComponent<VehicleRecovery>();
+        recovery.Ui = ui;
+        recovery.Fade = ui.RecoveryFade;
+        if (data != null)
+        {
+            recovery.Route = [.. data.Route];
+            recovery.StartHeading = data.Start.Heading;
+            recovery.Bounds = data.Bounds;
+        }
+        else if (start != null)
+        {
+            recovery.Route = [start.Position];
+            recovery.StartHeading = start.EulerAngles.Y;
+        }
+    }
+
+    /// <summary>Fills the corner map, the checkpoint counter and the name plate from the level's data.</summary>
+    private static void Wayfinding(Engine engine, pLAYui ui, LevelData? data)
+    {
+        var key = StoredKeys.LevelChoiceKey(engine.Settings.GetInt(StoredKeys.Mode));
+        var number = key == null ? 0 : engine.Settings.GetInt(key);
+        if (ui.LevelName != null) ui.LevelName.Text = data == null ? $"Level {number}" : $"Level {data.Number}\n{data.Name}";
+        if (data == null) return;
+        if (ui.Hud != null) ui.Hud.CheckPoints = data.Targets.Count(t => t.Kind == TargetKind.CheckPoint);
+        if (ui.Map is not { } map) return;
+        if (data.Roads.Count > 0)
+            foreach (var road in data.Roads) map.AddLine(road.Points);
+        else map.AddLine(data.Route);
+        foreach (var p in data.Route.Skip(1)) map.Targets.Add(new Vector2(p.X, p.Z));
     }
 
     private static void Sounds(Engine engine, pLAYui ui, playerController player)

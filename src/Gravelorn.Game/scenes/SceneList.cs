@@ -1,3 +1,5 @@
+using Gravelorn.Game.scenes.dev;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.scenes;
@@ -8,11 +10,13 @@ public static class SceneList
     /// <summary>Registers every scene.</summary>
     public static void RegisterAll(SceneRegistry registry)
     {
-        registry.Register(new SceneDefinition(0, LoadingSceneData.Name, LoadingSceneData.Build));
-        registry.Register(new SceneDefinition(1, MainSceneData.Name, MainSceneData.Build));
-        registry.Register(new SceneDefinition(2, PlaySceneData.Name, PlaySceneData.Build));
-        registry.Register(ads.AdShowcase.Scene);
+        registry.Register(new SceneDefinition(GameScenes.LoadingNumber, GameScenes.Loading, LoadingSceneData.Build));
+        registry.Register(new SceneDefinition(GameScenes.MainNumber, GameScenes.Main, MainSceneData.Build));
+        registry.Register(new SceneDefinition(GameScenes.PlayNumber, GameScenes.Play, PlaySceneData.Build));
+        registry.Register(AdShowcase.Scene);
         registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
         registry.Register(DriveTestSceneData.Definition);
+        registry.Register(PlaygroundSceneData.Definition);
+        registry.Register(RiderShowcaseSceneData.Definition);
     }
 }

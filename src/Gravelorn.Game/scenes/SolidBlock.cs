@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravelorn.Game.play;
+using Gravelorn.Game.content;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
@@ -19,7 +19,7 @@ internal static class SolidBlock
         var look = engine.CreateObject(name + "Mesh", o.Transform);
         look.Transform.LocalScale = size;
         var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = VehicleMeshes.Box;
+        r.Mesh = Shapes.UnitBox;
         r.Material = new Material { Name = name, Color = colour };
         return o;
     }

@@ -62,6 +62,26 @@ public static class StoredKeys
         return null;
     }
 
+    /// <summary>
+    /// What is wrong with a value read back for one of the game's keys, or null when it is good (keys the game does
+    /// not use are always good). A value of the other type counts as absent, so the key's default is written again;
+    /// a progress below 1 would lock level 1 of its set for good, and a vehicle outside 1 to 3 would leave the
+    /// garage and the level without one, so both fall back to their default of 1.
+    /// </summary>
+    public static string? Problem(string key, object value)
+    {
+        var type = TypeOf(key);
+        if (type == null) return null;
+        if (type == StoredKeyType.Int && value is not int) return "holds a string, but it takes a 32-bit integer";
+        if (type == StoredKeyType.String && value is not string) return "holds a number, but it takes a string";
+        return (key, value) switch
+        {
+            (Car, int car) when car is < 1 or > 3 => $"holds {car}, not a vehicle from 1 to 3",
+            (LevelCompleted or LevelCompletedStunt or LevelCompletedSpline, int open) when open < 1 => $"holds {open}, but a progress is at least 1",
+            _ => null,
+        };
+    }
+
     /// <summary>Level-choice key of mode 1..3 ("Level", "LevelStunt", "LevelSpline"), or null outside.</summary>
     public static string? LevelChoiceKey(int mode) => mode switch
     {

@@ -1,5 +1,3 @@
-using Gravelorn.Runtime.Core;
-
 namespace Gravelorn.Runtime.Audio;
 
 /// <summary>
@@ -8,9 +6,9 @@ namespace Gravelorn.Runtime.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly Engine _engine;
-
-    internal AudioSystem(Engine engine) => _engine = engine;
+    internal AudioSystem()
+    {
+    }
 
     /// <summary>The sound device, or null when there is none.</summary>
     public IAudioDevice? Device { get; set; }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gravelorn.Runtime.Time;
 
 namespace Gravelorn.Runtime.Core;

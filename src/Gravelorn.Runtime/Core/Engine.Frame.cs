@@ -21,10 +21,13 @@ public sealed partial class Engine
     /// </summary>
     public void Update(float realSeconds)
     {
+        // Decided once per frame: a pause that starts in the middle of a frame (an ad opened by a routine)
+        // lets the rest of that frame finish as it began.
+        Clock.Paused = IsPaused;
         Clock.Advance(realSeconds);
         Input.BeginFrame(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunPendingStarts();
-        foreach (var s in _systems) s.BeforeFrame();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].BeforeFrame();
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -37,24 +40,24 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.HasFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnFrame", static x => x.CallOnFrame());
+            if (b.HasFrame && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnFrame", static x => x.CallOnFrame());
         }
 
         var rc = Routines.Count;
         for (var i = 0; i < rc; i++)
         {
             var r = Routines[i];
-            if (!r.IsFinished && r.IsDue(this)) r.Resume();
+            if (!r.IsFinished && Runs(r.Owner) && r.IsDue(this)) r.Resume();
         }
 
         count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
+            if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
         }
         Audio.Advance(Clock.UnscaledDeltaTime);
-        foreach (var s in _systems) s.AfterFrame();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterFrame();
     }
 
     /// <summary>The GUI pass: every live behaviour's <see cref="Behaviour.OnGui"/>, in the order they were added.</summary>
@@ -64,9 +67,12 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.HasGui && b.Started && b.IsActiveAndEnabled) Safe(b, "OnGui", static x => x.CallOnGui());
+            if (b.HasGui && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnGui", static x => x.CallOnGui());
         }
     }
+
+    /// <summary>Whether <paramref name="b"/> takes its steps this frame: always, unless the game is paused and it is not exempt.</summary>
+    private bool Runs(Behaviour b) => !Clock.Paused || b.IsDestroyed || b.SceneObject.RunsWhilePaused;
 
     /// <summary>The end of a frame: queued destroys, then a queued scene load, then clean-up of what is gone.</summary>
     public void EndFrame()
@@ -77,7 +83,7 @@ public sealed partial class Engine
         _objects.RemoveAll(IsGoneObject);
         _behaviours.RemoveAll(IsGoneBehaviour);
         Routines.RemoveAll(IsGoneRoutine);
-        foreach (var s in _systems) s.FrameEnded();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].FrameEnded();
     }
 
     private void RunPendingStarts()
@@ -86,7 +92,7 @@ public sealed partial class Engine
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
-            if (b.Started || !b.IsActiveAndEnabled) continue;
+            if (b.Started || !b.IsActiveAndEnabled || !Runs(b)) continue;
             b.Started = true;
             Safe(b, "OnFirstFrame", static x => x.CallOnFirstFrame());
         }
@@ -102,7 +108,7 @@ public sealed partial class Engine
         {
             _physicsAccumulator -= FixedDeltaTime;
             steps++;
-            foreach (var s in _systems) s.PhysicsStep(FixedDeltaTime);
+            for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].PhysicsStep(FixedDeltaTime);
             var count = _behaviours.Count;
             for (var i = 0; i < count; i++)
             {
@@ -113,11 +119,11 @@ public sealed partial class Engine
                     catch (Exception ex) { LogFailure(b, "OnPhysicsStep", ex); }
                 }
             }
-            foreach (var s in _systems) s.AfterPhysicsStep(FixedDeltaTime);
+            for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterPhysicsStep(FixedDeltaTime);
         }
         // Dropped steps are forgotten rather than replayed later in a burst.
         if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0f;
-        foreach (var s in _systems) s.AfterPhysics();
+        for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterPhysics();
     }
 
     /// <summary>Fraction of a physics step that has passed since the last one (0..1), for interpolated drawing.</summary>

@@ -22,7 +22,7 @@ public sealed partial class Engine : IDisposable
         Settings = settings ?? new StoredSettings();
         Random = new GameRandom(seed);
         Scenes = new SceneRegistry();
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         BecomeRunning();
     }
 
@@ -63,6 +63,18 @@ public sealed partial class Engine : IDisposable
     /// <summary>Named values that diagnostics (the state dump) report besides components' own.</summary>
     public Dictionary<string, Func<object?>> DumpProviders { get; } = [];
 
+    /// <summary>
+    /// Why the game is paused, or null while it runs. From the next frame on a paused game stands still as a phone
+    /// game does behind another screen: its game time and its real-time waits stop, and behaviours, routines,
+    /// physics and the controls take no steps and see no input, except those under objects that
+    /// <see cref="SceneObject.RunsWhilePaused"/>. Systems, scripts and the run's own real time
+    /// (<see cref="GameClock.UnscaledTime"/>) go on.
+    /// </summary>
+    public string? PausedBy { get; set; }
+
+    /// <summary>True while <see cref="PausedBy"/> is set.</summary>
+    public bool IsPaused => PausedBy != null;
+
     /// <summary>Set by a quit request (a quit control, a script); hosts end the run after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -77,7 +89,11 @@ public sealed partial class Engine : IDisposable
         ExitCode = exitCode;
     }
 
-    /// <summary>Adds a system; it takes part in every frame from now on.</summary>
+    /// <summary>
+    /// Adds a system; it takes part from the engine's next call moment on. Systems may be added from inside
+    /// another system's hook (a script's click can bring up a service on first use): each call moment walks
+    /// the systems there were when it began.
+    /// </summary>
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
         _systems.Add(system);

@@ -24,4 +24,14 @@ public sealed class GameRandom
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => Range(0f, 1f);
+
+    /// <summary>A point on the unit sphere, every direction equally likely.</summary>
+    public System.Numerics.Vector3 OnUnitSphere()
+    {
+        // Height uniform in [-1, 1] and a uniform angle round the axis cover the sphere's area evenly.
+        var z = Range(-1f, 1f);
+        var a = Range(0f, 2f * float.Pi);
+        var r = float.Sqrt(float.Max(0f, 1f - z * z));
+        return new System.Numerics.Vector3(r * float.Cos(a), r * float.Sin(a), z);
+    }
 }

@@ -104,7 +104,9 @@ public sealed class Routine
                     return;
                 case Wait w:
                     _resumeFrame = engine.Clock.FrameCount + 1;
-                    _clock = w.Clock == Wait.RealMarker ? engine.Clock.Real : engine.Clock.Scaled;
+                    // What runs while the game is paused (an ad's screen) counts real time through the pause.
+                    _clock = w.Clock != Wait.RealMarker ? engine.Clock.Scaled
+                        : Owner.SceneObject.RunsWhilePaused ? engine.Clock.Run : engine.Clock.Real;
                     _wakeAt = _clock.Now + w.Duration;
                     return;
                 case Routine other:

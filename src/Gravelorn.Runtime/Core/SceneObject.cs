@@ -45,6 +45,17 @@ public sealed class SceneObject
     }
     private bool _keep;
 
+    /// <summary>
+    /// True when this object's root keeps running while the game is paused (<see cref="Engine.PausedBy"/>): its
+    /// behaviours' steps and routines, and the controls under it. Everything else stands still.
+    /// </summary>
+    public bool RunsWhilePaused
+    {
+        get => Transform.Root.SceneObject._runsWhilePaused;
+        set => Transform.Root.SceneObject._runsWhilePaused = value;
+    }
+    private bool _runsWhilePaused;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 

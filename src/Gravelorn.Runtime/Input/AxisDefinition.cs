@@ -35,30 +35,85 @@ public enum PadAxis
 /// <param name="Clamped">Keep the summed value in −1..1.</param>
 public sealed record AxisDefinition(
     string Name, int Index, Key[] Negative, Key[] Positive, PadAxis? Pad, float PadSign,
-    PadAxis? PadPositive, PadAxis? PadNegative, float Sensitivity, float Gravity, bool Clamped);
+    PadAxis? PadPositive, PadAxis? PadNegative, float Sensitivity, float Gravity, bool Clamped)
+{
+    /// <summary>
+    /// Power the stick's deflection (past the dead zone) is raised to: 1 is straight, under 1 answers sooner near
+    /// the centre, over 1 gives finer control there. Full deflection stays full.
+    /// </summary>
+    public float PadExponent { get; init; } = 1f;
+}
 
 /// <summary>The axes and buttons the game reads by name.</summary>
 public static class AxisDefinitions
 {
-    /// <summary>Stick deflection below this reads as 0; the rest is rescaled to 0..1.</summary>
-    public const float DeadZone = 0.15f;
+    /// <summary>The dead zone a first run uses.</summary>
+    public const float DefaultDeadZone = 0.15f;
 
-    /// <summary>Every key-and-pad axis, in slot order.</summary>
-    public static IReadOnlyList<AxisDefinition> All { get; } =
+    /// <summary>The steering axis: left negative, right positive.</summary>
+    public const string Horizontal = "Horizontal";
+
+    /// <summary>The throttle axis: forward positive, reverse negative.</summary>
+    public const string Vertical = "Vertical";
+
+    /// <summary>Stick deflection below this reads as 0; the rest is rescaled to 0..1. The player may change it (0..0.9).</summary>
+    public static float DeadZone
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : DefaultDeadZone;
+    }
+    private static float _deadZone = DefaultDeadZone;
+
+    private static readonly AxisDefinition[] Shipped =
     [
-        new("Horizontal", 0, [Key.A, Key.Left], [Key.D, Key.Right], PadAxis.LeftX, 1f, null, null, 3f, 3f, true),
-        new("Vertical", 1, [Key.S, Key.Down], [Key.W, Key.Up], PadAxis.LeftY, -1f, PadAxis.RightTrigger, PadAxis.LeftTrigger, 3f, 3f, true),
+        new(Horizontal, 0, [Key.A, Key.Left], [Key.D, Key.Right], PadAxis.LeftX, 1f, null, null, 3f, 3f, true),
+        new(Vertical, 1, [Key.S, Key.Down], [Key.W, Key.Up], PadAxis.LeftY, -1f, PadAxis.RightTrigger, PadAxis.LeftTrigger, 3f, 3f, true),
         new("Horizontal Strafe", 2, [Key.Q], [Key.E], PadAxis.RightX, 1f, null, null, 3f, 3f, true),
     ];
 
-    /// <summary>Named buttons: held while any of their keys is.</summary>
-    public static IReadOnlyDictionary<string, Key[]> Buttons { get; } = new Dictionary<string, Key[]>(StringComparer.Ordinal)
+    private static readonly AxisDefinition[] Current = [.. Shipped];
+
+    /// <summary>Every key-and-pad axis, in slot order.</summary>
+    public static IReadOnlyList<AxisDefinition> All => Current;
+
+    private static readonly Dictionary<string, Key[]> ButtonTable = new(StringComparer.Ordinal)
     {
         ["Jump"] = [Key.Space, Key.GamepadSouth],
         ["Horizontal Strafe"] = [Key.Q, Key.E],
-        ["Vertical"] = [Key.W, Key.S, Key.Up, Key.Down],
-        ["Horizontal"] = [Key.A, Key.D, Key.Left, Key.Right],
+        [Vertical] = [Key.W, Key.S, Key.Up, Key.Down],
+        [Horizontal] = [Key.A, Key.D, Key.Left, Key.Right],
     };
+
+    /// <summary>Named buttons: held while any of their keys is.</summary>
+    public static IReadOnlyDictionary<string, Key[]> Buttons => ButtonTable;
+
+    /// <summary>
+    /// Gives axis <paramref name="name"/> new keys (the player's rebinding), its shipped key easing times
+    /// <paramref name="speed"/> and the stick response <paramref name="padExponent"/>; its button of the same name follows.
+    /// </summary>
+    public static void Rebind(string name, Key[] negative, Key[] positive, float speed = 1f, float padExponent = 1f)
+    {
+        for (var i = 0; i < Shipped.Length; i++)
+        {
+            if (!string.Equals(Shipped[i].Name, name, StringComparison.Ordinal)) continue;
+            var s = Shipped[i];
+            Current[i] = s with { Negative = negative, Positive = positive, Sensitivity = s.Sensitivity * speed, PadExponent = padExponent };
+            ButtonTable[name] = [.. negative, .. positive];
+            return;
+        }
+        throw new ArgumentException($"no axis named '{name}'", nameof(name));
+    }
+
+    /// <summary>Puts every axis back to its shipped keys and response, and the dead zone to its default.</summary>
+    public static void RestoreShipped()
+    {
+        for (var i = 0; i < Shipped.Length; i++)
+        {
+            Current[i] = Shipped[i];
+            ButtonTable[Shipped[i].Name] = [.. Shipped[i].Negative, .. Shipped[i].Positive];
+        }
+        _deadZone = DefaultDeadZone;
+    }
 
     /// <summary>The key-and-pad axis called <paramref name="name"/>, or null.</summary>
     public static AxisDefinition? Find(string name)
@@ -73,8 +128,16 @@ public static class AxisDefinitions
     public static float ApplyDeadZone(float raw)
     {
         var a = float.Abs(raw);
-        if (a <= DeadZone) return 0f;
-        return float.Sign(raw) * float.Min((a - DeadZone) / (1f - DeadZone), 1f);
+        var dz = DeadZone;
+        if (a <= dz) return 0f;
+        return float.Sign(raw) * float.Min((a - dz) / (1f - dz), 1f);
+    }
+
+    /// <summary>The stick past the dead zone, shaped by <paramref name="exponent"/> (see <see cref="AxisDefinition.PadExponent"/>).</summary>
+    public static float ApplyStick(float raw, float exponent)
+    {
+        var v = ApplyDeadZone(raw);
+        return exponent == 1f || v == 0f ? v : float.Sign(v) * float.Pow(float.Abs(v), exponent);
     }
 
     /// <summary>One step of key easing from <paramref name="current"/> towards <paramref name="target"/> (−1, 0 or 1).</summary>

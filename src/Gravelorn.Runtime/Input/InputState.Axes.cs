@@ -10,7 +10,7 @@ public sealed partial class InputState
     /// The device-tilt reading. The desktop has no tilt sensor, so it stands in with the "Horizontal" axis
     /// (A/D, the arrow keys or the left stick), which is what tilting the device would steer.
     /// </summary>
-    public float Tilt => GetAxis("Horizontal");
+    public float Tilt => GetAxis(AxisDefinitions.Horizontal);
 
     /// <summary>Sets a gamepad input as the pad reports it (sticks −1..1, triggers 0..1).</summary>
     public void SetPad(PadAxis axis, float value) => _pad[(int)axis] = value;
@@ -47,7 +47,7 @@ public sealed partial class InputState
     private float PadValue(AxisDefinition def)
     {
         var v = 0f;
-        if (def.Pad is { } p) v += AxisDefinitions.ApplyDeadZone(_pad[(int)p]) * def.PadSign;
+        if (def.Pad is { } p) v += AxisDefinitions.ApplyStick(_pad[(int)p], def.PadExponent) * def.PadSign;
         if (def.PadPositive is { } pp) v += AxisDefinitions.ApplyDeadZone(_pad[(int)pp]);
         if (def.PadNegative is { } pn) v -= AxisDefinitions.ApplyDeadZone(_pad[(int)pn]);
         return v;

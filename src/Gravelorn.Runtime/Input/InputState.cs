@@ -78,6 +78,15 @@ public sealed partial class InputState
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _downFrame[(int)key] == _frame;
 
+    /// <summary>
+    /// Marks this frame's press of <paramref name="key"/> as used up: later readers this frame no longer see it go
+    /// down, so one press does one thing (Esc closing an ad does not also resume play under it).
+    /// </summary>
+    public void ConsumeDown(Key key)
+    {
+        if (_downFrame[(int)key] == _frame) _downFrame[(int)key] = long.MinValue;
+    }
+
     /// <summary>True in the frame the key went up.</summary>
     public bool GetKeyUp(Key key) => _upFrame[(int)key] == _frame;
 

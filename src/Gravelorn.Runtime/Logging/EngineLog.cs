@@ -12,14 +12,27 @@ public enum LogLevel
 /// <summary>
 /// The engine log: one line per entry, "[info] text" or "[error] text", written to standard output
 /// and, when a file is set, appended to it. Listeners see every line (tests use them).
+/// <para>Writing a line never throws: the log is what the game reports its failures through, so a failure of
+/// the log itself (a full disk, standard output closed or sent to a full device) would otherwise escape
+/// every handler that tries to report it. A sink that fails once is reported on standard error, once, and
+/// left out from then on; the other sink and the listeners go on.</para>
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
-    private readonly TextWriter? _console;
+    private TextWriter? _console;
+    private readonly TextWriter _failures;
     private StreamWriter? _file;
+    private string? _filePath;
 
-    /// <summary>Creates a log writing to <paramref name="console"/> (null: no console output).</summary>
-    public EngineLog(TextWriter? console = null) => _console = console;
+    /// <summary>
+    /// Creates a log writing to <paramref name="console"/> (null: no console output); a sink that cannot be
+    /// written is reported on <paramref name="failures"/> (default: standard error).
+    /// </summary>
+    public EngineLog(TextWriter? console = null, TextWriter? failures = null)
+    {
+        _console = console;
+        _failures = failures ?? Console.Error;
+    }
 
     /// <summary>Raised for every line written, with its level and text.</summary>
     public event Action<LogLevel, string>? Written;
@@ -29,8 +42,9 @@ public sealed class EngineLog : IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _file?.Dispose();
+        CloseFile();
         _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _filePath = path;
     }
 
     /// <summary>Writes an information line.</summary>
@@ -43,15 +57,52 @@ public sealed class EngineLog : IDisposable
     public void Write(LogLevel level, string text)
     {
         var line = (level == LogLevel.Info ? "[info] " : "[error] ") + text;
-        _console?.WriteLine(line);
-        _file?.WriteLine(line);
+        if (_console != null && Failed(_console, line) is { } consoleError)
+        {
+            _console = null;
+            Report($"standard output could not be written ({consoleError}); log lines go on to the log file only");
+        }
+        if (_file != null && Failed(_file, line) is { } fileError)
+        {
+            CloseFile();
+            Report($"log file {_filePath} could not be written ({fileError}); the game goes on without it");
+        }
         Written?.Invoke(level, text);
     }
 
-    /// <inheritdoc />
-    public void Dispose()
+    private static string? Failed(TextWriter sink, string line)
     {
-        _file?.Dispose();
-        _file = null;
+        try
+        {
+            sink.WriteLine(line);
+            return null;
+        }
+        catch (Exception ex) when (IsWriteFailure(ex))
+        {
+            // One report is one line, whatever the message holds.
+            return ex.Message.ReplaceLineEndings(" ");
+        }
     }
+
+    private static bool IsWriteFailure(Exception ex) =>
+        ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException;
+
+    private void Report(string text)
+    {
+        // Standard error is the last place left to say it; if that fails too there is nowhere to say it.
+        try { _failures.WriteLine("gravelorn: " + text); }
+        catch (Exception ex) when (IsWriteFailure(ex)) { }
+    }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        // The writer still holds the line that did not fit; closing tries once more and may fail the same way.
+        try { file?.Dispose(); }
+        catch (Exception ex) when (IsWriteFailure(ex)) { }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => CloseFile();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Runtime.Particles;
@@ -56,7 +57,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Half-angle in degrees of the cone around forward that new particles fly along (180 all round).</summary>
     public float ConeAngle { get; set; } = 25f;
 
-    /// <summary>Multiple of gravity (9.81 m/s² down) acting on particles.</summary>
+    /// <summary>Multiple of standard gravity (<see cref="PhysicsWorld.StandardGravity"/>, down) acting on particles.</summary>
     public float GravityModifier { get; set; }
 
     /// <summary>Size multiplier reached at the end of life (1 keeps the size).</summary>
@@ -170,7 +171,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void Age(float dt)
     {
-        var g = new Vector3(0f, -9.81f * GravityModifier * dt, 0f);
+        var g = new Vector3(0f, -PhysicsWorld.StandardGravity * GravityModifier * dt, 0f);
         if (SimulationSpace == SimulationSpace.Local && GravityModifier != 0f)
             g = Transform.InverseTransformDirection(g);
         var w = 0;

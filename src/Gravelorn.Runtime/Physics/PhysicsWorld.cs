@@ -24,10 +24,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private bool _wheelsDirty;
 
-    /// <summary>Creates an empty world with gravity −9.81 m/s² on Y.</summary>
+    /// <summary>Standard gravity in m/s², the one value the physics world, particles and the game's estimates fall by.</summary>
+    public const float StandardGravity = 9.81f;
+
+    /// <summary>Creates an empty world with <see cref="StandardGravity"/> down the Y axis.</summary>
     public PhysicsWorld()
     {
         _world = new World();
+        _world.Gravity = new Vector3(0f, -StandardGravity, 0f);
         // Solver settings that keep a vehicle resting on four springs steady at 100 steps per second.
         _world.SolverIterations = (8, 4);
         _world.SubstepCount = 1;

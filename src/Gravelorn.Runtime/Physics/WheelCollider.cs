@@ -140,6 +140,9 @@ public sealed class WheelCollider : Behaviour
     /// <inheritdoc />
     protected override void OnDestroyed() => World?.Unregister(this);
 
+    /// <summary>Stops the wheel's spin, for a vehicle put down somewhere else at rest.</summary>
+    public void StopSpin() => SpinSlip = AngularSpeed = 0f;
+
     internal override void ResetAfterCopy()
     {
         base.ResetAfterCopy();

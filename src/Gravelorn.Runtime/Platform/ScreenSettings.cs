@@ -9,9 +9,9 @@ public sealed class ScreenSettings
     /// <summary>Seconds of no input before the screen dims; <see cref="NeverSleep"/> keeps it on. Hosts apply it where they can.</summary>
     public int SleepTimeout { get; set; } = 0;
 
-    /// <summary>Current drawable width in pixels (1280 headless).</summary>
+    /// <summary>Current width in screen pixels, written by the window host before each frame (1280 headless).</summary>
     public int Width { get; set; } = 1280;
 
-    /// <summary>Current drawable height in pixels (720 headless).</summary>
+    /// <summary>Current height in screen pixels, written by the window host before each frame (720 headless).</summary>
     public int Height { get; set; } = 720;
 }

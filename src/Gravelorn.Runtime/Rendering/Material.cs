@@ -27,6 +27,13 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
+    /// <summary>Shift of the main texture's coordinates ("_MainTexOffset", x and y), for scrolling textures.</summary>
+    public Vector2 MainTextureOffset
+    {
+        get { var v = GetVector("_MainTexOffset"); return new Vector2(v.X, v.Y); }
+        set => SetVector("_MainTexOffset", new Vector4(value.X, value.Y, 0f, 0f));
+    }
+
     /// <summary>True when the colour's alpha is below 1, so it is drawn after opaque surfaces, far to near.</summary>
     public bool IsTransparent => Color.A < 0.999f;
 

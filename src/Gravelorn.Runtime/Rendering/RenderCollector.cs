@@ -47,6 +47,7 @@ public sealed class RenderCollector
     {
         Gather(engine);
         SortCameras();
+        DropCoveredCameras();
         _views.Clear();
         var q = engine.QualityLevel;
         for (var i = 0; i < _cameras.Count; i++)
@@ -106,6 +107,39 @@ public sealed class RenderCollector
             }
             _cameras[j + 1] = c;
         }
+    }
+
+    /// <summary>
+    /// Leaves out a screen camera whose whole viewport a later screen camera paints over with a clear of its own
+    /// (sky or colour): everything it drew would be covered before the frame is shown.
+    /// </summary>
+    private void DropCoveredCameras()
+    {
+        var kept = 0;
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var covered = false;
+            if (c.TargetTexture == null)
+            {
+                for (var j = i + 1; j < _cameras.Count && !covered; j++)
+                {
+                    var top = _cameras[j];
+                    covered = top.TargetTexture == null && top.Clear is CameraClear.Sky or CameraClear.SolidColor && Contains(top.Viewport, c.Viewport);
+                }
+            }
+            if (!covered) _cameras[kept++] = c;
+        }
+        _cameras.RemoveRange(kept, _cameras.Count - kept);
+    }
+
+    private static bool Contains(ViewportRect outer, ViewportRect inner)
+    {
+        static (float X0, float Y0, float X1, float Y1) OnScreen(ViewportRect r) =>
+            (Math.Clamp(r.X, 0f, 1f), Math.Clamp(r.Y, 0f, 1f), Math.Clamp(r.X + r.Width, 0f, 1f), Math.Clamp(r.Y + r.Height, 0f, 1f));
+        var o = OnScreen(outer);
+        var n = OnScreen(inner);
+        return o.X0 <= n.X0 && o.Y0 <= n.Y0 && o.X1 >= n.X1 && o.Y1 >= n.Y1;
     }
 
     private void Fill(RenderView v, Camera cam, Engine engine, QualityLevel q, int screenW, int screenH)

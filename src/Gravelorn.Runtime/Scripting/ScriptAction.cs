@@ -23,6 +23,8 @@ public enum ScriptActionKind
     Dump,
     /// <summary>End the run with exit code 0.</summary>
     Quit,
+    /// <summary>Close every full-screen ad that is up, at once.</summary>
+    CloseAd,
 }
 
 /// <summary>One line of a timed input script.</summary>

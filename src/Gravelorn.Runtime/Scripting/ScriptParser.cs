@@ -70,16 +70,17 @@ public static class ScriptParser
             {
                 Arity(2, "down|up KEY");
                 var down = args[0] switch { "down" => true, "up" => false, _ => throw Bad($"key takes down or up, not '{args[0]}'") };
-                if (!Enum.TryParse<Key>(args[1], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || IsNumber(args[1]))
-                    throw Bad($"'{args[1]}' is not a key name");
+                if (!KeysByName.TryGetValue(args[1], out var key)) throw Bad($"'{args[1]}' is not a key name");
                 return new ScriptAction(time, down ? ScriptActionKind.KeyDown : ScriptActionKind.KeyUp, line, Key: key);
             }
             case "axis":
             {
-                Arity(2, "NAME VALUE");
-                if (!float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                    throw Bad($"'{args[1]}' is not an axis value");
-                return new ScriptAction(time, ScriptActionKind.Axis, line, Operation: args[0], Value: v);
+                // The value is the last word; the words before it are the name, which may have spaces ("Mouse X").
+                if (args.Length < 2) throw Bad($"{action} takes NAME VALUE");
+                var text = args[^1];
+                if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                    throw Bad($"'{text}' is not an axis value");
+                return new ScriptAction(time, ScriptActionKind.Axis, line, Operation: string.Join(' ', args[..^1]), Value: v);
             }
             case "screenshot":
                 Arity(1, "FILE");
@@ -90,13 +91,19 @@ public static class ScriptParser
             case "quit":
                 Arity(0, "no arguments");
                 return new ScriptAction(time, ScriptActionKind.Quit, line);
+            case "close-ad":
+                Arity(0, "no arguments");
+                return new ScriptAction(time, ScriptActionKind.CloseAd, line);
             default:
                 throw Bad($"unknown action '{action}'");
         }
     }
 
-    // Enum parsing accepts "3" as a member number; a script must name the key.
-    private static bool IsNumber(string s) => s.Length > 0 && (char.IsAsciiDigit(s[0]) || s[0] is '-' or '+');
+    // Names are looked up whole: enum parsing would also take "3" (a member number) and "A,D" (a flag
+    // combination that lands on another key), and a script must name exactly one key.
+    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
+        .Where(static k => k != Key.None)
+        .ToDictionary(static k => k.ToString(), StringComparer.OrdinalIgnoreCase);
 
     private static (string Operation, string? Argument)? SplitControl(string s)
     {

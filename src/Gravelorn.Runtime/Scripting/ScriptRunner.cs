@@ -70,6 +70,11 @@ public sealed class ScriptRunner : IEngineSystem
             case ScriptActionKind.Quit:
                 _engine.Quit(0);
                 break;
+            case ScriptActionKind.CloseAd:
+                // Nothing up is no fault: a script cannot always know whether an ad was filled in time.
+                var closed = _engine.GetSystem<IFullScreenAds>()?.CloseAll() ?? 0;
+                _engine.Log.Info(closed > 0 ? $"script: close-ad closed {closed}" : $"script: close-ad at line {a.Line}: no full-screen ad is up");
+                break;
         }
     }
 

@@ -1,8 +1,12 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Gravelorn.Runtime.Logging;
 
 namespace Gravelorn.Runtime.Settings;
+
+/// <summary>
+/// Says what is wrong with a stored value read from the file (a string where the key takes an integer, a number
+/// outside the key's range), or null when the value is good. Keys it does not know are good.
+/// </summary>
+public delegate string? StoredValueCheck(string key, object value);
 
 /// <summary>
 /// The stored key-value settings: 32-bit integers and strings that survive between runs.
@@ -10,48 +14,70 @@ namespace Gravelorn.Runtime.Settings;
 /// With a file, every set is written through at once and atomically (temporary file, flush, rename),
 /// so the file always holds either the old or the new content.
 /// </summary>
-public sealed class StoredSettings
+public sealed partial class StoredSettings
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly string? _target;
     private readonly EngineLog? _log;
+    private readonly StoredValueCheck? _check;
 
     /// <summary>An in-memory store that is never written anywhere.</summary>
     public StoredSettings() { }
 
-    private StoredSettings(string path, EngineLog? log)
+    private StoredSettings(string path, EngineLog? log, StoredValueCheck? check)
     {
         _path = Path.GetFullPath(path);
+        _target = TargetOf(_path);
         _log = log;
+        _check = check;
     }
 
-    /// <summary>The backing file, or null for an in-memory store.</summary>
+    /// <summary>The backing file as given, or null for an in-memory store.</summary>
     public string? FilePath => _path;
 
     /// <summary>
+    /// Why changes are kept for this run only and never written (the file is a pipe, a device or a folder),
+    /// or null when every set is saved.
+    /// </summary>
+    public string? NotSaved { get; private set; }
+
+    /// <summary>
     /// Opens the store backed by <paramref name="path"/>; a missing file is an empty store (created at the first set).
-    /// A corrupt or unreadable file is logged once, moved aside as "NAME.corrupt-TIMESTAMP" (UTC), and the store starts empty.
+    /// A symbolic link is followed: the file it points at is read and written, the link stays.
+    /// Only a regular file of at most <see cref="MaxFileBytes"/> is read; any other kind is left untouched and
+    /// the store keeps its changes for this run only (<see cref="NotSaved"/>).
+    /// Values that are not a 32-bit integer or a string, or that <paramref name="check"/> finds bad, are logged
+    /// with their key and left out, so the game's defaults take their place; every good key is kept. A file
+    /// with any such fault, or one that cannot be read at all, is first moved aside as "NAME.corrupt-TIMESTAMP"
+    /// (UTC) and the good keys are written back at once.
     /// Temporary files ".NAME.PID.tmp" left by writers that were killed mid-save are removed.
     /// </summary>
-    public static StoredSettings Open(string path, EngineLog? log = null)
+    public static StoredSettings Open(string path, EngineLog? log = null, StoredValueCheck? check = null)
     {
-        var s = new StoredSettings(path, log);
+        var s = new StoredSettings(path, log, check);
         s.Load();
         return s;
     }
 
-    /// <summary>The default file: $XDG_CONFIG_HOME/gravelorn/settings.json, else ~/.config/gravelorn/settings.json.</summary>
-    public static string DefaultPath
+    /// <summary>The file a settings path really names: the final target when it is a symbolic link, else itself.</summary>
+    public static string TargetOf(string path)
     {
-        get
+        var full = Path.GetFullPath(path);
+        try
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            var root = string.IsNullOrEmpty(xdg)
-                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config")
-                : xdg;
-            return Path.Combine(root, "gravelorn", "settings.json");
+            var link = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
+            return link?.FullName ?? full;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A link loop or an unreadable link: the path itself, whose kind check then refuses it.
+            return full;
         }
     }
+
+    /// <summary>The default file: $XDG_CONFIG_HOME/gravelorn/settings.json, else ~/.config/gravelorn/settings.json.</summary>
+    public static string DefaultPath => Path.Combine(XdgFolders.ConfigHome, "gravelorn", "settings.json");
 
     /// <summary>Every stored key with its value (int or string), in key order.</summary>
     public IEnumerable<KeyValuePair<string, object>> Entries => _values.OrderBy(kv => kv.Key, StringComparer.Ordinal);
@@ -93,126 +119,5 @@ public sealed class StoredSettings
             else if (char.IsSurrogate(text[i])) return false;
         }
         return true;
-    }
-
-    private void Load()
-    {
-        if (_path == null) return;
-        RemoveStaleTemporaries();
-        if (!File.Exists(_path)) return;
-        try
-        {
-            // Strict decoding: bytes that are not UTF-8 mean a damaged file, not text to guess at.
-            var text = File.ReadAllText(_path, StrictUtf8);
-            if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("top level is not an object");
-            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var (key, node) in obj)
-            {
-                if (node is not JsonValue jv) throw new JsonException($"key '{key}' is not a number or a string");
-                if (jv.TryGetValue(out int i)) loaded[key] = i;
-                else if (jv.TryGetValue(out string? s)) loaded[key] = s;
-                else throw new JsonException($"key '{key}' is not a 32-bit integer or a string");
-            }
-            foreach (var kv in loaded) _values[kv.Key] = kv.Value;
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
-        {
-            // DecoderFallbackException (bad UTF-8) and duplicate keys arrive as ArgumentException.
-            SetAside(ex.Message);
-        }
-    }
-
-    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private string TemporaryPath(int processId) =>
-        Path.Combine(Path.GetDirectoryName(_path)!, $".{Path.GetFileName(_path)}.{processId}.tmp");
-
-    /// <summary>
-    /// Deletes temporary files left by writers that were killed before their rename. They are never read,
-    /// but they would pile up; a file whose writer is still running is left alone.
-    /// </summary>
-    private void RemoveStaleTemporaries()
-    {
-        var dir = Path.GetDirectoryName(_path);
-        if (dir == null || !Directory.Exists(dir)) return;
-        var prefix = $".{Path.GetFileName(_path)}.";
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
-            {
-                var middle = Path.GetFileName(file)[prefix.Length..^".tmp".Length];
-                if (!int.TryParse(middle, System.Globalization.NumberStyles.None, null, out var pid)) continue;
-                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
-                try { File.Delete(file); }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    private void SetAside(string why)
-    {
-        var stamp = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
-        var aside = stamp;
-        // Two damaged files in the same millisecond (tests, quick restarts) must not overwrite each other's copy.
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
-        try
-        {
-            File.Move(_path!, aside);
-            _log?.Error($"settings file {_path} is unreadable ({why}); kept aside as {aside}, starting from empty settings");
-        }
-        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-        {
-            _log?.Error($"settings file {_path} is unreadable ({why}) and could not be moved aside ({moveEx.Message}); starting from empty settings");
-        }
-    }
-
-    private void Save()
-    {
-        if (_path == null) return;
-        // One temporary per process: a writer never truncates another's half-written file, and the
-        // live file changes only by the rename, so a kill at any moment leaves the old or the new content.
-        string? tmp = null;
-        try
-        {
-            tmp = TemporaryPath(Environment.ProcessId);
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    foreach (var (key, value) in Entries)
-                    {
-                        if (value is int i) w.WriteNumber(key, i);
-                        else w.WriteString(key, (string)value);
-                    }
-                    w.WriteEndObject();
-                }
-                // The bytes must be on disk before the rename makes them the live file.
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            // ArgumentException: a path with no folder part (a drive or file-system root); the old file stays.
-            _log?.Error($"settings file {_path} could not be written: {ex.Message}");
-            try { if (tmp != null) File.Delete(tmp); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-        }
     }
 }

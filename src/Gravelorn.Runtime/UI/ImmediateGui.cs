@@ -14,8 +14,12 @@ public sealed class ImmediateGui
 
     internal void Clear() => DrawList.Clear();
 
-    /// <summary>Paints <paramref name="texture"/> (a renderer-side texture) stretched over <paramref name="rect"/>.</summary>
-    public void DrawTexture(UiRect rect, object texture, Color? tint = null) => DrawList.Image(rect, texture, tint ?? Color.White);
+    /// <summary>
+    /// Paints <paramref name="texture"/> (a renderer-side or runtime texture) stretched over <paramref name="rect"/>;
+    /// <paramref name="opaque"/> writes its texels as they are, alpha included, instead of blending them.
+    /// </summary>
+    public void DrawTexture(UiRect rect, object texture, Color? tint = null, bool opaque = false) =>
+        DrawList.Image(rect, texture, tint ?? Color.White, opaque);
 
     /// <summary>Fills <paramref name="rect"/> with a colour.</summary>
     public void DrawRect(UiRect rect, Color color) => DrawList.Rect(rect, color);

@@ -15,6 +15,11 @@ public enum UiDrawKind
     Text,
     /// <summary>A small drawn symbol (<see cref="UiDrawCommand.Glyph"/>).</summary>
     Glyph,
+    /// <summary>
+    /// A straight line from the rectangle's corner (X, Y) to (X + Width, Y + Height), <see cref="UiDrawCommand.Size"/>
+    /// pixels thick; the width and height may be negative.
+    /// </summary>
+    Line,
 }
 
 /// <summary>Symbols the backend draws with lines and shapes, so they need no font glyph or image.</summary>
@@ -30,13 +35,15 @@ public enum UiGlyph
     Wheel,
     /// <summary>A filled circle (slider knob).</summary>
     Disc,
+    /// <summary>A filled arrowhead pointing up, turned by <see cref="UiDrawCommand.Rotation"/> degrees (clockwise).</summary>
+    Arrowhead,
 }
 
 /// <summary>One thing to paint, in screen pixels.</summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind, UiRect Rect, Color Color, float Radius = 0f, float Size = 0f, string? Text = null,
     bool Bold = false, UiAlign Align = UiAlign.Left, object? Texture = null, UiGlyph Glyph = UiGlyph.Padlock,
-    float Rotation = 0f, bool Shadow = false);
+    float Rotation = 0f, bool Shadow = false, bool Opaque = false);
 
 /// <summary>A reusable list of draw commands; the backend paints them in order. Headless runs read it to see what was drawn.</summary>
 public sealed class UiDrawList
@@ -56,6 +63,10 @@ public sealed class UiDrawList
         _items.Add(c);
     }
 
+    /// <summary>A line from <paramref name="from"/> to <paramref name="to"/>, screen pixels.</summary>
+    public void Line(System.Numerics.Vector2 from, System.Numerics.Vector2 to, Color c, float thickness) =>
+        Add(new UiDrawCommand(UiDrawKind.Line, new UiRect(from.X, from.Y, to.X - from.X, to.Y - from.Y), c, Size: thickness));
+
     /// <summary>A filled, optionally rounded rectangle.</summary>
     public void Rect(UiRect r, Color c, float radius = 0f) => Add(new UiDrawCommand(UiDrawKind.Rect, r, c, radius));
 
@@ -63,7 +74,7 @@ public sealed class UiDrawList
     public void Outline(UiRect r, Color c, float radius, float thickness) => Add(new UiDrawCommand(UiDrawKind.Outline, r, c, radius, thickness));
 
     /// <summary>A texture over the rectangle.</summary>
-    public void Image(UiRect r, object texture, Color tint) => Add(new UiDrawCommand(UiDrawKind.Image, r, tint, Texture: texture));
+    public void Image(UiRect r, object texture, Color tint, bool opaque = false) => Add(new UiDrawCommand(UiDrawKind.Image, r, tint, Texture: texture, Opaque: opaque));
 
     /// <summary>Text of <paramref name="size"/> pixels.</summary>
     public void Text(UiRect r, string text, float size, Color c, UiAlign align = UiAlign.Left, bool bold = false, bool shadow = false) =>

@@ -39,6 +39,9 @@ public class UiElement : Behaviour
     public bool IsVisible => Owner != null && LaidOutStamp == Owner.LayoutStamp && IsActiveAndEnabled && !IsDestroyed;
 
     internal long LaidOutStamp = -1;
+
+    /// <summary>True while the game is paused and this element's canvas is not one that runs while paused.</summary>
+    public bool Frozen { get; internal set; }
     internal UiSystem? Owner;
 
     /// <summary>Sets a fixed-size rectangle at <paramref name="anchor"/>, moved inward from it by <paramref name="x"/>, <paramref name="y"/>.</summary>

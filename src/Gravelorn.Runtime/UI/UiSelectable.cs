@@ -35,7 +35,7 @@ public abstract class UiSelectable : UiElement
     public virtual bool AcceptsFocus => true;
 
     /// <summary>Visible and interactable: the pointer, keys and scripts may use it now.</summary>
-    public bool IsUsable => Interactable && IsVisible;
+    public bool IsUsable => Interactable && IsVisible && !Frozen;
 
     /// <summary>The events scripts search for a binding, press and release first.</summary>
     public virtual IEnumerable<UiEvent> Events()

@@ -51,6 +51,7 @@ public sealed partial class UiSystem
         }
         var key = Named(operation, argument);
         if (unusable == null) return $"no control is bound to {key}";
+        if (unusable.IsVisible && unusable.Frozen) return $"control '{unusable.Name}' bound to {key} cannot be used: the game is paused ({_engine.PausedBy})";
         return unusable.IsVisible
             ? $"control '{unusable.Name}' bound to {key} is not interactable"
             : $"control '{unusable.Name}' bound to {key} is hidden";

@@ -31,9 +31,17 @@ public sealed partial class UiSystem
                 f.Press(null);
                 f.Release(true);
             }
+            Consume(Key.Enter, Key.GamepadSouth);
         }
 
-        if (Edge(Key.Escape, Key.GamepadEast)) Back();
+        // The layer on top takes the key; whatever lies under it (the pause panel's own Esc) must not see it too.
+        if (Edge(Key.Escape, Key.GamepadEast) && Back()) Consume(Key.Escape, Key.GamepadEast);
+    }
+
+    private void Consume(Key a, Key b)
+    {
+        _engine.Input.ConsumeDown(a);
+        _engine.Input.ConsumeDown(b);
     }
 
     private bool Edge(Key a, Key b) => _engine.Input.GetKeyDown(a) || _engine.Input.GetKeyDown(b);

@@ -10,7 +10,7 @@ public sealed partial class UiSystem
         for (var i = _visible.Count - 1; i >= 0; i--)
         {
             var e = _visible[i];
-            if (e.BlocksPointer && e.ScreenRect.Contains(p)) return e;
+            if (e.BlocksPointer && !e.Frozen && e.ScreenRect.Contains(p)) return e;
         }
         return null;
     }

@@ -55,7 +55,8 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
         HandlePointer();
         HandleKeys();
         var dt = _engine.Clock.UnscaledDeltaTime;
-        for (var i = 0; i < _selectables.Count; i++) _selectables[i].Tick(dt);
+        for (var i = 0; i < _selectables.Count; i++)
+            if (!_selectables[i].Frozen) _selectables[i].Tick(dt);
     }
 
     internal void AddCanvas(UiCanvas c)
@@ -88,7 +89,8 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.IsActiveAndEnabled) Walk(c.SceneObject, root, 1f);
+            // While the game is paused only the canvases that run while paused (a full-screen ad) take input.
+            if (c.IsActiveAndEnabled) Walk(c.SceneObject, root, 1f, _engine.IsPaused && !c.SceneObject.RunsWhilePaused);
         }
         if (Focused != null && !Focused.IsUsable) SetFocus(null);
         if (_openList != null && (!_openList.Expanded || !_openList.IsUsable))
@@ -98,7 +100,7 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
         }
     }
 
-    private void Walk(SceneObject o, UiRect parent, float alpha)
+    private void Walk(SceneObject o, UiRect parent, float alpha, bool frozen)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var rect = parent;
@@ -116,6 +118,7 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
             e.Owner = this;
             e.Scale = ScreenScale;
             e.Alpha = alpha;
+            e.Frozen = frozen;
             e.ScreenRect = new UiRect(rect.X * ScreenScale, rect.Y * ScreenScale, rect.Width * ScreenScale, rect.Height * ScreenScale);
             if (!e.Enabled) continue;
             e.LaidOutStamp = LayoutStamp;
@@ -123,7 +126,7 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
             if (e is UiSelectable sel) _selectables.Add(sel);
         }
         var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject, rect, alpha);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject, rect, alpha, frozen);
     }
 
     /// <summary>Lays out again and paints every shown element, then any open drop-down list, into <paramref name="list"/>.</summary>

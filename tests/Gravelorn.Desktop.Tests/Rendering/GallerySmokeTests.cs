@@ -3,7 +3,7 @@ namespace Gravelorn.Desktop.Tests.Rendering;
 /// <summary>The gallery through the real command line: a picture with vehicles, terrain, sky and widgets.</summary>
 public class GallerySmokeTests
 {
-    [WindowFact]
+    [DisplayFact]
     public void Gallery_ScreenshotShowsDaySkyNightSkyAndALotOfColour_AfterThreeSeconds()
     {
         using var game = new GameProcess();

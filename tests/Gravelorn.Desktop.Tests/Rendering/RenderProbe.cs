@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Gravelorn.Desktop;
 using Gravelorn.Game;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;

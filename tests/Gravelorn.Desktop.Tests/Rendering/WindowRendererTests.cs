@@ -24,7 +24,7 @@ public class WindowRendererTests
     private static bool Blue((byte R, byte G, byte B) c) => c.B > 200 && c.R < 40 && c.G < 40;
     private static bool Green((byte R, byte G, byte B) c) => c.G > 60 && c.R < 30 && c.B < 30;
 
-    [WindowFact]
+    [DisplayFact]
     public void World_PlusXLandsOnTheRightOfTheScreen_WhenTheCameraLooksAlongPlusZ()
     {
         // A nested folder also checks that screenshots keep their folder.
@@ -38,7 +38,7 @@ public class WindowRendererTests
         Assert.True(blue.MeanX < pic.Width / 2f, $"the blue cube at -X is drawn at x = {blue.MeanX}");
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void Meshes_ShowTheirOutside_WhicheverWayTheirTrianglesWind()
     {
         var pic = Shoot("closed-box", 3, Path.Combine(TempDir(), "boxes.png"));
@@ -52,7 +52,7 @@ public class WindowRendererTests
         Assert.InRange(left / (float)right, 0.75f, 1.33f);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void FloatRenderTexture_ReadsBackWhatACameraDrewIntoIt()
     {
         var run = RenderProbe.Run("probe", "float-target", "5", Path.Combine(TempDir(), "ft.png"));
@@ -66,7 +66,7 @@ public class WindowRendererTests
         Assert.Equal("False", v[9].Trim());
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void BlobShadow_DarkensTheFloorBesideTheBox_OnlyWhenTheQualityDrawsShadows()
     {
         var dir = TempDir();
@@ -77,7 +77,7 @@ public class WindowRendererTests
         Assert.True(without < 20, $"{without} shadow pixels at quality 0");
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void SplatMap_PaintedOnTheCpu_DarkensTheGround_AndMeshesPastTheIndexLimitStillDraw()
     {
         var pic = Shoot("splat-and-big-mesh", 4, Path.Combine(TempDir(), "splat.png"));
@@ -91,7 +91,7 @@ public class WindowRendererTests
         Assert.True(big.Count > 20000, $"only {big.Count} pixels of the big mesh");
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void BrokenMesh_IsSkippedWithOneError_WhileTheRestDraws()
     {
         var path = Path.Combine(TempDir(), "broken.png");

@@ -1,4 +1,4 @@
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.Tests.ads;

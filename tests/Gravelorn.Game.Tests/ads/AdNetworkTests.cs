@@ -1,4 +1,4 @@
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Logging;
 
@@ -140,7 +140,7 @@ public sealed class AdNetworkTests
 
         var cta = AdOverlay.CallToActionBounds(1280, 720);
         n.Network.Screen.Click(cta.X + 1, cta.Y + 1, 1280, 720);
-        var close = AdOverlay.CloseBounds(1280, 720);
+        var close = AdOverlay.CloseBounds(1280);
         n.Network.Screen.Click(close.X + 1, close.Y + 1, 1280, 720);
 
         Assert.Equal(["opening", "started", "left", "closed"], events);

@@ -1,6 +1,7 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.Scripting;
@@ -23,7 +24,8 @@ public sealed class AdShowcaseRunTests
         var lines = new List<string>();
         var rewardsSeen = 0;
         engine.Log.Written += (_, t) => lines.Add(t);
-        GameBoot.Configure(engine, new GameOptions { AdFill = 1, AdLatency = 0.5, Seed = 3 });
+        // As in a windowed run: the script closes the video, it does not close by itself.
+        GameBoot.Configure(engine, new GameOptions { AdFill = 1, AdLatency = 0.5, Seed = 3, AdsCloseThemselves = false });
         engine.AddSystem(new ScriptRunner(ScriptParser.Parse(closeLine + "\n15.5 quit\n"), null));
         engine.LoadSceneNow(engine.Scenes.Find(AdShowcase.SceneName)!);
         engine.GetSystem<AdNetwork>()!.RewardedVideo.AdRewarded += (_, _) => rewardsSeen++;
@@ -33,8 +35,8 @@ public sealed class AdShowcaseRunTests
         Assert.Equal(0, engine.ExitCode);
         Assert.Equal(rewarded, AdsManager.IsAdWtched);
         Assert.Equal(rewarded ? 1 : 0, rewardsSeen);
-        // Closing early is no failure: the slot stays requested for a later video.
-        Assert.True(mainUi.IsWatchAd1);
+        // A reward leaves the slot for the menu to credit; a video closed early leaves no slot requested.
+        Assert.Equal(rewarded, mainUi.IsWatchAd1);
         Assert.Contains("Unified native ad loaded.", lines);
         Assert.Equal(1.0, AdNetwork.For(engine).FillRate);
         AdsManager.instance = null;

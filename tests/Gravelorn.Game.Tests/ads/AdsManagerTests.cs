@@ -1,6 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 
 namespace Gravelorn.Game.Tests.ads;
 
@@ -203,7 +203,8 @@ public sealed class AdsManagerTests
         Assert.True(video.Close());
         w.RunFor(5);
         Assert.False(AdsManager.IsAdWtched);
-        Assert.True(mainUi.IsWatchAd2);
+        // A rewarded video leaves its slot for the menu to credit; one closed early leaves no slot requested.
+        Assert.Equal(rewarded, mainUi.IsWatchAd2);
         Assert.Equal(rewarded ? 1 : 0, w.Lines.Count(l => l.StartsWith("ad video finished")));
         Assert.Null(w.Network.Screen.Top);
     }

@@ -1,6 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.UI;

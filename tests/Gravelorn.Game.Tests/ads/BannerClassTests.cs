@@ -1,5 +1,5 @@
 using Gravelorn.Game.ads;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 
 namespace Gravelorn.Game.Tests.ads;
 

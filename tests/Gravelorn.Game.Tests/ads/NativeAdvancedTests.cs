@@ -1,5 +1,5 @@
 using Gravelorn.Game.ads;
-using Gravelorn.Game.platform.AdNetwork;
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
 

@@ -1,4 +1,4 @@
-using Gravelorn.Game.content;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 

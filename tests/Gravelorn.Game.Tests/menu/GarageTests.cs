@@ -97,7 +97,7 @@ public class GarageTests
     [Fact]
     public void ReturnThroughNext_ShowsMainPanelAtOnceAndClearsIsClick()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         carSelectionHandler.IsClick = true;
         using var run = new GameRun();
         run.Start(1);
@@ -105,7 +105,7 @@ public class GarageTests
         var garage = run.Engine.FindFirst<carSelectionHandler>()!;
         Assert.False(carSelectionHandler.IsClick);
         Assert.True(garage.MainPanel!.ActiveSelf);
-        ProcessWideState.Reset();
+        LaunchState.Reset();
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class GarageTests
     [Fact]
     public void FirstFrame_RestoresNormalTimeScale()
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         using var run = new GameRun();
         run.Engine.Clock.TimeScale = 0.0001f;
         run.Start(1);

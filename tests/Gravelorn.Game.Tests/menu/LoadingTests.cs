@@ -1,9 +1,10 @@
+using Gravelorn.Game.state;
 namespace Gravelorn.Game.Tests.menu;
 
 [Collection(ProcessWideState.Name)]
 public class LoadingTests
 {
-    public LoadingTests() => ProcessWideState.Reset();
+    public LoadingTests() => LaunchState.Reset();
 
     [Fact]
     public void LoadingScene_OpensMenuOnceAtFrame120_WhenSteppedAt60Fps()

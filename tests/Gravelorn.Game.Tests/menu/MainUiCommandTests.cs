@@ -1,4 +1,3 @@
-using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
 using Gravelorn.Game.state;
 

@@ -1,7 +1,6 @@
 using Gravelorn.Game.menu;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.UI;
 
 namespace Gravelorn.Game.Tests.menu;
 
@@ -132,7 +131,7 @@ public class MainUiStartupTests
         finally
         {
             run.Dispose();
-            ProcessWideState.Reset();
+            LaunchState.Reset();
             Gravelorn.Game.ads.AdsManager.instance = null;
         }
     }

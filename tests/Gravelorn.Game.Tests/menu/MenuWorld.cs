@@ -1,5 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.menu;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.UI;
 
@@ -13,7 +14,7 @@ internal sealed class MenuWorld : IDisposable
     /// <summary>Stores <paramref name="preset"/> (ints and strings) before the menu is built, then loads it and runs its first frame.</summary>
     public MenuWorld(params (string Key, object Value)[] preset)
     {
-        ProcessWideState.Reset();
+        LaunchState.Reset();
         AdsManager.instance = null;
         AdsManager.IsAdWtched = false;
         foreach (var (key, value) in preset)
@@ -46,6 +47,6 @@ internal sealed class MenuWorld : IDisposable
         _run.Dispose();
         AdsManager.instance = null;
         AdsManager.IsAdWtched = false;
-        ProcessWideState.Reset();
+        LaunchState.Reset();
     }
 }

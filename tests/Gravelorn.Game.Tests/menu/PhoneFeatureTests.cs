@@ -76,33 +76,6 @@ public class PhoneFeatureTests
     }
 
     [Fact]
-    public void DesktopUrlOpener_PassesTheAddressAsOneArgumentWithoutShell()
-    {
-        var log = new EngineLog();
-        var lines = new List<string>();
-        log.Written += (_, t) => lines.Add(t);
-        System.Diagnostics.ProcessStartInfo? seen = null;
-        var opener = new DesktopUrlOpener(log) { Start = i => { seen = i; return true; } };
-        opener.Open("https://example.org/?a=1;rm -rf ~&b=$(x)");
-        Assert.NotNull(seen);
-        Assert.False(seen!.UseShellExecute);
-        Assert.Equal("xdg-open", seen.FileName);
-        Assert.Equal(new[] { "https://example.org/?a=1;rm -rf ~&b=$(x)" }, seen.ArgumentList);
-        Assert.Empty(seen.Arguments);
-        Assert.Empty(lines);
-    }
-
-    [Fact]
-    public void DesktopUrlOpener_MissingHandler_IsLoggedNotThrown()
-    {
-        var log = new EngineLog();
-        var lines = new List<string>();
-        log.Written += (_, t) => lines.Add(t);
-        new DesktopUrlOpener(log, "/nonexistent/gravelorn-url-handler").Open("https://example.org");
-        Assert.Contains(lines, l => l.Contains("could not be started"));
-    }
-
-    [Fact]
     public void Links_ShippedFileHoldsTwelveProducts_AndUserFileOverridesWhatItHas()
     {
         var dir = Directory.CreateTempSubdirectory("gravelorn-links");

@@ -78,4 +78,29 @@ public class RewardCreditTests
         Assert.True(mainUi.IsWatchAd1);
         Assert.Equal(6, mainUi.TotalWatchAd1);
     }
+
+    [Fact]
+    public void VideoClosedEarly_LeavesNoSlotRequested_SoNextRewardGoesToItsOwnSlot()
+    {
+        using var w = new MenuWorld();
+        var network = Gravelorn.Game.platform.adnetwork.AdNetwork.For(w.Engine);
+        w.Seconds(1);
+        w.Ui.WatchAd(1);
+        var first = network.Screen.Top!;
+        Assert.True(first.Close());
+        w.Frames(1);
+        Assert.False(mainUi.IsWatchAd1);
+
+        // The next video comes from the second slot's button and plays to its end.
+        w.Seconds(1);
+        w.Ui.WatchAd(2);
+        Assert.NotNull(network.Screen.Top);
+        w.Seconds((float)network.VideoSeconds + 0.5f);
+        if (network.Screen.Top is { } second) second.Close();
+        w.Frames(2);
+
+        Assert.Equal(6, w.Engine.Settings.GetInt(StoredKeys.RewardedAd1));
+        Assert.Equal(8, w.Engine.Settings.GetInt(StoredKeys.RewardedAd2));
+        Assert.False(mainUi.IsWatchAd2);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Physics;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 

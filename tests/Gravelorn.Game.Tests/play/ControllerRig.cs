@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.Physics;
 
@@ -53,8 +54,8 @@ internal sealed class ControllerRig : IDisposable
 
     public void Frame(float vertical = 0f, float horizontal = 0f, float dt = 0.01f)
     {
-        Engine.Input.OverrideAxis("Vertical", vertical);
-        Engine.Input.OverrideAxis("Horizontal", horizontal);
+        Engine.Input.OverrideAxis(AxisDefinitions.Vertical, vertical);
+        Engine.Input.OverrideAxis(AxisDefinitions.Horizontal, horizontal);
         Engine.Step(dt);
     }
 

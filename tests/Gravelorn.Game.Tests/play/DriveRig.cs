@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.play;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
@@ -36,8 +36,8 @@ internal sealed class DriveRig : IDisposable
 
     public void Drive(float seconds, float vertical = 0f, float horizontal = 0f, bool brake = false, Func<bool>? until = null)
     {
-        Engine.Input.OverrideAxis("Vertical", vertical);
-        Engine.Input.OverrideAxis("Horizontal", horizontal);
+        Engine.Input.OverrideAxis(AxisDefinitions.Vertical, vertical);
+        Engine.Input.OverrideAxis(AxisDefinitions.Horizontal, horizontal);
         Engine.Input.SetKey(Key.Space, brake);
         var frames = (int)float.Round(seconds * 100f);
         for (var i = 0; i < frames; i++)

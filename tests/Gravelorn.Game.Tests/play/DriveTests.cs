@@ -1,10 +1,10 @@
 using System.Numerics;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 
 namespace Gravelorn.Game.Tests.play;
 
 /// <summary>Each vehicle on the drive-test course, driven through the input axes and the brake key.</summary>
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class DriveTests
 {
     [Theory]
@@ -129,7 +129,7 @@ public class DriveTests
     }
 }
 
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class CourseTests
 {
     private sealed class TriggerLog : Gravelorn.Runtime.Core.Behaviour

@@ -4,7 +4,6 @@ using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
 using Gravelorn.Runtime.UI;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 
@@ -164,7 +163,7 @@ public sealed class DrivingControlsTests
     {
         using var rig = new PlayRig();
         var rb = rig.Ui.car1!.GetComponent<RigidBody>()!;
-        rig.Engine.Input.OverrideAxis("Vertical", 1f);
+        rig.Engine.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         rig.RealSeconds(2);
         Assert.True(rb.Velocity.Length() > 2f);
         rig.Ui.PlayUiButtons("Suspension");
@@ -187,11 +186,12 @@ public sealed class DrivingControlsTests
         rig.Ui.SoundOnOff();
         Assert.Equal(after, rig.Engine.Settings.GetString("Sound"));
         Assert.Equal(paused, rig.Engine.Audio.ListenerPaused);
-        Assert.False(Gravelorn.Game.menu.mainUi.IsSound);
+        // The menu's flag follows, so the pop-up and Resume keep the player's choice.
+        Assert.Equal(paused, Gravelorn.Game.menu.mainUi.IsSound);
     }
 
     [Fact]
-    public void ClickSound_StaysActiveHalfSecond_AndLongUnderPanel()
+    public void ClickSound_StaysActiveHalfSecond_AlsoUnderPanel()
     {
         using var rig = new PlayRig();
         var sound = rig.Ui.ButtonSound!;
@@ -205,8 +205,10 @@ public sealed class DrivingControlsTests
         rig.Ui.PlayUiButtons("Pause");
         rig.RealSeconds(2.1);
         rig.Ui.ClickSound();
-        rig.RealSeconds(60, 0.1f);
+        rig.RealSeconds(0.45);
         Assert.True(sound.ActiveSelf);
+        rig.RealSeconds(0.1);
+        Assert.False(sound.ActiveSelf);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.Physics;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 
@@ -31,6 +30,23 @@ public sealed class HazardTests
 
     private static List<SceneObject> Copies(Engine engine) => engine.FindAll<Mark>().Select(m => m.SceneObject).ToList();
 
+    /// <summary>
+    /// Steps <paramref name="steps"/> frames of <paramref name="dt"/> and returns every copy made on the way, in
+    /// order, with the game time it appeared at: the spawner keeps only its newest copies alive.
+    /// </summary>
+    private static List<(SceneObject Copy, double Time)> Drops(Engine engine, int steps, float dt)
+    {
+        var seen = new HashSet<SceneObject>(Copies(engine), ReferenceEqualityComparer.Instance);
+        var made = new List<(SceneObject, double)>();
+        for (var i = 0; i < steps; i++)
+        {
+            engine.Step(dt);
+            foreach (var c in Copies(engine))
+                if (seen.Add(c)) made.Add((c, engine.Clock.Time));
+        }
+        return made;
+    }
+
     [Fact]
     public void Spawner_CopiesAtWholeOffsetsMinusFiveToFourAtOwnHeight_AfterFirstWait()
     {
@@ -41,8 +57,7 @@ public sealed class HazardTests
         Assert.Empty(Copies(engine));
         var offsets = new HashSet<(int, int)>();
         // Long enough for a few hundred drops.
-        for (var i = 0; i < 30000; i++) engine.Step(0.1f);
-        var copies = Copies(engine);
+        var copies = Drops(engine, 30000, 0.1f).Select(d => d.Copy).ToList();
         Assert.True(copies.Count > 300, $"only {copies.Count} copies");
         foreach (var c in copies)
         {
@@ -67,14 +82,7 @@ public sealed class HazardTests
     {
         var (engine, _, _) = Spawner(1);
         using var _e = engine;
-        var times = new List<double>();
-        var seen = 0;
-        for (var i = 0; i < 20000; i++)
-        {
-            engine.Step(0.01f);
-            var n = Copies(engine).Count;
-            if (n > seen) { times.Add(engine.Clock.Time); seen = n; }
-        }
+        var times = Drops(engine, 20000, 0.01f).Select(d => d.Time).ToList();
         Assert.True(times.Count > 15);
         Assert.InRange(times[0], 3.0 - 0.02, 10.0 + 0.02);
         for (var i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 3.0 - 0.02, 10.0 + 0.02);
@@ -85,8 +93,7 @@ public sealed class HazardTests
     {
         var (engine, _, templates) = Spawner(3);
         using var _e = engine;
-        for (var i = 0; i < 60000; i++) engine.Step(0.1f);
-        var copies = Copies(engine);
+        var copies = Drops(engine, 60000, 0.1f).Select(d => d.Copy).ToList();
         var counts = templates.Select(t => copies.Count(c => c.Name == t.Name)).ToArray();
         Assert.True(copies.Count > 600);
         foreach (var n in counts) Assert.InRange(n, copies.Count / 3 * 0.8, copies.Count / 3 * 1.2);
@@ -174,6 +181,91 @@ public sealed class HazardTests
         for (var i = 0; i < 600; i++) engine.Step(0.01f);
         Assert.True(onGround.IsDestroyed);
         Assert.False(onRoad.IsDestroyed);
+    }
+
+    [Fact]
+    public void Spawner_KeepsItsNewestCopies_AndRemovesTheOldestFirst()
+    {
+        var (engine, _, _) = Spawner(1);
+        using var _e = engine;
+        var made = Drops(engine, 3000, 0.1f);
+        Assert.True(made.Count > InstantiateRingHurdles.MaxCopies + 5, $"only {made.Count} copies");
+        var live = Copies(engine);
+        Assert.Equal(InstantiateRingHurdles.MaxCopies, live.Count);
+        // The survivors are exactly the last ones dropped.
+        Assert.Equal(made.TakeLast(InstantiateRingHurdles.MaxCopies).Select(d => d.Copy), live);
+    }
+
+    [Fact]
+    public void Spawner_CountsOnlyCopiesStillThere_WhenSomeRemovedThemselves()
+    {
+        var (engine, _, _) = Spawner(1);
+        using var _e = engine;
+        var made = Drops(engine, 1000, 0.1f);
+        // Copies that went by themselves (water, terrain) free their place: none of the others is taken away.
+        foreach (var (c, _) in made.Take(made.Count - 2)) engine.Destroy(c);
+        var more = Drops(engine, 400, 0.1f);
+        Assert.InRange(more.Count, 2, InstantiateRingHurdles.MaxCopies - 2);
+        Assert.All(made.TakeLast(2).Concat(more), d => Assert.False(d.Copy.IsDestroyed));
+    }
+
+    /// <summary>A real falling hazard: a body with a box collider and the removal rule, at <paramref name="at"/>.</summary>
+    private static SceneObject FallingHazard(Engine engine, Vector3 at, float floor = float.NegativeInfinity)
+    {
+        var h = engine.CreateObject("Hazard");
+        h.Transform.Position = at;
+        h.AddComponent<RigidBody>().Mass = 50;
+        h.AddComponent<BoxCollider>().Size = new Vector3(1.1f);
+        h.AddComponent<DestroyFallingHurdles>().FloorHeight = floor;
+        return h;
+    }
+
+    [Theory]
+    // tag of a trigger volume the hazard falls into (nothing below it), whether it is removed
+    [InlineData("Water", true)]
+    [InlineData("CheckPoint", false)]
+    [InlineData("water", false)]
+    public void Hazard_FallingIntoTriggerVolume_RemovedThreeSecondsLater_OnlyForWater(string tag, bool removed)
+    {
+        var engine = new Engine(new EngineLog());
+        using var _e = engine;
+        PhysicsWorld.Of(engine);
+        // The level's water: a trigger box whose top lies at the surface, as the level builder makes it.
+        var water = engine.CreateObject("Sea");
+        water.Tag = tag;
+        var box = water.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(40, 4, 40);
+        box.Center = new Vector3(0, -2.3f, 0);
+        var h = FallingHazard(engine, new Vector3(0, 8, 0));
+        var entered = -1.0;
+        for (var i = 0; i < 800 && !h.IsDestroyed; i++)
+        {
+            engine.Step(0.01f);
+            if (entered < 0 && h.Transform.Position.Y < -0.3f + 0.55f) entered = engine.Clock.Time;
+        }
+        Assert.True(entered > 0, "the hazard never reached the water");
+        Assert.Equal(removed, h.IsDestroyed);
+        if (removed) Assert.InRange(engine.Clock.Time - entered, DestroyFallingHurdles.Delay - 0.05, DestroyFallingHurdles.Delay + 0.1);
+    }
+
+    [Fact]
+    public void Hazard_FallingBelowFloor_RemovedAtOnce()
+    {
+        var engine = new Engine(new EngineLog());
+        using var _e = engine;
+        PhysicsWorld.Of(engine);
+        var h = FallingHazard(engine, new Vector3(0, 0, 0), floor: -5f);
+        var lowest = 0f;
+        for (var i = 0; i < 300 && !h.IsDestroyed; i++)
+        {
+            engine.Step(0.01f);
+            if (!h.IsDestroyed) lowest = h.Transform.Position.Y;
+        }
+        Assert.True(h.IsDestroyed);
+        // Gone within a frame of passing the floor, long before the three seconds a landing waits.
+        Assert.InRange(lowest, -5.5f, -4.5f);
+        Assert.True(engine.Clock.Time < 1.5);
     }
 
     [Theory]

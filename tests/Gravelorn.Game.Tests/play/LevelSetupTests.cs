@@ -2,7 +2,6 @@ using System.Numerics;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 

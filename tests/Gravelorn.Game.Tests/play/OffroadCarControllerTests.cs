@@ -5,7 +5,7 @@ using Gravelorn.Runtime.Input;
 
 namespace Gravelorn.Game.Tests.play;
 
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class OffroadCarControllerTests
 {
     [Theory]

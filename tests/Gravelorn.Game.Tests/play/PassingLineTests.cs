@@ -1,5 +1,4 @@
 using Gravelorn.Game.play;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 

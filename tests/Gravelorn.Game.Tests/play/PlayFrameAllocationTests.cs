@@ -1,5 +1,4 @@
 using Gravelorn.Runtime.UI;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 

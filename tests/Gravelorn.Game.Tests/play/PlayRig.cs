@@ -1,5 +1,6 @@
 using Gravelorn.Game.ads;
 using Gravelorn.Game.play;
+using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Settings;
@@ -13,8 +14,7 @@ internal sealed class PlayRig : IDisposable
 
     public PlayRig(int mode = 1, int level = 1, int car = 1, Action<StoredSettings>? settings = null, bool step = true)
     {
-        ProcessWideState.Reset();
-        OffroadCarController.WhichControlNo = 0;
+        LaunchState.Reset();
         Run = new GameRun();
         var s = Engine.Settings;
         s.SetInt("Mode", mode);

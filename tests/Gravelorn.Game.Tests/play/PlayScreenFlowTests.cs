@@ -1,7 +1,6 @@
 using Gravelorn.Game.menu;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
-using Xunit;
 
 namespace Gravelorn.Game.Tests.play;
 
@@ -90,6 +89,8 @@ public sealed class PlayScreenFlowTests
         Assert.Contains(rig.Run.Lines, l => l.Text.StartsWith("ad shown: interstitial", StringComparison.Ordinal));
         Assert.Equal(timer, rig.Ui.Timer);
 
+        // The interstitial pauses the game over the panel; the player closes it before Resume.
+        Assert.Equal(1, Gravelorn.Game.platform.adnetwork.AdNetwork.For(rig.Engine).CloseAll());
         rig.Ui.PlayUiButtons("Resume");
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
         Assert.Equal(0, rig.Ui.ShownPanel);

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Gravelorn.Game.play;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Input;
 
 namespace Gravelorn.Game.Tests.play;
 
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class SuspensionOffroadCarTests
 {
     private sealed class Slider(float v) : ISliderValue
@@ -73,9 +73,9 @@ public class SuspensionOffroadCarTests
         e.Step(0.01f);
         Vector3 Tip(Transform link) => link.Position + Vector3.Transform(Vector3.UnitZ * link.LocalScale.Z, link.Rotation);
         var reachAtRest = rig.RigWheels.Select(w => Vector3.Distance(Tip(w.absorber!), w.wheel!.Position)).ToArray();
-        e.Input.OverrideAxis("Vertical", 1f);
+        e.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         OffroadCarController.WhichControlNo = 2;
-        e.Input.OverrideAxis("Horizontal", 1f);
+        e.Input.OverrideAxis(AxisDefinitions.Horizontal, 1f);
         for (var i = 0; i < 150; i++) e.Step(0.01f);
         foreach (var (w, rest) in rig.RigWheels.Zip(reachAtRest))
         {
@@ -128,7 +128,7 @@ public class SuspensionOffroadCarTests
 
         // Let the level start, then drive: full throttle, then a firm bend, on its wheels all the way.
         play.RealSeconds(5);
-        var body = controller.GetComponent<RigidBody>()!;
+        var body = controller.GetComponent<Gravelorn.Runtime.Physics.RigidBody>()!;
         play.Engine.Input.OverrideAxis("Vertical", 1f);
         play.RealSeconds(4);
         Assert.True(body.Velocity.Length() > 8f, $"car{car} reached only {body.Velocity.Length():0.0} m/s");

@@ -1,10 +1,10 @@
 using Gravelorn.Game.play;
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.Tests.play;
 
-[Collection("control scheme")]
+[Collection(ProcessWideState.Name)]
 public class VehicleTuningTests
 {
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.content;
-using Gravelorn.Game.scenes;
-using Xunit;
+using Gravelorn.Game.scenes.dev;
 
 namespace Gravelorn.Game.Tests.scenes;
 

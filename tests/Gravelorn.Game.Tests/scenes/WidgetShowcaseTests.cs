@@ -1,4 +1,4 @@
-using Gravelorn.Game.scenes;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.UI;

@@ -10,7 +10,7 @@ namespace Gravelorn.Game.Tests.state;
 [Collection(ProcessWideState.Name)]
 public class PersistentManagerTests
 {
-    public PersistentManagerTests() => ProcessWideState.Reset();
+    public PersistentManagerTests() => LaunchState.Reset();
 
     private static GameRun InMenu()
     {

@@ -31,13 +31,13 @@ public class AxisTests
         using var engine = new Engine();
         engine.Input.SetKey(Key.D, true);
         engine.Step(0.1f);
-        Assert.Equal(0.3f, engine.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(0.3f, engine.Input.GetAxis(AxisDefinitions.Horizontal), 4);
         for (var i = 0; i < 5; i++) engine.Step(0.1f);
-        Assert.Equal(1f, engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(1f, engine.Input.GetAxis(AxisDefinitions.Horizontal));
         Assert.Equal(1f, engine.Input.Tilt);
         engine.Input.SetKey(Key.D, false);
         engine.Step(0.1f);
-        Assert.Equal(0.7f, engine.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(0.7f, engine.Input.GetAxis(AxisDefinitions.Horizontal), 4);
     }
 
     [Fact]
@@ -47,12 +47,12 @@ public class AxisTests
         engine.Input.SetPad(PadAxis.LeftY, -1f);
         engine.Input.SetPad(PadAxis.RightTrigger, 1f);
         engine.Step(1 / 60f);
-        Assert.Equal(1f, engine.Input.GetAxis("Vertical"));
+        Assert.Equal(1f, engine.Input.GetAxis(AxisDefinitions.Vertical));
         engine.Input.SetPad(PadAxis.LeftY, 0.05f);
         engine.Input.SetPad(PadAxis.RightTrigger, 0f);
         engine.Input.SetPad(PadAxis.LeftTrigger, 1f);
         engine.Step(1 / 60f);
-        Assert.Equal(-1f, engine.Input.GetAxis("Vertical"));
+        Assert.Equal(-1f, engine.Input.GetAxis(AxisDefinitions.Vertical));
     }
 
     [Fact]
@@ -61,10 +61,10 @@ public class AxisTests
         using var engine = new Engine();
         engine.Input.SetKey(Key.W, true);
         for (var i = 0; i < 30; i++) engine.Step(1 / 60f);
-        engine.Input.OverrideAxis("Vertical", -0.25f);
-        Assert.Equal(-0.25f, engine.Input.GetAxis("Vertical"));
-        engine.Input.OverrideAxis("Vertical", null);
-        Assert.Equal(1f, engine.Input.GetAxis("Vertical"));
+        engine.Input.OverrideAxis(AxisDefinitions.Vertical, -0.25f);
+        Assert.Equal(-0.25f, engine.Input.GetAxis(AxisDefinitions.Vertical));
+        engine.Input.OverrideAxis(AxisDefinitions.Vertical, null);
+        Assert.Equal(1f, engine.Input.GetAxis(AxisDefinitions.Vertical));
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public class SceneObjectTests
     {
         public int Ticks;
         public int Arg;
-        protected override void OnFirstFrame() => StartRoutine("Count", 5);
+        protected override void OnFirstFrame() => StartRoutine(nameof(Count), 5);
         private IEnumerator Count(object? by)
         {
             Arg = (int)by!;

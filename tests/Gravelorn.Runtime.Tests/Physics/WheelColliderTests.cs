@@ -37,7 +37,7 @@ public class WheelColliderTests
         return (e, rb, wheels);
     }
 
-    private static float RestY(float radius) => radius + Travel - Mass * 9.81f / 4f / Spring - AnchorY;
+    private static float RestY(float radius) => radius + Travel - Mass * PhysicsWorld.StandardGravity / 4f / Spring - AnchorY;
 
     [Theory]
     [InlineData(0.35f)]
@@ -49,9 +49,9 @@ public class WheelColliderTests
         e.Run(4f);
         Assert.Equal(RestY(radius), rb.Position.Y, 2);
         Assert.All(wheels, w => Assert.True(w.IsGrounded));
-        Assert.All(wheels, w => Assert.Equal(Mass * 9.81f / 4f / Spring, w.CurrentCompression, 2));
+        Assert.All(wheels, w => Assert.Equal(Mass * PhysicsWorld.StandardGravity / 4f / Spring, w.CurrentCompression, 2));
         Assert.True(wheels[0].GetGroundHit(out var hit));
-        Assert.Equal(Mass * 9.81f / 4f, hit.Force, Mass * 9.81f / 4f * 0.02f);
+        Assert.Equal(Mass * PhysicsWorld.StandardGravity / 4f, hit.Force, Mass * PhysicsWorld.StandardGravity / 4f * 0.02f);
         var (pos, _) = wheels[0].WorldPose;
         Assert.Equal(radius, pos.Y, 2);
     }

@@ -20,8 +20,40 @@ public class RenderCollectorTests
         AddCamera(e, "tieB", Vector3.Zero, Vector3.UnitZ, depth: 1);
         var inactive = AddCamera(e, "inactive", Vector3.Zero, Vector3.UnitZ, depth: 0);
         inactive.SceneObject.SetActive(false);
+        // Overlays, so no camera covers another.
+        foreach (var c in e.FindAll<Camera>(includeInactive: true)) c.Clear = CameraClear.DepthOnly;
 
         Assert.Equal(["low", "tieA", "tieB", "high"], Collect(e).Select(v => v.Camera.Name));
+    }
+
+    [Theory]
+    // the later camera's clear and viewport, and whether the earlier full-screen camera is still drawn
+    [InlineData(CameraClear.Sky, 0f, 0f, 1f, 1f, false)]        // covered wholly by a sky clear
+    [InlineData(CameraClear.SolidColor, 0f, 0f, 1f, 1f, false)] // or a colour clear
+    [InlineData(CameraClear.DepthOnly, 0f, 0f, 1f, 1f, true)]   // an overlay keeps what is below
+    [InlineData(CameraClear.Nothing, 0f, 0f, 1f, 1f, true)]
+    [InlineData(CameraClear.Sky, 0f, 0f, 0.5f, 1f, true)]       // half the screen: the other half still shows
+    [InlineData(CameraClear.Sky, -0.2f, -0.1f, 1.5f, 1.3f, false)] // past the edges still covers the screen
+    public void Camera_WhollyCoveredByALaterClearingView_IsNotDrawn(CameraClear clear, float x, float y, float w, float h, bool drawn)
+    {
+        using var e = new Engine();
+        AddCamera(e, "start", Vector3.Zero, Vector3.UnitZ, depth: 0);
+        var top = AddCamera(e, "rear", Vector3.Zero, Vector3.UnitZ, depth: 1);
+        top.Clear = clear;
+        top.Viewport = new ViewportRect(x, y, w, h);
+        Assert.Equal(drawn ? ["start", "rear"] : ["rear"], Collect(e).Select(v => v.Camera.Name));
+    }
+
+    [Fact]
+    public void Camera_DrawingIntoATexture_IsNeverLeftOut_NorCoversTheScreen()
+    {
+        using var e = new Engine();
+        var mirror = AddCamera(e, "mirror", Vector3.Zero, Vector3.UnitZ, depth: 0);
+        mirror.TargetTexture = new RenderTexture(64, 64);
+        AddCamera(e, "main", Vector3.Zero, Vector3.UnitZ, depth: 1);
+        var minimap = AddCamera(e, "minimap", Vector3.Zero, Vector3.UnitZ, depth: 2);
+        minimap.TargetTexture = new RenderTexture(64, 64);
+        Assert.Equal(["mirror", "main", "minimap"], Collect(e).Select(v => v.Camera.Name));
     }
 
     [Theory]
@@ -147,6 +179,7 @@ public class RenderCollectorTests
         using var e = new Engine();
         var day = AddCamera(e, "day", Vector3.Zero, Vector3.UnitZ);
         var night = AddCamera(e, "night", Vector3.Zero, Vector3.UnitZ, depth: 1);
+        night.Viewport = new ViewportRect(0f, 0.5f, 1f, 0.5f); // below the day view, as in the gallery
         day.CullingMask = ~(1 << 9);
         night.CullingMask = ~(1 << 8);
         AddLight(e, "weakSun", LightType.Directional, Vector3.Zero, 0.3f).SceneObject.Layer = 8;
@@ -168,7 +201,9 @@ public class RenderCollectorTests
         using var e = new Engine();
         AddCamera(e, "a", Vector3.Zero, Vector3.UnitZ);
         var night = RenderSettings.Night();
-        AddCamera(e, "b", Vector3.Zero, Vector3.UnitZ, 1).SettingsOverride = night;
+        var b = AddCamera(e, "b", Vector3.Zero, Vector3.UnitZ, 1);
+        b.SettingsOverride = night;
+        b.Viewport = new ViewportRect(0f, 0.5f, 1f, 0.5f);
         var views = Collect(e);
         Assert.Same(e.RenderSettings, views[0].Settings);
         Assert.Same(night, views[1].Settings);

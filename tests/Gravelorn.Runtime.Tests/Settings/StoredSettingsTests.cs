@@ -117,17 +117,13 @@ public class StoredSettingsTests
         Assert.False(reopened.HasKey("k"));
     }
 
+    // Files with no key that can be saved from them; files with some good keys are in StoredSettingsFaultTests.
     public static TheoryData<string, byte[]> CorruptContents() => new()
     {
-        { "not json", "{\"Car\": 2,"u8.ToArray() },
+        { "not json", "Car=2\n"u8.ToArray() },
+        { "cut short before any value", "{\"Car\": "u8.ToArray() },
         { "empty file", [] },
         { "array at top", "[1, 2]"u8.ToArray() },
-        { "fraction", "{\"Car\": 1.5}"u8.ToArray() },
-        { "beyond 32 bits", "{\"Car\": 4294967296}"u8.ToArray() },
-        { "boolean", "{\"Sound\": true}"u8.ToArray() },
-        { "null", "{\"Sound\": null}"u8.ToArray() },
-        { "nested object", "{\"Sound\": {\"On\": 1}}"u8.ToArray() },
-        { "duplicate key", "{\"Car\": 1, \"Car\": 2}"u8.ToArray() },
         { "bytes that are not UTF-8", [(byte)'{', (byte)'"', (byte)'k', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}'] },
         { "NUL bytes", new byte[64] },
     };

@@ -58,7 +58,7 @@ public class SliderAndWheelTests
         var w = rig.Add<UiSteeringWheel>("Wheel");
         w.Place(UiAnchor.TopLeft, 0, 0, 200, 200); // centre (100,100)
         w.MaxAngle = 90f;
-        w.Axis = "Horizontal";
+        w.Axis = AxisDefinitions.Horizontal;
         rig.Frame();
 
         rig.PointerAt(new Vector2(100, 0)); // twelve o'clock
@@ -72,7 +72,7 @@ public class SliderAndWheelTests
             Assert.InRange(w.Angle, -90f, 90f);
         }
         Assert.Equal(90f, w.Angle);
-        Assert.Equal(1f, rig.Engine.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, rig.Engine.Input.GetAxis(AxisDefinitions.Horizontal), 3);
 
         rig.Engine.Input.SetPointerButton(0, false);
         rig.Frame();
@@ -85,7 +85,7 @@ public class SliderAndWheelTests
             previous = w.Angle;
         }
         Assert.Equal(0f, w.Angle);
-        Assert.Equal(0f, rig.Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, rig.Engine.Input.GetAxis(AxisDefinitions.Horizontal));
     }
 
     [Theory]
@@ -135,7 +135,7 @@ public class SliderAndWheelTests
     {
         using var rig = new UiRig();
         var gas = rig.Add<UiHoldButton>("Gas");
-        gas.Axis = "Vertical";
+        gas.Axis = AxisDefinitions.Vertical;
         gas.Ramp = 0f;
         gas.HoldKey = Key.Space;
         gas.OnRelease.Bind(rig.Controller, "BrakePressUp");
@@ -143,11 +143,11 @@ public class SliderAndWheelTests
 
         gas.Press(null);
         rig.Frame();
-        Assert.Equal(1f, rig.Engine.Input.GetAxis("Vertical"));
+        Assert.Equal(1f, rig.Engine.Input.GetAxis(AxisDefinitions.Vertical));
         Assert.True(rig.Engine.Input.GetKey(Key.Space));
         gas.SceneObject.SetActive(false);
         rig.Frame();
-        Assert.Equal(0f, rig.Engine.Input.GetAxis("Vertical"));
+        Assert.Equal(0f, rig.Engine.Input.GetAxis(AxisDefinitions.Vertical));
         Assert.False(rig.Engine.Input.GetKey(Key.Space));
         Assert.Equal(["BrakePressUp()"], rig.Controller.Calls);
     }

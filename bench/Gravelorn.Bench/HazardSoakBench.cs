@@ -1,0 +1,53 @@
+using Gravelorn.Game;
+using Gravelorn.Game.play;
+using Gravelorn.Game.state;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Settings;
+
+namespace Gravelorn.Bench;
+
+/// <summary>
+/// A long stay in one hazard level: the play scene of MODE / LEVEL stepped headless at 60 frames a second for
+/// SECONDS of game time with the level clock held (so the level never fails) and the vehicle left at its start.
+/// Prints the live hazard copies (the dump's play.hazards), the copies made and the copies removed each minute,
+/// and exits 1 when the live count ever exceeds what the spawners may keep.
+/// </summary>
+internal static class HazardSoakBench
+{
+    private const float Dt = 1f / 60f;
+
+    public static int Run(int mode, int level, double seconds)
+    {
+        using var engine = new Engine(null, new StoredSettings(), seed: 1);
+        GameBoot.Configure(engine, new GameOptions { Seed = 1 });
+        engine.Settings.SetInt(StoredKeys.Mode, mode);
+        engine.Settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);
+        engine.Settings.SetInt(StoredKeys.Car, 1);
+        engine.LoadSceneNow(engine.Scenes.Resolve("PlayScene")!);
+        engine.Step(Dt);
+        engine.FindFirst<pLAYui>()!.StopRoutine(nameof(pLAYui.TimerForLevel));
+        // Each spawner keeps at most its own share; a count above that means copies are not being removed.
+        var bound = engine.FindAll<InstantiateRingHurdles>().Count * InstantiateRingHurdles.MaxCopies;
+
+        Console.WriteLine($"hazard soak: mode {mode}, level {level}, {seconds:F0} s of game time, level clock held, bound {bound} live copies");
+        Console.WriteLine("game s   live   made  removed");
+        var seen = new HashSet<DestroyFallingHurdles>(ReferenceEqualityComparer.Instance);
+        var most = 0;
+        var nextReport = 60.0;
+        var start = engine.Clock.Time;
+        while (engine.Clock.Time - start < seconds)
+        {
+            engine.Step(Dt);
+            var live = engine.FindAll<DestroyFallingHurdles>();
+            foreach (var h in live) seen.Add(h);
+            most = Math.Max(most, live.Count);
+            if (engine.Clock.Time - start >= nextReport - 1e-6)
+            {
+                Console.WriteLine($"{engine.Clock.Time - start,6:F0}  {live.Count,5}  {seen.Count,5}  {seen.Count - live.Count,7}");
+                nextReport += 60.0;
+            }
+        }
+        Console.WriteLine($"most live at once: {most} (bound {bound})");
+        return most <= bound ? 0 : 1;
+    }
+}

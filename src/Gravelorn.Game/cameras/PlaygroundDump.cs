@@ -1,0 +1,23 @@
+using System.Globalization;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Game.cameras;
+
+/// <summary>Reports the walking character into the state dump: position, grounded, current clip, and the orbit camera's distance.</summary>
+public sealed class PlaygroundDump : Behaviour, IDumpSource
+{
+    /// <inheritdoc />
+    public void WriteDump(IDictionary<string, object?> into)
+    {
+        var p = Transform.Position;
+        into["character.position"] = $"{F(p.X)} {F(p.Y)} {F(p.Z)}";
+        into["character.heading"] = F(Transform.EulerAngles.Y);
+        into["character.grounded"] = GetComponent<CharacterController>()?.IsGrounded ?? false;
+        into["character.clip"] = RPG_Animation.instance?.Clips?.CurrentClip;
+        into["character.state"] = RPG_Animation.instance?.currentState.ToString();
+        if (RPG_Camera.instance is { } cam) into["camera.distance"] = F(cam.distance);
+    }
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}

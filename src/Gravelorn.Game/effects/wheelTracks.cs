@@ -1,0 +1,102 @@
+using System.Numerics;
+using Gravelorn.Game.levels;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.effects;
+
+/// <summary>
+/// Paints tracks into soft ground: every frame each wheel that has "Ground" within a unit straight below it stamps
+/// the ground's splat map at the texture coordinate it stands on, in wheel order, each stamp reading the last.
+/// The splat map is this painter's own, made on its first frame and bound to the ground material as "_Splat".
+/// </summary>
+public sealed class wheelTracks : Behaviour
+{
+    /// <summary>Side of the square splat map, texels.</summary>
+    public const int SplatSize = 1024;
+
+    /// <summary>The brush shader.</summary>
+    public TrackBrush? _drawShader = TrackBrush.Shared;
+
+    /// <summary>The splat map, made on the first frame.</summary>
+    public RenderTexture? _splatemap;
+
+    /// <summary>The ground's own material instance.</summary>
+    public Material? _myMaterial;
+
+    /// <summary>Receives the brush parameters.</summary>
+    public Material? _drawMaterial;
+
+    /// <summary>The ground object, with a mesh renderer.</summary>
+    public SceneObject? _terrain;
+
+    /// <summary>The points the ground is probed from, one a wheel.</summary>
+    public SceneObject?[] _wheel = [];
+
+    /// <summary>The last probe's hit.</summary>
+    public RayHit _groundHit;
+
+    /// <summary>The mask of the layer named "Ground".</summary>
+    public int _layerMask;
+
+    /// <summary>Handed to the brush as "_Size".</summary>
+    public float _brushSize;
+
+    /// <summary>Handed to the brush as "_Strength".</summary>
+    public float _brushStrength;
+
+    /// <summary>
+    /// Where the ground takes tracks, by world (x, z); null everywhere. Firm ground (asphalt, rock, a deck) leaves
+    /// nothing, so the level says which of its ground is soft.
+    /// </summary>
+    public Func<float, float, bool>? SoftAt;
+
+    private readonly TrackBrush.BoundedPass _pass = new();
+    private PhysicsWorld? _world;
+
+    /// <summary>Stamps made since the scene started (for the dump and tests).</summary>
+    public int Stamps { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        _layerMask = LayerMask.Of(LevelBuilder.GroundLayer);
+        _drawMaterial = (_drawShader ?? TrackBrush.Shared).NewMaterial();
+        _myMaterial = _terrain?.GetComponent<MeshRenderer>()?.Material;
+        // Filtered, so a rut a texel or two wide reads as a soft groove rather than a row of blocks.
+        _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks", Bilinear = true };
+        _myMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
+        // Ground drawn in pieces under one holder: every piece's material shows the same map.
+        if (_terrain != null)
+            foreach (var piece in _terrain.GetComponentsInChildren<MeshRenderer>())
+                piece.SharedMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
+        _world = PhysicsWorld.Of(Engine);
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (_world == null || _splatemap == null || _drawMaterial == null) return;
+        for (var i = 0; i < _wheel.Length; i++)
+        {
+            var w = _wheel[i];
+            if (w == null || w.IsDestroyed) continue;
+            if (!_world.RayTest(w.Transform.Position, -Vector3.UnitY, out _groundHit, 1f, _layerMask)) continue;
+            // The splat map is laid over the ground object's own texture coordinates; a road or deck on the same layer
+            // has coordinates of its own, which would stamp some unrelated spot of the ground.
+            if (_terrain != null && _groundHit.Collider.SceneObject != _terrain) continue;
+            if (SoftAt != null && !SoftAt(_groundHit.Point.X, _groundHit.Point.Z)) continue;
+            Paint(_groundHit.TextureCoord);
+        }
+    }
+
+    private void Paint(Vector2 uv)
+    {
+        _drawMaterial!.SetVector(TrackBrush.Coordinate, new Vector4(uv.X, uv.Y, 0f, 0f));
+        _drawMaterial.SetFloat(TrackBrush.Strength, _brushStrength);
+        _drawMaterial.SetFloat(TrackBrush.Size, _brushSize);
+        TrackBrush.Stamp(_splatemap!, _drawMaterial, _pass);
+        Stamps++;
+    }
+}

@@ -1,0 +1,48 @@
+using Gravelorn.Game.effects;
+using Gravelorn.Game.levels;
+using Gravelorn.Game.Tests.play;
+using Gravelorn.Runtime.Input;
+using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
+
+namespace Gravelorn.Game.Tests.effects;
+
+/// <summary>Tracks and dust in the real play scene, driven by its own physics.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class GroundEffectsPlayTests
+{
+    [Fact]
+    public void Vehicle_LeavesTracksInSoftGround_OnTheGroundsOwnMaterialOnly()
+    {
+        using var rig = new PlayRig(mode: 1, level: 1, car: 1);
+        // Count down to "GO", then drive off the road onto the grass beside it.
+        rig.RealSeconds(4.5);
+        rig.Engine.Input.SetKey(Key.W, true);
+        rig.Engine.Input.SetKey(Key.D, true);
+        rig.RealSeconds(1.5);
+        rig.Engine.Input.SetKey(Key.D, false);
+        rig.RealSeconds(2);
+        var tracks = rig.Ui.car1!.GetComponent<wheelTracks>()!;
+        Assert.True(tracks.Stamps > 50, $"{tracks.Stamps} stamps");
+        Assert.Contains(tracks._splatemap!.Data, t => t > 0.3f);
+        var terrain = tracks._terrain!;
+        var groundMaterials = terrain.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).Distinct().ToList();
+        Assert.All(groundMaterials, m => Assert.Same(tracks._splatemap, m!.GetTexture(TrackBrush.Splat)));
+        // Nothing else in the scene shows the track map, the vehicle's own body included.
+        var others = rig.Engine.FindAll<MeshRenderer>().Where(r => !r.SceneObject.Transform.IsChildOf(terrain.Transform));
+        Assert.All(others, r => Assert.Null(r.SharedMaterial?.GetTexture(TrackBrush.Splat)));
+    }
+
+    [Fact]
+    public void Dust_TakesTheColourOfTheGroundUnderTheFrontLeftWheel()
+    {
+        using var rig = new PlayRig(mode: 1, level: 1, car: 1);
+        rig.RealSeconds(1);
+        var car = rig.Ui.car1!;
+        var effects = car.GetComponent<VehicleGroundEffects>()!;
+        var wheel = car.GetComponentInChildren<WheelCollider>()!;
+        var kind = effects.Surfaces!.KindAt(wheel.Transform.Position.X, wheel.Transform.Position.Z);
+        Assert.Equal(SurfaceCatalog.Shipped[kind].Dust, effects.Dust!.StartColor);
+        Assert.NotNull(effects.Dust.GetComponent<DustPArticles>());
+    }
+}

@@ -1,0 +1,73 @@
+using Gravelorn.Game.menu;
+using Gravelorn.Game.play;
+using Gravelorn.Game.state;
+using Gravelorn.Runtime.Input;
+
+namespace Gravelorn.Game.Tests.menu;
+
+/// <summary>The window and keys page of the real menu: waiting key buttons, refused conflicts, Esc, reset.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class DesktopSettingsTests
+{
+    private static void Tap(GameRun run, Key key)
+    {
+        run.Engine.Input.SetKey(key, true);
+        run.Frames(1);
+        run.Engine.Input.SetKey(key, false);
+        run.Frames(1);
+    }
+
+    [Fact]
+    public void KeyButton_RefusesATakenKey_ThenBindsAFreeOne_AndTheGameDrivesWithIt()
+    {
+        Gravelorn.Game.state.LaunchState.Reset();
+        using var run = new GameRun();
+        try
+        {
+            run.Start(1);
+            run.Frames(2);
+            var page = run.Engine.FindAll<DesktopSettings>(includeInactive: true).Single();
+            page.Open();
+            page.Rebind("Brake:0");
+            run.Frames(1);
+            Tap(run, Key.W);
+            Assert.Equal("W is already used for Throttle", page.Message!.Text);
+            Assert.Equal((DrivingAction.Brake, 0), page.Waiting);
+            Assert.Equal([Key.Space, Key.GamepadLeftShoulder], GameBoot.Preferences.Bindings.Of(DrivingAction.Brake));
+
+            Tap(run, Key.B);
+            Assert.Null(page.Waiting);
+            Assert.Equal("B", page.KeyButtons[(DrivingAction.Brake, 0)].Label);
+            Assert.Contains(Key.B, PlayKeys.Brake);
+            Assert.DoesNotContain(Key.Space, PlayKeys.Brake);
+
+            page.ResetKeys();
+            Assert.Contains(Key.Space, PlayKeys.Brake);
+            Assert.Equal("Space", page.KeyButtons[(DrivingAction.Brake, 0)].Label);
+        }
+        finally
+        {
+            PlayKeys.Use(KeyBindings.Defaults(), 1f);
+        }
+    }
+
+    [Fact]
+    public void Esc_GivesUpAWaitingKeyButton_BeforeItLeavesThePage()
+    {
+        Gravelorn.Game.state.LaunchState.Reset();
+        using var run = new GameRun();
+        run.Start(1);
+        run.Frames(2);
+        var page = run.Engine.FindAll<DesktopSettings>(includeInactive: true).Single();
+        page.Open();
+        page.Rebind("Camera:1");
+        run.Frames(1);
+        Tap(run, Key.Escape);
+        Assert.Null(page.Waiting);
+        Assert.True(page.Panel!.ActiveSelf);
+        Assert.Equal([Key.C, Key.GamepadNorth], GameBoot.Preferences.Bindings.Of(DrivingAction.Camera));
+        Tap(run, Key.Escape);
+        Assert.False(page.Panel.ActiveSelf);
+        Assert.True(page.SettingPanel!.ActiveSelf);
+    }
+}
