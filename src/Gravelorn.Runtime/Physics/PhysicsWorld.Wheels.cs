@@ -90,9 +90,11 @@ public sealed partial class PhysicsWorld
             if (compression > stopStart)
             {
                 // Progressive and damped: the deeper into the stop, the stiffer and the more it soaks up.
-                var into = (compression - stopStart) / (travel * BumpStopShare);
+                // Past the end of the travel the stop is solid (below): its spring stops growing, so a wheel that
+                // suddenly finds a rock or a ledge deep under it is stopped, not fired off.
+                var into = float.Min((compression - stopStart) / (travel * BumpStopShare), 1f);
                 spring += w.Spring * travel * BumpStopShare * BumpStopStiffness * into * into;
-                damping *= 1f + BumpStopDamping * float.Min(into, 2f);
+                damping *= 1f + BumpStopDamping * into;
             }
             var force = float.Max(spring + damping * rate, 0f);
 
