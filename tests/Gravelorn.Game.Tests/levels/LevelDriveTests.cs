@@ -23,9 +23,9 @@ internal sealed class TriggersEntered : Behaviour
 }
 
 /// <summary>
-/// Vehicle 1 driven through the input axes by a plain point-follower (full throttle up to a cruise between the
-/// slowest and fastest take-off the levels are laid out for, steer at the level manager's current target, lift off
-/// for sharp turns and brake for the sharpest) finishes every level inside the 260-second clock: the levels are
+/// Vehicle 1 driven through the input axes by a plain point-follower (full throttle up to a cruise a little above
+/// the slowest take-off the levels' jumps are laid out for, steer at the level manager's current target, lift off
+/// for bends) finishes every level inside the 260-second clock: the levels are
 /// drivable in practice, not only on paper.
 /// </summary>
 [Collection(ProcessWideState.Name)]
@@ -33,8 +33,8 @@ public sealed class LevelDriveTests
 {
     public static TheoryData<LevelMode, int> EveryLevel() => LevelFilesTests.EveryLevel();
 
-    // Between the slowest take-off every jump is cleared at and the fastest the landings are long enough for.
-    private const float Cruise = (LevelLint.SlowTakeOff + LevelLint.FastTakeOff) / 2f;
+    // A little above the slowest take-off every jump is cleared at: quick, and slow enough for the bends after.
+    private const float Cruise = LevelLint.SlowTakeOff + 3f;
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
@@ -63,11 +63,11 @@ public sealed class LevelDriveTests
             var fwd = car.Transform.Forward;
             var off = ((LevelGeometry.HeadingOf(pos, target) - float.Atan2(fwd.X, fwd.Z) * 180f / float.Pi) % 360f + 540f) % 360f - 180f;
             engine.Input.OverrideAxis(AxisDefinitions.Horizontal, Math.Clamp(off / 20f, -1f, 1f));
-            // Flat out up to a brisk cruise, the pace the levels' jumps and bends are laid out for.
+            // Flat out up to the cruise.
             var speed = body.Velocity.Length();
-            // A bend the tyres cannot hold at this speed gets a dab of the brake.
+            // Off the throttle for a bend: braking would lock the wheels, and locked wheels do not steer.
             var turn = float.Abs(off);
-            engine.Input.OverrideAxis(AxisDefinitions.Vertical, turn > 30f && speed > 9f ? -1f : turn > 20f && speed > 10f || speed > Cruise ? 0f : 1f);
+            engine.Input.OverrideAxis(AxisDefinitions.Vertical, turn > 20f && speed > 8f || speed > Cruise ? 0f : 1f);
             engine.Step(dt);
             seconds += dt;
         }
