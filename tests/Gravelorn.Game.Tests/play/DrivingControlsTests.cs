@@ -120,6 +120,18 @@ public sealed class DrivingControlsTests
     }
 
     [Fact]
+    public void EnginePitch_GoesToTheEngineThatIsHeard()
+    {
+        using var rig = new PlayRig();
+        var heard = rig.Ui.CarSound!;
+        Assert.NotNull(heard.GetComponent<Gravelorn.Runtime.Audio.AudioSource>()!.Clip);
+        Assert.Same(heard, rig.Ui.OC!.CarSound);
+        rig.Ui.OC.GetComponent<RigidBody>()!.Velocity = new System.Numerics.Vector3(0f, 0f, rig.Ui.OC.MaxSpeed / 2f);
+        rig.Run.Frames(1);
+        Assert.True(heard.GetComponent<Gravelorn.Runtime.Audio.AudioSource>()!.Pitch > 1.3f);
+    }
+
+    [Fact]
     public void PowerSlider_DoesNothing_WithoutVehicle()
     {
         using var rig = new PlayRig(car: 0);
