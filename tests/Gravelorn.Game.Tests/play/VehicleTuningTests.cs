@@ -11,6 +11,8 @@ public class VehicleTuningTests
     public void TuningFile_HoldsTheThreeVehicles_InCarOrder()
     {
         Assert.Equal(["car1", "car2", "car3"], VehicleTunings.All.Select(v => v.Name));
+        // The shipped file reads cleanly: nothing falls back.
+        Assert.Empty(VehicleTunings.Problems);
         Assert.Null(VehicleTunings.ForCar(0));
         Assert.Null(VehicleTunings.ForCar(4));
         // The monster truck has the big wheels and the softest suspension for its weight.
