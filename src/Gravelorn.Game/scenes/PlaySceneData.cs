@@ -17,6 +17,8 @@ public static partial class PlaySceneData
     public static void Build(Engine engine)
     {
         ManagerObjects.Add(engine);
+        // Whatever a level does not mark (hazards, props) is firm ground to the tyres.
+        Runtime.Physics.PhysicsWorld.Of(engine).DefaultSurface = SurfaceCatalog.Shipped[SurfaceCatalog.DeckDefault];
         var b = new ModelBuilder(engine);
         var world = World(engine);
 
