@@ -18,6 +18,9 @@ public sealed record GameOptions
     /// <summary>Drive the player's vehicle toward the current target (tests, attract mode).</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>The folder the level files are read from; null: the ones shipped next to the program.</summary>
+    public string? LevelFolder { get; init; }
+
     /// <summary>Seed of the random source (also makes the ad network repeatable).</summary>
     public int Seed { get; init; }
 }

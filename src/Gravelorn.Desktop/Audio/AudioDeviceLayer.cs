@@ -55,7 +55,7 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
 
     private void Sync(Engine engine)
     {
-        var paused = engine.Audio.ListenerPaused;
+        var paused = engine.Audio.IsSilent;
         var objects = engine.Objects;
         for (var i = 0; i < objects.Count; i++)
         {

@@ -6,7 +6,7 @@ using Gravelorn.Runtime.Physics;
 namespace Gravelorn.Game.effects;
 
 /// <summary>
-/// A launcher: each press of Space fires one copy of <see cref="spawnTemplate"/> from here, aimed at a random
+/// A launcher: each press of Space (or <see cref="fireKey"/>) fires one copy of <see cref="spawnTemplate"/> from here, aimed at a random
 /// point of a sphere <see cref="randomSize"/> across around (0, 1, 0), pushed along its forward with
 /// <see cref="shootSpeed"/> newtons for a step and set tumbling.
 /// </summary>
@@ -21,13 +21,16 @@ public sealed class Shooting : Behaviour
     /// <summary>Launch force, newtons.</summary>
     public float shootSpeed = 1000f;
 
+    /// <summary>The key that fires: Space unless a scene needs Space for something else.</summary>
+    public Key fireKey = Key.Space;
+
     /// <summary>Copies fired so far.</summary>
     public int Fired { get; private set; }
 
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (spawnTemplate == null || !Engine.Input.GetKeyDown(Key.Space)) return;
+        if (spawnTemplate == null || !Engine.Input.GetKeyDown(fireKey)) return;
         var copy = Engine.Copy(spawnTemplate, position: Transform.Position);
         copy.SetActive(true);
         var r = Engine.Random.OnUnitSphere();

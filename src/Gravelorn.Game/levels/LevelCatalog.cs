@@ -38,7 +38,29 @@ public static class LevelCatalog
         return level;
     }
 
-    /// <summary>Every level of every mode, in mode then number order.</summary>
+    /// <summary>
+    /// Every level of every mode, in mode then number order, each read on its own: a file that cannot be read
+    /// gives its slot an error (naming the file and the field, as the loader does) and leaves the others alone.
+    /// </summary>
+    public static List<LevelSlot> LoadEach(string? root = null)
+    {
+        var all = new List<LevelSlot>();
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            for (var n = 1; n <= LevelsPerMode; n++)
+            {
+                try
+                {
+                    all.Add(new LevelSlot(mode, n, Load(mode, n, root), null));
+                }
+                catch (LevelFormatException ex)
+                {
+                    all.Add(new LevelSlot(mode, n, null, ex.Message));
+                }
+            }
+        return all;
+    }
+
+    /// <summary>Every level of every mode, in mode then number order; the first damaged file throws.</summary>
     public static List<LevelData> LoadAll(string? root = null)
     {
         var all = new List<LevelData>();
@@ -46,4 +68,11 @@ public static class LevelCatalog
             for (var n = 1; n <= LevelsPerMode; n++) all.Add(Load(mode, n, root));
         return all;
     }
+}
+
+/// <summary>One level file as read: its level, or why it could not be read (then <see cref="Data"/> is null).</summary>
+public sealed record LevelSlot(LevelMode Mode, int Number, LevelData? Data, string? Error)
+{
+    /// <summary>The mode as the stored "Mode" numbers it (1 tracks, 2 stunt, 3 spline road).</summary>
+    public int ModeNumber => (int)Mode;
 }

@@ -49,18 +49,13 @@ public sealed class InstantiateRingHurdles : Behaviour
 
     private void Keep(SceneObject copy)
     {
-        _copies.Enqueue(copy);
-        // Copies gone already (water, terrain, the floor) leave the queue at its head as they are met.
-        while (_copies.Count > 0 && _copies.Peek().IsDestroyed) _copies.Dequeue();
-        var alive = 0;
-        foreach (var c in _copies)
-            if (!c.IsDestroyed) alive++;
-        while (alive > MaxCopies)
+        // Copies gone already (water, terrain, the floor) leave the queue, which keeps the rest in drop order.
+        for (var n = _copies.Count; n > 0; n--)
         {
-            var oldest = _copies.Dequeue();
-            if (oldest.IsDestroyed) continue;
-            Engine.Destroy(oldest);
-            alive--;
+            var c = _copies.Dequeue();
+            if (!c.IsDestroyed) _copies.Enqueue(c);
         }
+        _copies.Enqueue(copy);
+        while (_copies.Count > MaxCopies) Engine.Destroy(_copies.Dequeue());
     }
 }

@@ -15,6 +15,7 @@ public static class MainSceneData
         var controller = engine.CreateObject("MenuController");
         var ui = controller.AddComponent<mainUi>();
         var garage = controller.AddComponent<carSelectionHandler>();
+        controller.AddComponent<DamagedLevelMarks>().Menu = ui;
         MainSceneWorld.Build(engine, ui, garage);
 
         var canvas = engine.CreateObject("Canvas");

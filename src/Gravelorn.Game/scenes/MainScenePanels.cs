@@ -104,6 +104,9 @@ internal static class MainScenePanels
             btn.Interactable = false;
             btn.PadlockWhenLocked = false;
             u.Glyph("LockImage", btn.Transform, UiGlyph.Padlock, UiAnchor.BottomRight, 8, 8, 28);
+            // Shown only when the level's file cannot be read.
+            u.Text(DamagedLevelMarks.MarkName, btn.Transform, "damaged", UiAnchor.Bottom, 0, 4, 124, 22, 16, bold: true)
+                .SceneObject.SetActive(false);
             buttons.Add(btn);
         }
         panel.Back = u.Button("BackButton", card.Transform, "Back", ui, nameof(mainUi.OnWhichButtonClick), "BackButton", UiAnchor.Bottom, 0, 20, 200, 56, UiButtonStyle.Secondary);

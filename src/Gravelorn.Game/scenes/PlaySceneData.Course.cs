@@ -43,7 +43,10 @@ public static partial class PlaySceneData
     /// <summary>Whether a level drops hazards from the sky.</summary>
     public static bool HasFallingHazards(int mode, int level) => level >= 5 && mode != 3;
 
-    /// <summary>Fills the level object <paramref name="root"/> with ground, route, targets, water and hazards.</summary>
+    /// <summary>
+    /// Fills the level object <paramref name="root"/> with a stand-in course (ground, route, targets, water and
+    /// hazards) for a level whose file could not be read.
+    /// </summary>
     public static void BuildCourse(Engine engine, ModelBuilder b, SceneObject root, int mode, int level)
     {
         var points = CoursePoints(mode, level);

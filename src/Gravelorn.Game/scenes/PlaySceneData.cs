@@ -120,52 +120,52 @@ public static partial class PlaySceneData
 
     /// <summary>
     /// Thirty level slots with their start points, from the level files. Only the chosen level is built in full;
-    /// the others hold their place with a switched-off root and a start point. When the files cannot be read,
-    /// stand-in courses take their place so the scene still plays.
+    /// the others hold their place with a switched-off root and a start point. A file that cannot be read
+    /// affects only its own slot: it is logged with its file and field, and when it is the chosen level a
+    /// stand-in course takes its place and the screen says so.
     /// </summary>
     private static PlacedLevel? Levels(Engine engine, ModelBuilder b, playerController player)
     {
         var mode = engine.Settings.GetInt(StoredKeys.Mode);
         var key = StoredKeys.LevelChoiceKey(mode);
         var chosen = key == null ? 0 : engine.Settings.GetInt(key);
-        try
+        PlacedLevel? built = null;
+        foreach (var slot in LevelCatalog.LoadEach(GameBoot.Options.LevelFolder))
         {
-            var data = LevelCatalog.LoadAll();
-            PlacedLevel? built = null;
-            foreach (var level in data)
+            var m = slot.ModeNumber;
+            var (starts, objects) = Lists(player, m);
+            var isChosen = m == mode && slot.Number == chosen;
+            if (slot.Data is not { } level)
             {
-                var m = (int)level.Mode;
-                var (starts, objects) = Lists(player, m);
-                if (m == mode && level.Number == chosen)
-                {
-                    var full = LevelBuilder.Build(engine, level, b);
-                    Wire(engine, full);
-                    starts.Add(full.StartPoint);
-                    objects.Add(full.Root);
-                    built = new PlacedLevel(full.Root, full.Crowd, full);
-                }
-                else
-                {
-                    var placeholder = LevelBuilder.BuildPlaceholder(engine, level);
-                    starts.Add(placeholder.Transform.Find("StartPoint")!);
-                    objects.Add(placeholder);
-                }
+                engine.Log.Error($"levels: {slot.Error}");
+                var standIn = StandIn(engine, b, m, slot.Number, isChosen);
+                starts.Add(standIn.Transform.Find("StartPoint")!);
+                objects.Add(standIn);
+                if (!isChosen) continue;
+                built = new PlacedLevel(standIn, null, null);
+                platform.Notice.Show(engine, DamagedNotice);
+                continue;
             }
-            return built;
+            if (isChosen)
+            {
+                var full = LevelBuilder.Build(engine, level, b);
+                Wire(engine, full);
+                starts.Add(full.StartPoint);
+                objects.Add(full.Root);
+                built = new PlacedLevel(full.Root, full.Crowd, full);
+            }
+            else
+            {
+                var placeholder = LevelBuilder.BuildPlaceholder(engine, level);
+                starts.Add(placeholder.Transform.Find("StartPoint")!);
+                objects.Add(placeholder);
+            }
         }
-        catch (Exception ex) when (ex is LevelFormatException or IOException or UnauthorizedAccessException)
-        {
-            engine.Log.Error($"levels: {ex.Message}; playing stand-in courses");
-            player.PlayerStartingPositionTracks.Clear();
-            player.PlayerStartingPositionStunt.Clear();
-            player.PlayerStartingPositionSpline.Clear();
-            player.TrackLevels.Clear();
-            player.StuntLevels.Clear();
-            player.SplineRoadLevel.Clear();
-            var standIn = StandInLevels(engine, b, player, mode, chosen);
-            return standIn == null ? null : new PlacedLevel(standIn, null, null);
-        }
+        return built;
     }
+
+    /// <summary>What the play screen says when the chosen level's file could not be read.</summary>
+    public const string DamagedNotice = "This level's file is damaged: playing a stand-in course";
 
     private static (List<Transform> Starts, List<SceneObject> Objects) Lists(playerController player, int mode) => mode switch
     {
@@ -194,27 +194,18 @@ public static partial class PlaySceneData
         }
     }
 
-    private static SceneObject? StandInLevels(Engine engine, ModelBuilder b, playerController player, int mode, int chosen)
+    /// <summary>
+    /// The slot of a level whose file could not be read: a switched-off root with a start point, and for the
+    /// chosen level a stand-in course, so the scene still plays.
+    /// </summary>
+    private static SceneObject StandIn(Engine engine, ModelBuilder b, int mode, int number, bool chosen)
     {
-        var holder = engine.CreateObject("Levels");
-        SceneObject? built = null;
-        for (var m = 1; m <= 3; m++)
-        {
-            var (starts, objects) = Lists(player, m);
-            for (var n = 1; n <= LevelCatalog.LevelsPerMode; n++)
-            {
-                var start = engine.CreateObject($"Start{m}_{n}", holder.Transform);
-                start.Transform.Position = new Vector3(0f, 0.35f, 0f);
-                starts.Add(start.Transform);
-                var level = engine.CreateObject($"StandIn_{m}_{n:00}", holder.Transform);
-                level.SetActive(false);
-                objects.Add(level);
-                if (m != mode || n != chosen) continue;
-                BuildCourse(engine, b, level, m, n);
-                built = level;
-            }
-        }
-        return built;
+        var level = engine.CreateObject($"StandIn_{mode}_{number:00}");
+        level.SetActive(false);
+        var start = engine.CreateObject("StartPoint", level.Transform);
+        start.Transform.Position = new Vector3(0f, 0.35f, 0f);
+        if (chosen) BuildCourse(engine, b, level, mode, number);
+        return level;
     }
 
     /// <summary>The recovery that puts a lost vehicle back on the course; without level data only the start is known.</summary>

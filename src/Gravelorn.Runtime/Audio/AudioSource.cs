@@ -53,7 +53,7 @@ public sealed class AudioSource : Component
     /// <summary>Advances the playback position by real seconds (called by the audio system each frame).</summary>
     internal void Advance(float realSeconds)
     {
-        if (!IsPlaying || Clip == null || Engine.Audio.ListenerPaused) return;
+        if (!IsPlaying || Clip == null || Engine.Audio.IsSilent) return;
         Time += realSeconds * Math.Max(Pitch, 0f);
         if (Time < Clip.Length) return;
         if (Loop && Clip.Length > 0f) Time %= Clip.Length;

@@ -16,6 +16,15 @@ public sealed class AudioSystem
     /// <summary>When true nothing is heard and playback positions stand still.</summary>
     public bool ListenerPaused { get; set; }
 
+    /// <summary>
+    /// True when nothing is heard: the listener is paused, or the whole game is (a full-screen ad over it),
+    /// which leaves the game's own listener setting as it was for when the pause ends.
+    /// </summary>
+    public bool IsSilent => ListenerPaused || GamePaused;
+
+    /// <summary>Kept by the engine in step with <see cref="Core.Engine.PausedBy"/>.</summary>
+    internal bool GamePaused { get; set; }
+
     /// <summary>One-shot clips started this run (name and source object), newest last; tests read it.</summary>
     public List<(string Clip, string Source)> OneShots { get; } = [];
 
@@ -25,7 +34,7 @@ public sealed class AudioSystem
     {
         OneShots.Add((clip.Name, source.SceneObject.Name));
         if (OneShots.Count > 256) OneShots.RemoveAt(0);
-        if (!ListenerPaused) Device?.OneShot(source, clip, volumeScale);
+        if (!IsSilent) Device?.OneShot(source, clip, volumeScale);
     }
 
     /// <summary>Advances every playing source by the frame's real time (called by the engine).</summary>

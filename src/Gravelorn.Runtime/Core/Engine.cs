@@ -70,7 +70,16 @@ public sealed partial class Engine : IDisposable
     /// <see cref="SceneObject.RunsWhilePaused"/>. Systems, scripts and the run's own real time
     /// (<see cref="GameClock.UnscaledTime"/>) go on.
     /// </summary>
-    public string? PausedBy { get; set; }
+    public string? PausedBy
+    {
+        get => _pausedBy;
+        set
+        {
+            _pausedBy = value;
+            Audio.GamePaused = value != null;
+        }
+    }
+    private string? _pausedBy;
 
     /// <summary>True while <see cref="PausedBy"/> is set.</summary>
     public bool IsPaused => PausedBy != null;

@@ -88,12 +88,12 @@ public class PlaygroundSceneTests
         run.Load(PlaygroundSceneData.Name);
         var (x0, x1, z0, z1) = PlaygroundYard.Snow;
         var physics = Gravelorn.Runtime.Physics.PhysicsWorld.Of(run.Engine);
-        // Rays down over the patch meet nothing but the patch itself.
+        // Rays down over the patch meet nothing but the patch itself, or the painting ground laid over it.
         for (var x = x0 + 0.25f; x < x1; x += 0.5f)
             for (var z = z0 + 0.25f; z < z1; z += 0.5f)
             {
                 Assert.True(physics.RayTest(new System.Numerics.Vector3(x, 5f, z), -System.Numerics.Vector3.UnitY, out var hit, 10f));
-                Assert.Equal("SnowPatch", hit.Collider.Name);
+                Assert.Contains(hit.Collider.Name, (string[])["SnowPatch", "PaintingGround"]);
             }
     }
 }

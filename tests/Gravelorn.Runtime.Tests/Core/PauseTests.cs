@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Gravelorn.Runtime.Audio;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Tests.Widgets;
@@ -104,6 +105,26 @@ public class PauseTests
         engine.PausedBy = null;
         Run(engine, 0.2);
         Assert.True(box.Transform.Position.Y < at.Y - 0.5f);
+    }
+
+    [Fact]
+    public void Pause_SilencesTheGame_AndLeavesItsListenerSettingAlone()
+    {
+        using var engine = new Engine();
+        var s = engine.CreateObject("Engine sound").AddComponent<AudioSource>();
+        s.Clip = new AudioClip("Tone", new float[1000], 100);
+        s.Loop = true;
+        s.Play();
+        Run(engine, 0.3);
+        engine.PausedBy = "test";
+        Run(engine, 2);
+        Assert.True(engine.Audio.IsSilent);
+        Assert.False(engine.Audio.ListenerPaused);
+        Assert.Equal(0.3f, s.Time, 2);
+        engine.PausedBy = null;
+        Run(engine, 0.2);
+        Assert.False(engine.Audio.IsSilent);
+        Assert.Equal(0.5f, s.Time, 2);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class AdScreen
 
     internal void Add(BannerAd banner) => _banners.Add(banner);
     internal void Remove(BannerAd banner) => _banners.Remove(banner);
+
     /// <summary>What the game is told while a full-screen ad is up (see <see cref="Engine.PausedBy"/>).</summary>
     public const string PauseReason = "a full-screen ad is up";
 
