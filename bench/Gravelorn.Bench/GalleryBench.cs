@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game;
+using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -27,7 +29,7 @@ internal static class GalleryBench
         }
         using var engine = new Engine();
         GameBoot.Configure(engine);
-        engine.LoadSceneNow(engine.Scenes.Resolve("Gallery")!);
+        engine.LoadSceneNow(engine.Scenes.Resolve(GallerySceneData.Name)!);
         if (singleView)
         {
             engine.FindByName("NightCamera")!.GetComponent<Gravelorn.Runtime.Rendering.Camera>()!.Enabled = false;
@@ -36,7 +38,7 @@ internal static class GalleryBench
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "gallery bench");
+        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "gallery bench");
         Raylib.SetTargetFPS(0);
         try
         {
@@ -59,7 +61,7 @@ internal static class GalleryBench
         }
         finally
         {
-            foreach (var l in layers) l.Shutdown();
+            DesktopLayers.Close(layers);
             Raylib.CloseWindow();
         }
         return 0;

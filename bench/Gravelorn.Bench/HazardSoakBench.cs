@@ -27,7 +27,7 @@ internal static class HazardSoakBench
         engine.Settings.SetInt(StoredKeys.Mode, mode);
         engine.Settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);
         engine.Settings.SetInt(StoredKeys.Car, 1);
-        engine.LoadSceneNow(engine.Scenes.Resolve("PlayScene")!);
+        engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         engine.Step(Dt);
         engine.FindFirst<pLAYui>()!.StopRoutine(nameof(pLAYui.TimerForLevel));
         // Each spawner keeps at most its own share; a count above that means copies are not being removed.

@@ -7,6 +7,7 @@ using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Settings;
 using Raylib_cs;
 
@@ -56,7 +57,7 @@ internal static class PlayBench
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.Width, WindowHost.Height, "play bench");
+        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "play bench");
         Raylib.SetTargetFPS(0);
         try
         {
@@ -66,7 +67,7 @@ internal static class PlayBench
         }
         finally
         {
-            foreach (var l in layers) l.Shutdown();
+            DesktopLayers.Close(layers);
             Raylib.CloseWindow();
         }
         Console.WriteLine($"peak resident over the whole run: {Memory.PeakResidentMiB():F0} MiB (target <= 400)");
@@ -221,7 +222,7 @@ internal static class PlayBench
     /// "Restart" as a player reaches it: an ad the complete panel brought up takes every click until it is
     /// closed, so it is waited out and closed first (the ad network outlives the scene).
     /// </summary>
-    private static void Restart(Engine engine)
+    internal static void Restart(Engine engine)
     {
         var ads = AdNetwork.For(engine).Screen;
         for (var i = 0; ads.Top != null && i < 60 * 60; i++)
@@ -251,7 +252,7 @@ internal static class PlayBench
     private static int Arg(string[] args, int i, int fallback) =>
         args.Length > i && int.TryParse(args[i], out var v) && v > 0 ? v : fallback;
 
-    private static void Frame(Engine engine, List<IDesktopLayer> layers)
+    internal static void Frame(Engine engine, List<IDesktopLayer> layers)
     {
         foreach (var l in layers) l.PollInput(engine);
         engine.Update(Dt);

@@ -10,5 +10,16 @@ internal static class DesktopLayers
         new Ui.UiLayer(),
         new Audio.AudioDeviceLayer(),
         new Platform.PhoneFeaturesLayer(),
+        new Platform.ScreenAwakeLayer(),
     ];
+
+    /// <summary>
+    /// Ends the layers before the window closes: every layer's last step first (the final screenshot needs the
+    /// renderer whole), then the GPU resources of those that own some, while the GL context still exists.
+    /// </summary>
+    public static void Close(List<IDesktopLayer> layers)
+    {
+        foreach (var l in layers) l.Shutdown();
+        foreach (var l in layers) (l as IDisposable)?.Dispose();
+    }
 }

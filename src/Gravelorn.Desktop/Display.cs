@@ -4,8 +4,8 @@ using System.Net.Sockets;
 namespace Gravelorn.Desktop;
 
 /// <summary>
-/// Checks that an X server answers before the window library is touched: with no server it crashes the
-/// whole process instead of reporting an error.
+/// Checks that an X server answers, and accepts this client, before the window library is touched: with no
+/// server, or one that refuses the client, it crashes the whole process instead of reporting an error.
 /// </summary>
 internal static class Display
 {
@@ -26,8 +26,19 @@ internal static class Display
             return false;
         }
         var error = address.Host == null ? TryLocal(address.Number) : TryTcp(address.Host, address.Number);
-        why = error == null ? "" : $"no X server answers on DISPLAY={display}: {error}";
-        return error == null;
+        if (error != null)
+        {
+            why = $"no X server answers on DISPLAY={display}: {error}";
+            return false;
+        }
+        // The socket check has time limits; only a server known to answer is asked to take a real client.
+        if (XClient.Refusal() is { } refusal)
+        {
+            why = $"DISPLAY={display}: {refusal}";
+            return false;
+        }
+        why = "";
+        return true;
     }
 
     /// <summary>Reads "[HOST]:N[.S]"; "unix" and an empty host mean the local server; null when malformed.</summary>

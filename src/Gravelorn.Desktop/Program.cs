@@ -53,7 +53,8 @@ internal static class Program
             Console.Error.WriteLine("gravelorn: " + text);
             return SettingsInUseExitCode;
         }
-        if (settingsLock == null) log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
+        if (settingsLock == null && FileKinds.Of(StoredSettings.TargetOf(settingsPath)) is FileKind.Regular or FileKind.Missing)
+            log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
         var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
         var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settingsPath), log);
         using var engine = new Engine(log, settings, seed);

@@ -4,11 +4,9 @@ using Raylib_cs;
 
 namespace Gravelorn.Desktop;
 
-/// <summary>The windowed run: a resizable 1280×720 window; the desktop layers read devices and draw each frame.</summary>
+/// <summary>The windowed run: a window of the preferred size; the desktop layers read devices and draw each frame.</summary>
 internal static class WindowHost
 {
-    public const int Width = 1280;
-    public const int Height = 720;
     public const string Title = "Gravelorn";
 
     public static int Run(Engine engine, Options options, RunEnd end)
@@ -55,7 +53,7 @@ internal static class WindowHost
         }
         finally
         {
-            foreach (var l in layers) l.Shutdown();
+            DesktopLayers.Close(layers);
             Raylib.CloseWindow();
         }
         return engine.ExitCode;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gravelorn.Tests;
 
 namespace Gravelorn.Desktop.Tests;
 

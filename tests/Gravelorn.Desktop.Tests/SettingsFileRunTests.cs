@@ -36,6 +36,38 @@ public class SettingsFileRunTests
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    [Theory]
+    // A pipe with no writer would block the first read for ever.
+    [InlineData("a named pipe")]
+    // A device must never be renamed aside or replaced, and an endless one never read.
+    [InlineData("a link to /dev/null")]
+    [InlineData("a link to /dev/zero")]
+    public void SettingsPathThatIsNotAFile_IsLeftAlone_AndTheGamePlaysOnWithoutSaving(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var game = new GameProcess();
+        var settings = game.PathOf("settings.json");
+        if (what == "a named pipe")
+        {
+            using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [settings]) { UseShellExecute = false })!;
+            mkfifo.WaitForExit();
+        }
+        else File.CreateSymbolicLink(settings, what["a link to ".Length..]);
+
+        var r = game.Run(["--headless", "--frames", "130", "--settings", settings, "--dump", game.PathOf("d.jsonl")], timeoutSeconds: 60);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains(r.StdoutLines, l => l.StartsWith("[error] settings file " + settings + " is left alone"));
+        Assert.Contains("[info] scene loaded: MainScene (1)", r.StdoutLines);
+        // The menu's defaults are there for this run.
+        var stored = JsonDocument.Parse(File.ReadAllText(game.PathOf("d.jsonl"))).RootElement.GetProperty("settings");
+        Assert.Equal(1, stored.GetProperty("LevelCompleted").GetInt32());
+        Assert.Empty(Directory.GetFiles(game.Dir, "settings.json.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(game.Dir, ".settings.json*"));
+        if (what == "a named pipe") Assert.Equal(Gravelorn.Runtime.Settings.FileKind.Pipe, Gravelorn.Runtime.Settings.FileKinds.Of(settings));
+        else Assert.Equal(what["a link to ".Length..], new FileInfo(settings).LinkTarget);
+    }
+
     [Fact]
     public void SecondGameOnTheSameSettingsFile_SaysItIsInUseAndExits_WithoutTouchingTheFile()
     {

@@ -24,7 +24,7 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
         _engine = engine;
         // The window host runs raylib at warning level; a missing device is not worth a warning here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        QuietStderr.Run(Raylib.InitAudioDevice);
+        if (QuietStderr.Run(Raylib.InitAudioDevice) is { } problem) engine.Log.Error($"audio: {problem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)

@@ -74,6 +74,12 @@ internal sealed class LitShader : IDisposable
             v.Unlit = unlit;
             Raylib.SetShaderValue(v.Shader, v.UnlitLoc, unlit, ShaderUniformDataType.Float);
         }
+        var rect = m.GetVector(Gravelorn.Game.effects.TrackBrush.SplatRect);
+        if (v.SplatRect != rect && v.SplatRectLoc >= 0)
+        {
+            v.SplatRect = rect;
+            Raylib.SetShaderValue(v.Shader, v.SplatRectLoc, rect, ShaderUniformDataType.Vec4);
+        }
         var offset = m.MainTextureOffset;
         if (v.UvOffset != offset && v.UvOffsetLoc >= 0)
         {
@@ -119,10 +125,11 @@ internal sealed class LitShader : IDisposable
     {
         public readonly LitFeatures Features;
         public readonly Shader Shader;
-        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc;
+        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc;
         public int Stamp;
         public float Unlit = float.NaN;
         public Vector2 UvOffset;
+        public Vector4 SplatRect;
 
         public unsafe Variant(LitFeatures f)
         {
@@ -144,6 +151,7 @@ internal sealed class LitShader : IDisposable
             LightParams = Loc("lightParams");
             UnlitLoc = Loc("unlit");
             UvOffsetLoc = Loc("uvOffset");
+            SplatRectLoc = Loc("splatRect");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

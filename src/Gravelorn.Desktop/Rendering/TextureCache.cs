@@ -12,6 +12,7 @@ namespace Gravelorn.Desktop.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private byte[] _bytes = [];
     private float[] _scratch = [];
 
     private sealed class Entry
@@ -127,6 +128,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 }
                 break;
             }
+            case RenderTexture { ShownAsEightBit: true } shown:
+                UploadEightBit(shown, e);
+                break;
             case RenderTexture rt:
             {
                 // Float on the GPU whatever the CPU format: 8-bit texels are already rounded on the CPU.
@@ -158,6 +162,35 @@ internal sealed unsafe class TextureCache : IDisposable
                 break;
             }
         }
+    }
+
+    // A texture only shown: the full picture at first, then only the changed rectangle, each texel rounded to a byte.
+    private void UploadEightBit(RenderTexture rt, Entry e)
+    {
+        var r = e.Texture.Id == 0 ? rt.Full : rt.DirtyRegion.Intersect(rt.Full);
+        if (!r.IsEmpty)
+        {
+            var n = r.Width * r.Height * 4;
+            if (_bytes.Length < n) _bytes = new byte[Math.Max(n, _bytes.Length * 2)];
+            var data = rt.Data;
+            for (var y = 0; y < r.Height; y++)
+            {
+                var from = ((r.Y + y) * rt.Width + r.X) * 4;
+                var to = y * r.Width * 4;
+                for (var i = 0; i < r.Width * 4; i++) _bytes[to + i] = (byte)(Math.Clamp(data[from + i], 0f, 1f) * 255f + 0.5f);
+            }
+            fixed (byte* p = _bytes)
+            {
+                if (e.Texture.Id == 0)
+                {
+                    var id = Rlgl.LoadTexture(p, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    e.Texture = new RlTexture { Id = id, Width = rt.Width, Height = rt.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    Filter(id, rt.Bilinear);
+                }
+                else Rlgl.UpdateTexture(e.Texture.Id, r.X, r.Y, r.Width, r.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            }
+        }
+        rt.ClearDirty();
     }
 
     private static void Filter(uint id, bool bilinear)

@@ -11,7 +11,7 @@ namespace Gravelorn.Desktop.Rendering;
 /// The window's world renderer: every enabled camera in depth order, with sky, the lit shader, blob
 /// shadows, see-through meshes and particles; the screenshot service; a title card when no camera draws.
 /// </summary>
-internal sealed unsafe partial class WorldRenderer : IDesktopLayer
+internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
 {
     private readonly RenderCollector _collector = new();
     private readonly MeshCache _meshes = new();
@@ -90,12 +90,21 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer
         // A request made on the last frame (or after it) still gets the last picture.
         _screenshots.CapturePending();
         if (_engine != null) _engine.SceneLoaded -= DropReplacedMeshes;
+    }
+
+    /// <summary>Frees the meshes, textures and shaders on the GPU; the GL context must still be open.</summary>
+    public void Dispose()
+    {
         _meshes.Dispose();
         _textures.Dispose();
         _lit?.Dispose();
+        _lit = null!;
         _sky?.Dispose();
+        _sky = null!;
         if (_soft.Id != 0) Raylib.UnloadTexture(_soft);
+        _soft = default;
         if (_blob.Id != 0) Raylib.UnloadTexture(_blob);
+        _blob = default;
     }
 
     private void DrawView(RenderView v, int targetW, int targetH)

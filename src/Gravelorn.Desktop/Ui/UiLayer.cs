@@ -4,7 +4,7 @@ using Gravelorn.Runtime.UI;
 namespace Gravelorn.Desktop.Ui;
 
 /// <summary>Paints the UI toolkit's screens and then the immediate GUI pass over the world, in screen space.</summary>
-internal sealed class UiLayer : IDesktopLayer
+internal sealed class UiLayer : IDesktopLayer, IDisposable
 {
     private readonly UiDrawList _list = new();
     private FontCache? _fonts;
@@ -27,7 +27,8 @@ internal sealed class UiLayer : IDesktopLayer
         _painter.Paint(ui.Gui.DrawList);
     }
 
-    public void Shutdown()
+    /// <summary>Frees the painter's and the fonts' textures on the GPU; the GL context must still be open.</summary>
+    public void Dispose()
     {
         _painter?.Dispose();
         _painter = null;

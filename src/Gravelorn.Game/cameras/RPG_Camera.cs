@@ -146,7 +146,7 @@ public sealed partial class RPG_Camera : Behaviour
     public void RotateWithCharacter()
     {
         var turn = RPG_Controller.instance?.turnSpeed ?? 0f;
-        mouseX += Engine.Input.GetAxis("Horizontal") * turn;
+        mouseX += Engine.Input.GetAxis(AxisDefinitions.Horizontal) * turn;
     }
 
     /// <inheritdoc />

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.cameras;
@@ -75,7 +76,7 @@ public sealed class RPG_Controller : Behaviour
         var strafe = 0f;
         if (input.GetButton("Horizontal Strafe")) strafe = SignOrZero(input.GetAxis("Horizontal Strafe"));
         var forward = 0f;
-        if (input.GetButton("Vertical")) forward = SignOrZero(input.GetAxis("Vertical"));
+        if (input.GetButton(AxisDefinitions.Vertical)) forward = SignOrZero(input.GetAxis(AxisDefinitions.Vertical));
         // Both buttons: walk forward while steering with the camera.
         if (input.GetPointerButton(0) && input.GetPointerButton(1)) forward = 1f;
         playerDir = new Vector3(strafe, 0f, forward);
@@ -95,7 +96,7 @@ public sealed class RPG_Controller : Behaviour
                 RPG_Animation.instance?.Jump();
             }
         }
-        rotation.Y = input.GetAxis("Horizontal") * turnSpeed;
+        rotation.Y = input.GetAxis(AxisDefinitions.Horizontal) * turnSpeed;
     }
 
     /// <summary>Applies gravity, moves the capsule, turns the character and lets the camera turn with it.</summary>

@@ -56,7 +56,7 @@ public sealed class DrawWithMouse : Behaviour
         _drawMaterial = (_drawShader ?? TrackBrush.Shared).NewMaterial();
         _drawMaterial.SetVector(TrackBrush.Colour, PaintColour);
         _SnowMaterial = GetComponent<MeshRenderer>()?.Material;
-        _splatemap = new RenderTexture(wheelTracks.SplatSize, wheelTracks.SplatSize, RenderTextureFormat.RgbaFloat) { Name = "painting" };
+        _splatemap = new RenderTexture(wheelTracks.SplatSize, wheelTracks.SplatSize, RenderTextureFormat.RgbaFloat) { Name = "painting", ShownAsEightBit = true };
         _SnowMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
         _world = PhysicsWorld.Of(Engine);
     }

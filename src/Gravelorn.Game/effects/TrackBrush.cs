@@ -14,6 +14,12 @@ public sealed class TrackBrush
     /// <summary>The brush property names the painters hand over.</summary>
     public const string Coordinate = "_Coordinate", Size = "_Size", Strength = "_Strength", Colour = "_color", Splat = "_Splat";
 
+    /// <summary>
+    /// On a ground material that shows a terrain's splat map by world position rather than by its own texture
+    /// coordinates (a road over the terrain): the terrain's corner x, z and 1 / its size along x and z.
+    /// </summary>
+    public const string SplatRect = "_SplatRect";
+
     /// <summary>Colour a material without "_color" stamps with: rut depth in red, nothing else.</summary>
     public static readonly Vector4 DefaultColour = new(1f, 0f, 0f, 0f);
 

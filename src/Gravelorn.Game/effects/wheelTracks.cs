@@ -52,8 +52,19 @@ public sealed class wheelTracks : Behaviour
     /// </summary>
     public Func<float, float, bool>? SoftAt;
 
+    /// <summary>
+    /// Other ground drawn over the terrain that shows the same splat map by world position (a dirt road on it):
+    /// a wheel on such ground stamps the terrain's coordinate under it. Off by default, when only hits on the
+    /// ground object itself stamp.
+    /// </summary>
+    public bool StampGroundOverTerrain;
+
+    /// <summary>Materials of ground over the terrain that show the splat map too, bound with it on the first frame.</summary>
+    public List<Material> GroundOverTerrain = [];
+
     private readonly TrackBrush.BoundedPass _pass = new();
     private PhysicsWorld? _world;
+    private TerrainCollider? _terrainCollider;
 
     /// <summary>Stamps made since the scene started (for the dump and tests).</summary>
     public int Stamps { get; private set; }
@@ -65,13 +76,15 @@ public sealed class wheelTracks : Behaviour
         _drawMaterial = (_drawShader ?? TrackBrush.Shared).NewMaterial();
         _myMaterial = _terrain?.GetComponent<MeshRenderer>()?.Material;
         // Filtered, so a rut a texel or two wide reads as a soft groove rather than a row of blocks.
-        _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks", Bilinear = true };
+        _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks", Bilinear = true, ShownAsEightBit = true };
         _myMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
         // Ground drawn in pieces under one holder: every piece's material shows the same map.
         if (_terrain != null)
             foreach (var piece in _terrain.GetComponentsInChildren<MeshRenderer>())
                 piece.SharedMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
+        foreach (var m in GroundOverTerrain) m.SetTexture(TrackBrush.Splat, _splatemap);
         _world = PhysicsWorld.Of(Engine);
+        _terrainCollider = _terrain?.GetComponent<TerrainCollider>();
     }
 
     /// <inheritdoc />
@@ -83,11 +96,17 @@ public sealed class wheelTracks : Behaviour
             var w = _wheel[i];
             if (w == null || w.IsDestroyed) continue;
             if (!_world.RayTest(w.Transform.Position, -Vector3.UnitY, out _groundHit, 1f, _layerMask)) continue;
+            var uv = _groundHit.TextureCoord;
             // The splat map is laid over the ground object's own texture coordinates; a road or deck on the same layer
-            // has coordinates of its own, which would stamp some unrelated spot of the ground.
-            if (_terrain != null && _groundHit.Collider.SceneObject != _terrain) continue;
+            // has coordinates of its own, which would stamp some unrelated spot of the ground. Ground that shows the
+            // map by world position takes the terrain's coordinate under the wheel instead.
+            if (_terrain != null && _groundHit.Collider.SceneObject != _terrain)
+            {
+                if (!StampGroundOverTerrain || _terrainCollider == null) continue;
+                uv = _terrainCollider.TextureCoordOf(_groundHit.Point);
+            }
             if (SoftAt != null && !SoftAt(_groundHit.Point.X, _groundHit.Point.Z)) continue;
-            Paint(_groundHit.TextureCoord);
+            Paint(uv);
         }
     }
 

@@ -40,8 +40,8 @@ public sealed partial class AutopilotDriver : Behaviour
         var input = Engine.Input;
         if (PlayKeys.DrivingHeld(input))
         {
-            input.OverrideAxis("Horizontal", null);
-            input.OverrideAxis("Vertical", null);
+            input.OverrideAxis(AxisDefinitions.Horizontal, null);
+            input.OverrideAxis(AxisDefinitions.Vertical, null);
             _slow = _reversing = 0f;
             return;
         }

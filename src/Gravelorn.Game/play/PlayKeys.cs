@@ -32,13 +32,13 @@ public static class PlayKeys
         HandBrake = [.. bindings.Of(DrivingAction.Handbrake)];
         Respawn = [.. bindings.Of(DrivingAction.Respawn)];
         var s = float.IsFinite(sensitivity) && sensitivity > 0f ? sensitivity : 1f;
-        AxisDefinitions.Rebind("Horizontal", [.. bindings.Of(DrivingAction.SteerLeft)], [.. bindings.Of(DrivingAction.SteerRight)], s, 1f / s);
-        AxisDefinitions.Rebind("Vertical", [.. bindings.Of(DrivingAction.Reverse)], [.. bindings.Of(DrivingAction.Throttle)]);
+        AxisDefinitions.Rebind(AxisDefinitions.Horizontal, [.. bindings.Of(DrivingAction.SteerLeft)], [.. bindings.Of(DrivingAction.SteerRight)], s, 1f / s);
+        AxisDefinitions.Rebind(AxisDefinitions.Vertical, [.. bindings.Of(DrivingAction.Reverse)], [.. bindings.Of(DrivingAction.Throttle)]);
     }
 
     /// <summary>True while a key that steers or drives the vehicle (through the "Horizontal" and "Vertical" axes) is held.</summary>
     public static bool DrivingHeld(InputState input) =>
-        Held(input, AxisDefinitions.Buttons["Horizontal"]) || Held(input, AxisDefinitions.Buttons["Vertical"]);
+        Held(input, AxisDefinitions.Buttons[AxisDefinitions.Horizontal]) || Held(input, AxisDefinitions.Buttons[AxisDefinitions.Vertical]);
 
     public static bool Held(InputState input, Key[] keys)
     {

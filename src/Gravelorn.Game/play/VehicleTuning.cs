@@ -9,7 +9,6 @@ namespace Gravelorn.Game.play;
 /// suspension, anti-roll bars, tyres, aerodynamic drag and the controller's numbers. Lengths in metres relative to
 /// the vehicle's origin, which sits on the ground between the wheels when the vehicle rests; +Z is forward.
 /// </summary>
-#pragma warning disable CS1591 // the fields are the tuning file's own names
 public sealed record VehicleTuning
 {
     public required string Name { get; init; }
@@ -71,4 +70,3 @@ public sealed record SuspensionTuning(float Travel, float Spring, float DampingR
 /// <param name="SlideGrip">Grip while sliding, as a share of the peak.</param>
 /// <param name="LoadSensitivity">Loss of grip per unit of load above the rest load.</param>
 public sealed record TyreTuning(float WheelMass, float Grip, float SlideGrip, float LoadSensitivity);
-#pragma warning restore CS1591

@@ -85,7 +85,6 @@ public partial class pLAYui
         if (index >= 0 && index < ids.Count) phone.OpenUrl(MarketPrefix + ids[index]);
     }
 
-#pragma warning disable CS1591 // one store link per promoted-product button
     public void MoreGame1() => OpenPromoted(0);
     public void MoreGame2() => OpenPromoted(1);
     public void MoreGame3() => OpenPromoted(2);
@@ -98,5 +97,4 @@ public partial class pLAYui
     public void MoreGame10() => OpenPromoted(9);
     public void MoreGame11() => OpenPromoted(10);
     public void MoreGame12() => OpenPromoted(11);
-#pragma warning restore CS1591
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravelorn.Game.effects;
 using Gravelorn.Game.levels;
 using Gravelorn.Game.play;
@@ -31,6 +32,24 @@ public static partial class PlaySceneData
             if (!own.TryGetValue(m, out var copy)) own[m] = copy = m.Clone();
             r.SharedMaterial = copy;
         }
+        // Roads lie over the terrain and take their ruts from its map by world position.
+        var corner = collider.Transform.Position + collider.Center;
+        var rect = new Vector4(corner.X, corner.Z, 1f / (collider.CellsX * collider.CellSize), 1f / (collider.CellsZ * collider.CellSize));
+        var roads = new Dictionary<Material, Material>();
+        foreach (var road in level.Root.Transform.Children)
+        {
+            if (!road.SceneObject.Name.StartsWith("Road ", StringComparison.Ordinal)) continue;
+            foreach (var r in road.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (r.SharedMaterial is not { } m) continue;
+                if (!roads.TryGetValue(m, out var copy))
+                {
+                    roads[m] = copy = m.Clone();
+                    copy.SetVector(TrackBrush.SplatRect, rect);
+                }
+                r.SharedMaterial = copy;
+            }
+        }
         bool Soft(float x, float z)
         {
             var kind = surfaces.KindAt(x, z);
@@ -46,6 +65,8 @@ public static partial class PlaySceneData
             tracks._brushStrength = TrackStrength;
             tracks._wheel = [.. rig.RigWheels.Select(w => w.wheel?.SceneObject ?? w.wheelCollider?.SceneObject)];
             tracks.SoftAt = Soft;
+            tracks.StampGroundOverTerrain = true;
+            tracks.GroundOverTerrain.AddRange(roads.Values);
             var effects = car.AddComponent<VehicleGroundEffects>();
             effects.Tracks = tracks;
             effects.Rig = rig;

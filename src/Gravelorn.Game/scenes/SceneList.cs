@@ -14,7 +14,7 @@ public static class SceneList
         registry.Register(new SceneDefinition(GameScenes.MainNumber, GameScenes.Main, MainSceneData.Build));
         registry.Register(new SceneDefinition(GameScenes.PlayNumber, GameScenes.Play, PlaySceneData.Build));
         registry.Register(AdShowcase.Scene);
-        registry.Register(new SceneDefinition(100, "Gallery", GallerySceneData.Build, InSceneFlow: false));
+        registry.Register(GallerySceneData.Definition);
         registry.Register(DriveTestSceneData.Definition);
         registry.Register(PlaygroundSceneData.Definition);
         registry.Register(RiderShowcaseSceneData.Definition);

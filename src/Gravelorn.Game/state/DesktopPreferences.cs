@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Logging;
+using Gravelorn.Runtime.Platform;
 
 namespace Gravelorn.Game.state;
 
@@ -39,11 +40,11 @@ public sealed class DesktopPreferences
     /// <summary>The file, or null when the preferences live in memory only.</summary>
     public string? FilePath => _path;
 
-    /// <summary>Window width and height in pixels.</summary>
-    public int WindowWidth { get; set; } = 1280;
+    /// <summary>Window width and height in pixels (at first the default screen size).</summary>
+    public int WindowWidth { get; set; } = ScreenSettings.DefaultWidth;
 
     /// <inheritdoc cref="WindowWidth"/>
-    public int WindowHeight { get; set; } = 720;
+    public int WindowHeight { get; set; } = ScreenSettings.DefaultHeight;
 
     /// <summary>The window's top-left corner on the desktop, or null to let the desktop place it.</summary>
     public (int X, int Y)? WindowPosition { get; set; }

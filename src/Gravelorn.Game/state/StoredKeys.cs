@@ -14,7 +14,6 @@ public enum StoredKeyType
 /// </summary>
 public static class StoredKeys
 {
-#pragma warning disable CS1591 // each constant is its own key text
     public const string Car = "Car";
     public const string ControlNo = "ControlNo";
     public const string Gdpr = "Gdpr";
@@ -31,7 +30,6 @@ public static class StoredKeys
     public const string RewardedAd2 = "RewardedAd2";
     public const string RewardedAd3 = "RewardedAd3";
     public const string Sound = "Sound";
-#pragma warning restore CS1591
 
     /// <summary>Every key with its type, in alphabetical order.</summary>
     public static IReadOnlyList<(string Key, StoredKeyType Type)> All { get; } =

@@ -100,7 +100,13 @@ public sealed class TerrainCollider : Collider
         return idx;
     }
 
-    internal override Vector2 TextureCoordAt(RigidBodyShape shape, Vector3 worldPoint)
+    internal override Vector2 TextureCoordAt(RigidBodyShape shape, Vector3 worldPoint) => TextureCoordOf(worldPoint);
+
+    /// <summary>
+    /// The terrain's texture coordinate over a world point, whatever stands there (0 to 1 across the grid along X
+    /// and Z, clamped at the edges): what a ray hitting the terrain itself at that point reports.
+    /// </summary>
+    public Vector2 TextureCoordOf(Vector3 worldPoint)
     {
         var local = Transform.InverseTransformPoint(worldPoint) - Center;
         return new Vector2(Math.Clamp(local.X / (_cellsX * _cellSize), 0f, 1f), Math.Clamp(local.Z / (_cellsZ * _cellSize), 0f, 1f));

@@ -9,9 +9,15 @@ public sealed class ScreenSettings
     /// <summary>Seconds of no input before the screen dims; <see cref="NeverSleep"/> keeps it on. Hosts apply it where they can.</summary>
     public int SleepTimeout { get; set; } = 0;
 
-    /// <summary>Current width in screen pixels, written by the window host before each frame (1280 headless).</summary>
-    public int Width { get; set; } = 1280;
+    /// <summary>Width the window opens at and a headless run keeps; the UI's reference layout is drawn for it.</summary>
+    public const int DefaultWidth = 1280;
 
-    /// <summary>Current height in screen pixels, written by the window host before each frame (720 headless).</summary>
-    public int Height { get; set; } = 720;
+    /// <summary>Height the window opens at and a headless run keeps.</summary>
+    public const int DefaultHeight = 720;
+
+    /// <summary>Current width in screen pixels, written by the window host before each frame.</summary>
+    public int Width { get; set; } = DefaultWidth;
+
+    /// <summary>Current height in screen pixels, written by the window host before each frame.</summary>
+    public int Height { get; set; } = DefaultHeight;
 }

@@ -66,6 +66,13 @@ public sealed class RenderTexture : Texture
     /// <summary>Texel format.</summary>
     public RenderTextureFormat Format { get; }
 
+    /// <summary>
+    /// Its texels stay within 0..1 and are only looked at (a splat map the ground shows): the GPU copy may keep
+    /// 8 bits a channel, which a display cannot tell from float and a software renderer samples far faster. The
+    /// texels here stay float.
+    /// </summary>
+    public bool ShownAsEightBit { get; set; }
+
     /// <summary>Whether a camera drawing into it gets a depth buffer.</summary>
     public bool HasDepthBuffer { get; }
 

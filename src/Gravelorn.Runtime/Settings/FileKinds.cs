@@ -8,7 +8,12 @@ public static partial class FileKinds
     /// <summary>The kind of what <paramref name="path"/> names, links followed.</summary>
     public static FileKind Of(string path)
     {
-        if (OperatingSystem.IsLinux()) return OfLinux(path);
+        if (OperatingSystem.IsLinux())
+        {
+            try { return OfLinux(path); }
+            // A C library older than the call (before 2018): tell what can be told without it.
+            catch (EntryPointNotFoundException) { }
+        }
         // Elsewhere only files and folders can be told apart; pipes and devices do not live in settings folders there.
         if (File.Exists(path)) return FileKind.Regular;
         return Directory.Exists(path) ? FileKind.Folder : FileKind.Missing;

@@ -21,13 +21,20 @@ public sealed class SettingsLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="settingsPath"/>. Null with <paramref name="heldElsewhere"/> true when
-    /// another game holds it; null with it false when no lock can be made there at all (a read-only folder),
-    /// in which case the game cannot save either and nothing is at risk.
+    /// another game holds it; null with it false when no lock can be made there at all (a read-only folder,
+    /// a path that is not a regular file), in which case the game cannot save either and nothing is at risk.
     /// </summary>
     public static SettingsLock? TryTake(string settingsPath, out bool heldElsewhere, out string? why)
     {
         heldElsewhere = false;
         why = null;
+        if (FileKinds.Of(StoredSettings.TargetOf(settingsPath)) is not (FileKind.Regular or FileKind.Missing))
+        {
+            // Such a path is never written, so there is nothing to guard, and no lock file belongs next to
+            // /dev/null or a pipe.
+            why = "the settings path is not a regular file and is never written";
+            return null;
+        }
         var path = PathFor(settingsPath);
         try
         {

@@ -1,3 +1,4 @@
+using Gravelorn.Runtime.Platform;
 using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Runtime.UI;
@@ -9,10 +10,10 @@ public sealed record UiStyle
     public static UiStyle Default { get; } = new();
 
     /// <summary>Reference layout size; the canvas scales it to the window.</summary>
-    public float ReferenceWidth { get; init; } = 1280f;
+    public float ReferenceWidth { get; init; } = ScreenSettings.DefaultWidth;
 
     /// <summary>Reference layout height.</summary>
-    public float ReferenceHeight { get; init; } = 720f;
+    public float ReferenceHeight { get; init; } = ScreenSettings.DefaultHeight;
 
     /// <summary>Margin kept at the screen edges, reference pixels.</summary>
     public float Margin { get; init; } = 24f;

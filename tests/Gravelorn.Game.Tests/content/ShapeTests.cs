@@ -12,6 +12,8 @@ public class ShapeTests
     public static TheoryData<string, Func<Mesh>, float, float> Solids => new()
     {
         { "box", () => Shapes.Box(new Vector3(2, 3, 4), C), 24f, 24f },
+        // The shared stand-in block: a 1 m cube the objects scale.
+        { "unit box", () => Shapes.UnitBox, 1f, 1f },
         { "cylinder", () => Shapes.Cylinder(1f, 2f, 24, C), 0.97f * float.Pi * 2f, float.Pi * 2f },
         { "three-sided cylinder", () => Shapes.Cylinder(1f, 1f, 3, C), 1.299f, 1.300f },
         { "sphere", () => Shapes.Sphere(1f, 16, 24, C), 0.95f * 4f / 3f * float.Pi, 4f / 3f * float.Pi },
@@ -30,6 +32,16 @@ public class ShapeTests
         MeshChecks.AssertWellFormed(mesh);
         Assert.True(MeshChecks.IsClosed(mesh), $"{shape} has open or inconsistently wound edges");
         Assert.InRange(MeshChecks.SignedVolume(mesh), minVolume * 0.999f, maxVolume * 1.001f);
+    }
+
+    [Fact]
+    public void UnitBox_IsOneSharedWhiteCubeCentredOnItsOrigin()
+    {
+        var box = Shapes.UnitBox;
+        Assert.Same(box, Shapes.UnitBox);
+        Assert.Equal((new Vector3(-0.5f), new Vector3(0.5f)), box.Bounds);
+        // White, so the material alone gives the colour.
+        Assert.All(box.Colors!, c => Assert.Equal(Color.White, c));
     }
 
     [Fact]

@@ -28,8 +28,13 @@ public sealed class GroundEffectsPlayTests
         var terrain = tracks._terrain!;
         var groundMaterials = terrain.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).Distinct().ToList();
         Assert.All(groundMaterials, m => Assert.Same(tracks._splatemap, m!.GetTexture(TrackBrush.Splat)));
-        // Nothing else in the scene shows the track map, the vehicle's own body included.
-        var others = rig.Engine.FindAll<MeshRenderer>().Where(r => !r.SceneObject.Transform.IsChildOf(terrain.Transform));
+        // The dirt road over the terrain shows it by world position; nothing else does, the vehicle's own body included.
+        static bool OnRoad(MeshRenderer r) => r.SceneObject.Transform.Parent?.SceneObject.Name.StartsWith("Road ", StringComparison.Ordinal) == true
+                                               || r.SceneObject.Name.StartsWith("Road ", StringComparison.Ordinal);
+        var roads = rig.Engine.FindAll<MeshRenderer>().Where(OnRoad).ToList();
+        Assert.NotEmpty(roads);
+        Assert.All(roads, r => Assert.NotEqual(System.Numerics.Vector4.Zero, r.SharedMaterial!.GetVector(TrackBrush.SplatRect)));
+        var others = rig.Engine.FindAll<MeshRenderer>().Where(r => !r.SceneObject.Transform.IsChildOf(terrain.Transform) && !OnRoad(r));
         Assert.All(others, r => Assert.Null(r.SharedMaterial?.GetTexture(TrackBrush.Splat)));
     }
 

@@ -3,6 +3,7 @@ using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Physics;
+using Gravelorn.Tests;
 
 namespace Gravelorn.Game.Tests.levels;
 
@@ -37,6 +38,7 @@ public sealed class LevelDriveTests
     private const float Cruise = LevelLint.SlowTakeOff + 3f;
 
     [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
     [MemberData(nameof(EveryLevel))]
     public void Level_IsFinished_ByDrivingAtEachTargetInTurn(LevelMode mode, int number)
     {

@@ -120,6 +120,8 @@ public class StoredSettingsFaultTests
         { "a link to /dev/zero", FileKind.Device },
         { "a folder", FileKind.Folder },
         { "a link loop", FileKind.Other },
+        // Only root may make one; elsewhere this row has nothing to test.
+        { "a device node", FileKind.Device },
     };
 
     [Theory]
@@ -130,10 +132,14 @@ public class StoredSettingsFaultTests
         using var folder = new SettingsFolder();
         switch (what)
         {
-            case "a named pipe": MakeFifo(folder.File); break;
+            case "a named pipe": Run("mkfifo", folder.File); break;
             case "a link to /dev/null": File.CreateSymbolicLink(folder.File, "/dev/null"); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(folder.File, "/dev/zero"); break;
             case "a folder": Directory.CreateDirectory(folder.File); break;
+            case "a device node":
+                if (Environment.UserName != "root") return;
+                Run("mknod", folder.File, "c", "1", "3");
+                break;
             default: File.CreateSymbolicLink(folder.File, folder.File); break;
         }
         Assert.Equal(kind, FileKinds.Of(folder.File));
@@ -150,6 +156,10 @@ public class StoredSettingsFaultTests
         Assert.Equal(kind, FileKinds.Of(folder.File));
         Assert.DoesNotContain(folder.FileNames(), n => n.Contains(".corrupt-") || n.EndsWith(".tmp", StringComparison.Ordinal));
         if (what.StartsWith("a link", StringComparison.Ordinal)) Assert.NotNull(new FileInfo(folder.File).LinkTarget);
+        // Nothing is ever written there, so no lock file is made next to it either.
+        Assert.Null(SettingsLock.TryTake(folder.File, out var heldElsewhere, out _));
+        Assert.False(heldElsewhere);
+        Assert.DoesNotContain(folder.FileNames(), n => n.EndsWith(".lock", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -163,9 +173,9 @@ public class StoredSettingsFaultTests
         if (OperatingSystem.IsLinux()) Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(folder.File, "below")));
     }
 
-    private static void MakeFifo(string path)
+    private static void Run(string program, params string[] args)
     {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        using var p = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false })!;
         p.WaitForExit();
         Assert.Equal(0, p.ExitCode);
     }

@@ -7,6 +7,9 @@ in vec3 fragPos; in vec4 fragColor;
 #ifdef HAS_UV
 in vec2 fragUV;
 #endif
+#ifdef SPLAT
+uniform vec4 splatRect;
+#endif
 #if !defined(UNLIT) && !defined(FACES_VIEWER)
 in vec3 fragNormal;
 #endif
@@ -25,8 +28,10 @@ void main() {
     vec4 albedo = colDiffuse * fragColor;
 #endif
 #ifdef SPLAT
-    // Tracks in the splat map darken and redden the ground a little.
-    float t = clamp(texture(texture1, fragUV).r, 0.0, 1.0);
+    // Tracks in the splat map darken and redden the ground a little. Ground laid over the terrain (a dirt road)
+    // reads the terrain's map by world position: splatRect is the terrain's corner and 1 / its size in x and z.
+    vec2 splatUV = splatRect.z > 0.0 ? (fragPos.xz - splatRect.xy) * splatRect.zw : fragUV;
+    float t = clamp(texture(texture1, splatUV).r, 0.0, 1.0);
     albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.55, 0.45, 0.38), t);
 #endif
 #ifdef UNLIT

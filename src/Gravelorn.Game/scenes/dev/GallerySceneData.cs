@@ -14,6 +14,15 @@ namespace Gravelorn.Game.scenes.dev;
 /// </summary>
 public static class GallerySceneData
 {
+    /// <summary>Scene number (outside the game's scene flow).</summary>
+    public const int Number = 100;
+
+    /// <summary>Scene name.</summary>
+    public const string Name = "Gallery";
+
+    /// <summary>The scene as the scene list registers it.</summary>
+    public static SceneDefinition Definition => new(Number, Name, Build, InSceneFlow: false);
+
     /// <summary>Layer of lights that only the day view sees.</summary>
     public const int DayLightLayer = 8;
 

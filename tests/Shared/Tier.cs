@@ -1,7 +1,8 @@
-namespace Gravelorn.Desktop.Tests;
+namespace Gravelorn.Tests;
 
 /// <summary>
-/// Test tiers. Whole-program runs that drive a level to its finish take most of the suite's time, so they carry
+/// Test tiers, shared by the test projects. The runs that drive every level to its finish (the whole-program
+/// autopilot runs and the in-process level drives) take most of the suite's time, so they carry
 /// [Trait(Tier.Category, Tier.Slow)] and the quick command leaves them out with --filter "Category!=Slow".
 /// </summary>
 public static class Tier
