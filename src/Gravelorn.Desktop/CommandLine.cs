@@ -9,7 +9,7 @@ internal static class CommandLine
     public const string Usage =
         "usage: gravelorn [--headless] [--fps N] [--frames N] [--seconds S] [--scene N|NAME] [--settings FILE] "
         + "[--set KEY=VALUE]... [--seed N] [--script FILE] [--dump FILE] [--screenshot FILE] [--log FILE] "
-        + "[--ad-fill X] [--ad-latency S] [--autopilot] [--help]";
+        + "[--ad-fill X] [--ad-latency S] [--autopilot] [--ghost FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -29,6 +29,7 @@ internal static class CommandLine
           --ad-fill X        share of ad requests the local ad network fills, 0..1 (default 1)
           --ad-latency S     seconds the local ad network takes to answer (default 0.5)
           --autopilot        drive the player's vehicle toward the current target
+          --ghost FILE       race the ghost run in FILE (of the level and vehicle played)
           --help             this text
 
         exit codes: 0 done, 2 bad command line or script, 3 a script action failed, 4 no display,
@@ -51,6 +52,7 @@ internal static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--ghost": o.GhostFile = NonEmpty(a, Next()); break;
                 case "--fps": o.Fps = IntIn(a, Next(), MinFps, MaxFps); break;
                 case "--frames": o.Frames = PositiveInt(a, Next()); break;
                 case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;

@@ -19,6 +19,7 @@ internal sealed record Options
     public double AdFill { get; set; } = 1.0;
     public double AdLatency { get; set; } = 0.5;
     public bool Autopilot { get; set; }
+    public string? GhostFile { get; set; }
     public bool Help { get; set; }
 }
 

@@ -28,6 +28,7 @@ internal static class Program
             }
             // A bad script is found before the game starts, never half-way through a run.
             if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile);
+            if (options.GhostFile != null && !File.Exists(options.GhostFile)) throw new UsageException($"ghost file {options.GhostFile} not found");
         }
         catch (Exception ex) when (ex is UsageException or ScriptFormatException)
         {
@@ -58,11 +59,16 @@ internal static class Program
         var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
         var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settingsPath), log);
         using var engine = new Engine(log, settings, seed);
+        var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
+        // The script goes first among the engine's systems: a key it presses must reach the menus' key handling
+        // in the same frame as the behaviours, or a scripted Esc would resume play under an ad it never closed.
+        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
         GameBoot.Configure(engine, new GameOptions
         {
             AdFill = options.AdFill,
             AdLatency = options.AdLatency,
             Autopilot = options.Autopilot,
+            GhostFile = options.GhostFile == null ? null : Path.GetFullPath(options.GhostFile),
             Seed = seed,
             AdsCloseThemselves = options.Headless,
         }, preferences);
@@ -74,9 +80,6 @@ internal static class Program
             if (value is int n) settings.SetInt(key, n);
             else settings.SetString(key, (string)value);
         }
-        var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
-        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
-
         engine.LoadSceneNow(first);
         var run = new RunEnd(options, dump);
         return options.Headless ? HeadlessHost.Run(engine, options, run) : WindowHost.Run(engine, options, run);

@@ -37,8 +37,7 @@ internal sealed class WindowPreferences(DesktopPreferences preferences)
     public void Frame(Engine engine)
     {
         var input = engine.Input;
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (input.GetKeyDown(Key.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) SetFullscreen(engine, !_fullscreen);
+        if (input.GetKeyDown(Key.F11) | Input.InputDeviceLayer.TakeAltEnter()) SetFullscreen(engine, !_fullscreen);
         else if (preferences.Fullscreen != _fullscreen) SetFullscreen(engine, preferences.Fullscreen); // the settings panel's switch
         if (preferences.VSync != _vsync)
         {

@@ -11,12 +11,17 @@ public static class GameBoot
     /// <summary>The desktop preferences of this run (in memory only unless the host opened a file).</summary>
     public static state.DesktopPreferences Preferences { get; private set; } = new();
 
+    /// <summary>The best times and ghosts of this run's settings file (in memory only without one).</summary>
+    public static state.TrialRecords Records { get; private set; } = state.TrialRecords.InMemory();
+
     /// <summary>Registers the game's scenes and systems on <paramref name="engine"/>.</summary>
     public static void Configure(Engine engine, GameOptions? options = null, state.DesktopPreferences? preferences = null)
     {
         Options = options ?? new GameOptions();
         Preferences = preferences ?? new state.DesktopPreferences();
         ApplyPreferences();
+        Records.Dispose();
+        Records = engine.Settings.FilePath is { } settingsPath ? state.TrialRecords.Open(settingsPath, engine.Log) : state.TrialRecords.InMemory();
         Preferences.Changed += ApplyPreferences;
         // The UI system also answers scripts, so it must exist before the first control does.
         Runtime.UI.UiSystem.For(engine);

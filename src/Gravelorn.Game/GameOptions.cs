@@ -23,4 +23,7 @@ public sealed record GameOptions
 
     /// <summary>Seed of the random source (also makes the ad network repeatable).</summary>
     public int Seed { get; init; }
+
+    /// <summary>A ghost file to race instead of the best run's own ghost, or null.</summary>
+    public string? GhostFile { get; init; }
 }

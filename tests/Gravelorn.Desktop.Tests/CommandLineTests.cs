@@ -36,6 +36,7 @@ public class CommandLineTests
     [InlineData("--dump d.jsonl", nameof(Options.DumpFile), "d.jsonl")]
     [InlineData("--screenshot out/x.png", nameof(Options.ScreenshotFile), "out/x.png")]
     [InlineData("--log my.log", nameof(Options.LogFile), "my.log")]
+    [InlineData("--ghost runs/best.ghost", nameof(Options.GhostFile), "runs/best.ghost")]
     [InlineData("--ad-fill 0", nameof(Options.AdFill), 0.0)]
     [InlineData("--ad-fill 1", nameof(Options.AdFill), 1.0)]
     [InlineData("--ad-fill 0.25", nameof(Options.AdFill), 0.25)]

@@ -173,7 +173,7 @@ public class HeadlessRunTests
 
         Assert.Equal(0, r.ExitCode);
         foreach (var opt in new[] { "--headless", "--fps", "--settings", "--set", "--scene", "--frames", "--seconds", "--seed",
-                     "--script", "--dump", "--screenshot", "--log", "--ad-fill", "--ad-latency", "--autopilot" })
+                     "--script", "--dump", "--screenshot", "--log", "--ad-fill", "--ad-latency", "--autopilot", "--ghost" })
             Assert.Contains(opt, r.Stdout);
     }
 

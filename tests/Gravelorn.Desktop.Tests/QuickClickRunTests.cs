@@ -6,9 +6,10 @@ namespace Gravelorn.Desktop.Tests;
 /// <summary>Real clicks from outside the game (the X server's test input), press and release within one frame.</summary>
 public class QuickClickRunTests
 {
-    private static string Xdotool(params string[] args)
+    private static string Xdotool(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
@@ -20,23 +21,26 @@ public class QuickClickRunTests
     [DisplayFact]
     public void QuickClicks_EachClickTheCameraButton_WhenPressAndReleaseFallInOneFrame()
     {
+        // A display of its own: other tests' windows on a shared one would answer the window search, or take the clicks.
+        using var server = XServer.Start();
         using var game = new GameProcess();
         File.WriteAllText(game.PathOf("s.txt"), "12 dump\n12.2 quit\n");
         using var p = Process.Start(game.Start(["--scene", "PlayScene", "--set", "Car=1", "--set", "Mode=1", "--set", "Level=2",
-            "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]))!;
+            "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")],
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display }))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Gravelorn$").Split('\n')[0];
+            var window = Xdotool(server.Display, "search", "--sync", "--onlyvisible", "--name", "^Gravelorn$").Split('\n')[0];
             Thread.Sleep(2000);
             // The camera button's centre: 218 px from the right edge plus half its 120 px width, 16 px plus half its 64 px down.
-            Xdotool("mousemove", "--window", window, "1002", "48");
+            Xdotool(server.Display, "mousemove", "--window", window, "1002", "48");
             Thread.Sleep(300);
             // Four clicks step the views inside, drag, rear, inside: the dump reads 1 only when all four came through.
             for (var i = 0; i < 4; i++)
             {
-                Xdotool("click", "1");
+                Xdotool(server.Display, "click", "1");
                 Thread.Sleep(600);
             }
         }

@@ -24,6 +24,17 @@ internal sealed class InputDeviceLayer : IDesktopLayer
     private readonly int[] _rawWaited = new int[KeyMap.Pointer.Length];
     private readonly int[] _seenWaited = new int[KeyMap.Pointer.Length];
 
+    /// <summary>Set when Alt+Enter was pressed since the window last took it (see <see cref="TakeAltEnter"/>).</summary>
+    private static bool AltEnterPressed;
+
+    /// <summary>True once for each Alt+Enter press: the window's full-screen switch takes it.</summary>
+    public static bool TakeAltEnter()
+    {
+        var pressed = AltEnterPressed;
+        AltEnterPressed = false;
+        return pressed;
+    }
+
     /// <summary>Clicks shorter than a frame that were handed to the game from the server's count.</summary>
     public int RecoveredClicks { get; private set; }
 
@@ -47,8 +58,10 @@ internal sealed class InputDeviceLayer : IDesktopLayer
         Array.Clear(_queued);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (_byCode.TryGetValue(code, out var k)) _queued[(int)k] = true;
-        // Alt+Enter switches full screen; the menus must not also take it as a click.
+        // Alt+Enter switches full screen; the menus must not also take it as a click. A quick tap comes from the
+        // key queue like every other key.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt && (_queued[(int)Key.Enter] || Raylib.IsKeyPressed(KeyboardKey.Enter))) AltEnterPressed = true;
         foreach (var (k, d) in KeyMap.Keyboard)
             if (!(alt && k == Key.Enter)) Feed(input, k, Raylib.IsKeyDown(d), _queued[(int)k]);
 

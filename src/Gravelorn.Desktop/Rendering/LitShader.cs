@@ -80,6 +80,12 @@ internal sealed class LitShader : IDisposable
             v.SplatRect = rect;
             Raylib.SetShaderValue(v.Shader, v.SplatRectLoc, rect, ShaderUniformDataType.Vec4);
         }
+        var centre = m.GetVector(Gravelorn.Game.effects.ApplyShaderTerrain.CentrePoint);
+        if (v.CentrePoint != centre && v.CentrePointLoc >= 0)
+        {
+            v.CentrePoint = centre;
+            Raylib.SetShaderValue(v.Shader, v.CentrePointLoc, centre, ShaderUniformDataType.Vec4);
+        }
         var offset = m.MainTextureOffset;
         if (v.UvOffset != offset && v.UvOffsetLoc >= 0)
         {
@@ -125,11 +131,11 @@ internal sealed class LitShader : IDisposable
     {
         public readonly LitFeatures Features;
         public readonly Shader Shader;
-        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc;
+        public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc, CentrePointLoc;
         public int Stamp;
         public float Unlit = float.NaN;
         public Vector2 UvOffset;
-        public Vector4 SplatRect;
+        public Vector4 SplatRect, CentrePoint;
 
         public unsafe Variant(LitFeatures f)
         {
@@ -152,6 +158,7 @@ internal sealed class LitShader : IDisposable
             UnlitLoc = Loc("unlit");
             UvOffsetLoc = Loc("uvOffset");
             SplatRectLoc = Loc("splatRect");
+            CentrePointLoc = Loc("centrePoint");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

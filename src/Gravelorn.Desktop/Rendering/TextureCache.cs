@@ -145,8 +145,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 }
                 else
                 {
-                    // Only the changed rectangle goes up: a brush stamp touches a few thousand texels of a million.
-                    var r = rt.DirtyRegion.Intersect(rt.Full);
+                    // Only the changed rectangle goes up: a brush stamp touches a few thousand texels of a million. A
+                    // copy older than the last upload elsewhere missed a region, so it takes the whole texture.
+                    var r = e.Version == rt.DirtySince ? rt.DirtyRegion.Intersect(rt.Full) : rt.Full;
                     if (!r.IsEmpty)
                     {
                         var n = r.Width * r.Height * 4;
@@ -167,7 +168,7 @@ internal sealed unsafe class TextureCache : IDisposable
     // A texture only shown: the full picture at first, then only the changed rectangle, each texel rounded to a byte.
     private void UploadEightBit(RenderTexture rt, Entry e)
     {
-        var r = e.Texture.Id == 0 ? rt.Full : rt.DirtyRegion.Intersect(rt.Full);
+        var r = e.Texture.Id == 0 || e.Version != rt.DirtySince ? rt.Full : rt.DirtyRegion.Intersect(rt.Full);
         if (!r.IsEmpty)
         {
             var n = r.Width * r.Height * 4;

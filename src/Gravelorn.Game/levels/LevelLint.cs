@@ -67,9 +67,27 @@ public static class LevelLint
         if (length / PlanningSpeed > MaxRouteSeconds)
             problems.Add($"route: {length:0} m takes {length / PlanningSpeed:0} s at {PlanningSpeed} m/s, over {MaxRouteSeconds} s");
 
+        CheckBounds(level, problems);
         SurveyRoute(level, surface, problems);
         CheckRunUps(level, problems);
         return problems;
+    }
+
+    /// <summary>Room every route point keeps from the level's bounds, so a driver going a little wide is not put back.</summary>
+    public const float BoundsClearance = 10f;
+
+    private static void CheckBounds(LevelData level, List<string> problems)
+    {
+        var b = level.Bounds;
+        var route = level.Route;
+        for (var i = 0; i < route.Count; i++)
+        {
+            var p = route[i];
+            var room = float.Min(float.Min(p.X - b.MinX, b.MaxX - p.X), float.Min(p.Z - b.MinZ, b.MaxZ - p.Z));
+            if (room >= BoundsClearance) continue;
+            var name = i == 0 ? "start" : level.Finish is not null && i == route.Count - 1 ? "finish" : $"targets[{i - 1}]";
+            problems.Add($"bounds: {name} lies {room:0.0} m from the edge of the bounds, under {BoundsClearance:0} m");
+        }
     }
 
     /// <summary>Shortest straight run before a deck that follows a sharp turn.</summary>

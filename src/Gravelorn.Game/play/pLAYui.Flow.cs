@@ -102,7 +102,13 @@ public partial class pLAYui
     public IEnumerator AdPopUpOnUIPanel(int PanelNo)
     {
         if (!mainUi.IsSound) Engine.Audio.ListenerPaused = true;
-        if (PanelNo is 1 or 2) NoteLevelEnd();
+        if (PanelNo is 1 or 2)
+        {
+            var first = !_levelEnded;
+            NoteLevelEnd();
+            // Only a finish that ended the level counts: one reached after falling in the water does not.
+            if (first && PanelNo == playerController.CompletePanel) Trial?.Finished(LevelTime);
+        }
         Clock.TimeScale = FrozenTimeScale;
         AdPopUp?.SetActive(true);
         yield return Wait.RealSeconds(PopUpSeconds);

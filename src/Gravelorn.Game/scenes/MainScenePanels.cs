@@ -7,7 +7,7 @@ using Gravelorn.Runtime.UI;
 namespace Gravelorn.Game.scenes;
 
 /// <summary>The menu's panels: main, garage with its condition panels, mode selection, three level panels, settings, loading.</summary>
-internal static class MainScenePanels
+internal static partial class MainScenePanels
 {
     public static readonly string[] ModeNames = ["Tracks", "Stunt", "Spline Road"];
 
@@ -19,6 +19,9 @@ internal static class MainScenePanels
         ui.LevelTracksPanel = Levels(u, canvas, ui, "LevelTracksPanel", "Tracks", nameof(mainUi.Lev), ui.LevelButtonTracks);
         ui.LevelStuntPanel = Levels(u, canvas, ui, "LevelStuntPanel", "Stunt", nameof(mainUi.StuntLev), ui.LevelButtonStunt);
         ui.LevelSplinePanel = Levels(u, canvas, ui, "LevelSplinePanel", "Spline Road", nameof(mainUi.SplineRoadLev), ui.LevelButtonSpline);
+        MedalBadges(u, ui.LevelTracksPanel, 1, ui.LevelButtonTracks);
+        MedalBadges(u, ui.LevelStuntPanel, 2, ui.LevelButtonStunt);
+        MedalBadges(u, ui.LevelSplinePanel, 3, ui.LevelButtonSpline);
         Settings(u, canvas, ui, garage, controls);
         Conditions(u, canvas, ui, garage);
         Loading(u, canvas, ui);
@@ -117,11 +120,12 @@ internal static class MainScenePanels
     {
         var panel = u.Screen("SettingPanel", canvas);
         garage.SettingPanel = panel.SceneObject;
-        var card = u.Card("SettingsCard", panel.Transform, UiAnchor.Centre, 0, -10, 640, 612);
+        // Between the menu's banners: the bottom one starts 90 px above the screen's edge.
+        var card = u.Card("SettingsCard", panel.Transform, UiAnchor.Centre, 0, -45, 640, 590);
         var t = card.Transform;
         u.Text("SettingsTitle", t, "Settings", UiAnchor.Top, 0, 16, 560, 60, 48, bold: true);
         const float labelX = 40, valueX = 260;
-        var y = 96f;
+        var y = 90f;
         u.Text("QualityLabel", t, "Quality", UiAnchor.TopLeft, labelX, y, 200, 52, align: UiAlign.Left, bold: true);
         var q = u.Add<UiDropdown>("Qualityset", t);
         q.Place(UiAnchor.TopLeft, valueX, y, 300, 52);
@@ -130,7 +134,7 @@ internal static class MainScenePanels
         q.OnRelease.Bind(ui, nameof(mainUi.ClickSound));
         ui.Qualityset = q;
 
-        y += 72;
+        y += 66;
         u.Text("SoundLabel", t, "Sound", UiAnchor.TopLeft, labelX, y, 200, 52, align: UiAlign.Left, bold: true);
         var s = u.Add<UiToggle>("SoundToggle", t);
         s.Place(UiAnchor.TopLeft, valueX, y, 300, 52);
@@ -139,13 +143,13 @@ internal static class MainScenePanels
         s.OnRelease.Bind(ui, nameof(mainUi.ClickSound));
         ui.SoundToggle = s;
 
-        y += 72;
+        y += 66;
         u.Text("PerformanceLabel", t, "Performance", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
         var perf = u.Button("OptimizedG", t, "", ui, nameof(mainUi.OnWhichButtonClick), "OptimizedG", UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
         ui.OptimizationText = u.Text("OptimizationText", perf.Transform, "ON", UiAnchor.TopLeft, 0, 0, 140, 56, 26, bold: true);
         ui.OptimizationText.Stretch();
 
-        y += 76;
+        y += 70;
         u.Text("ControlsLabel", t, "Controls", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
         var change = u.Button("ControlChange", t, "Change", controls, nameof(ControlSelection.OnControlChange), null, UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
         _ = change;
@@ -157,18 +161,18 @@ internal static class MainScenePanels
         arrows.SceneObject.SetActive(false);
         controls.Arrow = arrows.SceneObject;
 
-        y += 72;
+        y += 66;
         u.Text("AmbienceLabel", t, "Ambience", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
         u.Button("Birds", t, "Birds", ui, nameof(mainUi.BirdsOrWind), "Birds", UiAnchor.TopLeft, valueX, y, 140, 56, UiButtonStyle.Secondary);
         u.Button("Wind", t, "Wind", ui, nameof(mainUi.BirdsOrWind), "Wind", UiAnchor.TopLeft, valueX + 160, y, 140, 56, UiButtonStyle.Secondary);
 
-        y += 72;
+        y += 66;
         u.Text("DesktopLabel", t, "Desktop", UiAnchor.TopLeft, labelX, y, 200, 56, align: UiAlign.Left, bold: true);
         var desktop = DesktopPage(u, canvas, panel.SceneObject);
         u.Button("DesktopSettings", t, "Window & keys", desktop, nameof(DesktopSettings.Open), null, UiAnchor.TopLeft, valueX, y, 300, 56, UiButtonStyle.Secondary);
 
-        u.Button("SettingsPrivacy", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.BottomLeft, 40, 24, 260, 56, UiButtonStyle.Secondary);
-        panel.Back = u.Button("BackFromSettings", t, "Back", garage, nameof(carSelectionHandler.BackFromSettings), null, UiAnchor.BottomRight, 40, 24, 220, 56);
+        u.Button("SettingsPrivacy", t, "Privacy Policy", ui, nameof(mainUi.PrivacyPolicy), null, UiAnchor.BottomLeft, 40, 20, 260, 56, UiButtonStyle.Secondary);
+        panel.Back = u.Button("BackFromSettings", t, "Back", garage, nameof(carSelectionHandler.BackFromSettings), null, UiAnchor.BottomRight, 40, 20, 220, 56);
     }
 
     /// <summary>The window and driving-keys page behind the settings panel.</summary>

@@ -14,6 +14,9 @@ public static partial class PlaySceneData
     /// <summary>Depth one stamp adds to a rut, of the 1 a rut can hold.</summary>
     public const float TrackStrength = 0.35f;
 
+    /// <summary>Metres from the vehicle within which the ground shows its ruts.</summary>
+    public const float RutsShowWithin = 120f;
+
     /// <summary>
     /// Every vehicle paints tracks into the level's soft ground and throws dust of the ground's colour. The
     /// ground's pieces get a material of their own first, so the track map shows on the ground and nowhere else.
@@ -67,6 +70,10 @@ public static partial class PlaySceneData
             tracks.SoftAt = Soft;
             tracks.StampGroundOverTerrain = true;
             tracks.GroundOverTerrain.AddRange(roads.Values);
+            // Ruts fade out this far from the vehicle, where they would be a few pixels anyway.
+            var centre = car.AddComponent<ApplyShaderTerrain>();
+            centre.DistanceStartFrom = car;
+            centre.center = new Vector4(0f, 0f, 0f, RutsShowWithin);
             var effects = car.AddComponent<VehicleGroundEffects>();
             effects.Tracks = tracks;
             effects.Rig = rig;

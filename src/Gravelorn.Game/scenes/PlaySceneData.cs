@@ -51,6 +51,7 @@ public static partial class PlaySceneData
         player.LevelFailed = ui.LevelFailed;
         Recovery(engine, ui, levels?.Data, chosenStart);
         Wayfinding(engine, ui, levels?.Data);
+        Trial(engine, b, ui, levels?.Data);
 
         if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }

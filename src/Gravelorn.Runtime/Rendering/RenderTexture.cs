@@ -175,7 +175,17 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>The renderer took the changed region to the GPU.</summary>
-    public void ClearDirty() => _dirty = default;
+    public void ClearDirty()
+    {
+        _dirty = default;
+        DirtySince = Version;
+    }
+
+    /// <summary>
+    /// The version at the last <see cref="ClearDirty"/>: <see cref="DirtyRegion"/> covers every change made since.
+    /// A second renderer holding a copy uploaded at an older version missed a region and must take the whole texture.
+    /// </summary>
+    public int DirtySince { get; private set; }
 
     /// <summary>A texture of that size and format from a shared pool; give it back with <see cref="ReleaseTemporary"/>. Its texels are undefined.</summary>
     public static RenderTexture GetTemporary(int width, int height, RenderTextureFormat format = RenderTextureFormat.Rgba8)

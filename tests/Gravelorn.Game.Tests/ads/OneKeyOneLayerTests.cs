@@ -44,3 +44,25 @@ public sealed class OneKeyOneLayerTests
         Assert.Equal(0, ui.ShownPanel);
     }
 }
+
+/// <summary>The native-ad panel over the pause panel is a layer of its own: Esc closes it first.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class NativeAdLayerTests
+{
+    [Fact]
+    public void Esc_ClosesTheNativeAd_AndLeavesThePausePanel()
+    {
+        using var rig = new PlayRig();
+        rig.RealSeconds(1);
+        rig.Ui.PlayUiButtons("Pause");
+        rig.RealSeconds(pLAYui.PopUpSeconds + 0.3);
+        rig.Ui.NativeAd!.SetActive(true);
+        rig.Run.Frames(1);
+        rig.Engine.Input.SetKey(Key.Escape, true);
+        rig.Run.Frames(1);
+        rig.Engine.Input.SetKey(Key.Escape, false);
+        rig.RealSeconds(0.1);
+        Assert.False(rig.Ui.NativeAd.ActiveSelf);
+        Assert.Equal(3, rig.Ui.ShownPanel);
+    }
+}

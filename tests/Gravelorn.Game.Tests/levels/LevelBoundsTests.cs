@@ -99,3 +99,29 @@ public sealed class LevelBoundsTests
                 Assert.True(level.Bounds.Contains(p.X, p.Z), $"{level.File}: ({p.X}, {p.Z}) lies outside its bounds");
     }
 }
+
+/// <summary>The lint wants room between the route and the bounds.</summary>
+public sealed class LevelBoundsLintTests
+{
+    [Theory]
+    [InlineData("[-40, -60]", "[30, 90]", null)]
+    [InlineData("[-40, -25]", "[30, 90]", "bounds: start lies 5.0 m from the edge")] // the start is at z −20
+    [InlineData("[-40, -60]", "[8, 90]", "bounds: start lies 8.0 m from the edge")] // the whole route runs along x 0
+    public void Lint_FlagsARouteTooCloseToTheBounds(string min, string max, string? problem)
+    {
+        const string sea = """
+            {
+              "name": "Test", "mode": "stunt", "number": 4,
+              "start": { "position": [0, -20], "heading": 0 },
+              "targets": [ { "kind": "CheckPoint", "position": [0, 10] }, { "kind": "Finish", "position": [0, 40] } ],
+              "bounds": { "min": MIN, "max": MAX },
+              "sea": { "level": 0, "size": 400 },
+              "platforms": [ { "position": [0, 3, 10], "heading": 0, "length": 80, "width": 12 } ]
+            }
+            """;
+        var level = LevelLoader.Parse(sea.Replace("MIN", min).Replace("MAX", max), "levels/stunt/04.json");
+        var found = LevelLint.Check(level).Where(p => p.StartsWith("bounds:", StringComparison.Ordinal)).ToList();
+        if (problem == null) Assert.Empty(found);
+        else Assert.Contains(found, p => p.StartsWith(problem, StringComparison.Ordinal));
+    }
+}

@@ -70,4 +70,38 @@ public sealed class DesktopSettingsTests
         Assert.False(page.Panel.ActiveSelf);
         Assert.True(page.SettingPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void SteeringAndDeadZone_ReachTheAxesAtOnce()
+    {
+        Gravelorn.Game.state.LaunchState.Reset();
+        using var run = new GameRun();
+        try
+        {
+            run.Start(1);
+            run.Frames(2);
+            var page = run.Engine.FindAll<DesktopSettings>(includeInactive: true).Single();
+            page.Open();
+            page.SensitivitySlider!.SetWithoutNotify(2f);
+            page.OnSensitivity();
+            page.DeadZoneSlider!.SetWithoutNotify(0.3f);
+            page.OnDeadZone();
+            var steer = AxisDefinitions.Find(AxisDefinitions.Horizontal)!;
+            Assert.Equal(6f, steer.Sensitivity, 3); // keys ease in twice as fast
+            Assert.Equal(0.5f, steer.PadExponent, 3); // the stick answers sooner near the centre
+            Assert.Equal(0.3f, AxisDefinitions.DeadZone, 3);
+            Assert.Equal(0f, AxisDefinitions.ApplyStick(0.29f, 1f));
+            Assert.Equal("2.0×", page.SensitivityText!.Text);
+
+            run.Engine.Input.SetPad(PadAxis.LeftX, 0.65f);
+            run.Frames(1);
+            // Half of the travel past the 0.3 dead zone, raised to the power 0.5.
+            Assert.Equal(float.Sqrt(0.5f), run.Engine.Input.GetAxis(AxisDefinitions.Horizontal), 3);
+        }
+        finally
+        {
+            PlayKeys.Use(KeyBindings.Defaults(), 1f);
+            AxisDefinitions.DeadZone = AxisDefinitions.DefaultDeadZone;
+        }
+    }
 }

@@ -9,6 +9,8 @@ in vec2 fragUV;
 #endif
 #ifdef SPLAT
 uniform vec4 splatRect;
+// The point the terrain measures distance from (the player's vehicle) and, in w, how far its ruts show; w = 0: everywhere.
+uniform vec4 centrePoint;
 #endif
 #if !defined(UNLIT) && !defined(FACES_VIEWER)
 in vec3 fragNormal;
@@ -32,6 +34,7 @@ void main() {
     // reads the terrain's map by world position: splatRect is the terrain's corner and 1 / its size in x and z.
     vec2 splatUV = splatRect.z > 0.0 ? (fragPos.xz - splatRect.xy) * splatRect.zw : fragUV;
     float t = clamp(texture(texture1, splatUV).r, 0.0, 1.0);
+    if (centrePoint.w > 0.0) t *= 1.0 - smoothstep(centrePoint.w * 0.6, centrePoint.w, distance(fragPos, centrePoint.xyz));
     albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.55, 0.45, 0.38), t);
 #endif
 #ifdef UNLIT
