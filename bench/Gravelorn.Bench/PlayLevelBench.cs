@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gravelorn.Game;
+using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Settings;
@@ -24,7 +25,7 @@ internal static class PlayLevelBench
         Console.WriteLine($"play level: mode {mode}, level {level}, autopilot, {r.Frames} frames");
         Console.WriteLine($"  scene build and first frame: {r.BuildMs:F0} ms");
         Console.WriteLine($"  game time {r.Game:F1} s in {r.Wall:F2} s wall: {r.Speed:F0}× real time (target {Target:F0}×)"
-                          + (r.Complete ? ", level complete" : ""));
+                          + (r.Complete ? $", {r.Outcome}" : ""));
         return r.Speed >= Target ? 0 : 1;
     }
 
@@ -41,7 +42,7 @@ internal static class PlayLevelBench
             for (var level = 1; level <= 10; level++)
             {
                 var r = RunLevel(engine, mode, level, seconds);
-                Console.WriteLine($"{mode,4}  {level,5}  {r.Game,6:F1}  {r.Wall,6:F2}  {r.Speed,4:F0}×   {(r.Complete ? "complete" : "not finished")}");
+                Console.WriteLine($"{mode,4}  {level,5}  {r.Game,6:F1}  {r.Wall,6:F2}  {r.Speed,4:F0}×   {r.Outcome}");
                 if (!first) slowest = Math.Min(slowest, r.Speed);
                 first = false;
                 game += r.Game;
@@ -58,9 +59,12 @@ internal static class PlayLevelBench
         return engine;
     }
 
-    private readonly record struct Result(int Frames, double BuildMs, double Game, double Wall, bool Complete)
+    private readonly record struct Result(int Frames, double BuildMs, double Game, double Wall, bool Complete, int Panel)
     {
         public double Speed => Game / Wall;
+
+        /// <summary>How the run ended: the clock and the water end a level on a panel as well as the finish does.</summary>
+        public string Outcome => !Complete ? "not finished" : Panel switch { 1 => "complete", 2 => "failed", _ => $"panel {Panel}" };
     }
 
     private static Result RunLevel(Engine engine, int mode, int level, double seconds)
@@ -83,6 +87,10 @@ internal static class PlayLevelBench
             frames++;
         }
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return new Result(frames, built.TotalMilliseconds, engine.Clock.Time - gameStart, wall, engine.Clock.TimeScale <= 0.01f);
+        // The panel that tells a finish from a fall or the clock opens after the two real seconds of the ad pop-up.
+        var ui = engine.FindFirst<pLAYui>();
+        for (var i = 0; i < 180 && ui is { ShownPanel: 0 } && engine.Clock.TimeScale <= 0.01f; i++) engine.Step(Dt);
+        var panel = ui?.ShownPanel ?? 0;
+        return new Result(frames, built.TotalMilliseconds, engine.Clock.Time - gameStart, wall, engine.Clock.TimeScale <= 0.01f, panel);
     }
 }

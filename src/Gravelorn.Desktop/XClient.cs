@@ -14,10 +14,19 @@ internal static partial class XClient
     {
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return "the X server refused the connection (check that XAUTHORITY holds this display's cookie)";
-            _ = XCloseDisplay(display);
-            return null;
+            // A server with no other client starts over when the last one leaves (the socket check was one),
+            // and turns clients away while it does; a few short tries ride that out.
+            for (var attempt = 0; attempt < 10; attempt++)
+            {
+                var display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(display);
+                    return null;
+                }
+                Thread.Sleep(100);
+            }
+            return "the X server refused the connection (check that XAUTHORITY holds this display's cookie)";
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

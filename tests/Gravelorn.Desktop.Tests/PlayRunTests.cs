@@ -18,18 +18,18 @@ public class PlayRunTests
     {
         using var game = new GameProcess();
         // Menu from 2 s, its loading cover until about 4 s; garage, mode 1, level 1; the play scene a second
-        // later; the autopilot needs about fifteen seconds for the first track, the panel two real seconds more.
+        // later; the autopilot needs about forty-five seconds for the first track, the panel two real seconds more.
         File.WriteAllText(game.PathOf("s.txt"), """
             5 click OnWhichButtonClick:Garage
             6 click SelectClick
             7 click OnModeSelection:1
             8 click Lev:1
             11 dump
-            35 dump
-            36 click PlayUiButtons:Next
-            38 dump
+            75 dump
+            76 click PlayUiButtons:Next
+            78 dump
             """);
-        var r = game.Run(["--headless", "--seconds", "39", "--autopilot", "--seed", "0",
+        var r = game.Run(["--headless", "--seconds", "79", "--autopilot", "--seed", "0",
             "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")]);
 
         Assert.Equal(0, r.ExitCode);

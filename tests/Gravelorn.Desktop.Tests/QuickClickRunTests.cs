@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Gravelorn.Desktop.Tests;
 
 /// <summary>Real clicks from outside the game (the X server's test input), press and release within one frame.</summary>
+[Collection(RunsAlone.Name)]
 public class QuickClickRunTests
 {
     private static string Xdotool(string display, params string[] args)
@@ -24,7 +25,8 @@ public class QuickClickRunTests
         // A display of its own: other tests' windows on a shared one would answer the window search, or take the clicks.
         using var server = XServer.Start();
         using var game = new GameProcess();
-        File.WriteAllText(game.PathOf("s.txt"), "12 dump\n12.2 quit\n");
+        // The clicks come a few seconds after the window shows; a loaded machine can take ten to show it.
+        File.WriteAllText(game.PathOf("s.txt"), "22 dump\n22.2 quit\n");
         using var p = Process.Start(game.Start(["--scene", "PlayScene", "--set", "Car=1", "--set", "Mode=1", "--set", "Level=2",
             "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")],
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display }))!;

@@ -9,9 +9,10 @@ namespace Gravelorn.Desktop.Tests;
 public class RecoveryRunTests
 {
     [Theory]
-    // Tracks and spline road: full throttle, a hard right turn, and on over the grass until the level's edge.
-    [InlineData(1, "Level", "1 key down W\n6 key down D\n7.2 key up D\n16 key up W\n", "out of bounds")]
-    [InlineData(3, "LevelSpline", "1 key down W\n6 key down D\n7.2 key up D\n16 key up W\n", "out of bounds")]
+    // Tracks and spline road: full throttle, three seconds of right lock, and on over the open ground until the
+    // hills at the level's edge.
+    [InlineData(1, "Level", "1 key down W\n6 key down D\n9 key up D\n35 key up W\n", "out of bounds")]
+    [InlineData(3, "LevelSpline", "1 key down W\n6 key down D\n9 key up D\n35 key up W\n", "out of bounds")]
     // Stunt: off the deck's line towards its edge, where the sea would fail the level, and R before the drop.
     [InlineData(2, "LevelStunt", "1 key down W\n1.5 key down D\n2.4 key up D\n2.5 key up W\n2.6 key down R\n2.7 key up R\n", "asked")]
     public void LeavingTheCourse_PutsTheVehicleBack_AndTheLevelStillFinishes(int mode, string levelKey, string script, string reason)

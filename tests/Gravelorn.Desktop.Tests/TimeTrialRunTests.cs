@@ -8,19 +8,19 @@ namespace Gravelorn.Desktop.Tests;
 /// <summary>The time trial through the real program: a best run kept, its splits raced, its ghost replayed.</summary>
 public class TimeTrialRunTests
 {
-    // The autopilot finishes the first track in about sixteen seconds; the dumps every half second stop before.
-    private const double LastDump = 15.0;
+    // The autopilot finishes the first track in about forty-two seconds; the dumps every half second stop before.
+    private const double LastDump = 40.0;
 
     private static string Script()
     {
         var s = new StringBuilder();
         for (var t = 1.0; t <= LastDump; t += 0.5) s.Append(CultureInfo.InvariantCulture, $"{t:0.0} dump\n");
-        s.Append("24 dump\n");
+        s.Append("50 dump\n");
         return s.ToString();
     }
 
     private static GameProcess.Result Drive(GameProcess game, string settings, string dump, params string[] more) =>
-        game.Run(["--headless", "--seconds", "24.5", "--scene", "PlayScene", "--autopilot", "--seed", "0",
+        game.Run(["--headless", "--seconds", "50.5", "--scene", "PlayScene", "--autopilot", "--seed", "0",
             "--set", "Mode=1", "--set", "Level=1", "--set", "Car=1", "--settings", game.PathOf(settings),
             "--script", game.PathOf("s.txt"), "--dump", game.PathOf(dump), .. more]);
 
@@ -55,7 +55,9 @@ public class TimeTrialRunTests
         Assert.Equal(finish, end2.GetProperty("play.best").GetDouble(), 3);
         Assert.Equal(end1.GetProperty("play.splits").GetString(), end2.GetProperty("play.splits").GetString());
         var split = end2.GetProperty("play.split").GetString()!.Split(' ');
-        Assert.Equal(("2", "0.000"), (split[0], split[2]));
+        // The last split is taken at the level's last checkpoint.
+        var checkPoints = Gravelorn.Game.levels.LevelCatalog.Load(Gravelorn.Game.levels.LevelMode.Tracks, 1).Targets.Count(t => t.Kind == Gravelorn.Game.levels.TargetKind.CheckPoint);
+        Assert.Equal((checkPoints.ToString(CultureInfo.InvariantCulture), "0.000"), (split[0], split[2]));
         Assert.True(File.Exists(game.PathOf("settings.ghosts/tracks.01.car1.ghost")));
 
         // While driving, the ghost stands where the first run's vehicle stood at the same moment of the level.

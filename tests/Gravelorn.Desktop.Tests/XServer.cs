@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Gravelorn.Desktop.Tests;
 
 /// <summary>An X server of one test's own (Xvfb on a free display number), stopped on dispose.</summary>
-internal sealed class XServer : IDisposable
+internal sealed partial class XServer : IDisposable
 {
     private readonly Process _process;
 
@@ -20,11 +21,28 @@ internal sealed class XServer : IDisposable
     public static bool Installed(string program = "Xvfb") =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
-    /// <summary>Starts Xvfb; with <paramref name="cookies"/> it takes only clients holding a cookie from that file.</summary>
+    /// <summary>
+    /// Starts Xvfb; with <paramref name="cookies"/> it takes only clients holding a cookie from that file. Without,
+    /// the server is only handed out once a client of this process is let in: on a machine shared with other X
+    /// servers a number can be half taken (its socket file free, its abstract socket not), and a client would
+    /// reach the other server.
+    /// </summary>
     public static XServer Start(string? cookies = null)
     {
+        for (var attempt = 1; ; attempt++)
+        {
+            var server = Launch(cookies);
+            if (cookies != null || Accepts(server.Display)) return server;
+            server.Dispose();
+            Assert.True(attempt < 5, "no Xvfb of this test's own would take a client");
+        }
+    }
+
+    private static XServer Launch(string? cookies)
+    {
         // The server picks a free display number and writes it on the given descriptor (here its standard output).
-        var args = new List<string> { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x720x24" };
+        // No reset when the last client leaves: the tests' own probes come and go before the game connects.
+        var args = new List<string> { "-displayfd", "1", "-nolisten", "tcp", "-noreset", "-screen", "0", "1280x720x24" };
         if (cookies != null) args.AddRange(["-auth", cookies]);
         var p = Process.Start(new ProcessStartInfo("Xvfb", args)
         {
@@ -38,9 +56,33 @@ internal sealed class XServer : IDisposable
         return new XServer(p, ":" + number!.Trim());
     }
 
+    private static bool Accepts(string display)
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            var d = XOpenDisplay(display);
+            if (d != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(d);
+                return true;
+            }
+            Thread.Sleep(200);
+        }
+        return false;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
     public void Dispose()
     {
-        _process.Kill();
+        // Asked to stop rather than killed, so it removes its lock and socket files.
+        using (var stop = Process.Start(new ProcessStartInfo("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!)
+            stop.WaitForExit();
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(10))) _process.Kill();
         _process.WaitForExit();
         _process.Dispose();
     }

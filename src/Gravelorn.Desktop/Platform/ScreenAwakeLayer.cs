@@ -8,6 +8,7 @@ internal sealed class ScreenAwakeLayer : IDesktopLayer
 {
     private readonly ScreenAwake _policy = new();
     private IntPtr _display;
+    private bool _focused;
 
     public void Init(Engine engine)
     {
@@ -18,8 +19,14 @@ internal sealed class ScreenAwakeLayer : IDesktopLayer
 
     public void PollInput(Engine engine)
     {
-        if (_policy.Frame(engine.Clock.UnscaledDeltaTime, engine.Screen.SleepTimeout, Raylib.IsWindowFocused()))
-            XClient.ResetScreenSaver(_display);
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            // Said on each change, so a log shows when the screen was held on and when it was let go.
+            engine.Log.Info(focused ? "screen: window focused, kept awake" : "screen: window not focused, may sleep");
+            _focused = focused;
+        }
+        if (_policy.Frame(engine.Clock.UnscaledDeltaTime, engine.Screen.SleepTimeout, focused)) XClient.ResetScreenSaver(_display);
     }
 
     public void Shutdown()

@@ -8,8 +8,11 @@ namespace Gravelorn.Game.levels;
 /// </summary>
 public sealed record LevelBounds(float MinX, float MinZ, float MaxX, float MaxZ, float LowestGround)
 {
-    /// <summary>Metres the derived bounds keep inside the terrain's edge, where the ground rises to a wall.</summary>
-    public const float TerrainInset = 8f;
+    /// <summary>
+    /// Metres the derived bounds keep inside the terrain's edge: a little way into the rim of hills the ground
+    /// rises into there (some 4 m up its foot), so a car that sets off up it is put back long before the crest.
+    /// </summary>
+    public const float TerrainInset = LevelTerrain.RimWidth * 0.8f;
 
     /// <summary>Metres the derived bounds reach past the outermost deck of a level at sea.</summary>
     public const float SeaMargin = 30f;

@@ -17,8 +17,14 @@ public static partial class LevelBuilder
     /// <summary>The layer named "Ground": everything a car drives on.</summary>
     public const int GroundLayer = 8;
 
-    /// <summary>Terrain cells per drawn chunk, small enough for culling to matter.</summary>
-    public const int ChunkCells = 25;
+    /// <summary>
+    /// About how wide a drawn chunk of terrain is, metres: small enough that the fog's reach culls most of a long
+    /// course's ground, big enough to keep the draw calls few.
+    /// </summary>
+    public const float ChunkMetres = 160f;
+
+    /// <summary>Terrain cells per drawn chunk for cells <paramref name="cellSize"/> metres wide.</summary>
+    public static int ChunkCells(float cellSize) => Math.Clamp((int)float.Round(ChunkMetres / cellSize), 8, 25);
 
     /// <summary>Builds the whole level, inactive.</summary>
     public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null)
@@ -37,6 +43,7 @@ public static partial class LevelBuilder
         // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
         if (terrain?.GetComponent<TerrainCollider>() is { } ground) ground.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
         var water = Water(b, root, level, grid);
+        Horizon(b, root, level, grid);
         Roads(b, root, level, grid, kinds);
         Bridges(b, root, level, grid, kinds);
         Platforms(b, root, level, kinds);
@@ -99,7 +106,7 @@ public static partial class LevelBuilder
         var chunks = b.Group("Chunks", o.Transform, -grid.Origin);
         chunks.Tag = "Terrain";
         chunks.Layer = GroundLayer;
-        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells))
+        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells(grid.CellSize)))
         {
             chunk.Tag = "Terrain";
             chunk.Layer = GroundLayer;
@@ -114,7 +121,8 @@ public static partial class LevelBuilder
         {
             var o = b.Group("Sea", root.Transform, new Vector3(0, sea.Level, 0));
             WaterTrigger(o, sea.Size, sea.Size);
-            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), name: "SeaSurface");
+            // No foam along its border: the open sea carries on past it to the horizon.
+            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), new WaterStyle(FoamWidth: 0f), name: "SeaSurface");
             list.Add(o);
         }
         foreach (var w in level.Water)

@@ -11,11 +11,11 @@ namespace Gravelorn.Game.levels;
 /// </summary>
 public static class LevelLint
 {
-    /// <summary>The pace the route must fit the clock at, metres per second.</summary>
-    public const float PlanningSpeed = 15f;
-
-    /// <summary>Longest the route may take at <see cref="PlanningSpeed"/>, seconds (the clock gives 260).</summary>
-    public const float MaxRouteSeconds = 200f;
+    /// <summary>
+    /// Longest a level may take by <see cref="EstimatedSeconds"/>: the clock gives 260, and a player slower than
+    /// the estimate needs the rest.
+    /// </summary>
+    public const float MaxRouteSeconds = 215f;
 
     /// <summary>The slowest take-off speed every jump must be cleared at, metres per second.</summary>
     public const float SlowTakeOff = 14f;
@@ -63,9 +63,9 @@ public static class LevelLint
             var armedFinish = level.Finish is not null && i == route.Count - 1;
             if (leg < (armedFinish ? 3f : 15f) || leg > 500f) problems.Add($"leg {i}: {leg:0} m between targets is implausible");
         }
-        var length = LevelGeometry.Length(route);
-        if (length / PlanningSpeed > MaxRouteSeconds)
-            problems.Add($"route: {length:0} m takes {length / PlanningSpeed:0} s at {PlanningSpeed} m/s, over {MaxRouteSeconds} s");
+        var estimate = EstimatedSeconds(level);
+        if (estimate > MaxRouteSeconds)
+            problems.Add($"route: {LevelGeometry.Length(route):0} m takes about {estimate:0} s, over {MaxRouteSeconds} s");
 
         CheckBounds(level, problems);
         SurveyRoute(level, surface, problems);
@@ -93,12 +93,16 @@ public static class LevelLint
     /// <summary>Shortest straight run before a deck that follows a sharp turn.</summary>
     public const float MinRunUp = 60f;
 
+    /// <summary>Further run-up for each degree of turn beyond <see cref="MaxTurnBeforeDeck"/>, metres.</summary>
+    public const float RunUpPerDegree = 3f;
+
     /// <summary>Sharpest turn at a target that may come right before a deck.</summary>
     public const float MaxTurnBeforeDeck = 20f;
 
     /// <summary>
     /// A car that turns hard at a target swings wide for tens of metres before it settles on the line to the next
-    /// one; a bridge on that leg must start far enough along it, or the turn must be gentle.
+    /// one (after a 55° bend still some 5 m off it 120 m on); a bridge on that leg must start far enough along
+    /// it, the further the sharper the turn, or the turn must be gentle.
     /// </summary>
     private static void CheckRunUps(LevelData level, List<string> problems)
     {
@@ -115,8 +119,9 @@ public static class LevelLint
                 var before = leg == 1 ? level.Start.Heading : LevelGeometry.HeadingOf(route[leg - 2], a);
                 var turn = LevelGeometry.HeadingDifference(before, LevelGeometry.HeadingOf(a, b));
                 var runUp = tf * LevelGeometry.Flat(b - a).Length();
-                if (turn > MaxTurnBeforeDeck && runUp < MinRunUp)
-                    problems.Add($"bridges[{i}]: starts {runUp:0} m after a {turn:0}° turn; a driver would not be lined up");
+                var needed = MinRunUp + RunUpPerDegree * (turn - MaxTurnBeforeDeck);
+                if (turn > MaxTurnBeforeDeck && runUp < needed)
+                    problems.Add($"bridges[{i}]: starts {runUp:0} m after a {turn:0}° turn; a driver would not be lined up before {needed:0} m");
             }
         }
     }
@@ -129,13 +134,35 @@ public static class LevelLint
     }
 
     /// <summary>
-    /// A number that grows with how hard a level is: route length, falling hazards, the gaps to jump and the
-    /// bridges to hold a line on.
+    /// A number that grows with how hard a level is: the time it takes, and on top of it the falling hazards,
+    /// the gaps to jump and the bridges to hold a line on.
     /// </summary>
     public static float Difficulty(LevelData level)
     {
         var jumps = Jumps(level, SurfaceOf(level));
-        return LevelGeometry.Length(level.Route) / 100f + level.Hazards.Count + jumps.Sum(j => j.Length) / 4f + level.Bridges.Count / 2f;
+        return EstimatedSeconds(level) / 10f + level.Hazards.Count + jumps.Sum(j => j.Length) / 20f + level.Bridges.Count / 2f;
+    }
+
+    /// <summary>Pace of a quick driver between bends, metres per second.</summary>
+    public const float CruiseSpeed = 20f;
+
+    /// <summary>Seconds a right-angle bend at a target costs over driving straight through.</summary>
+    public const float RightAngleCost = 3f;
+
+    /// <summary>
+    /// About how long a quick driver takes from the start to the finish: every leg at <see cref="CruiseSpeed"/>,
+    /// and each bend at a target costing time by how sharp it is. The autopilot lands within some ten per cent.
+    /// </summary>
+    public static float EstimatedSeconds(LevelData level)
+    {
+        var route = level.Route;
+        var seconds = LevelGeometry.Length(route) / CruiseSpeed;
+        for (var i = 1; i < route.Count - 1; i++)
+        {
+            var turn = LevelGeometry.HeadingDifference(LevelGeometry.HeadingOf(route[i - 1], route[i]), LevelGeometry.HeadingOf(route[i], route[i + 1]));
+            seconds += RightAngleCost * turn / 90f;
+        }
+        return seconds;
     }
 
     /// <summary>How far a car leaving a lip at <paramref name="speed"/> flies before it is <paramref name="drop"/> below the lip.</summary>
@@ -178,7 +205,7 @@ public static class LevelLint
             {
                 var d = float.Min(k, len);
                 var p = a + dir * d;
-                if (!bounds.Inside(p.X, p.Z)) { problems?.Add($"leg {leg}: {d:0} m in, off the edge of the level"); break; }
+                if (!bounds.Inside(p.X, p.Z)) { problems?.Add($"leg {leg}: {d:0} m in, off the level or up the hills along its edge"); break; }
                 var dry = surface.IsDry(p.X, p.Z, out var h);
                 var kind = surface.SolidAt(p.X, p.Z).Kind;
                 if (dry)
@@ -262,13 +289,23 @@ public static class LevelLint
         public bool Inside(float x, float z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
     }
 
+    /// <summary>Room a route keeps from the hills that rise along the terrain's edge, metres.</summary>
+    public const float RimClearance = 10f;
+
     private static Area Bounds(LevelData level)
     {
-        // Keep 30 m of world around the route, so nobody drives off the drawn edge.
-        const float margin = 30f;
-        var half = new Vector2(float.MinValue);
-        if (level.Terrain is { } t) half = Vector2.Max(half, new Vector2(t.SizeX, t.SizeZ) / 2f);
-        if (level.Sea is { } s) half = Vector2.Max(half, new Vector2(s.Size / 2f));
-        return new Area(-half.X + margin, -half.Y + margin, half.X - margin, half.Y - margin);
+        // On terrain the route stays off the rising rim; at sea it keeps 30 m of water to either side of the map.
+        const float seaMargin = 30f;
+        var area = new Area(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        if (level.Terrain is { } t)
+        {
+            var (hx, hz) = LevelTerrain.HalfExtents(t);
+            var m = LevelTerrain.RimWidth + RimClearance;
+            area = Widest(area, new Area(-hx + m, -hz + m, hx - m, hz - m));
+        }
+        if (level.Sea is { } s) area = Widest(area, new Area(-s.Size / 2f + seaMargin, -s.Size / 2f + seaMargin, s.Size / 2f - seaMargin, s.Size / 2f - seaMargin));
+        return area;
     }
+
+    private static Area Widest(Area a, Area b) => new(float.Min(a.MinX, b.MinX), float.Min(a.MinZ, b.MinZ), float.Max(a.MaxX, b.MaxX), float.Max(a.MaxZ, b.MaxZ));
 }

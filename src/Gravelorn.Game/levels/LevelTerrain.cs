@@ -16,6 +16,15 @@ public static class LevelTerrain
     private const float ProfileStep = 4f;
 
     /// <summary>
+    /// Width of the band along the terrain's edge over which the ground rises into the hills that close the
+    /// level in, metres; a course keeps out of it.
+    /// </summary>
+    public const float RimWidth = 90f;
+
+    /// <summary>How far the ground rises across <see cref="RimWidth"/> on average, metres (more on some stretches, less on others).</summary>
+    public const float RimHeight = 40f;
+
+    /// <summary>
     /// The grid centred on the origin, carved along <paramref name="route"/> (only X and Z are used) and kept
     /// under every bridge deck, so no hump of ground pokes through a deck between its banks.
     /// </summary>
@@ -34,6 +43,21 @@ public static class LevelTerrain
         if (bridges is null) return h;
         foreach (var b in bridges)
         {
+            // Around each bank the ground is laid in the deck's own plane, a cell and a half either way (beyond
+            // the end, the deck's slope carried on): the drawn triangles there would otherwise mix a lowered corner
+            // with a raised one and leave the deck's edge standing proud of the ground, a step that stops a wheel.
+            var axis = LevelGeometry.Flat(b.To - b.From);
+            var span = axis.Length();
+            if (span > 1e-3f)
+            {
+                axis /= span;
+                float px = x - b.From.X, pz = z - b.From.Z;
+                var s = px * axis.X + pz * axis.Z;
+                var across = float.Abs(px * axis.Z - pz * axis.X);
+                var bank = 1.5f * cell;
+                if (across <= b.Width / 2f + cell && (float.Abs(s) <= bank || float.Abs(s - span) <= bank))
+                    return b.From.Y + (b.To.Y - b.From.Y) * s / span;
+            }
             var (d, t) = LevelGeometry.ToSegment(b.From, b.To, x, z);
             // A cell's width of margin: the drawn triangles between grid points must stay under the deck too.
             // Only beside the deck itself; the clamped ends would dig a pit in the approach.
@@ -77,6 +101,24 @@ public static class LevelTerrain
         return low;
     }
 
+    /// <summary>
+    /// The rise of the ground near the terrain's edge: nothing until <see cref="RimWidth"/> from it, then up a
+    /// smooth slope to about <see cref="RimHeight"/> at the edge, so the level ends in hills instead of a drop.
+    /// </summary>
+    public static float Rim(TerrainData t, float x, float z)
+    {
+        var (halfX, halfZ) = HalfExtents(t);
+        var inside = float.Min(halfX - float.Abs(x), halfZ - float.Abs(z));
+        var u = Math.Clamp(1f - inside / RimWidth, 0f, 1f);
+        // The crest wanders between about two thirds and four thirds of the mean height along the edge.
+        var crest = RimHeight * (1f + 0.35f * ValueNoise(t.Seed + 7919, x * 0.008f, z * 0.008f));
+        return crest * u * u * (3f - 2f * u);
+    }
+
+    /// <summary>Half the width and depth of the grid <see cref="Build"/> makes, metres (whole cells).</summary>
+    public static (float X, float Z) HalfExtents(TerrainData t) =>
+        (Math.Max(1, (int)float.Round(t.SizeX / t.CellSize)) * t.CellSize / 2f, Math.Max(1, (int)float.Round(t.SizeZ / t.CellSize)) * t.CellSize / 2f);
+
     /// <summary>The raw hills before any carving, metres.</summary>
     public static float Noise(TerrainData t, float x, float z)
     {
@@ -101,7 +143,9 @@ public static class LevelTerrain
             // Full carving inside the corridor, fading out over two and a half corridor widths beyond it.
             var w = 1f - SmoothStep(t.Corridor, t.Corridor * 3.5f, d);
             h += (p - h) * w;
+            h += Rim(t, x, z) * (1f - w);
         }
+        else h += Rim(t, x, z);
         foreach (var b in t.Basins)
         {
             float dx = x - b.X, dz = z - b.Z;

@@ -15,7 +15,7 @@ public static partial class PlaySceneData
     public const float TrackStrength = 0.35f;
 
     /// <summary>Metres from the vehicle within which the ground shows its ruts.</summary>
-    public const float RutsShowWithin = 120f;
+    public const float RutsShowWithin = 80f;
 
     /// <summary>
     /// Every vehicle paints tracks into the level's soft ground and throws dust of the ground's colour. The

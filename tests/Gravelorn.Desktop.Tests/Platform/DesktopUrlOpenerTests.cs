@@ -112,8 +112,10 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Plant(bin, "xdg-open", $"#!/bin/sh\necho \"$1\" > '{real}'\n");
         File.WriteAllText(game.PathOf("s.txt"), "4.5 click PrivacyPolicy\n6 quit\n");
 
+        // A server of its own: a window on the shared test display could take clicks meant for another test's.
+        using var server = XServer.Start();
         var r = game.Run(["--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt")],
-            new Dictionary<string, string?> { ["PATH"] = $".::{bin}:/usr/bin:/bin" });
+            new Dictionary<string, string?> { ["PATH"] = $".::{bin}:/usr/bin:/bin", ["DISPLAY"] = server.Display });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.False(File.Exists(planted), "the xdg-open in the start folder ran");

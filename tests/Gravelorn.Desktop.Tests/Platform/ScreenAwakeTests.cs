@@ -5,6 +5,7 @@ using Gravelorn.Runtime.Platform;
 
 namespace Gravelorn.Desktop.Tests.Platform;
 
+[Collection(RunsAlone.Name)]
 public partial class ScreenAwakeTests
 {
     [Fact]
@@ -64,6 +65,19 @@ public partial class ScreenAwakeTests
         }
     }
 
+    /// <summary>Reads <paramref name="output"/> to its end; true once a line starting with <paramref name="prefix"/> came.</summary>
+    private static Task<bool> WaitForLine(StreamReader output, string prefix)
+    {
+        var seen = new TaskCompletionSource<bool>();
+        _ = Task.Run(async () =>
+        {
+            while (await output.ReadLineAsync() is { } line)
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) seen.TrySetResult(true);
+            seen.TrySetResult(false);
+        });
+        return seen.Task;
+    }
+
     private static bool IdleQueryAvailable()
     {
         try { return NativeLibrary.TryLoad("libXss.so.1", out _); }
@@ -71,7 +85,7 @@ public partial class ScreenAwakeTests
     }
 
     [Fact]
-    public void FocusedWindow_KeepsTheDisplayFromGoingIdle()
+    public async Task FocusedWindow_KeepsTheDisplayFromGoingIdle()
     {
         if (!XServer.Installed() || !XServer.Installed("xdotool") || !IdleQueryAvailable())
         {
@@ -80,16 +94,21 @@ public partial class ScreenAwakeTests
         }
         using var server = XServer.Start();
         using var game = new GameProcess();
-        var start = game.Start(["--seconds", "12", "--settings", game.PathOf("settings.json")],
+        var start = game.Start(["--seconds", "60", "--settings", game.PathOf("settings.json")],
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
         using var p = Process.Start(start)!;
         try
         {
-            _ = p.StandardError.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            var seen = new List<string>();
             string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null && !line.StartsWith("[info] window open")) { }
-            Assert.NotNull(line);
-            _ = p.StandardOutput.ReadToEndAsync();
+            while ((line = p.StandardOutput.ReadLine()) != null && !line.StartsWith("[info] window open")) seen.Add(line);
+            if (line == null)
+            {
+                await p.WaitForExitAsync();
+                Assert.Fail($"the game ended before its window opened: exit {p.ExitCode}\n{string.Join('\n', seen)}\n{await stderr}");
+            }
+            var focusedLine = WaitForLine(p.StandardOutput, "[info] screen: window focused");
             // With no window manager the window only has focus if it was mapped when it asked for it, which a busy
             // machine can miss; focusing it by hand is no input, so it leaves the idle time alone.
             using (var focus = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--name", "^Gravelorn$", "windowfocus", "--sync"])
@@ -101,10 +120,21 @@ public partial class ScreenAwakeTests
                 Assert.True(focus.WaitForExit(TimeSpan.FromSeconds(20)), "xdotool could not focus the window");
                 Assert.Equal(0, focus.ExitCode);
             }
-            // Nobody touches this server: without the game's nudges its idle time only grows.
-            Thread.Sleep(TimeSpan.FromSeconds(ScreenAwake.Interval + 3));
-            var idle = IdleSeconds(server.Display);
-            Assert.True(idle < ScreenAwake.Interval + 1, $"the display has been idle for {idle:0.0} s with the game's window focused");
+            Assert.True(await Task.WhenAny(focusedLine, Task.Delay(TimeSpan.FromSeconds(30))) == focusedLine && await focusedLine,
+                "the game never saw its window focused");
+            // Nobody touches this server, so its idle time only grows, unless the game counts as activity: watch
+            // for it to drop. Frames can be slow on a busy machine, so this waits for a drop rather than timing one.
+            var previous = IdleSeconds(server.Display);
+            var dropped = false;
+            var watch = Stopwatch.StartNew();
+            while (!dropped && watch.Elapsed < TimeSpan.FromSeconds(4 * ScreenAwake.Interval))
+            {
+                await Task.Delay(250);
+                var idle = IdleSeconds(server.Display);
+                dropped = idle < previous - 0.1;
+                previous = idle;
+            }
+            Assert.True(dropped, $"the display's idle time only grew, to {previous:0.0} s, with the game's window focused");
         }
         finally
         {

@@ -9,9 +9,10 @@ namespace Gravelorn.Game.Tests.levels;
 public sealed class LevelBuilderTests
 {
     [Theory]
-    [InlineData(LevelMode.Tracks, 4)]  // ends with the arming trigger
-    [InlineData(LevelMode.Tracks, 7)]  // hazards
+    [InlineData(LevelMode.Tracks, 7)]  // ends with the arming trigger; hazards
+    [InlineData(LevelMode.Tracks, 2)]  // no hazards, no bridges
     [InlineData(LevelMode.Stunt, 2)]   // at sea
+    [InlineData(LevelMode.Stunt, 8)]   // at sea, ending with the arming trigger
     [InlineData(LevelMode.Spline, 6)]  // bridges over basins
     public void Build_MakesTargetsInOrder_WithTagsTriggersAndOnlyTheFirstActive(LevelMode mode, int number)
     {

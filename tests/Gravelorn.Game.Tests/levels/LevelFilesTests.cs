@@ -2,7 +2,10 @@ using Gravelorn.Game.levels;
 
 namespace Gravelorn.Game.Tests.levels;
 
-/// <summary>Every shipped level file loads and passes the drivability lint; each mode gets harder level by level.</summary>
+/// <summary>
+/// Every shipped level file loads and passes the drivability lint; each mode gets harder and longer level by level,
+/// and no level repeats another's course.
+/// </summary>
 public sealed class LevelFilesTests
 {
     private static readonly Lazy<List<LevelData>> All = new(() => LevelCatalog.LoadAll());
@@ -37,6 +40,13 @@ public sealed class LevelFilesTests
     }
 
     [Fact]
+    public void LevelSet_PassesSetLint_WhenShipped()
+    {
+        var problems = LevelSetLint.Check(All.Value);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void LevelFiles_MatchTheModesOwnCharacter()
     {
         foreach (var l in All.Value)
@@ -44,7 +54,9 @@ public sealed class LevelFilesTests
             switch (l.Mode)
             {
                 case LevelMode.Tracks:
-                    Assert.True(l.Terrain is { HeightScale: > 0f } && l.Roads.Count > 0 && l.Roads.All(r => r.Surface == "dirt"), $"{l.File}: tracks are dirt roads over hills");
+                    Assert.True(l.Terrain is { HeightScale: > 0f } && l.Roads.Count > 0 && l.Roads.All(r => r.Surface is "dirt" or "gravel" or "sand"),
+                        $"{l.File}: tracks are dirt, gravel or sand roads over hills");
+                    Assert.True(l.Patches.Count > 0, $"{l.File}: a track has its holes of mud or softer ground");
                     break;
                 case LevelMode.Stunt:
                     Assert.True(l.Terrain is null && l.Sea is not null && l.Ramps.Count > 0 && LevelLint.Jumps(l, LevelLint.SurfaceOf(l)).Count > 0,
@@ -52,12 +64,14 @@ public sealed class LevelFilesTests
                     Assert.True(l.Platforms.Min(p => p.Width) >= 6f, $"{l.File}: a platform narrower than 6 m");
                     break;
                 case LevelMode.Spline:
-                    Assert.True(l.Terrain is not null && l.Roads.Count > 0 && l.Roads.All(r => r.Surface != "dirt"), $"{l.File}: spline roads are laid roads over hills");
+                    Assert.True(l.Terrain is not null && l.Roads.Count > 0 && l.Roads.All(r => r.Surface is "asphalt" or "gravel"), $"{l.File}: spline roads are laid roads over hills");
                     break;
             }
         }
         Assert.Contains(All.Value, l => l.Mode == LevelMode.Spline && l.Bridges.Count > 0);
         Assert.Contains(All.Value, l => l.Targets[^1].Kind == TargetKind.OnFinish);
         Assert.Contains(All.Value, l => l.Hazards.Count > 0);
+        // Water to cross on the tracks as well as on the roads.
+        Assert.Contains(All.Value, l => l.Mode == LevelMode.Tracks && l.Bridges.Count > 0);
     }
 }

@@ -95,7 +95,10 @@ public sealed class LevelLoaderTests
     [Theory]
     [InlineData(0f, 30f, false)]   // straight on: the deck may start soon
     [InlineData(45f, 30f, true)]   // a hard turn just before the deck
-    [InlineData(45f, 80f, false)]  // the same turn with a long run-up
+    [InlineData(45f, 80f, true)]   // the same turn: a car is still swinging wide 80 m on
+    [InlineData(45f, 140f, false)] // the same turn with a long run-up
+    [InlineData(25f, 70f, true)]   // a milder turn wants a little more than the least run-up
+    [InlineData(25f, 80f, false)]
     public void Lint_WantsARunUp_BeforeABridgeAfterASharpTurn(float turn, float runUp, bool refused)
     {
         // The second leg turns by `turn` at the checkpoint and crosses a bridge `runUp` metres later.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.levels;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.UI;
@@ -28,11 +29,12 @@ public sealed class DrivingHudTests
         using var rig = new PlayRig(mode: 1, level: 1);
         rig.RealSeconds(0.1);
         var hud = rig.Ui.Hud!;
-        Assert.Equal(2, hud.CheckPoints);
-        Assert.Equal("0 / 2", hud.Counter!.Text);
+        var checkPoints = LevelCatalog.Load(LevelMode.Tracks, 1).Targets.Count(t => t.Kind == TargetKind.CheckPoint);
+        Assert.Equal(checkPoints, hud.CheckPoints);
+        Assert.Equal($"0 / {checkPoints}", hud.Counter!.Text);
         rig.Level!.CheckPointCounter();
         rig.RealSeconds(0.1);
-        Assert.Equal("1 / 2", hud.Counter.Text);
+        Assert.Equal($"1 / {checkPoints}", hud.Counter.Text);
         rig.Ui.OC!.GetComponent<Gravelorn.Runtime.Physics.RigidBody>()!.Velocity = new Vector3(0f, 0f, 20f);
         rig.Run.Frames(1);
         Assert.InRange(int.Parse(hud.Speed!.Text, System.Globalization.CultureInfo.InvariantCulture), 60, 75);
@@ -44,18 +46,21 @@ public sealed class DrivingHudTests
         using var rig = new PlayRig(mode: 2, level: 1);
         rig.RealSeconds(0.1);
         var map = rig.Ui.Map!;
+        var data = LevelCatalog.Load(LevelMode.Stunt, 1);
         Assert.NotEmpty(map.Course);
-        Assert.Equal(3, map.Targets.Count);
+        Assert.Equal(data.Targets.Count, map.Targets.Count);
         var list = new UiDrawList();
         UiSystem.For(rig.Engine).Compose(list);
         var r = map.ScreenRect;
         var inside = list.Items.Where(c => c.Rect.X >= r.X && c.Rect.Right <= r.Right && c.Rect.Y >= r.Y && c.Rect.Bottom <= r.Bottom).ToList();
         Assert.Contains(inside, c => c.Kind == UiDrawKind.Glyph && c.Glyph == UiGlyph.Arrowhead);
         Assert.Contains(inside, c => c.Kind == UiDrawKind.Line);
-        // The player starts south of the first target, so the arrowhead sits lower on the map than it.
+        // North is up the map: the arrowhead lies off the first target the way the start lies off it on the ground.
         var player = inside.First(c => c.Glyph == UiGlyph.Arrowhead).Rect.Centre;
         var first = map.ToMap(map.Targets[0], r);
-        Assert.True(player.Y > first.Y, $"player at {player}, first target at {first}");
+        var onGround = data.Start.Position - data.Targets[0].Position;
+        Assert.True(Vector2.Dot(player - first, Vector2.Normalize(new Vector2(onGround.X, -onGround.Z))) > 0.9f * (player - first).Length(),
+            $"player at {player}, first target at {first}");
     }
 
     [Fact]

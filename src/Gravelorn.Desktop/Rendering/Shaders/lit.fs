@@ -32,9 +32,14 @@ void main() {
 #ifdef SPLAT
     // Tracks in the splat map darken and redden the ground a little. Ground laid over the terrain (a dirt road)
     // reads the terrain's map by world position: splatRect is the terrain's corner and 1 / its size in x and z.
-    vec2 splatUV = splatRect.z > 0.0 ? (fragPos.xz - splatRect.xy) * splatRect.zw : fragUV;
-    float t = clamp(texture(texture1, splatUV).r, 0.0, 1.0);
-    if (centrePoint.w > 0.0) t *= 1.0 - smoothstep(centrePoint.w * 0.6, centrePoint.w, distance(fragPos, centrePoint.xyz));
+    // Past the fade distance nothing shows, so the map is not even read there: most of a far hillside costs nothing.
+    float near = centrePoint.w > 0.0 ? 1.0 - smoothstep(centrePoint.w * 0.6, centrePoint.w, distance(fragPos, centrePoint.xyz)) : 1.0;
+    float t = 0.0;
+    if (near > 0.0)
+    {
+        vec2 splatUV = splatRect.z > 0.0 ? (fragPos.xz - splatRect.xy) * splatRect.zw : fragUV;
+        t = clamp(texture(texture1, splatUV).r, 0.0, 1.0) * near;
+    }
     albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.55, 0.45, 0.38), t);
 #endif
 #ifdef UNLIT
