@@ -26,7 +26,7 @@ internal sealed class TriggersEntered : Behaviour
 /// <summary>
 /// Vehicle 1 driven through the input axes by a plain point-follower (full throttle up to a cruise a little above
 /// the slowest take-off the levels' jumps are laid out for, steer at the level manager's current target, lift off
-/// for bends) finishes every level inside the 260-second clock: the levels are
+/// for bends, back off when stuck) finishes every level inside the 260-second clock: the levels are
 /// drivable in practice, not only on paper.
 /// </summary>
 [Collection(ProcessWideState.Name)]
@@ -55,6 +55,8 @@ public sealed class LevelDriveTests
         var body = car.GetComponent<RigidBody>()!;
 
         var seconds = 0f;
+        var stuck = 0f;
+        var backing = 0f;
         const float dt = 0.01f;
         while (!log.Entered.Contains("Finish") && !log.Entered.Contains("Water") && seconds < 260f)
         {
@@ -64,12 +66,24 @@ public sealed class LevelDriveTests
             var pos = car.Transform.Position;
             var fwd = car.Transform.Forward;
             var off = ((LevelGeometry.HeadingOf(pos, target) - float.Atan2(fwd.X, fwd.Z) * 180f / float.Pi) % 360f + 540f) % 360f - 180f;
-            engine.Input.OverrideAxis(AxisDefinitions.Horizontal, Math.Clamp(off / 20f, -1f, 1f));
             // Flat out up to the cruise.
             var speed = body.Velocity.Length();
-            // Off the throttle for a bend: braking would lock the wheels, and locked wheels do not steer.
-            var turn = float.Abs(off);
-            engine.Input.OverrideAxis(AxisDefinitions.Vertical, turn > 20f && speed > 8f || speed > Cruise ? 0f : 1f);
+            // Stuck against something for two seconds: back off for one and a half, steering the other way.
+            stuck = speed < 1f ? stuck + dt : 0f;
+            if (stuck > 2f) backing = 1.5f;
+            if (backing > 0f)
+            {
+                backing -= dt;
+                engine.Input.OverrideAxis(AxisDefinitions.Horizontal, -Math.Clamp(off / 20f, -1f, 1f));
+                engine.Input.OverrideAxis(AxisDefinitions.Vertical, -1f);
+            }
+            else
+            {
+                engine.Input.OverrideAxis(AxisDefinitions.Horizontal, Math.Clamp(off / 20f, -1f, 1f));
+                // Off the throttle for a bend: braking would lock the wheels, and locked wheels do not steer.
+                var turn = float.Abs(off);
+                engine.Input.OverrideAxis(AxisDefinitions.Vertical, turn > 20f && speed > 8f || speed > Cruise ? 0f : 1f);
+            }
             engine.Step(dt);
             seconds += dt;
         }
