@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | vehicles [CAR]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR]]";
 
     private static int Main(string[] args)
     {
@@ -25,6 +25,7 @@ internal static class Program
             case "vehicles": return VehicleBench.Run(args);
             case "stamps": return StampBench.Run();
             case "tracks": return TrackCostBench.Run(args);
+            case "playground": return PlaygroundBench.Run(args.Length > 1 && int.TryParse(args[1], out var pf) && pf > 0 ? pf : 3000);
             case "play-speed" when args.Length > 1 && args[1] == "all":
                 return PlayLevelBench.RunAll(args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var sa) && sa > 0 ? sa : 300);
             case "play-speed":

@@ -4,7 +4,7 @@ using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.cameras;
 
-/// <summary>Reports the walking character into the state dump: position, grounded, current clip, and the orbit camera's distance.</summary>
+/// <summary>Reports the walking character into the state dump: position, grounded, current clip, and the orbit camera's distance, yaw and pitch.</summary>
 public sealed class PlaygroundDump : Behaviour, IDumpSource
 {
     /// <inheritdoc />
@@ -16,7 +16,10 @@ public sealed class PlaygroundDump : Behaviour, IDumpSource
         into["character.grounded"] = GetComponent<CharacterController>()?.IsGrounded ?? false;
         into["character.clip"] = RPG_Animation.instance?.Clips?.CurrentClip;
         into["character.state"] = RPG_Animation.instance?.currentState.ToString();
-        if (RPG_Camera.instance is { } cam) into["camera.distance"] = F(cam.distance);
+        if (RPG_Camera.instance is not { } cam) return;
+        into["camera.distance"] = F(cam.distance);
+        into["camera.yaw"] = F(cam.mouseX);
+        into["camera.pitch"] = F(cam.mouseY);
     }
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);

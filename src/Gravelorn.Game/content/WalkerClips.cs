@@ -11,14 +11,14 @@ namespace Gravelorn.Game.content;
 /// </summary>
 public static class WalkerClips
 {
-    /// <summary>Seconds per stride pair (left and right step) of the walking clips.</summary>
-    public const float StrideLength = 0.6f;
+    /// <summary>Seconds per stride pair (left and right step) of the walking clips: quick, for the 10 m/s pace.</summary>
+    public const float StrideLength = 0.42f;
 
     /// <summary>Hip swing of a walking leg either way, degrees.</summary>
-    public const float LegSwing = 38f;
+    public const float LegSwing = 46f;
 
     /// <summary>Shoulder swing of a walking arm either way, degrees.</summary>
-    public const float ArmSwing = 32f;
+    public const float ArmSwing = 40f;
 
     /// <summary>How far the diagonal clips turn the body towards the way it goes, degrees.</summary>
     public const float DiagonalTurn = 35f;

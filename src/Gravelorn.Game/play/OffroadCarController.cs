@@ -128,7 +128,7 @@ public sealed partial class OffroadCarController : Behaviour
         if (held) Keys.Hold(input.GetAxis(AxisDefinitions.Horizontal));
         else Keys.Update(input.GetAxis(AxisDefinitions.Horizontal), Clock.DeltaTime);
         _deviceAngle = Keys.Value * (held ? 1f : DeviceSteering.LockAt(rb.Velocity.Length())) * SteeringAngle;
-        LeanWithKeys();
+        if (!held) LeanWithKeys();
         // The engine drags the wheels only with the throttle shut.
         var engineBrake = vertical == 0f && Drive != null ? Drive.EngineBrakeTorque : 0f;
         var totalLoad = 0f;

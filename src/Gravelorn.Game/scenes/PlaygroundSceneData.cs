@@ -49,6 +49,7 @@ public static class PlaygroundSceneData
         PlaygroundYard.Build(engine, b);
         var walker = WalkerModel.Build(b, Start);
         walker.Root.AddComponent<PlaygroundDump>();
+        walker.Root.AddComponent<PlaygroundRespawn>().start = Start;
         PlaygroundEffects.Build(engine, b, camera);
 
         BuildUi(engine);
@@ -66,7 +67,8 @@ public static class PlaygroundSceneData
         back.IsBack = true;
         back.OnClick.Bind(exit, nameof(PlaygroundExit.Back));
         var hint = engine.CreateObject("Hint", canvas.Transform).AddComponent<UiText>();
-        hint.Place(UiAnchor.BottomLeft, 24, 16, 1000, 32);
+        // Above the bottom banner slot, which the menu's banners may still fill; the painting preview has the top-left corner.
+        hint.Place(UiAnchor.BottomLeft, 24, 104, 1100, 32);
         hint.Text = "W/S walk · A/D turn · Q/E strafe · Space jump · drag to look · right-drag steers · wheel zooms · F launch · paint the snow";
         hint.FontSize = 20;
         hint.Align = UiAlign.Left;

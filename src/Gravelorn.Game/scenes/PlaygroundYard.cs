@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelorn.Game.content;
 using Gravelorn.Game.levels;
+using Gravelorn.Runtime.Animation;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
@@ -73,7 +74,8 @@ public static class PlaygroundYard
 
     private static void Walls(Engine engine)
     {
-        const float h = 2.5f, t = 0.4f;
+        // Higher than a jump reaches (2.5 m), so the yard cannot be left over its walls.
+        const float h = 3f, t = 0.4f;
         Block(engine, "WallSouth", new Vector3(0f, h / 2f, SouthWallZ - t / 2f), new Vector3(28f + 2f * t, h, t), Brick);
         Block(engine, "WallNorth", new Vector3(0f, h / 2f, 32f + t / 2f), new Vector3(28f + 2f * t, h, t), Brick);
         Block(engine, "WallWest", new Vector3(-14f - t / 2f, h / 2f, 12f), new Vector3(t, h, 40f), Brick);
@@ -150,8 +152,11 @@ public static class PlaygroundYard
             holder.Transform.Position = at;
             holder.Transform.EulerAngles = new Vector3(0f, heading, 0f);
             var f = FigureModels.Standing(b, holder.Transform, "Figure", style);
-            f.ArmL.Transform.LocalRotation = MathX.FromEuler(0f, 0f, -8f - 6f * i);
-            f.ArmR.Transform.LocalRotation = MathX.FromEuler(-20f * i, 0f, 8f);
+            // They breathe and sway like the character does standing still, each at its own point of the cycle.
+            var clips = f.Root.AddComponent<ClipAnimation>();
+            clips.AddClip(WalkerClips.All.Single(c => c.Name == "idle"));
+            clips.Play("idle");
+            clips.Advance(0.8f * i);
             var body = holder.AddComponent<CapsuleCollider>();
             body.Radius = 0.3f;
             body.Height = 1.75f;

@@ -64,7 +64,8 @@ public sealed class CharacterController : Component
         var stepping = IsGrounded && motion.Y <= 0f && StepOffset > 0f && horizontal.LengthSquared() > Tiny * Tiny;
 
         var end = Attempt(world, start, horizontal, motion.Y, stepping, out var flags, out var ground, out var noStep);
-        // A step that only found a slope too steep to stand on is no step: walk into it as into a wall instead.
+        // A step that only found ground too steep to stand on, or higher than the offset, is no step: walk into
+        // what is there as into a wall instead.
         if (stepping && noStep)
             end = Attempt(world, start, horizontal, motion.Y, false, out flags, out ground, out _);
 

@@ -98,26 +98,46 @@ public class PlaygroundSceneTests
     }
 }
 
-/// <summary>Steady playground frames, walking and orbiting, allocate nothing.</summary>
+/// <summary>Steady frames of the character walking and sliding along a wall, the camera pulled in by it, allocate nothing.</summary>
 [Collection(ProcessWideState.Name)]
 public class PlaygroundFrameAllocationTests
 {
     [Fact]
     public void WalkingAndOrbitingFrames_AllocateNothing()
     {
+        // The character and its camera alone (the playground's effects have their own budgets), with a wall
+        // close behind so every frame's occlusion lines hit something.
+        using var rig = new WalkerRig();
+        rig.Box("Wall", new System.Numerics.Vector3(0f, 1.5f, -3.5f), new System.Numerics.Vector3(300f, 3f, 1f));
+        // Backing into the wall and sliding along it, the camera held by a drag that does not move.
+        rig.Hold(Key.S, Key.E);
+        rig.Input.SetPointerButton(0, true);
+        rig.Frames(240);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(60);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("strafebackright", rig.Walker.Clips.CurrentClip);
+        Assert.True(rig.Orbit.constraint, $"the wall should pull the camera in: character at {rig.Position}, camera {rig.Orbit.distance} out at {rig.Camera.Transform.Position}");
+        Assert.Equal(0, made);
+    }
+}
+
+/// <summary>The playground never loses its character.</summary>
+[Collection(ProcessWideState.Name)]
+public class PlaygroundRespawnTests
+{
+    [Fact]
+    public void FallingFarBelowTheYard_PutsTheCharacterBackAtTheStart()
+    {
         LaunchState.Reset();
         using var run = new GameRun();
         run.Load(PlaygroundSceneData.Name);
-        var input = run.Engine.Input;
-        input.SetKey(Key.W, true);
-        input.SetKey(Key.E, true);
-        input.SetPointerButton(0, true);
-        input.OverrideAxis("Mouse X", 0.5f);
-        run.Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(60);
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal("strafeforwardright", RPG_Animation.instance?.Clips?.CurrentClip);
-        Assert.Equal(0, made);
+        var walker = RPG_Controller.instance!;
+        walker.Transform.Position = new System.Numerics.Vector3(100f, -25f, 100f);
+        walker.playerDirWorld = new System.Numerics.Vector3(0f, -40f, 0f);
+        run.Frames(2);
+        Assert.True(System.Numerics.Vector3.Distance(PlaygroundSceneData.Start, walker.Transform.Position) < 0.5f);
+        run.Frames(30);
+        Assert.True(walker.characterController!.IsGrounded);
     }
 }

@@ -51,3 +51,24 @@ public sealed class GroundEffectsPlayTests
         Assert.NotNull(effects.Dust.GetComponent<DustPArticles>());
     }
 }
+
+/// <summary>Racing frames with the tracks painting and the dust tinting make no garbage.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class GroundEffectsAllocationTests
+{
+    [Fact]
+    public void RacingFrames_WithTracksAndDust_AllocateNothing()
+    {
+        // The first tracks level: its dirt road takes ruts all the way, and it drops no hazards (their copies allocate).
+        using var rig = new PlayRig(mode: 1, level: 1, car: 1);
+        rig.Engine.CreateObject("Autopilot").AddComponent<Gravelorn.Game.play.AutopilotDriver>();
+        for (var i = 0; i < 600; i++) rig.Engine.Step(PlayRig.Frame);
+        var tracks = rig.Ui.car1!.GetComponent<wheelTracks>()!;
+        var stamps = tracks.Stamps;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) rig.Engine.Step(PlayRig.Frame);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(tracks.Stamps > stamps, "the tracks never stamped while measured");
+        Assert.Equal(0, made);
+    }
+}

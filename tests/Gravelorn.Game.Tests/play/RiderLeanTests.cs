@@ -52,4 +52,19 @@ public class RiderLeanTests
         Run(0.5f);
         Assert.Equal(0f, Roll(rider), 1);
     }
+
+    [Fact]
+    public void InThePlayScene_HoldingTheLeftKeyWithArrowButtons_LeansTheRider()
+    {
+        using var rig = new PlayRig(settings: s => s.SetInt("ControlNo", 3));
+        rig.RealSeconds(4); // past the countdown
+        var car = rig.Engine.FindAll<OffroadCarController>().Single(c => c.SceneObject.ActiveInHierarchy);
+        var rider = car.Transform.Find("Rider")!.SceneObject;
+        rig.Engine.Input.SetKey(Gravelorn.Runtime.Input.Key.A, true);
+        rig.RealSeconds(0.6);
+        Assert.Equal(RiderClips.Lean, Roll(rider), 1);
+        rig.Engine.Input.SetKey(Gravelorn.Runtime.Input.Key.A, false);
+        rig.RealSeconds(0.6);
+        Assert.Equal(0f, Roll(rider), 1);
+    }
 }
