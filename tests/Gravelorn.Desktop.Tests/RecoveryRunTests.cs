@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gravelorn.Tests;
 
 namespace Gravelorn.Desktop.Tests;
 
@@ -9,6 +10,7 @@ namespace Gravelorn.Desktop.Tests;
 public class RecoveryRunTests
 {
     [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
     // Tracks and spline road: full throttle, three seconds of right lock, and on over the open ground until the
     // hills at the level's edge.
     [InlineData(1, "Level", "1 key down W\n6 key down D\n9 key up D\n35 key up W\n", "out of bounds")]

@@ -29,6 +29,12 @@ internal enum LitFeatures
     /// </summary>
     FacesViewer = 64,
 
+    /// <summary>
+    /// Generated ground: four kinds' detail in the texture's channels, weighed by the vertex colour and laid over
+    /// the world by position, each kind coloured from its own three colours.
+    /// </summary>
+    Ground = 128,
+
     /// <summary>One past the highest combination.</summary>
-    Count = 128,
+    Count = 256,
 }

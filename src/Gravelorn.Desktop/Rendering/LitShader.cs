@@ -58,7 +58,13 @@ internal sealed class LitShader : IDisposable
     {
         var unlit = m.Shader == Shaders.Unlit ? 1f : Math.Clamp(m.GetFloat("_Emission"), 0f, 1f);
         var f = LitFeatures.None;
-        if (textured) f |= LitFeatures.Textured;
+        var ground = m.Shader == Shaders.Ground && textured;
+        if (ground)
+        {
+            f |= LitFeatures.Ground;
+            unlit = 0f;
+        }
+        else if (textured) f |= LitFeatures.Textured;
         if (splat) f |= LitFeatures.Splat;
         if (_fogDensity > 0f) f |= LitFeatures.Fog;
         if (unlit >= 0.999f) f |= LitFeatures.Unlit;
@@ -69,6 +75,7 @@ internal sealed class LitShader : IDisposable
         }
         var v = Get(f);
         if (v.Stamp != _viewStamp) UploadView(v);
+        if (ground && !ReferenceEquals(v.GroundMaterial, m)) UploadGround(v, m);
         if (v.Unlit != unlit && v.UnlitLoc >= 0)
         {
             v.Unlit = unlit;
@@ -114,6 +121,29 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(sh, v.LightParams, _par, ShaderUniformDataType.Vec4, n);
     }
 
+    private static readonly string[] LowNames = ["_Low0", "_Low1", "_Low2", "_Low3"];
+    private static readonly string[] MidNames = ["_Mid0", "_Mid1", "_Mid2", "_Mid3"];
+    private static readonly string[] HighNames = ["_High0", "_High1", "_High2", "_High3"];
+    private readonly Vector3[] _low = new Vector3[4], _mid = new Vector3[4], _high = new Vector3[4];
+
+    /// <summary>A ground material's colours and tile size; only when the variant last drew another material.</summary>
+    private void UploadGround(Variant v, Gravelorn.Runtime.Rendering.Material m)
+    {
+        v.GroundMaterial = m;
+        for (var i = 0; i < 4; i++)
+        {
+            _low[i] = Xyz(m.GetVector(LowNames[i]));
+            _mid[i] = Xyz(m.GetVector(MidNames[i]));
+            _high[i] = Xyz(m.GetVector(HighNames[i]));
+        }
+        Raylib.SetShaderValueV(v.Shader, v.GroundLow, _low, ShaderUniformDataType.Vec3, 4);
+        Raylib.SetShaderValueV(v.Shader, v.GroundMid, _mid, ShaderUniformDataType.Vec3, 4);
+        Raylib.SetShaderValueV(v.Shader, v.GroundHigh, _high, ShaderUniformDataType.Vec3, 4);
+        Raylib.SetShaderValue(v.Shader, v.GroundTile, float.Max(m.GetFloat("_TileSize", 5f), 0.01f), ShaderUniformDataType.Float);
+    }
+
+    private static Vector3 Xyz(Vector4 c) => new(c.X, c.Y, c.Z);
+
     private Variant Get(LitFeatures f) => _variants[(int)f] ??= new Variant(f);
 
     private static Vector3 Rgb(Gravelorn.Runtime.Rendering.Color c) => new(c.R, c.G, c.B);
@@ -132,6 +162,8 @@ internal sealed class LitShader : IDisposable
         public readonly LitFeatures Features;
         public readonly Shader Shader;
         public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc, CentrePointLoc;
+        public readonly int GroundLow, GroundMid, GroundHigh, GroundTile;
+        public Gravelorn.Runtime.Rendering.Material? GroundMaterial;
         public int Stamp;
         public float Unlit = float.NaN;
         public Vector2 UvOffset;
@@ -156,6 +188,10 @@ internal sealed class LitShader : IDisposable
             LightColor = Loc("lightColor");
             LightParams = Loc("lightParams");
             UnlitLoc = Loc("unlit");
+            GroundLow = Loc("groundLow");
+            GroundMid = Loc("groundMid");
+            GroundHigh = Loc("groundHigh");
+            GroundTile = Loc("groundTile");
             UvOffsetLoc = Loc("uvOffset");
             SplatRectLoc = Loc("splatRect");
             CentrePointLoc = Loc("centrePoint");

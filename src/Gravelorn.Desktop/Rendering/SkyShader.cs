@@ -8,7 +8,7 @@ namespace Gravelorn.Desktop.Rendering;
 /// <summary>Draws a procedural sky behind the world as one quad over the camera's viewport.</summary>
 internal sealed class SkyShader : IDisposable
 {
-    private readonly int _right, _up, _forward, _tan, _top, _horizon, _ground, _sunDir, _sunColor, _sunSize, _stars;
+    private readonly int _right, _up, _forward, _tan, _top, _horizon, _ground, _sunDir, _sunColor, _sunSize, _stars, _clouds, _cloudColour, _moon;
 
     public SkyShader()
     {
@@ -25,6 +25,9 @@ internal sealed class SkyShader : IDisposable
         _sunColor = Loc("sunColor");
         _sunSize = Loc("sunSize");
         _stars = Loc("stars");
+        _clouds = Loc("clouds");
+        _cloudColour = Loc("cloudColour");
+        _moon = Loc("moonSize");
     }
 
     public Shader Shader { get; }
@@ -48,6 +51,9 @@ internal sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, _sunColor, sc, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunSize, sky.Shader == Shaders.DaySky ? sky.GetFloat("_SunSize", 0.03f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _stars, sky.Shader == Shaders.NightSky ? sky.GetFloat("_Stars", 0.5f) : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _clouds, Math.Clamp(sky.GetFloat("_Clouds"), 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _cloudColour, Xyz(sky.GetVector("_CloudColour")), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _moon, sky.Shader == Shaders.NightSky ? sky.GetFloat("_MoonSize") : 0f, ShaderUniformDataType.Float);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();

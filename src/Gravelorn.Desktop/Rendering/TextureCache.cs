@@ -125,6 +125,7 @@ internal sealed unsafe class TextureCache : IDisposable
                         Filter(id, t.Bilinear);
                     }
                     else Rlgl.UpdateTexture(e.Texture.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                    if (t.Mipmapped) Mipmaps(ref e.Texture);
                 }
                 break;
             }
@@ -163,6 +164,22 @@ internal sealed unsafe class TextureCache : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Rebuilds the smaller copies from the full-size texels and samples the nearest one smoothly (half the texel reads
+    /// of blending two on a software renderer, and the step between them is hidden by the detail), and lets the
+    /// texture repeat, since what asks for them is ground laid over the world in tiles.
+    /// </summary>
+    private static void Mipmaps(ref RlTexture t)
+    {
+        var levels = 1;
+        Rlgl.GenTextureMipmaps(t.Id, t.Width, t.Height, t.Format, &levels);
+        t.Mipmaps = levels;
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);
     }
 
     // A texture only shown: the full picture at first, then only the changed rectangle, each texel rounded to a byte.

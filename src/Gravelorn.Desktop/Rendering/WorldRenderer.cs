@@ -79,7 +79,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
                 screenDrawn = true;
             }
         }
-        if (!screenDrawn) DrawTitleCard(engine, sw, sh);
+        if (!screenDrawn) DrawTitleCard(sw, sh);
         _meshes.EndFrame();
     }
 
@@ -230,15 +230,13 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
         return t;
     }
 
-    private void DrawTitleCard(Engine engine, int w, int h)
+    /// <summary>Behind a scene with no camera: the game's name on slate, never an internal scene name.</summary>
+    private static void DrawTitleCard(int w, int h)
     {
         Raylib.ClearBackground(new RlColor(30, 36, 43, 255));
         const string title = "Gravelorn";
         var tw = Raylib.MeasureText(title, 64);
-        Raylib.DrawText(title, (w - tw) / 2, h / 2 - 48, 64, new RlColor(242, 169, 59, 255));
-        var scene = engine.CurrentScene?.Name ?? "";
-        var sw = Raylib.MeasureText(scene, 24);
-        Raylib.DrawText(scene, (w - sw) / 2, h / 2 + 32, 24, RlColor.RayWhite);
+        Raylib.DrawText(title, (w - tw) / 2, h / 2 - 32, 64, new RlColor(242, 169, 59, 255));
     }
 
     /// <summary>The few GL calls rlgl does not wrap.</summary>

@@ -1,3 +1,4 @@
+using Gravelorn.Runtime.UI;
 using Raylib_cs;
 
 namespace Gravelorn.Desktop.Ui;
@@ -34,8 +35,8 @@ internal sealed class FontCache : IDisposable
         return (f, px);
     }
 
-    // ASCII alone would draw accented names and the degree sign as '?'.
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2022, 0x2212, 0x20AC];
+    // ASCII alone would draw accented names, the ellipsis and the chooser's arrows as '?'.
+    private static readonly int[] Codepoints = [.. UiGlyphs.Codepoints];
 
     private static Font LoadWithLatin(string path, int size) => Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
 

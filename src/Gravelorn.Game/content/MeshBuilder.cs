@@ -42,7 +42,11 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Adds a triangle already in mesh space, skipping <see cref="Transform"/>.</summary>
-    internal void RawTriangle(Vector3 a, Vector3 b, Vector3 c, Color colour, Vector2 ua, Vector2 ub, Vector2 uc)
+    internal void RawTriangle(Vector3 a, Vector3 b, Vector3 c, Color colour, Vector2 ua, Vector2 ub, Vector2 uc) =>
+        RawTriangle(a, b, c, colour, colour, colour, ua, ub, uc);
+
+    /// <summary>A triangle in mesh space with a colour per corner (ground blend weights vary across a face).</summary>
+    internal void RawTriangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc, Vector2 ua, Vector2 ub, Vector2 uc)
     {
         var n = Vector3.Cross(b - a, c - a);
         var len = n.Length();
@@ -50,7 +54,7 @@ public sealed partial class MeshBuilder
         n /= len;
         _positions.Add(a); _positions.Add(b); _positions.Add(c);
         _normals.Add(n); _normals.Add(n); _normals.Add(n);
-        _colors.Add(colour); _colors.Add(colour); _colors.Add(colour);
+        _colors.Add(ca); _colors.Add(cb); _colors.Add(cc);
         _uvs.Add(ua); _uvs.Add(ub); _uvs.Add(uc);
     }
 

@@ -75,6 +75,42 @@ public static class RibbonBuilder
             new(p.X, (groundHeight is null ? p.Y : groundHeight(p.X, p.Z)) + style.Lift, p.Z);
     }
 
+    /// <summary>
+    /// Paint on a road made by <see cref="Road"/> with the same <paramref name="style"/>: a solid line near each edge
+    /// and a dashed one down the crown, a few centimetres over the surface so it never sinks into it.
+    /// </summary>
+    public static Mesh RoadPaint(CatmullRomSpline spline, RoadStyle style, Func<float, float, float>? groundHeight, Color colour, string name = "road paint")
+    {
+        var b = new MeshBuilder();
+        var us = spline.SampleParameters(style.SamplesPerSegment * 2);
+        var half = style.Width / 2f;
+        var edge = half - 0.35f;
+        const float line = 0.14f, dash = 3f, gap = 4f, above = 0.04f;
+        var walked = 0f;
+        var prev = Vector3.Zero;
+        for (var i = 0; i + 1 < us.Length; i++)
+        {
+            var p0 = spline.Point(us[i]);
+            var p1 = spline.Point(us[i + 1]);
+            var s0 = SideOf(spline.Tangent(us[i]));
+            var s1 = SideOf(spline.Tangent(us[i + 1]));
+            // Between the edge and the crown the surface rises with the camber.
+            var rise = style.Camber * (1f - edge / half);
+            Strip(p0, p1, s0, s1, -(edge + line), -edge, rise);
+            Strip(p0, p1, s0, s1, edge, edge + line, rise);
+            if (i > 0) walked += Vector3.Distance(prev, p0);
+            prev = p0;
+            if (walked % (dash + gap) < dash) Strip(p0, p1, s0, s1, -line / 2f, line / 2f, style.Camber);
+        }
+        return b.ToMesh(name);
+
+        // A band from offset `from` to `to` across the road (left to right), facing up like the road's own quads.
+        void Strip(Vector3 p0, Vector3 p1, Vector3 s0, Vector3 s1, float from, float to, float rise) =>
+            b.Quad(At(p0 + s0 * from, rise), At(p1 + s1 * from, rise), At(p1 + s1 * to, rise), At(p0 + s0 * to, rise), colour);
+
+        Vector3 At(Vector3 p, float rise) => new(p.X, (groundHeight is null ? p.Y : groundHeight(p.X, p.Z)) + style.Lift + rise + above, p.Z);
+    }
+
     /// <summary>The horizontal unit vector to the right of travel direction <paramref name="tangent"/>.</summary>
     public static Vector3 SideOf(Vector3 tangent)
     {

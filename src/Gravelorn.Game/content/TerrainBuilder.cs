@@ -22,7 +22,12 @@ public static class TerrainBuilder
     /// Builds the chunks of <paramref name="grid"/>, <paramref name="chunkCells"/> cells square each (the last
     /// row and column may be smaller). Each cell is two triangles split like <see cref="HeightGrid.HeightAt"/>.
     /// </summary>
-    public static List<TerrainChunk> Build(HeightGrid grid, int chunkCells = 32, Colouring? colour = null, string name = "terrain")
+    /// <remarks>
+    /// With <paramref name="pointColour"/> every grid point (i, j) gets its own colour instead, shared by the corners
+    /// of all the triangles that meet there, so the colours run on smoothly across faces (ground blend weights).
+    /// </remarks>
+    public static List<TerrainChunk> Build(HeightGrid grid, int chunkCells = 32, Colouring? colour = null, string name = "terrain",
+        Func<int, int, Color>? pointColour = null)
     {
         if (chunkCells < 1 || chunkCells * chunkCells * 6 > MaxVerticesPerChunk)
             throw new ArgumentOutOfRangeException(nameof(chunkCells), $"a chunk of {chunkCells}² cells does not fit in {MaxVerticesPerChunk} vertices");
@@ -44,8 +49,17 @@ public static class TerrainBuilder
                         var p11 = grid.PointAt(i + 1, j + 1);
                         var u00 = Uv(i, j); var u10 = Uv(i + 1, j); var u01 = Uv(i, j + 1); var u11 = Uv(i + 1, j + 1);
                         // Split along (i, j)–(i + 1, j + 1); both triangles face up.
-                        Face(p00, p11, p10, u00, u11, u10);
-                        Face(p00, p01, p11, u00, u01, u11);
+                        if (pointColour is null)
+                        {
+                            Face(p00, p11, p10, u00, u11, u10);
+                            Face(p00, p01, p11, u00, u01, u11);
+                        }
+                        else
+                        {
+                            Color c00 = pointColour(i, j), c10 = pointColour(i + 1, j), c01 = pointColour(i, j + 1), c11 = pointColour(i + 1, j + 1);
+                            b.RawTriangle(p00, p11, p10, c00, c11, c10, u00, u11, u10);
+                            b.RawTriangle(p00, p01, p11, c00, c01, c11, u00, u01, u11);
+                        }
                     }
                 var mesh = b.ToMesh($"{name} {cx / chunkCells},{cz / chunkCells}");
                 var (min, max) = mesh.Bounds;

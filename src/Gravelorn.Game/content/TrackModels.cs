@@ -11,13 +11,14 @@ namespace Gravelorn.Game.content;
 public static class TrackModels
 {
     /// <summary>The terrain as one child per chunk ("Chunk x,z"), each with its bounds on <see cref="TerrainChunk"/>.</summary>
+    /// <remarks>With <paramref name="ground"/> the chunks draw with that ground material, <paramref name="weights"/> giving each grid point's blend.</remarks>
     public static List<(SceneObject Object, TerrainChunk Chunk)> Terrain(ModelBuilder b, Transform parent, HeightGrid grid,
-        int chunkCells = 32, TerrainBuilder.Colouring? colour = null)
+        int chunkCells = 32, TerrainBuilder.Colouring? colour = null, Material? ground = null, Func<int, int, Color>? weights = null)
     {
         var list = new List<(SceneObject, TerrainChunk)>();
-        foreach (var c in TerrainBuilder.Build(grid, chunkCells, colour))
+        foreach (var c in TerrainBuilder.Build(grid, chunkCells, colour, pointColour: weights))
         {
-            var o = b.Part($"Chunk {c.FirstCellX / chunkCells},{c.FirstCellZ / chunkCells}", parent, c.Mesh);
+            var o = b.Part($"Chunk {c.FirstCellX / chunkCells},{c.FirstCellZ / chunkCells}", parent, c.Mesh, default, null, ground);
             o.GetComponent<MeshRenderer>()!.CastShadows = false;
             list.Add((o, c));
         }
@@ -118,12 +119,17 @@ public static class TrackModels
         b.Part(name, parent, b.Cached($"ramp {width} {length} {height}", m =>
         {
             m.Ramp(width, length, height, Palette.SandDark, Palette.Rock);
-            // Amber warning stripes along both edges of the slope, just above it.
-            var lift = new Vector3(0, 0.02f, 0);
-            foreach (var x in new[] { -width / 2f, width / 2f - 0.3f })
-                m.Quad(new Vector3(x, 0, 0) + lift, new Vector3(x, height, length) + lift, new Vector3(x + 0.3f, height, length) + lift,
-                    new Vector3(x + 0.3f, 0, 0) + lift, Palette.Amber);
+            RampStripes(m, width, length, height);
         }));
+
+    /// <summary>Amber warning stripes along both edges of a ramp's slope, just above it.</summary>
+    public static void RampStripes(MeshBuilder m, float width, float length, float height)
+    {
+        var lift = new Vector3(0, 0.02f, 0);
+        foreach (var x in new[] { -width / 2f, width / 2f - 0.3f })
+            m.Quad(new Vector3(x, 0, 0) + lift, new Vector3(x, height, length) + lift, new Vector3(x + 0.3f, height, length) + lift,
+                new Vector3(x + 0.3f, 0, 0) + lift, Palette.Amber);
+    }
 
     /// <summary>A low eight-sided podium for showing a vehicle or a figure, top at <paramref name="height"/>.</summary>
     public static SceneObject Podium(ModelBuilder b, Transform parent, float radius = 3.2f, float height = 0.3f, string name = "Podium") =>

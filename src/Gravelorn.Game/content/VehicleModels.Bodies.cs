@@ -13,12 +13,12 @@ public static partial class VehicleModels
         _ => m => CompactBody(m, d),
     };
 
-    /// <summary>What hangs outside the body box: frame rails, axles, a spare wheel. Null when nothing does.</summary>
+    /// <summary>What hangs outside the body box: frame rails, axles, a spare wheel, arches and bumpers. Null when nothing does.</summary>
     private static Action<MeshBuilder>? Chassis(VehicleDimensions d) => d.Style switch
     {
         BodyStyle.MonsterTruck => m => MonsterTruckChassis(m, d),
         BodyStyle.Jeep => m => JeepChassis(m, d),
-        _ => null,
+        _ => m => CompactTrim(m, d),
     };
 
     private static void MonsterTruckChassis(MeshBuilder m, VehicleDimensions d)
@@ -39,6 +39,11 @@ public static partial class VehicleModels
         m.Frustum(d.WheelRadius * 0.9f, d.WheelRadius * 0.9f, d.WheelWidth, 10, Palette.Tyre, Palette.Rim, null,
             Matrix4x4.CreateRotationX(-float.Pi / 2f) * Matrix4x4.CreateTranslation(0, d.RideHeight + 0.5f, -l));
         m.Box(new Vector3(0, d.RideHeight - 0.06f, 0), new Vector3(0.9f, 0.12f, d.Wheelbase + 0.4f), Palette.Steel);
+        // Side steps and a tail bar.
+        var w = d.BodySize.X / 2f;
+        foreach (var x in (ReadOnlySpan<float>)[-w + 0.08f, w - 0.08f])
+            m.Box(new Vector3(x, d.RideHeight - 0.02f, 0), new Vector3(0.18f, 0.05f, d.Wheelbase - d.WheelRadius * 2.2f), Palette.Steel);
+        m.Box(new Vector3(0, d.RideHeight + 0.12f, -l - 0.04f), new Vector3((w - 0.1f) * 2.05f, 0.14f, 0.1f), Palette.Steel);
     }
 
     /// <summary>
@@ -100,6 +105,36 @@ public static partial class VehicleModels
         m.Prism([Zy(-l + 0.1f, waist), Zy(-l + 0.15f, waist + 0.06f), Zy(0.55f, waist + 0.06f), Zy(0.75f, waist)], cw, c);
         m.Prism([Zy(-l + 0.15f, waist + 0.06f), Zy(-l + 0.3f, glassTop), Zy(0.05f, glassTop), Zy(0.55f, waist + 0.06f)], cw * 0.98f, Palette.Glass);
         m.Prism([Zy(-l + 0.3f, glassTop), Zy(-l + 0.32f, top), Zy(0.02f, top), Zy(0.05f, glassTop)], cw, c, c, c.Scaled(1.1f));
+        // Pillars between the side windows, mirrors, a small roof spoiler.
+        foreach (var x in (ReadOnlySpan<float>)[-cw * 0.985f, cw * 0.985f])
+        {
+            m.Box(new Vector3(x, (waist + glassTop) / 2f + 0.03f, -0.35f), new Vector3(0.03f, glassTop - waist - 0.02f, 0.07f), c.Scaled(0.8f));
+            m.Box(new Vector3(x + float.Sign(x) * 0.05f, waist + 0.1f, 0.55f), new Vector3(0.08f, 0.06f, 0.04f), Palette.Tyre.Scaled(1.6f));
+        }
+        m.Box(new Vector3(0, top - 0.02f, -l + 0.38f), new Vector3(cw * 1.9f, 0.04f, 0.16f), dark);
+    }
+
+    /// <summary>
+    /// What a road car carries outside its panels: black arches over the wheels, bumpers standing out front and rear,
+    /// a grille between the lamps and a number plate on the tail.
+    /// </summary>
+    private static void CompactTrim(MeshBuilder m, VehicleDimensions d)
+    {
+        float w = d.BodySize.X / 2f, l = d.BodySize.Z / 2f, archTop = d.WheelRadius * 2f + 0.04f;
+        var plastic = Palette.Tyre.Scaled(1.6f);
+        var r = d.WheelRadius;
+        foreach (var z in (ReadOnlySpan<float>)[-d.Wheelbase / 2f, d.Wheelbase / 2f])
+            foreach (var x in (ReadOnlySpan<float>)[-w - 0.02f, w + 0.02f])
+            {
+                m.Box(new Vector3(x, archTop + 0.02f, z), new Vector3(0.07f, 0.07f, r * 1.3f), plastic);
+                m.Beam(new Vector3(x, archTop + 0.02f, z + r * 0.65f), new Vector3(x, r * 1.15f, z + r + 0.1f), 0.07f, plastic);
+                m.Beam(new Vector3(x, archTop + 0.02f, z - r * 0.65f), new Vector3(x, r * 1.15f, z - r - 0.1f), 0.07f, plastic);
+            }
+        var y0 = d.RideHeight;
+        m.Box(new Vector3(0, y0 + 0.1f, l + 0.04f), new Vector3(w * 2.02f, 0.2f, 0.12f), plastic);
+        m.Box(new Vector3(0, y0 + 0.1f, -l - 0.04f), new Vector3(w * 2.02f, 0.2f, 0.12f), plastic);
+        m.Box(new Vector3(0, y0 + 0.34f, l + 0.015f), new Vector3(w * 0.7f, 0.13f, 0.03f), Palette.ChequerDark);
+        m.Box(new Vector3(0, y0 + 0.3f, -l - 0.015f), new Vector3(0.52f, 0.12f, 0.03f), Palette.ChequerLight);
     }
 
     private static void MonsterTruckBody(MeshBuilder m, VehicleDimensions d)
@@ -149,5 +184,16 @@ public static partial class VehicleModels
                 m.Box(new Vector3(x, (tubTop + top) / 2f, z), new Vector3(0.05f, top - tubTop, 0.05f), Palette.Steel);
         m.Prism([Zy(-l + 0.05f, top - 0.45f), Zy(-l + 0.12f, top), Zy(screenZ + 0.02f, top), Zy(screenZ + 0.02f, top - 0.1f), Zy(-l + 0.3f, top - 0.1f)],
             tubW + 0.02f, canopy, canopy.Scaled(0.85f), canopy.Scaled(1.1f));
+        // Roll cage under the canopy: a hoop behind the seats braced back to the tail, and bars along the top.
+        var hoopZ = -0.45f;
+        var cage = Palette.Steel.Scaled(0.8f);
+        foreach (var x in (ReadOnlySpan<float>)[-tubW + 0.14f, tubW - 0.14f])
+        {
+            m.Beam(new Vector3(x, tubTop, hoopZ), new Vector3(x, top - 0.14f, hoopZ), 0.06f, cage);
+            m.Beam(new Vector3(x, top - 0.14f, hoopZ), new Vector3(x, tubTop, -l + 0.2f), 0.05f, cage);
+            m.Beam(new Vector3(x, top - 0.14f, hoopZ), new Vector3(x, top - 0.14f, screenZ - 0.06f), 0.05f, cage);
+        }
+        m.Beam(new Vector3(-tubW + 0.14f, top - 0.14f, hoopZ), new Vector3(tubW - 0.14f, top - 0.14f, hoopZ), 0.06f, cage);
+        m.Beam(new Vector3(-tubW + 0.14f, tubTop + 0.05f, hoopZ), new Vector3(tubW - 0.14f, top - 0.16f, hoopZ), 0.045f, cage);
     }
 }

@@ -107,6 +107,15 @@ public static partial class VehicleModels
         var tread = (monster ? r * 0.9f : r) / float.Cos(float.Pi / 14f);
         m.Frustum(tread, tread, 1f, 14, Palette.Tyre, Palette.Tyre.Scaled(1.6f), Palette.Tyre.Scaled(1.35f),
             Matrix4x4.CreateTranslation(0, -0.5f, 0) * toZ);
+        if (!monster)
+            // Tread blocks across the face in two staggered rows, so a rolling tyre shows its grip.
+            for (var i = 0; i < 14; i++)
+            {
+                var z = (i & 1) == 0 ? -0.2f : 0.2f;
+                // Their faces stand a few millimetres proud of the flats, inside the tread's own corners.
+                m.Box(new Vector3(0, r * 0.96f, z), new Vector3(0.09f, 0.05f, 0.34f), Palette.Tyre.Scaled(1.3f),
+                    Matrix4x4.CreateRotationZ(float.Tau * (i + 0.5f) / 14f));
+            }
         if (monster)
             for (var i = 0; i < 10; i++)
             {

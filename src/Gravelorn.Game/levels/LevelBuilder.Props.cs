@@ -81,7 +81,7 @@ public static partial class LevelBuilder
     }
 
     /// <summary>The route's legs and every road and bridge as straight pieces with their half widths.</summary>
-    private static List<(Vector3 A, Vector3 B, float Half)> Lines(LevelData level)
+    internal static List<(Vector3 A, Vector3 B, float Half)> Lines(LevelData level)
     {
         var lines = new List<(Vector3, Vector3, float)>();
         var route = level.Route;

@@ -37,20 +37,23 @@ public static partial class LevelBuilder
         var grid = level.Terrain is null ? null : LevelTerrain.Build(level.Terrain, level.Route, level.Bridges);
         var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
 
+        var ground = new LevelGround(level);
+        var groundMaterial = GroundMaterials.For(ground.Set);
+        var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial);
+        // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
         var kinds = SurfaceCatalog.Shipped;
         var map = new SurfaceMap(level, surface);
-        var terrain = grid is null ? null : Terrain(b, root, grid);
-        // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
-        if (terrain?.GetComponent<TerrainCollider>() is { } ground) ground.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
+        if (terrain?.GetComponent<TerrainCollider>() is { } terrainCollider) terrainCollider.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
         var water = Water(b, root, level, grid);
         Horizon(b, root, level, grid);
-        Roads(b, root, level, grid, kinds);
-        Bridges(b, root, level, grid, kinds);
-        Platforms(b, root, level, kinds);
-        Ramps(b, root, level, kinds);
+        Roads(b, root, level, grid, ground, groundMaterial);
+        Bridges(b, root, level, grid, ground, groundMaterial);
+        Platforms(b, root, level, ground, groundMaterial);
+        Ramps(b, root, level, ground, groundMaterial);
         var (targets, finish, collider, marker) = Targets(b, root, level);
         FinishEffects(b, root, level);
         var crowd = Props(b, root, level, surface);
+        Roadside(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
         return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners, Floor(level, grid));
     }
@@ -94,7 +97,7 @@ public static partial class LevelBuilder
         return o.Transform;
     }
 
-    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid)
+    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid, LevelGround ground, Material groundMaterial)
     {
         var o = Ground(b.Group("Terrain", root.Transform, grid.Origin));
         o.Tag = "Terrain";
@@ -106,7 +109,7 @@ public static partial class LevelBuilder
         var chunks = b.Group("Chunks", o.Transform, -grid.Origin);
         chunks.Tag = "Terrain";
         chunks.Layer = GroundLayer;
-        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells(grid.CellSize)))
+        foreach (var (chunk, _) in TrackModels.Terrain(b, chunks.Transform, grid, ChunkCells(grid.CellSize), null, groundMaterial, ground.ForGrid(grid)))
         {
             chunk.Tag = "Terrain";
             chunk.Layer = GroundLayer;
@@ -147,28 +150,35 @@ public static partial class LevelBuilder
         box.Center = new Vector3(0, -2.3f, 0);
     }
 
-    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, SurfaceCatalog kinds)
+    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
     {
         for (var i = 0; i < level.Roads.Count; i++)
         {
             var r = level.Roads[i];
-            // Firm made-up ground reads as a paved road, loose ground as a dirt track.
-            var style = (r.Surface is "asphalt" or "sand" ? RoadStyle.SandRoad : RoadStyle.DirtTrack) with { Width = r.Width };
-            if (r.Surface == "sand") style = style with { Surface = Palette.Sand };
+            // Drawn in the ground's own material and kind, so the terrain beside it (which fades from the road's kind
+            // into the verge) takes over at the edge without a line.
+            var weights = ground.WeightsOf(r.Surface);
+            var style = (r.Surface is "asphalt" or "sand" ? RoadStyle.SandRoad : RoadStyle.DirtTrack) with { Width = r.Width, Surface = weights, Edge = weights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, kinds[r.Surface]);
+            o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[r.Surface]);
+            // Made-up roads carry edge lines and a dashed centre line; tracks of loose ground carry none.
+            if (r.Surface == "asphalt")
+                b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
+                    RoadsideMeshes.PostWhite, $"road {i + 1} paint")).GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
 
-    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, SurfaceCatalog kinds)
+    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
     {
         for (var i = 0; i < level.Bridges.Count; i++)
         {
             var br = level.Bridges[i];
-            var style = new RoadStyle(br.Width, Skirt: 0.8f) { Surface = Palette.Steel, Edge = Palette.Rock };
+            var style = new RoadStyle(br.Width, Skirt: 0.8f) { Surface = ground.WeightsOf(br.Surface), Edge = LevelGround.SideWeights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline([br.From, br.To]), style, null, $"Bridge {i + 1:00}");
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, kinds[br.Surface]);
+            o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[br.Surface]);
             // Pillars down to the basin floor every 12 m, one mesh per bridge.
             var len = LevelGeometry.Flat(br.To - br.From).Length();
             var pillars = new MeshBuilder();
@@ -183,11 +193,13 @@ public static partial class LevelBuilder
         }
     }
 
-    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, SurfaceCatalog kinds)
+    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
     {
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
         var look = new MeshBuilder();
+        var paint = new MeshBuilder();
+        var studs = new MeshBuilder();
         for (var i = 0; i < level.Platforms.Count; i++)
         {
             var p = level.Platforms[i];
@@ -195,26 +207,54 @@ public static partial class LevelBuilder
             var box = o.AddComponent<BoxCollider>();
             box.Size = new Vector3(p.Width, p.Thickness, p.Length);
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
-            box.Surface = kinds[p.Surface];
+            box.Surface = SurfaceCatalog.Shipped[p.Surface];
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
-            look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), i % 2 == 0 ? Palette.Sand : Palette.SandDark, Palette.Rock, Palette.RockDark,
+            look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), ground.WeightsOf(p.Surface), LevelGround.SideWeights, LevelGround.SideWeights,
                 Matrix4x4.CreateTranslation(0, -depth / 2f, 0) * Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position));
+            DeckMarkings(paint, studs, p);
         }
-        // One draw call for every deck of the level.
-        b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"));
+        // One draw call for every deck of the level, one for the paint and one for the glowing studs.
+        b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, groundMaterial);
+        if (paint.VertexCount > 0) b.Part("DeckPaint", holder.Transform, paint.ToMesh($"{level.ObjectName} deck paint"));
+        if (studs.VertexCount > 0) b.Part("DeckStuds", holder.Transform, studs.ToMesh($"{level.ObjectName} deck studs"), default, null, b.Materials.Glow);
     }
 
-    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, SurfaceCatalog kinds)
+    /// <summary>
+    /// White lines along both long edges of a deck and amber studs on them every 6 m, so the edge of a pier over
+    /// the sea reads by day and shows up in the headlights (and on its own) at night.
+    /// </summary>
+    private static void DeckMarkings(MeshBuilder paint, MeshBuilder studs, PlatformData p)
+    {
+        if (p.Width < 3f || p.Length < 6f) return;
+        var at = Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
+        paint.Transform = at;
+        studs.Transform = at;
+        var half = p.Length / 2f - 0.4f;
+        foreach (var x in (ReadOnlySpan<float>)[-p.Width / 2f + 0.45f, p.Width / 2f - 0.45f])
+        {
+            paint.Quad(new Vector3(x - 0.12f, 0.02f, -half), new Vector3(x - 0.12f, 0.02f, half), new Vector3(x + 0.12f, 0.02f, half),
+                new Vector3(x + 0.12f, 0.02f, -half), RoadsideMeshes.PostWhite);
+            for (var z = -half + 1f; z < half; z += 6f)
+                studs.Box(new Vector3(x, 0.05f, z), new Vector3(0.16f, 0.06f, 0.16f), RoadsideMeshes.Reflector);
+        }
+        paint.Transform = Matrix4x4.Identity;
+        studs.Transform = Matrix4x4.Identity;
+    }
+
+    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
     {
         for (var i = 0; i < level.Ramps.Count; i++)
         {
             var r = level.Ramps[i];
-            var o = Ground(TrackModels.Ramp(b, root.Transform, r.Width, r.Length, r.Height, $"Ramp {i + 1:00}"));
-            o.Transform.LocalPosition = r.Position;
-            o.Transform.LocalRotation = LevelGeometry.Rotation(r.Heading);
-            // Collide with the bare wedge: the drawn one carries stripes that float a hair above the slope.
-            Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)), kinds[r.Surface]);
+            // The slope in its ground kind, rock at the sides; the amber edge stripes are paint of their own.
+            var top = ground.WeightsOf(r.Surface);
+            var o = Ground(b.Part($"Ramp {i + 1:00}", root.Transform,
+                b.Cached($"ramp {r.Width} {r.Length} {r.Height} slot {ground.SlotFor(r.Surface)}", () => Shapes.Ramp(r.Width, r.Length, r.Height, top, LevelGround.SideWeights)),
+                r.Position, LevelGeometry.Rotation(r.Heading), groundMaterial));
+            b.Part("Stripes", o.Transform, b.Cached($"ramp stripes {r.Width} {r.Length} {r.Height}", m => TrackModels.RampStripes(m, r.Width, r.Length, r.Height)));
+            // Collide with the bare wedge: the stripes float a hair above the slope.
+            Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)), SurfaceCatalog.Shipped[r.Surface]);
         }
     }
 

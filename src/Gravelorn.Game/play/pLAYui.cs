@@ -105,6 +105,11 @@ public partial class pLAYui : INativeAdHost
     /// <summary>The chosen vehicle's controller.</summary>
     public OffroadCarController? OC;
 
+    /// <summary>Colour of the directional light by day.</summary>
+    public static readonly Color SunColour = new(1f, 0.95f, 0.86f);
+
+    /// <summary>Colour of the directional light at night: moonlight.</summary>
+    public static readonly Color MoonColour = new(0.62f, 0.72f, 1f);
     /// <summary>The black cover over the jump when the vehicle is put back on the course.</summary>
     public UiPanel? RecoveryFade;
 
@@ -190,10 +195,27 @@ public partial class pLAYui : INativeAdHost
         };
         if (intensity < 0f) return;
         var light = DirectionalLight?.GetComponent<Light>();
-        if (light != null) light.Intensity = intensity;
-        Engine.RenderSettings.AmbientColor = ambient;
-        if (sky != null) Engine.RenderSettings.Sky = sky;
-        if (rain) RAIN?.SetActive(true);
+        if (light != null)
+        {
+            light.Intensity = intensity;
+            // Warm sunlight by day, cold blue moonlight by night.
+            light.Color = weather == 0 ? SunColour : MoonColour;
+        }
+        var rs = Engine.RenderSettings;
+        rs.AmbientColor = ambient;
+        if (sky != null)
+        {
+            rs.Sky = sky;
+            // Far ground fades into the sky's own horizon, so no band of another colour shows between them.
+            var h = sky.GetVector("_Horizon");
+            rs.FogColor = new Color(h.X, h.Y, h.Z);
+        }
+        if (rain)
+        {
+            RAIN?.SetActive(true);
+            // Rain comes under a closed sky.
+            sky?.SetFloat("_Clouds", 0.95f);
+        }
     }
 
     /// <inheritdoc />

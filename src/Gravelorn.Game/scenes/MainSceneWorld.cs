@@ -89,15 +89,7 @@ internal static class MainSceneWorld
         {
             var t = model.HeadLights.Transform.Find(lamp);
             if (t == null) continue;
-            var beam = b.Engine.CreateObject(lamp + "Beam", t);
-            beam.Transform.LocalEulerAngles = new Vector3(10f, 0f, 0f);
-            var l = beam.AddComponent<Light>();
-            l.Type = LightType.Spot;
-            l.Color = Palette.HeadlightWarm;
-            l.Intensity = 2.4f;
-            l.Range = 20f;
-            l.SpotAngle = 55f;
-            ui.HeadLight.Add(beam);
+            ui.HeadLight.Add(Headlights.Beam(t.SceneObject, lamp + "Beam"));
         }
         root.SetActive(false);
         return root;

@@ -48,13 +48,8 @@ public static partial class PlaySceneData
             {
                 var head = engine.CreateObject(side < 0 ? "HeadLightL" : "HeadLightR", car.Transform);
                 head.Transform.LocalPosition = new Vector3(side * tuning.Dimensions.BodySize.X * 0.35f, tuning.Dimensions.BodyCentre.Y, front + 0.02f);
-                var lamp = head.AddComponent<Light>();
-                lamp.Type = LightType.Spot;
-                lamp.Range = 40f;
-                lamp.SpotAngle = 50f;
-                lamp.Intensity = 2f;
-                lamp.Color = new Color(1f, 0.95f, 0.8f);
-                Lamp(head, new Vector3(0.35f, 0.18f, 0.05f), new Color(1f, 0.97f, 0.85f));
+                Headlights.Beam(head);
+                Lamp(head, new Vector3(0.35f, 0.18f, 0.05f), Palette.HeadlightLens);
                 head.SetActive(false);
                 ui.HeadLight.Add(head);
 

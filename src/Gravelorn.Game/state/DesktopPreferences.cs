@@ -2,6 +2,7 @@ using System.Text.Json;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.Platform;
+using Gravelorn.Runtime.Settings;
 
 namespace Gravelorn.Game.state;
 
@@ -31,7 +32,7 @@ public sealed class DesktopPreferences
     /// <summary>Defaults, kept in memory only.</summary>
     public DesktopPreferences() { }
 
-    private DesktopPreferences(string path, EngineLog? log)
+    private DesktopPreferences(string? path, EngineLog? log)
     {
         _path = path;
         _log = log;
@@ -79,14 +80,23 @@ public sealed class DesktopPreferences
     /// <summary>Reads <paramref name="path"/>; absent means defaults (written out), damaged means reported, kept aside and defaults.</summary>
     public static DesktopPreferences Open(string path, EngineLog? log)
     {
+        // Only a regular file is read or replaced: a pipe would hang the game, a device or folder is not ours.
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            log?.Error($"desktop preferences {path} is not a regular file ({kind}): using defaults, not saved");
+            return new DesktopPreferences(null, log);
+        }
         var p = new DesktopPreferences(path, log);
-        if (!File.Exists(path))
+        if (kind == FileKind.Missing)
         {
             p.Save();
             return p;
         }
         try
         {
+            if (new FileInfo(path).Length > StoredSettings.MaxFileBytes)
+                throw new PreferencesFormatException($"larger than {StoredSettings.MaxFileBytes} bytes");
             p.Read(File.ReadAllText(path));
         }
         catch (Exception ex) when (ex is PreferencesFormatException or JsonException or IOException or UnauthorizedAccessException)

@@ -11,8 +11,9 @@ public enum ShadowMode
 }
 
 /// <summary>
-/// What one quality level buys. Every level keeps fog; higher levels cost more frame time through
-/// multisampling, shadows, a longer draw distance, more particles and more point lights.
+/// What one quality level buys. Every level keeps fog and a contact shadow under the nearest vehicles; higher
+/// levels cost more frame time through multisampling, more shadows, a longer draw distance, more particles and
+/// more point lights.
 /// </summary>
 /// <param name="Level">0 (fastest) to 4 (best).</param>
 /// <param name="Name">For menus and logs.</param>
@@ -28,7 +29,7 @@ public sealed record QualityLevel(int Level, string Name, bool Multisampling, Sh
     /// <summary>The five levels, index = level.</summary>
     public static IReadOnlyList<QualityLevel> All { get; } =
     [
-        new(0, "Fastest", false, ShadowMode.None, 0, 220f, 150, 4),
+        new(0, "Fastest", false, ShadowMode.Blob, 2, 220f, 150, 4),
         new(1, "Fast", false, ShadowMode.Blob, 8, 300f, 300, 4),
         new(2, "Good", false, ShadowMode.Blob, 24, 400f, 600, 6),
         new(3, "Beautiful", true, ShadowMode.Blob, 32, 500f, 1000, 8),

@@ -52,6 +52,8 @@ public static class SkyMaterials
         m.SetVector("_Horizon", new(0.78f, 0.82f, 0.84f, 1f));
         m.SetVector("_Ground", new(0.6f, 0.56f, 0.48f, 1f));
         m.SetFloat("_SunSize", 0.03f);
+        m.SetFloat("_Clouds", 0.42f);
+        m.SetVector("_CloudColour", new(0.97f, 0.97f, 0.96f, 1f));
         return m;
     }
 
@@ -63,6 +65,9 @@ public static class SkyMaterials
         m.SetVector("_Horizon", new(0.04f, 0.045f, 0.09f, 1f));
         m.SetVector("_Ground", new(0.02f, 0.02f, 0.04f, 1f));
         m.SetFloat("_Stars", 0.5f);
+        m.SetFloat("_MoonSize", 0.05f);
+        m.SetFloat("_Clouds", 0.3f);
+        m.SetVector("_CloudColour", new(0.09f, 0.1f, 0.15f, 1f));
         return m;
     }
 }

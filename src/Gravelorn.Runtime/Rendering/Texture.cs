@@ -18,6 +18,9 @@ public abstract class Texture
     /// <summary>Smooth sampling between texels (otherwise nearest).</summary>
     public bool Bilinear { get; set; } = true;
 
+    /// <summary>Keeps smaller copies for far and grazing views, so a fine pattern does not shimmer in the distance.</summary>
+    public bool Mipmapped { get; set; }
+
     /// <summary>Marks the texels as changed.</summary>
     public void MarkChanged() => Version++;
 }

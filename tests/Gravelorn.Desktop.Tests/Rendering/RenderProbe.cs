@@ -26,6 +26,7 @@ internal static class RenderProbe
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == "glyphs") return GlyphProbe.Run();
         if (args.Length < 3 || args[0] != "probe")
         {
             Console.Error.WriteLine("usage: probe SCENE FRAMES OUT.png [--quality N]  (SCENE: a probe scene or scene:NAME)");

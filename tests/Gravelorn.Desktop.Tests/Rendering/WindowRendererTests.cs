@@ -67,14 +67,16 @@ public class WindowRendererTests
     }
 
     [DisplayFact]
-    public void BlobShadow_DarkensTheFloorBesideTheBox_OnlyWhenTheQualityDrawsShadows()
+    public void BlobShadow_DarkensTheFloorBesideTheBox_AtEveryQuality()
     {
         var dir = TempDir();
         int Dark(PngPicture p) => p.Where(c => c.R is > 40 and < 200 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 12).Count;
-        var with = Dark(Shoot("blob-shadow", 3, Path.Combine(dir, "q2.png"), "--quality", "2"));
-        var without = Dark(Shoot("blob-shadow", 3, Path.Combine(dir, "q0.png"), "--quality", "0"));
-        Assert.True(with > 300, $"{with} shadow pixels at quality 2");
-        Assert.True(without < 20, $"{without} shadow pixels at quality 0");
+        // The contact shadow stays even at the fastest level, or the box would seem to float.
+        foreach (var q in new[] { 0, 2 })
+        {
+            var dark = Dark(Shoot("blob-shadow", 3, Path.Combine(dir, $"q{q}.png"), "--quality", q.ToString(CultureInfo.InvariantCulture)));
+            Assert.True(dark > 300, $"{dark} shadow pixels at quality {q}");
+        }
     }
 
     [DisplayFact]

@@ -108,4 +108,24 @@ public class RibbonTests
         MeshChecks.AssertWellFormed(fence);
         Assert.Equal(posts.Count * 12 + (posts.Count - 1) * 2 * 12, fence.TriangleCount);
     }
+
+    [Fact]
+    public void RoadPaint_LiesOnTheRoad_AboveItsSurface_AndFacesUp()
+    {
+        var s = new CatmullRomSpline(Bend);
+        var style = new RoadStyle(Width: 7f);
+        static float Ground(float x, float z) => 0.05f * x;
+        var paint = RibbonBuilder.RoadPaint(s, style, Ground, RoadsideMeshes.PostWhite);
+        Assert.True(paint.TriangleCount > 20);
+        var us = s.SampleParameters(64);
+        foreach (var p in paint.Positions)
+        {
+            var d = us.Min(u => Vector2.Distance(new(p.X, p.Z), new(s.Point(u).X, s.Point(u).Z)));
+            Assert.True(d <= style.Width / 2f + 0.05f, $"paint at {p} lies {d:0.00} m off the centre line of a {style.Width} m road");
+            // The road surface there: the edge height plus the camber's share towards the crown.
+            var surface = Ground(p.X, p.Z) + style.Lift + style.Camber * float.Max(0f, 1f - d / (style.Width / 2f));
+            Assert.True(p.Y > surface + 0.005f, $"paint at {p} is not above the road surface {surface:0.000}");
+        }
+        Assert.All(paint.Normals, n => Assert.True(n.Y > 0.9f, $"paint faces {n}"));
+    }
 }

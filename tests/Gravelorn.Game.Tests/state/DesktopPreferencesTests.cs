@@ -15,6 +15,38 @@ public sealed class DesktopPreferencesTests : IDisposable
 
     private string FilePath => Path.Combine(_dir, "settings.desktop.json");
 
+    [Theory]
+    [InlineData("pipe")]    // opening it for reading would wait for a writer for ever
+    [InlineData("folder")]  // not a file at all
+    [InlineData("device")]  // a link to /dev/zero: endless, and not ours to replace
+    public void Open_UsesDefaultsInMemory_WhenThePathIsNotARegularFile(string kind)
+    {
+        switch (kind)
+        {
+            case "pipe":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [FilePath])) mk.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(FilePath); break;
+            default: File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+        }
+        var lines = new List<string>();
+        var log = new EngineLog();
+        log.Written += (_, text) => lines.Add(text);
+        var p = DesktopPreferences.Open(FilePath, log);
+        Assert.Null(p.FilePath);
+        Assert.Contains(lines, l => l.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFileSystemEntries(_dir)); // nothing set aside, nothing written beside it
+    }
+
+    [Fact]
+    public void Open_SetsAsideAFileLargerThanTheLimit()
+    {
+        File.WriteAllText(FilePath, "{" + new string(' ', Gravelorn.Runtime.Settings.StoredSettings.MaxFileBytes + 1) + "}");
+        var p = DesktopPreferences.Open(FilePath, null);
+        Assert.Equal(FilePath, p.FilePath);
+        Assert.Contains(Directory.GetFiles(_dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void PathBeside_KeepsTheDesktopPartNextToTheSettings() =>
         Assert.Equal(Path.Combine("a", "b", "settings.desktop.json"), DesktopPreferences.PathBeside(Path.Combine("a", "b", "settings.json")));

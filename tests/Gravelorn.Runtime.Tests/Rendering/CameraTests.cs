@@ -96,6 +96,7 @@ public class CameraTests
         Assert.All(levels, l => Assert.True(l.MaxLights >= 4));
         Assert.False(levels[0].Multisampling);
         Assert.True(levels[4].Multisampling);
-        Assert.Equal(ShadowMode.None, levels[0].Shadows);
+        // Even the fastest level keeps a contact shadow under the player's vehicle, or it seems to float.
+        Assert.All(levels, l => Assert.True(l.Shadows == ShadowMode.Blob && l.MaxBlobShadows >= 1, $"level {l.Level} has no contact shadow"));
     }
 }

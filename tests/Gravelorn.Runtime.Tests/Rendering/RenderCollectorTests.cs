@@ -210,10 +210,11 @@ public class RenderCollectorTests
         Assert.Equal(Shaders.NightSky, views[1].Settings.Sky?.Shader);
     }
 
+    // quality, shadows: the lowest quality keeps only the two nearest, the others every caster
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(2, 2)]
-    public void BlobShadows_OnePerRootObject_NoneForHugeMeshesOrAtTheLowestQuality(int quality, int expected)
+    [InlineData(0, 2)]
+    [InlineData(2, 3)]
+    public void BlobShadows_OnePerRootObject_NoneForHugeMeshes_OnlyTheNearestAtTheLowestQuality(int quality, int expected)
     {
         using var e = new Engine { Quality = quality };
         AddCamera(e, "cam", new Vector3(0, 5, -5), new Vector3(0, 0, 10));
@@ -222,17 +223,18 @@ public class RenderCollectorTests
         AddCube(e, "body", new Vector3(-3, 0.5f, 10), parent: car.Transform);
         for (var i = 0; i < 4; i++) AddCube(e, $"wheel{i}", new Vector3(-3 + (i % 2) - 0.5f, 0.3f, 10 + i / 2), parent: car.Transform);
         AddCube(e, "rock", new Vector3(3, 0.5f, 10));
+        AddCube(e, "far rock", new Vector3(0, 0.5f, 30));
         AddCube(e, "noShadow", new Vector3(0, 0.5f, 12)).CastShadows = false;
         AddCube(e, "ground", new Vector3(0, -1, 10)).Transform.LocalScale = new Vector3(100, 1, 100);
         var shadows = Collect(e).Only().Shadows;
         Assert.Equal(expected, shadows.Count);
-        if (expected == 0) return;
+        Assert.Equal(expected == 3, shadows.Any(s => s.Centre.Z > 25f));
         // The car's parts span x -4..-2, y -0.2..1, z 9.5..11.5: one disc under all of them, at the
         // bottom of the lowest wheel, a rim wider than the footprint.
         var carShadow = shadows.Single(s => s.Centre.X < 0);
         Assert.Equal(new Vector3(-3f, -0.2f, 10.5f), carShadow.Centre, new Vector3Comparer(1e-4f));
         Assert.True(carShadow.RadiusX > 1f && carShadow.RadiusZ > 1f, $"{carShadow}");
-        Assert.DoesNotContain(shadows, s => s.Centre.Z > 11.9f);
+        Assert.DoesNotContain(shadows, s => s.Centre.Z is > 11.9f and < 25f);
     }
 
     [Fact]

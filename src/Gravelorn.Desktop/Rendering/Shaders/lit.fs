@@ -22,9 +22,48 @@ uniform int lightCount;
 uniform vec3 lightPos[MAX_LIGHTS]; uniform vec3 lightDir[MAX_LIGHTS];
 uniform vec3 lightColor[MAX_LIGHTS]; uniform vec4 lightParams[MAX_LIGHTS];
 uniform float unlit;
+#ifdef GROUND
+uniform vec3 groundLow[4]; uniform vec3 groundMid[4]; uniform vec3 groundHigh[4]; uniform float groundTile;
+// The ground's colour: four kinds' detail from the texture's channels, laid over the world by position (from
+// above on the flat, from the side on walls), weighed by the vertex colour, each kind shaded between its colours.
+vec3 groundColour(vec3 n) {
+    vec3 an = abs(n);
+    vec2 p = an.y > 0.6 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
+    // One sample and two sines only, since every step is dear on a software renderer: broad light and dark
+    // patches worked out from the position break up the repeat.
+    vec4 d = texture(texture0, p / groundTile);
+    float broad = sin(p.x * 0.047 + p.y * 0.031) * sin(p.y * 0.053 - p.x * 0.023 + 0.6);
+    // Where kinds meet, the one whose detail stands higher shows through: a ragged edge rather than a smear.
+    vec4 w = fragColor * (d + 0.2);
+    w *= w;
+    w *= dot(fragColor, vec4(1.0)) / max(dot(w, vec4(1.0)), 1e-4);
+    vec4 lo = clamp(d * 2.0, 0.0, 1.0);
+    vec4 hi = clamp(d * 2.0 - 1.0, 0.0, 1.0);
+    vec3 c = w.x * mix(mix(groundLow[0], groundMid[0], lo.x), groundHigh[0], hi.x)
+           + w.y * mix(mix(groundLow[1], groundMid[1], lo.y), groundHigh[1], hi.y)
+           + w.z * mix(mix(groundLow[2], groundMid[2], lo.z), groundHigh[2], hi.z)
+           + w.w * mix(mix(groundLow[3], groundMid[3], lo.w), groundHigh[3], hi.w);
+    return c * (1.0 + 0.12 * broad);
+}
+#endif
 out vec4 finalColor;
 void main() {
-#ifdef TEXTURED
+#ifndef UNLIT
+#if defined(FACES_VIEWER)
+    // Faceted, one-sided: only front faces survive culling, so the outward side is the one facing the eye.
+    vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+    vec3 n = dot(f, viewPos - fragPos) < 0.0 ? -f : f;
+#elif defined(FLAT)
+    // Faceted look from the triangle's own plane, kept on the side the vertex normal points to.
+    vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+    vec3 n = dot(f, fragNormal) < 0.0 ? -f : f;
+#else
+    vec3 n = normalize(fragNormal);
+#endif
+#endif
+#if defined(GROUND)
+    vec4 albedo = vec4(groundColour(n), 1.0) * colDiffuse;
+#elif defined(TEXTURED)
     vec4 albedo = texture(texture0, fragUV) * colDiffuse * fragColor;
 #else
     vec4 albedo = colDiffuse * fragColor;
@@ -45,17 +84,6 @@ void main() {
 #ifdef UNLIT
     vec3 rgb = albedo.rgb;
 #else
-#if defined(FACES_VIEWER)
-    // Faceted, one-sided: only front faces survive culling, so the outward side is the one facing the eye.
-    vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-    vec3 n = dot(f, viewPos - fragPos) < 0.0 ? -f : f;
-#elif defined(FLAT)
-    // Faceted look from the triangle's own plane, kept on the side the vertex normal points to.
-    vec3 f = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-    vec3 n = dot(f, fragNormal) < 0.0 ? -f : f;
-#else
-    vec3 n = normalize(fragNormal);
-#endif
     vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
 #ifdef POINT_LIGHTS
     for (int i = 0; i < MAX_LIGHTS; i++) {
@@ -65,13 +93,18 @@ void main() {
         float range = lightParams[i].x;
         if (dist >= range) continue;
         vec3 l = d / max(dist, 1e-4);
-        float att = 1.0 - dist / range;
+        // Bright most of the way out, fading over the last part of the range.
+        float r = dist / range;
+        float att = 1.0 - r * r;
         att *= att;
+        float facing = max(dot(n, l), 0.0);
         if (lightParams[i].w > 0.5) {
             float c = dot(-l, lightDir[i]);
             att *= smoothstep(lightParams[i].y, lightParams[i].z, c);
+            // A lamp low over the road meets it at a grazing angle; the road still has to show lit far ahead.
+            facing = clamp(dot(n, l) * 0.6 + 0.4, 0.0, 1.0);
         }
-        light += lightColor[i] * att * max(dot(n, l), 0.0);
+        light += lightColor[i] * att * facing;
     }
 #endif
     // Glowing surfaces (checkpoints, lamps) blend towards their own colour.

@@ -2,8 +2,15 @@
 in vec3 ray;
 uniform vec3 skyTop; uniform vec3 skyHorizon; uniform vec3 skyGround;
 uniform vec3 sunDir; uniform vec3 sunColor; uniform float sunSize; uniform float stars;
+uniform float clouds; uniform vec3 cloudColour; uniform float moonSize;
 out vec4 finalColor;
 float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
+float hash2(vec2 p) { p = fract(p * vec2(0.3183099, 0.3678794) + 0.1); p *= 17.0; return fract(p.x * p.y * (p.x + p.y)); }
+float noise(vec2 p) {
+    vec2 i = floor(p); vec2 f = fract(p); f = f * f * (3.0 - 2.0 * f);
+    float a = hash2(i), b = hash2(i + vec2(1.0, 0.0)), c = hash2(i + vec2(0.0, 1.0)), e = hash2(i + vec2(1.0, 1.0));
+    return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
+}
 void main() {
     vec3 d = normalize(ray);
     vec3 c;
@@ -19,6 +26,23 @@ void main() {
         float lim = 1.0 - 0.02 * stars;
         float tw = smoothstep(lim, 1.0, h);
         c += vec3(tw) * smoothstep(0.02, 0.2, d.y) * 1.4;
+    }
+    if (moonSize > 0.0) {
+        // The moon hangs low in the moonlight's quarter of the sky, where a driver looking ahead can see it.
+        vec3 m = normalize(vec3(-sunDir.x, 0.0, -sunDir.z) * 0.93 + vec3(0.0, 0.37, 0.0));
+        float s = dot(d, m);
+        float disc = smoothstep(1.0 - moonSize * 0.02, 1.0 - moonSize * 0.016, s);
+        // A darker patch or two on its face.
+        float face = 1.0 - 0.18 * noise((d.xy - m.xy) * 900.0);
+        c = mix(c, vec3(0.93, 0.94, 0.86) * face, disc) + vec3(0.10, 0.11, 0.16) * pow(max(s, 0.0), 48.0);
+    }
+    if (clouds > 0.0 && d.y > 0.0) {
+        // Clouds on a flat layer overhead: nearer the horizon they crowd together and thin out into the haze.
+        vec2 p = d.xz / (d.y + 0.08) * 1.6;
+        float n = noise(p) * 0.55 + noise(p * 2.3 + 7.1) * 0.3 + noise(p * 5.1 + 3.7) * 0.15;
+        float cover = smoothstep(1.0 - clouds, 1.0 - clouds + 0.28, n) * smoothstep(0.0, 0.22, d.y);
+        vec3 shade = mix(cloudColour * 0.72, cloudColour, clamp((n - 0.4) * 2.0, 0.0, 1.0));
+        c = mix(c, shade, cover * 0.92);
     }
     finalColor = vec4(c, 1.0);
 }

@@ -73,15 +73,7 @@ public static class ContentShowcase
             if (n == 2) TrackModels.DirectionArrow(b, car.Transform).Transform.LocalPosition = new Vector3(0, d.RideHeight + d.BodySize.Y + 1.2f, 0);
             if (night)
                 foreach (var side in new[] { "HeadLightL", "HeadLightR" })
-                {
-                    var anchor = car.Transform.Find("HeadLights/" + side)!;
-                    var l = anchor.SceneObject.AddComponent<Light>();
-                    l.Type = LightType.Spot;
-                    l.Color = Palette.HeadlightWarm;
-                    l.Range = 30f;
-                    l.SpotAngle = 50f;
-                    l.Intensity = 2f;
-                }
+                    Headlights.Beam(car.Transform.Find("HeadLights/" + side)!.SceneObject);
         }
         TrackModels.PartnerFigure(b, t, 0, "SportyGirl", new Vector3(-8f, 0, -1f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi);
         TrackModels.PartnerFigure(b, t, 1, "Partner", new Vector3(-9f, 0, -1.6f)).Root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi * 0.9f);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.content;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.scenes.dev;
 
@@ -33,15 +32,7 @@ internal static class GalleryVehicles
         {
             var t = model.HeadLights.Transform.Find(lamp);
             if (t == null) continue;
-            var o = b.Engine.CreateObject(lamp + "Beam", t);
-            o.Layer = GallerySceneData.NightLightLayer;
-            o.Transform.LocalEulerAngles = new Vector3(5f, 0, 0);
-            var l = o.AddComponent<Light>();
-            l.Type = LightType.Spot;
-            l.Color = Palette.HeadlightWarm;
-            l.Intensity = 2.4f;
-            l.Range = 26f;
-            l.SpotAngle = 55f;
+            Headlights.Beam(t.SceneObject, lamp + "Beam").Layer = GallerySceneData.NightLightLayer;
         }
     }
 }
