@@ -27,6 +27,8 @@ public static class GameBoot
         Runtime.UI.UiSystem.For(engine);
         scenes.SceneList.RegisterAll(engine.Scenes);
         Runtime.Physics.PhysicsWorld.Of(engine);
+        // A broken tuning entry keeps that vehicle's shipped tuning; the player drives on, the log says why.
+        foreach (var problem in play.VehicleTunings.Problems) engine.Log.Error(problem);
         ApplyStoredQuality(engine);
         engine.DumpProviders["quality"] = () => engine.Quality;
     }

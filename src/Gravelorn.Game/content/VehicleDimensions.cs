@@ -3,6 +3,9 @@ using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.content;
 
+/// <summary>Which body the model builders put on a vehicle: "compact", "monster-truck" or "jeep" in the tuning file.</summary>
+public enum BodyStyle { Compact, MonsterTruck, Jeep }
+
 /// <summary>The four wheels, in the order every vehicle lists them.</summary>
 public enum WheelPosition { FrontLeft, FrontRight, RearLeft, RearRight }
 
@@ -12,6 +15,7 @@ public enum WheelPosition { FrontLeft, FrontRight, RearLeft, RearRight }
 /// Colliders should be sized from these so the physics matches what is drawn.
 /// </summary>
 /// <param name="Name">Object name of the vehicle ("car1" …).</param>
+/// <param name="Style">The body the model builders put on it.</param>
 /// <param name="WheelRadius">Tyre radius.</param>
 /// <param name="WheelWidth">Tyre width.</param>
 /// <param name="TrackWidth">Distance between the centres of the left and right wheels.</param>
@@ -19,29 +23,25 @@ public enum WheelPosition { FrontLeft, FrontRight, RearLeft, RearRight }
 /// <param name="RideHeight">Height of the body's underside above the ground at rest.</param>
 /// <param name="BodySize">Width, height and length of the body (everything above the ride height).</param>
 /// <param name="BodyColour">The vehicle's main colour.</param>
-public sealed record VehicleDimensions(string Name, float WheelRadius, float WheelWidth, float TrackWidth, float Wheelbase,
+public sealed record VehicleDimensions(string Name, BodyStyle Style, float WheelRadius, float WheelWidth, float TrackWidth, float Wheelbase,
     float RideHeight, Vector3 BodySize, Color BodyColour)
 {
     /// <summary>Radius of the tyre mesh at scale 1; a wheel's tyre object is scaled by WheelRadius / this.</summary>
     public const float TyreMeshRadius = 0.4f;
 
-    public static VehicleDimensions Car1 { get; } =
-        new("car1", 0.32f, 0.22f, 1.5f, 2.45f, 0.3f, new Vector3(1.6f, 1.2f, 3.9f), Palette.SignalRed);
+    /// <summary>The compact rally car's measures, from the tuning file.</summary>
+    public static VehicleDimensions Car1 => ForNumber(1);
 
-    public static VehicleDimensions Car2 { get; } =
-        new("car2", 0.75f, 0.6f, 2.6f, 3.0f, 1.15f, new Vector3(2.0f, 1.5f, 4.2f), Palette.Lime);
+    /// <summary>The monster pickup's measures, from the tuning file.</summary>
+    public static VehicleDimensions Car2 => ForNumber(2);
 
-    public static VehicleDimensions Car3 { get; } =
-        new("car3", 0.42f, 0.3f, 1.6f, 2.5f, 0.5f, new Vector3(1.75f, 1.45f, 3.9f), Palette.VehicleSand);
+    /// <summary>The jeep's measures, from the tuning file.</summary>
+    public static VehicleDimensions Car3 => ForNumber(3);
 
-    /// <summary>Vehicle 1, 2 or 3 as the "Car" setting numbers them.</summary>
-    public static VehicleDimensions ForNumber(int number) => number switch
-    {
-        1 => Car1,
-        2 => Car2,
-        3 => Car3,
-        _ => throw new ArgumentOutOfRangeException(nameof(number), number, "vehicles are numbered 1 to 3"),
-    };
+    /// <summary>Vehicle 1, 2 or 3 as the "Car" setting numbers them; config/vehicles.json owns every measure.</summary>
+    public static VehicleDimensions ForNumber(int number) =>
+        Gravelorn.Game.play.VehicleTunings.ForCar(number)?.Dimensions
+        ?? throw new ArgumentOutOfRangeException(nameof(number), number, "vehicles are numbered 1 to 3");
 
     /// <summary>Centre of the body box.</summary>
     public Vector3 BodyCentre => new(0f, RideHeight + BodySize.Y / 2f, 0f);

@@ -6,18 +6,18 @@ namespace Gravelorn.Game.content;
 // size sits where the paint is; wheels stay outside or below the panels so they can be seen turning.
 public static partial class VehicleModels
 {
-    private static Action<MeshBuilder> Body(VehicleDimensions d) => d.Name switch
+    private static Action<MeshBuilder> Body(VehicleDimensions d) => d.Style switch
     {
-        "car2" => m => MonsterTruckBody(m, d),
-        "car3" => m => JeepBody(m, d),
+        BodyStyle.MonsterTruck => m => MonsterTruckBody(m, d),
+        BodyStyle.Jeep => m => JeepBody(m, d),
         _ => m => CompactBody(m, d),
     };
 
     /// <summary>What hangs outside the body box: frame rails, axles, a spare wheel, arches and bumpers. Null when nothing does.</summary>
-    private static Action<MeshBuilder>? Chassis(VehicleDimensions d) => d.Name switch
+    private static Action<MeshBuilder>? Chassis(VehicleDimensions d) => d.Style switch
     {
-        "car2" => m => MonsterTruckChassis(m, d),
-        "car3" => m => JeepChassis(m, d),
+        BodyStyle.MonsterTruck => m => MonsterTruckChassis(m, d),
+        BodyStyle.Jeep => m => JeepChassis(m, d),
         _ => m => CompactTrim(m, d),
     };
 
@@ -58,15 +58,15 @@ public static partial class VehicleModels
         // The pickup's rider sits tall for its cab; below the roof the glass band is what the eye looks through.
         eye.Y = float.Min(eye.Y, d.RideHeight + d.BodySize.Y - 0.3f);
         // The jeep's windscreen is a solid pane in the model: the picture starts just past it.
-        var near = d.Name == "car3" ? JeepScreenZ + 0.07f - eye.Z : 0.05f;
+        var near = d.Style == BodyStyle.Jeep ? JeepScreenZ + 0.07f - eye.Z : 0.05f;
         return (eye, near);
     }
 
     /// <summary>Hip position of the seated rider and its scale.</summary>
-    private static (Vector3 Hips, float Scale) Seat(VehicleDimensions d) => d.Name switch
+    private static (Vector3 Hips, float Scale) Seat(VehicleDimensions d) => d.Style switch
     {
-        "car2" => (new Vector3(-0.4f, d.RideHeight + 0.62f, 0.05f), 1f),
-        "car3" => (new Vector3(-0.38f, d.RideHeight + 0.32f, -0.25f), 1f),
+        BodyStyle.MonsterTruck => (new Vector3(-0.4f, d.RideHeight + 0.62f, 0.05f), 1f),
+        BodyStyle.Jeep => (new Vector3(-0.38f, d.RideHeight + 0.32f, -0.25f), 1f),
         _ => (new Vector3(-0.36f, d.RideHeight + 0.27f, -0.3f), 0.95f),
     };
 
@@ -74,10 +74,10 @@ public static partial class VehicleModels
     {
         var front = d.BodySize.Z / 2f + 0.02f;
         var x = d.BodySize.X * 0.32f;
-        var (hy, by) = d.Name switch
+        var (hy, by) = d.Style switch
         {
-            "car2" => (d.RideHeight + 0.5f, d.RideHeight + 0.5f),
-            "car3" => (d.RideHeight + 0.45f, d.RideHeight + 0.3f),
+            BodyStyle.MonsterTruck => (d.RideHeight + 0.5f, d.RideHeight + 0.5f),
+            BodyStyle.Jeep => (d.RideHeight + 0.45f, d.RideHeight + 0.3f),
             _ => (d.RideHeight + 0.42f, d.RideHeight + 0.5f),
         };
         return (new(-x, hy, front), new(x, hy, front), new(-x, by, -front), new(x, by, -front));

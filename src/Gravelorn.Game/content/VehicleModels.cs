@@ -123,7 +123,7 @@ public static partial class VehicleModels
                 m.Box(new Vector3(0, r * 0.95f, z), new Vector3(0.13f, r * 0.1f, 0.5f), Palette.Tyre.Scaled(1.2f),
                     Matrix4x4.CreateRotationZ(float.Tau * i / 10f));
             }
-        var rim = d.Name == "car1" ? Palette.Chrome : d.Name == "car2" ? Palette.Lime : Palette.Rim;
+        var rim = d.Style switch { BodyStyle.Compact => Palette.Chrome, BodyStyle.MonsterTruck => Palette.Lime, _ => Palette.Rim };
         m.Frustum(r * 0.62f, r * 0.62f, 1.04f, 7, rim, rim.Scaled(0.8f), null, Matrix4x4.CreateTranslation(0, -0.52f, 0) * toZ);
         m.Frustum(r * 0.2f, r * 0.2f, 1.1f, 5, Palette.Steel, Palette.Chrome, null, Matrix4x4.CreateTranslation(0, -0.55f, 0) * toZ);
     };

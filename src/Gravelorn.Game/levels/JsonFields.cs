@@ -122,6 +122,17 @@ internal sealed class JsonFields
         return n == 3 ? new Vector3(c[0], c[1], c[2]) : new Vector3(c[0], float.NaN, c[1]);
     }
 
+    /// <summary>A number element of an array at <paramref name="path"/>, within min..max.</summary>
+    public float NumberAt(string path, JsonElement v, float min, float max) => Range(path, NumberOf(path, v), min, max);
+
+    /// <summary>Three numbers [x, y, z], each within min..max.</summary>
+    public System.Numerics.Vector3 Triple(string name, float min, float max)
+    {
+        var v = Get(name);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(At(name), "expected 3 numbers");
+        return new(NumberAt($"{At(name)}[0]", v[0], min, max), NumberAt($"{At(name)}[1]", v[1], min, max), NumberAt($"{At(name)}[2]", v[2], min, max));
+    }
+
     /// <summary>Two numbers, e.g. a size [x, z].</summary>
     public (float A, float B) Pair(string name, float min = float.MinValue)
     {

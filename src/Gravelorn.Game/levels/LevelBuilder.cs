@@ -40,6 +40,10 @@ public static partial class LevelBuilder
         var ground = new LevelGround(level);
         var groundMaterial = GroundMaterials.For(ground.Set);
         var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial);
+        // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
+        var kinds = SurfaceCatalog.Shipped;
+        var map = new SurfaceMap(level, surface);
+        if (terrain?.GetComponent<TerrainCollider>() is { } terrainCollider) terrainCollider.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
         var water = Water(b, root, level, grid);
         Horizon(b, root, level, grid);
         Roads(b, root, level, grid, ground, groundMaterial);
@@ -158,7 +162,7 @@ public static partial class LevelBuilder
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
             o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[r.Surface]);
             // Made-up roads carry edge lines and a dashed centre line; tracks of loose ground carry none.
             if (r.Surface == "asphalt")
                 b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
@@ -174,7 +178,7 @@ public static partial class LevelBuilder
             var style = new RoadStyle(br.Width, Skirt: 0.8f) { Surface = ground.WeightsOf(br.Surface), Edge = LevelGround.SideWeights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline([br.From, br.To]), style, null, $"Bridge {i + 1:00}");
             o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!);
+            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[br.Surface]);
             // Pillars down to the basin floor every 12 m, one mesh per bridge.
             var len = LevelGeometry.Flat(br.To - br.From).Length();
             var pillars = new MeshBuilder();
@@ -203,6 +207,7 @@ public static partial class LevelBuilder
             var box = o.AddComponent<BoxCollider>();
             box.Size = new Vector3(p.Width, p.Thickness, p.Length);
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
+            box.Surface = SurfaceCatalog.Shipped[p.Surface];
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
             look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), ground.WeightsOf(p.Surface), LevelGround.SideWeights, LevelGround.SideWeights,
@@ -249,7 +254,7 @@ public static partial class LevelBuilder
                 r.Position, LevelGeometry.Rotation(r.Heading), groundMaterial));
             b.Part("Stripes", o.Transform, b.Cached($"ramp stripes {r.Width} {r.Length} {r.Height}", m => TrackModels.RampStripes(m, r.Width, r.Length, r.Height)));
             // Collide with the bare wedge: the stripes float a hair above the slope.
-            Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)));
+            Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)), SurfaceCatalog.Shipped[r.Surface]);
         }
     }
 
@@ -259,5 +264,10 @@ public static partial class LevelBuilder
         return o;
     }
 
-    private static void Solid(SceneObject o, Mesh mesh) => o.AddComponent<MeshCollider>().Mesh = mesh;
+    private static void Solid(SceneObject o, Mesh mesh, GroundSurface kind)
+    {
+        var c = o.AddComponent<MeshCollider>();
+        c.Mesh = mesh;
+        c.Surface = kind;
+    }
 }

@@ -32,7 +32,8 @@ public sealed partial class AutopilotDriver : Behaviour
     public Vector3? Goal { get; private set; }
 
     /// <inheritdoc />
-    protected override void OnFrame()
+    /// <remarks>Decides before the frame's physics, from where the last frame left the vehicle, like a driver's hands.</remarks>
+    protected override void OnInputStep()
     {
         _ui ??= Engine.FindFirst<pLAYui>();
         _level ??= Engine.FindFirst<levelManager>();
@@ -106,18 +107,26 @@ public sealed partial class AutopilotDriver : Behaviour
         }
         // Ease off when pointing well away from the target so the tyres keep their grip.
         if (float.Abs(angle) > 45f) wanted = float.Min(wanted, CornerSpeed);
-        if (speed > wanted + 2f) return -1f;
+        // Braking hard locks the wheels, and locked wheels slide straight on: brake while pointing where it goes,
+        // only lift off while turning.
+        if (speed > wanted + 2f) return float.Abs(angle) < BrakeWhileSteering ? -1f : 0f;
         return speed > wanted ? 0f : 1f;
     }
 
-    /// <summary>Fastest speed the autopilot drives, metres per second.</summary>
-    public float MaxCruise = 22f;
+    /// <summary>
+    /// Fastest speed the autopilot drives, metres per second: a brisk 68 km/h, the pace the levels' decks, bends and
+    /// bridges are laid out for, well under what the vehicles reach flat out.
+    /// </summary>
+    public float MaxCruise = 19f;
 
     /// <summary>Speed for a right-angle bend, metres per second.</summary>
     public float CornerSpeed = 6f;
 
     /// <summary>Distance before a target at which it slows for the bend after it.</summary>
-    public float BrakingDistance = 28f;
+    public float BrakingDistance = 40f;
+
+    /// <summary>Most the vehicle may point away from its aim, degrees, while the autopilot still brakes.</summary>
+    public float BrakeWhileSteering = 12f;
 
     /// <summary>Metres before a target at which the aim starts leaning into the bend after it.</summary>
     public float LeanIn = 9f;

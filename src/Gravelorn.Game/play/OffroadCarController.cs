@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Audio;
 using Gravelorn.Runtime.Core;
@@ -16,8 +17,20 @@ public sealed partial class OffroadCarController : Behaviour
     /// <summary>The vehicle's wheels, processed in list order.</summary>
     public List<Offroad_Wheel> Wheels = [];
 
+    /// <summary>The power slider's top: the vehicle's full power, whatever the vehicle.</summary>
+    public const float FullPower = 1400f;
+
+    /// <summary>The power slider's gentle setting.</summary>
+    public const float GentlePower = 500f;
+
     /// <summary>Drive torque per unit of vertical input (the power slider writes 1400 or 500).</summary>
-    public float MotorPower;
+    public float MotorPower = FullPower;
+
+    /// <summary>
+    /// Gearbox and final drive between the torque worked out here and the wheels; null hands that torque to the
+    /// wheels as it is.
+    /// </summary>
+    public Drivetrain? Drive;
 
     /// <summary>Full steering angle in degrees for the tilt and arrow schemes.</summary>
     public float SteeringAngle;
@@ -61,6 +74,15 @@ public sealed partial class OffroadCarController : Behaviour
     /// <summary>Direction of the last arrow button: −1 left, +1 right.</summary>
     public int b;
 
+    /// <summary>Steering from the keys and the stick ("Horizontal"), in every scheme.</summary>
+    public readonly DeviceSteering Keys = new();
+
+    private float _deviceAngle;
+    private int _deviceLean;
+
+    // How far the keys must have turned the wheels before the rider leans into the turn.
+    private const float LeanAt = 0.3f;
+
     // The dust thresholds are compared in double precision, as the drive factor's float value widened.
     private const double DustOffAt = 0.93;
     private const double DustOnAt = 0.87;
@@ -92,7 +114,8 @@ public sealed partial class OffroadCarController : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnFrame()
+    /// <remarks>The driving step runs before the frame's physics steps, so this frame's input drives them.</remarks>
+    protected override void OnInputStep()
     {
         SetCenterOfMass();
         var rb = m_rigidbody;
@@ -100,6 +123,18 @@ public sealed partial class OffroadCarController : Behaviour
         var input = Engine.Input;
         var vertical = input.GetAxis(AxisDefinitions.Vertical);
         var optimizationOff = Engine.Settings.GetInt(StoredKeys.Optimization) == 0;
+        Drive?.Update(Vector3.Dot(rb.Velocity, Transform.Forward), vertical != 0f);
+        var held = input.IsAxisOverridden(AxisDefinitions.Horizontal);
+        if (held) Keys.Hold(input.GetAxis(AxisDefinitions.Horizontal));
+        else Keys.Update(input.GetAxis(AxisDefinitions.Horizontal), Clock.DeltaTime);
+        _deviceAngle = Keys.Value * (held ? 1f : DeviceSteering.LockAt(rb.Velocity.Length())) * SteeringAngle;
+        if (!held) LeanWithKeys();
+        // The engine drags the wheels only with the throttle shut.
+        var engineBrake = vertical == 0f && Drive != null ? Drive.EngineBrakeTorque : 0f;
+        var totalLoad = 0f;
+        if (Drive != null)
+            foreach (var wheel in Wheels)
+                if (wheel?.wheelCollider is { } g && g.GetGroundHit(out var hit)) totalLoad += hit.Force;
         foreach (var wheel in Wheels)
         {
             var w = wheel?.wheelCollider;
@@ -107,12 +142,28 @@ public sealed partial class OffroadCarController : Behaviour
             var n = SpeedFraction(rb.Velocity.Length(), MaxSpeed);
             if (CarSound?.GetComponent<AudioSource>() is { } sound) sound.Pitch = 1f + n;
             var d = Speed - n;
-            w.MotorTorque = d * (vertical * MotorPower);
+            var torque = d * (vertical * MotorPower);
+            w.MotorTorque = Drive is null ? torque : Drive.WheelTorque(torque, LoadShare(w, totalLoad, Drive.DrivenWheels));
+            w.EngineBrakeTorque = engineBrake;
             if (optimizationOff) SwitchDust(d);
-            if (wheel!.Steering) Steer(w, input);
+            if (wheel!.Steering) Steer(w);
             w.BrakeTorque = BrakeFor(vertical, w.Rpm, PlayKeys.Held(input, PlayKeys.Brake));
         }
     }
+
+    /// <summary>The rider leans with the keys' steering as with the arrows', while no arrow is held.</summary>
+    private void LeanWithKeys()
+    {
+        var side = Keys.Value <= -LeanAt ? -1 : Keys.Value >= LeanAt ? 1 : 0;
+        if (side == _deviceLean || xyz) return;
+        _deviceLean = side;
+        QuadSteeringAnimator?.SetBool("IsLeft", side < 0);
+        QuadSteeringAnimator?.SetBool("IsRight", side > 0);
+    }
+
+    /// <summary>A wheel's share of the load on all wheels; an even share while nothing touches the ground.</summary>
+    private static float LoadShare(WheelCollider w, float total, int wheels) =>
+        total > 0f ? (w.GetGroundHit(out var hit) ? hit.Force / total : 0f) : 1f / wheels;
 
     /// <summary>Share of top speed, 0..1; a top speed of 0 counts any motion as full speed.</summary>
     internal static float SpeedFraction(float speed, float maxSpeed)
@@ -129,15 +180,22 @@ public sealed partial class OffroadCarController : Behaviour
         if ((double)d <= DustOnAt && !DustParticle.ActiveSelf) DustParticle.SetActive(true);
     }
 
-    private void Steer(WheelCollider w, InputState input)
+    private void Steer(WheelCollider w)
     {
         switch (WhichControlNo)
         {
             case 1:
-                if (sw != null && sw.MaxAngle != 0f) w.SteerAngle = sw.CurrentAngle / sw.MaxAngle * SchemeOneFullLock;
+                // Keys and the stick steer like a desktop driving game in every scheme; the screen's own control
+                // steers while they rest.
+                if (Keys.Active) w.SteerAngle = _deviceAngle;
+                else if (sw != null && sw.MaxAngle != 0f) w.SteerAngle = sw.CurrentAngle / sw.MaxAngle * SchemeOneFullLock;
                 break;
             case 2:
-                w.SteerAngle = input.GetAxis(AxisDefinitions.Horizontal) * SteeringAngle;
+                // On the desktop the tilt is the keys and the stick.
+                w.SteerAngle = _deviceAngle;
+                break;
+            case 3 when Keys.Active:
+                w.SteerAngle = _deviceAngle;
                 break;
             case 3:
                 var t = 2f * Clock.DeltaTime;

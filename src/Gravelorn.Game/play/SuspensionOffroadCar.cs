@@ -84,8 +84,22 @@ public sealed class SuspensionOffroadCar : Behaviour
     /// <summary>The wheel collider radius for a rig wheel size factor.</summary>
     public const float ColliderRadiusPerSize = 0.4f;
 
+    /// <summary>
+    /// How far each slider reaches, as shares of the vehicle's own value: wheel size, wheel width and track. Within
+    /// them the vehicle still drives: bigger wheels lift it but not off its springs, a narrower track still keeps it
+    /// on its wheels at full steer.
+    /// </summary>
+    public static readonly (float Low, float High) RadiusRange = (0.85f, 1.2f), WidthRange = (0.8f, 1.3f), TrackRange = (0.9f, 1.15f);
+
     /// <inheritdoc />
-    protected override void OnFirstFrame() => Capture();
+    protected override void OnFirstFrame()
+    {
+        Capture();
+        // The panel's sliders are shared by the vehicles; the one that drives sets them to its own measures.
+        WheelRadiusSlider?.Configure(WheelsRadius * RadiusRange.Low, WheelsRadius * RadiusRange.High, WheelsRadius);
+        WheelWidthSlider?.Configure(WheelsWidth * WidthRange.Low, WheelsWidth * WidthRange.High, WheelsWidth);
+        SuspensionWidthSlider?.Configure(SuspensionWidth * TrackRange.Low, SuspensionWidth * TrackRange.High, SuspensionWidth);
+    }
 
     /// <inheritdoc />
     protected override void OnFrame()

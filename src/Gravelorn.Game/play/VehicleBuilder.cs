@@ -40,7 +40,8 @@ public static class VehicleBuilder
 
             var rb = root.AddComponent<RigidBody>();
             rb.Mass = t.Mass;
-            rb.Drag = t.Drag;
+            rb.Inertia = t.Inertia;
+            rb.AirDragArea = t.DragArea;
             rb.AngularDrag = t.AngularDrag;
             rb.CanSleep = false;
 
@@ -50,7 +51,7 @@ public static class VehicleBuilder
             rig.SuspensionWidth = d.TrackWidth;
 
             var controller = root.AddComponent<OffroadCarController>();
-            controller.MotorPower = t.MotorPower;
+            controller.Drive = new Drivetrain(t.Drivetrain, d.WheelRadius, 4);
             controller.SteeringAngle = t.SteeringAngle;
             controller.BrakingTorque = t.BrakingTorque;
             controller.MaxSpeed = t.MaxSpeed;
@@ -66,13 +67,12 @@ public static class VehicleBuilder
                 wheelObj.Transform.LocalPosition = centre with { Y = t.AnchorHeight };
                 var wc = wheelObj.AddComponent<WheelCollider>();
                 wc.Radius = d.WheelRadius;
-                wc.SuspensionTravel = t.SuspensionTravel;
-                wc.Spring = t.Spring;
+                wc.SuspensionTravel = t.Suspension.Travel;
+                wc.Spring = t.Suspension.Spring;
                 wc.Damper = t.Damper;
-                wc.WheelMass = t.WheelMass;
-                wc.SideForceLift = t.SideForceLift;
-                wc.ForwardFriction = TyreFriction.Default with { PeakGrip = t.ForwardGrip, SlideGrip = t.ForwardGrip * 0.8f };
-                wc.SidewaysFriction = TyreFriction.Default with { PeakGrip = t.SideGrip, SlideGrip = t.SideGrip * 0.8f };
+                wc.WheelMass = t.Tyres.WheelMass;
+                wc.Tyre = new TyreFriction(t.Tyres.Grip, t.Tyres.SlideGrip, t.Tyres.LoadSensitivity, t.CornerLoad);
+                wc.AntiRoll = VehicleDimensions.IsFront(w) ? t.AntiRoll.Front : t.AntiRoll.Rear;
                 controller.Wheels.Add(new Offroad_Wheel { wheelCollider = wc, Steering = VehicleDimensions.IsFront(w) });
                 rig.RigWheels.Add(new SuspensionRigWheel
                 {
@@ -85,6 +85,14 @@ public static class VehicleBuilder
                     Side = VehicleDimensions.IsLeft(w) ? -1 : 1,
                     Axle = VehicleDimensions.IsFront(w) ? 0 : 1,
                 });
+            }
+
+            // Each axle's anti-roll bar ties its left wheel to its right.
+            for (var i = 0; i < controller.Wheels.Count; i += 2)
+            {
+                var (l, r) = (controller.Wheels[i].wheelCollider!, controller.Wheels[i + 1].wheelCollider!);
+                l.AntiRollPartner = r;
+                r.AntiRollPartner = l;
             }
 
             var dust = engine.CreateObject("Dust", root.Transform);

@@ -5,7 +5,7 @@ using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.play;
 
-/// <summary>Reports the vehicle into the state dump: position, heading, speed, upright, and per wheel grounded and rpm.</summary>
+/// <summary>Reports the vehicle into the state dump: position, heading, speed, upright, the ground kind under the front-left wheel, and per wheel grounded and rpm.</summary>
 public sealed class VehicleDump : Behaviour, IDumpSource
 {
     /// <summary>True while the vehicle's up axis points more up than sideways (within 60° of vertical).</summary>
@@ -23,6 +23,10 @@ public sealed class VehicleDump : Behaviour, IDumpSource
         into["vehicle.upright"] = IsUpright;
         var controller = GetComponent<OffroadCarController>();
         if (controller == null) return;
+        // The ground under the front-left wheel, the first of the list; null while that wheel is in the air.
+        into["vehicle.surface"] = controller.Wheels.Count > 0 && controller.Wheels[0]?.wheelCollider is { } fl && fl.GetGroundHit(out var hit)
+            ? hit.Surface.Kind
+            : null;
         for (var i = 0; i < controller.Wheels.Count; i++)
         {
             var w = controller.Wheels[i]?.wheelCollider;

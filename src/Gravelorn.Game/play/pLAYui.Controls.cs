@@ -58,10 +58,10 @@ public partial class pLAYui
     public UiSlider? CarPowerSlider;
 
     /// <summary>Motor power with the slider at its top.</summary>
-    public const float FullPower = 1400f;
+    public const float FullPower = OffroadCarController.FullPower;
 
     /// <summary>Motor power anywhere else on the slider.</summary>
-    public const float LowPower = 500f;
+    public const float LowPower = OffroadCarController.GentlePower;
 
     /// <summary>Drag while the handbrake is held.</summary>
     public const float HandBrakeDrag = 8f;

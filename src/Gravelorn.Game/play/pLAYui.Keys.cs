@@ -11,7 +11,6 @@ public partial class pLAYui
         var pause = PlayKeys.Pressed(input, PlayKeys.Pause);
         if (driving && pause) PlayUiButtons("Pause");
         else if (PausePanel is { ActiveSelf: true } && pause) PlayUiButtons("Resume");
-        SteerFromDevices(driving);
         if (!driving) return;
         if (PlayKeys.Pressed(input, PlayKeys.Camera)) OnCameraClick();
         if (PlayKeys.Pressed(input, PlayKeys.Lights)) PlayUiButtons("OnLight");

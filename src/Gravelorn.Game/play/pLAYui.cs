@@ -158,6 +158,8 @@ public partial class pLAYui : INativeAdHost
         }
         StartRoutine(TimerForLevel());
         OC = Engine.FindFirst<OffroadCarController>();
+        // The slider shows the power in force: at its top only while full power applies.
+        if (OC != null) CarPowerSlider?.SetWithoutNotify(OC.MotorPower >= FullPower ? 1f : 0f);
         LinkSteeringWheel();
     }
 
@@ -217,10 +219,13 @@ public partial class pLAYui : INativeAdHost
     }
 
     /// <inheritdoc />
+    /// <remarks>Keys and the pad are read before the frame's physics, so the handbrake holds in the frame it is pulled.</remarks>
+    protected override void OnInputStep() => ReadKeys();
+
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         ArrowC = Engine.FindWithTag("Arrow");
-        ReadKeys();
         if (Engine.Settings.GetInt(StoredKeys.RewardedAd3) > 0) return;
         if (!IsTotalWatchAd)
             foreach (var girl in SportyGirl) girl?.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Game.levels;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
@@ -54,6 +55,7 @@ public static partial class PlaySceneData
             new Vector3(900f, 1f, 900f), mode == 3 ? Color.FromHex("#7A9A4A") : Color.FromHex("#9C7B52"));
         terrain.Tag = "Terrain";
         terrain.Layer = GroundLayer;
+        Kind(terrain, mode == 3 ? "grass" : "dirt");
         var where = root.AddComponent<LevelIsOnTerrainOrSea>();
         where.terrain = terrain;
         where.IsOnTerrain = !atSea;
@@ -127,6 +129,7 @@ public static partial class PlaySceneData
         var strip = Solid(engine, $"Road{index}", parent, new Vector3(mid.X, top - thick * 0.5f, mid.Z), rot,
             new Vector3(width, thick, length), index % 2 == 0 ? Color.FromHex("#6E5A44") : Color.FromHex("#75604A"));
         strip.Layer = GroundLayer;
+        Kind(strip, raised ? SurfaceCatalog.DeckDefault : "dirt");
     }
 
     private static void Pad(Engine engine, Transform parent, Vector3 at, float width, bool raised, int index)
@@ -137,6 +140,7 @@ public static partial class PlaySceneData
         var pad = Solid(engine, $"Bend{index}", parent, new Vector3(at.X, top - thick * 0.5f, at.Z), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 4f),
             new Vector3(size, thick, size), Color.FromHex("#6E5A44"));
         pad.Layer = GroundLayer;
+        Kind(pad, raised ? SurfaceCatalog.DeckDefault : "dirt");
     }
 
     private static void Sea(Engine engine, ModelBuilder b, Transform parent)
@@ -200,6 +204,9 @@ public static partial class PlaySceneData
         box.IsTrigger = true;
         return o;
     }
+
+    // The stand-in ground is marked like a level's: dirt bands and pads on dirt or grass, decks at sea.
+    private static void Kind(SceneObject o, string kind) => o.GetComponent<BoxCollider>()!.Surface = SurfaceCatalog.Shipped[kind];
 
     private static SceneObject Solid(Engine engine, string name, Transform parent, Vector3 position, Quaternion rotation, Vector3 size, Color colour) =>
         SolidBlock.Create(engine, name, parent, position, rotation, size, colour);

@@ -207,17 +207,35 @@ public static partial class PlaySceneData
     private static void Suspension(Engine engine, pLAYui ui, Transform canvas)
     {
         var panel = Add<UiPanel>(engine, "SuspensionPanel", canvas);
-        panel.Place(UiAnchor.Centre, 0, 0, 520, 380);
+        panel.Place(UiAnchor.Centre, 0, 0, 520, 560);
         ui.SuspensionPanel = panel.SceneObject;
         var tuner = panel.SceneObject.AddComponent<SuspensionTuner>();
         tuner.Ui = ui;
         Text(engine, "Title", panel.Transform, "Suspension", UiAnchor.Top, 0, 16, 400, 48, 34);
+        // First the rig's own three: wheel size, wheel width and track; each vehicle's rig follows them.
+        string[] rigNames = ["WheelRadius", "WheelWidth", "SuspensionWidth"];
+        string[] rigLabels = ["Wheel size", "Wheel width", "Track"];
+        var rigSliders = new ScreenSlider[3];
+        for (var i = 0; i < rigNames.Length; i++)
+        {
+            Text(engine, rigNames[i] + "Label", panel.Transform, rigLabels[i], UiAnchor.TopLeft, 30, 80 + i * 70, 150, 44, 22, bold: false);
+            var slider = Add<UiSlider>(engine, rigNames[i] + "Slider", panel.Transform);
+            slider.Place(UiAnchor.TopLeft, 190, 80 + i * 70, 300, 44);
+            rigSliders[i] = new ScreenSlider(slider);
+        }
+        foreach (var car in new[] { ui.car1, ui.car2, ui.car3 })
+        {
+            if (car?.GetComponent<SuspensionOffroadCar>() is not { } rig) continue;
+            rig.WheelRadiusSlider = rigSliders[0];
+            rig.WheelWidthSlider = rigSliders[1];
+            rig.SuspensionWidthSlider = rigSliders[2];
+        }
         string[] names = ["Height", "Stiffness", "Damping"];
         for (var i = 0; i < names.Length; i++)
         {
-            Text(engine, names[i] + "Label", panel.Transform, names[i], UiAnchor.TopLeft, 30, 88 + i * 70, 150, 44, 22, bold: false);
+            Text(engine, names[i] + "Label", panel.Transform, names[i], UiAnchor.TopLeft, 30, 290 + i * 70, 150, 44, 22, bold: false);
             var slider = Add<UiSlider>(engine, names[i] + "Slider", panel.Transform);
-            slider.Place(UiAnchor.TopLeft, 190, 88 + i * 70, 300, 44);
+            slider.Place(UiAnchor.TopLeft, 190, 290 + i * 70, 300, 44);
             slider.SetWithoutNotify(0.5f);
             slider.OnChanged.Bind(tuner, "Apply");
             tuner.Sliders.Add(slider);

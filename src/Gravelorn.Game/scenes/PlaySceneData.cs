@@ -20,6 +20,8 @@ public static partial class PlaySceneData
         // whatever the menu or an earlier attempt drew before it.
         engine.Random.Reseed(engine.Seed);
         ManagerObjects.Add(engine);
+        // Whatever a level does not mark (hazards, props) is firm ground to the tyres.
+        Runtime.Physics.PhysicsWorld.Of(engine).DefaultSurface = SurfaceCatalog.Shipped[SurfaceCatalog.DeckDefault];
         var b = new ModelBuilder(engine);
         var world = World(engine);
 
@@ -257,6 +259,9 @@ public static partial class PlaySceneData
             return o;
         }
         ui.CarSound = Sound("CarSound", GameSounds.EngineLoop, true);
+        // Each vehicle raises the pitch of the engine that is heard, not a silent source of its own.
+        foreach (var car in new[] { ui.car1, ui.car2, ui.car3 })
+            if (car?.GetComponent<OffroadCarController>() is { } controller) controller.CarSound = ui.CarSound;
         ui.CrowdSound = Sound("CrowdSound", GameSounds.Crowd, true);
         ui.TicTicSound = Sound("TicTicSound", GameSounds.Tick, true);
         ui.ButtonSound = Sound("ButtonSound", GameSounds.Click, false);

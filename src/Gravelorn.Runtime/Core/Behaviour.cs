@@ -8,7 +8,8 @@ namespace Gravelorn.Runtime.Core;
 /// <item><see cref="OnCreate"/>, the creation step: once, when the object is first active in a live scene.
 /// When a scene loads, every creation step of that scene runs before any first-frame step. It runs even when the behaviour is disabled.</item>
 /// <item><see cref="OnFirstFrame"/>, the first-frame step: once, at the start of the first frame in which the behaviour is active and enabled.</item>
-/// <item>Each frame, in this order: physics steps (<see cref="OnPhysicsStep"/> per fixed step), <see cref="OnFrame"/> (per-frame step),
+/// <item>Each frame, in this order: <see cref="OnInputStep"/> (the frame's input, read before physics),
+/// physics steps (<see cref="OnPhysicsStep"/> per fixed step), <see cref="OnFrame"/> (per-frame step),
 /// routines resume, <see cref="OnAfterFrame"/> (after-every-frame step), then <see cref="OnGui"/> (GUI pass).</item>
 /// <item><see cref="OnTriggerEnter"/> and <see cref="OnContactStart"/> when physics reports them, during the physics steps.</item>
 /// </list>
@@ -55,6 +56,12 @@ public abstract partial class Behaviour : Component
     /// <summary>Per-frame step.</summary>
     protected virtual void OnFrame() { }
 
+    /// <summary>
+    /// Input step: once per frame, after the frame's input is read and before its physics steps, so what a
+    /// behaviour asks of the physics from this frame's input acts in this frame's steps.
+    /// </summary>
+    protected virtual void OnInputStep() { }
+
     /// <summary>After-every-frame step, after all per-frame steps and routines.</summary>
     protected virtual void OnAfterFrame() { }
 
@@ -75,6 +82,7 @@ public abstract partial class Behaviour : Component
     internal void CallOnDisabled() => OnDisabled();
     internal void CallOnFirstFrame() => OnFirstFrame();
     internal void CallOnFrame() => OnFrame();
+    internal void CallOnInputStep() => OnInputStep();
     internal void CallOnAfterFrame() => OnAfterFrame();
     internal void CallOnPhysicsStep(float dt) => OnPhysicsStep(dt);
     internal void CallOnGui() => OnGui();
@@ -83,6 +91,7 @@ public abstract partial class Behaviour : Component
 
     internal bool HasGui;
     internal bool HasFrame;
+    internal bool HasInputStep;
     internal bool HasAfterFrame;
     internal bool HasPhysics;
 

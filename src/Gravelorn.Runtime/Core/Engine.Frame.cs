@@ -28,9 +28,15 @@ public sealed partial class Engine
         Input.BeginFrame(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunPendingStarts();
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].BeforeFrame();
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.HasInputStep && b.Started && b.IsActiveAndEnabled) Safe(b, "OnInputStep", static x => x.CallOnInputStep());
+        }
         RunPhysics();
 
-        var count = _behaviours.Count;
+        count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];

@@ -173,6 +173,7 @@ public sealed partial class Engine
         }
         var t = b.GetType();
         b.HasFrame = Overrides(t, "OnFrame");
+        b.HasInputStep = Overrides(t, "OnInputStep");
         b.HasAfterFrame = Overrides(t, "OnAfterFrame");
         b.HasPhysics = Overrides(t, "OnPhysicsStep");
         b.HasGui = Overrides(t, "OnGui");

@@ -100,6 +100,9 @@ public sealed partial class InputState
         else _axisOverrides.Remove(name);
     }
 
+    /// <summary>True while <see cref="OverrideAxis"/> holds the axis.</summary>
+    public bool IsAxisOverridden(string name) => _axisOverrides.ContainsKey(name);
+
     /// <summary>
     /// The axis value: an override if set; else the sum of what the device set, the eased keys, the gamepad
     /// and on-screen controls (clamped to −1..1 for the stick-like axes); else 0.

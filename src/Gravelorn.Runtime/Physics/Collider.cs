@@ -34,6 +34,18 @@ public abstract class Collider : Behaviour
     /// <summary>The object's tag.</summary>
     public string Tag => SceneObject.Tag;
 
+    /// <summary>What the collider's surface is made of, for tyres on it; null leaves the world's default.</summary>
+    public GroundSurface? Surface { get; set; }
+
+    /// <summary>
+    /// For ground whose kind changes from place to place (terrain with patches on it): the kind at a world point.
+    /// Takes precedence over <see cref="Surface"/> when set; a null answer falls back on it.
+    /// </summary>
+    public Func<Vector3, GroundSurface?>? SurfaceLookup { get; set; }
+
+    /// <summary>The ground kind at a world point of this collider, <paramref name="fallback"/> when it has none.</summary>
+    public GroundSurface SurfaceAt(Vector3 worldPoint, GroundSurface fallback) => SurfaceLookup?.Invoke(worldPoint) ?? Surface ?? fallback;
+
     /// <summary>The rigid body this collider belongs to, or null for static scenery.</summary>
     public RigidBody? AttachedRigidBody => Owner;
 

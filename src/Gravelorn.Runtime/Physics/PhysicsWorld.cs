@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Gravity in metres per second squared.</summary>
     public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
 
+    /// <summary>The ground kind of colliders that name none.</summary>
+    public GroundSurface DefaultSurface { get; set; } = GroundSurface.Unmarked;
+
     /// <summary>Number of fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -317,7 +320,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.AppliedCenterOfMass = new Vector3(SafeDiv(com.X, scale.X), SafeDiv(com.Y, scale.Y), SafeDiv(com.Z, scale.Z));
         rb.ComInBodyFrame = com;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (solids.Count > 0) b.SetMassInertia(rb.Mass);
+        if (rb.Inertia is { } inertia)
+        {
+            var m = JSymmetricMatrix.Identity;
+            m.M11 = inertia.X;
+            m.M22 = inertia.Y;
+            m.M33 = inertia.Z;
+            b.SetMassInertia(m, rb.Mass);
+        }
+        else if (solids.Count > 0) b.SetMassInertia(rb.Mass);
         else b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
         if (moved)
         {

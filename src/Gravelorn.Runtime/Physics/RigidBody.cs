@@ -33,18 +33,45 @@ public sealed class RigidBody : Behaviour
     internal Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity, LastWrittenRotation = Quaternion.Identity;
     internal List<WheelCollider> Wheels = [];
 
-    /// <summary>Mass in kilograms (at least 0.0001).</summary>
+    /// <summary>Mass in kilograms (0.0001 to 10⁷; a value that is not finite is ignored).</summary>
     public float Mass
     {
         get => _mass;
-        set { _mass = float.Max(value, 1e-4f); if (Body != null && Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic && Body.Shapes.Count > 0) Body.SetMassInertia(_mass); }
+        set { _mass = float.IsFinite(value) ? Math.Clamp(value, 1e-4f, 1e7f) : _mass; if (_inertia != null) ShapesDirty = true; else if (Body != null && Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic && Body.Shapes.Count > 0) Body.SetMassInertia(_mass); }
     }
 
+    /// <summary>
+    /// Moments of inertia in kg·m² about the object's own X, Y and Z axes through the centre of mass. Until set
+    /// (or when set to null), the colliders' shapes at the body's mass give them.
+    /// </summary>
+    public Vector3? Inertia
+    {
+        get => _inertia;
+        set
+        {
+            _inertia = value is { } v && float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
+                ? Vector3.Clamp(v, new Vector3(1e-4f), new Vector3(1e9f))
+                : null;
+            ShapesDirty = true;
+        }
+    }
+    private Vector3? _inertia;
+
+    /// <summary>
+    /// Drag coefficient times frontal area in m²: the air pushes back with ½·ρ·this·v² (ρ = 1.2 kg/m³) against the
+    /// motion, every physics step.
+    /// </summary>
+    public float AirDragArea { get => _airDrag; set => _airDrag = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : _airDrag; }
+    private float _airDrag;
+
+    /// <summary>Density of the air the drag is worked out with, kg/m³.</summary>
+    public const float AirDensity = 1.2f;
+
     /// <summary>Linear drag per second (0 = none). See the type's remarks for how it maps to a step.</summary>
-    public float Drag { get => _drag; set => _drag = float.Max(0f, value); }
+    public float Drag { get => _drag; set => _drag = float.IsFinite(value) ? float.Max(0f, value) : _drag; }
 
     /// <summary>Angular drag per second.</summary>
-    public float AngularDrag { get => _angularDrag; set => _angularDrag = float.Max(0f, value); }
+    public float AngularDrag { get => _angularDrag; set => _angularDrag = float.IsFinite(value) ? float.Max(0f, value) : _angularDrag; }
 
     /// <summary>A kinematic body follows its transform, pushes dynamic bodies and ignores forces and gravity.</summary>
     public bool IsKinematic
@@ -175,6 +202,14 @@ public sealed class RigidBody : Behaviour
         // Written into the solver's data, not through the velocity setters: those count every write as a push and
         // restart the body's rest timer, so a body with any drag would never fall asleep.
         ref var data = ref Body.Data;
+        if (_airDrag > 0f)
+        {
+            var v = (Vector3)data.Velocity;
+            var speed = v.Length();
+            // ½ρC_dA·v² against the motion, never more than stops the body within the step.
+            var dv = float.Min(0.5f * AirDensity * _airDrag * speed * speed / _mass * dt, speed);
+            if (speed > 1e-6f) data.Velocity = v - v / speed * dv;
+        }
         if (_drag > 0f)
         {
             var g = Body.AffectedByGravity ? gravity * dt : Vector3.Zero;

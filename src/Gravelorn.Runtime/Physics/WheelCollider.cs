@@ -5,12 +5,14 @@ namespace Gravelorn.Runtime.Physics;
 
 /// <summary>
 /// A ray-cast wheel on a child of a <see cref="RigidBody"/>. The object's position is the top of the suspension:
-/// the wheel centre hangs up to <see cref="SuspensionTravel"/> below it along the body's down axis and the tyre
-/// reaches <see cref="Radius"/> further. The wheel rolls along the object's forward axis turned by
+/// the wheel centre hangs up to <see cref="SuspensionTravel"/> below it along the body's down axis (the suspension
+/// axis) and the tyre reaches <see cref="Radius"/> further. The wheel rolls along the object's forward axis turned by
 /// <see cref="SteerAngle"/> about the body's up axis.
-/// <para>Every fixed step the world casts the ray, pushes the body up with the spring and damper (never pulls),
-/// drives and brakes the wheel, and holds the tyre against the ground with the grip of <see cref="ForwardFriction"/>
-/// and <see cref="SidewaysFriction"/>; forward and sideways grip together never exceed the larger of the two.</para>
+/// <para>Every fixed step the world casts the ray and presses the tyre on the ground with the spring, the damper, a
+/// progressive damped bump stop near the end of the travel and the anti-roll bar to <see cref="AntiRollPartner"/>
+/// (never pulling). Drive, brakes and side grip share one friction circle of μ·N, μ from the ground's kind and the
+/// <see cref="Tyre"/>; a locked tyre slides against its contact patch's sliding velocity. Every setter ignores
+/// values that are not finite and keeps each to a physical range, so bad tuning cannot break the step.</para>
 /// </summary>
 public sealed class WheelCollider : Behaviour
 {
@@ -25,49 +27,63 @@ public sealed class WheelCollider : Behaviour
     internal WheelHit LastHit;
 
     // Scratch of the current step's tyre solve.
-    internal Vector3 SPoint, SFwd, SSide, SR, SRSide;
-    internal float SMassF, SMassS, SGripF, SGripS, SDrive, SBrakeCap, SAccB, SAccS, SSlipS;
-    internal bool SDriveClamped;
+    internal Vector3 SPoint, SNormal, SFwd, SSide, SR, SWarm;
+    internal float SRaw, SLoad, SMassF, SMassS, SMassN, SLimit, SDrive, SBrakeCap, SRollCap, SAccB, SAccR, SAccS, SAccL, SSlip;
+    internal bool SHit, SLocked, SDriveClamped;
+    internal GroundSurface? SSurface;
 
-    /// <summary>Tyre radius in metres; may change at any time (the ray length follows).</summary>
-    public float Radius { get; set; } = 0.4f;
+    private float _radius = 0.4f, _travel = 0.3f, _spring = 20000f, _damper = 2000f, _wheelMass = 20f;
+    private float _motor, _brake, _engineBrake, _steer, _antiRoll;
 
-    /// <summary>Suspension travel in metres.</summary>
-    public float SuspensionTravel { get; set; } = 0.3f;
+    /// <summary>Tyre radius in metres (0.05 to 5); may change at any time (the ray length follows).</summary>
+    public float Radius { get => _radius; set => _radius = Guard(value, 0.05f, 5f, _radius); }
 
-    /// <summary>Spring rate in newtons per metre of compression.</summary>
-    public float Spring { get; set; } = 20000f;
+    /// <summary>Suspension travel in metres (0.01 to 3).</summary>
+    public float SuspensionTravel { get => _travel; set => _travel = Guard(value, 0.01f, 3f, _travel); }
 
-    /// <summary>Damper rate in newtons per metre per second of compression speed.</summary>
-    public float Damper { get; set; } = 2000f;
+    /// <summary>Spring rate in newtons per metre of compression (up to 10⁷).</summary>
+    public float Spring { get => _spring; set => _spring = Guard(value, 0f, 1e7f, _spring); }
+
+    /// <summary>Damper rate in newtons per metre per second of compression speed (up to 10⁶).</summary>
+    public float Damper { get => _damper; set => _damper = Guard(value, 0f, 1e6f, _damper); }
 
     /// <summary>Mass of the wheel in kilograms; its spin inertia is that of a disc of <see cref="Radius"/>.</summary>
-    public float WheelMass { get; set; } = 20f;
+    public float WheelMass { get => _wheelMass; set => _wheelMass = Guard(value, 0.1f, 1000f, _wheelMass); }
 
     /// <summary>Drive torque in newton-metres (positive rolls forward).</summary>
-    public float MotorTorque { get; set; }
+    public float MotorTorque { get => _motor; set => _motor = Guard(value, -1e6f, 1e6f, _motor); }
 
     /// <summary>Brake torque in newton-metres (never negative).</summary>
-    public float BrakeTorque { get => _brake; set => _brake = float.Max(0f, value); }
-    private float _brake;
-
-    /// <summary>Steering angle in degrees about the body's up axis (positive turns right).</summary>
-    public float SteerAngle { get; set; }
-
-    /// <summary>Grip along the tyre.</summary>
-    public TyreFriction ForwardFriction { get; set; } = TyreFriction.Default;
-
-    /// <summary>Grip across the tyre.</summary>
-    public TyreFriction SidewaysFriction { get; set; } = TyreFriction.Default;
+    public float BrakeTorque { get => _brake; set => _brake = Guard(value, 0f, 1e6f, _brake); }
 
     /// <summary>
-    /// Where the sideways grip acts, 0 at the contact point to 1 at the height of the centre of mass. Higher values
-    /// lean the body less in corners (tall vehicles use it so full steering does not tip them over).
+    /// Torque that slows the roll without ever reversing it or locking the wheel, in newton-metres: the engine
+    /// dragging the wheels when the throttle is shut.
     /// </summary>
-    public float SideForceLift { get; set; }
+    public float EngineBrakeTorque { get => _engineBrake; set => _engineBrake = Guard(value, 0f, 1e6f, _engineBrake); }
 
-    /// <summary>Rolling resistance as a share of the load (slows a free-rolling wheel gently).</summary>
-    public float RollingResistance { get; set; } = 0.015f;
+    /// <summary>Steering angle in degrees about the body's up axis (positive turns right).</summary>
+    public float SteerAngle { get => _steer; set => _steer = Guard(value, -90f, 90f, _steer); }
+
+    /// <summary>How the tyre grips, relative to the ground's own friction.</summary>
+    public TyreFriction Tyre
+    {
+        get => _tyre;
+        set => _tyre = new TyreFriction(Guard(value.Grip, 0f, 3f, _tyre.Grip), Guard(value.SlideGrip, 0f, 1f, _tyre.SlideGrip),
+            Guard(value.LoadSensitivity, 0f, 1f, _tyre.LoadSensitivity), Guard(value.NominalLoad, 0f, 1e7f, _tyre.NominalLoad));
+    }
+    private TyreFriction _tyre = TyreFriction.Default;
+
+    /// <summary>The other wheel of this wheel's axle, which the anti-roll bar ties it to; null for none.</summary>
+    public WheelCollider? AntiRollPartner { get; set; }
+
+    /// <summary>
+    /// Anti-roll bar rate in newtons per metre of compression difference to <see cref="AntiRollPartner"/>: the
+    /// more pressed wheel of the pair pushes harder, the other less, so the body rolls less without riding harder.
+    /// </summary>
+    public float AntiRoll { get => _antiRoll; set => _antiRoll = Guard(value, 0f, 1e7f, _antiRoll); }
+
+    private static float Guard(float value, float min, float max, float keep) => float.IsFinite(value) ? Math.Clamp(value, min, max) : keep;
 
     /// <summary>Wheel spin in revolutions per minute (positive forward).</summary>
     public float Rpm => AngularSpeed * 60f / (2f * float.Pi);

@@ -11,5 +11,6 @@ namespace Gravelorn.Runtime.Physics;
 /// <param name="SidewaysSlip">Sideways speed of the tyre over the ground, m/s.</param>
 /// <param name="ForwardDir">World direction the tyre rolls.</param>
 /// <param name="SidewaysDir">World sideways direction of the tyre.</param>
+/// <param name="Surface">What the ground is made of there.</param>
 public readonly record struct WheelHit(Vector3 Point, Vector3 Normal, Collider Collider, float Force,
-    float ForwardSlip, float SidewaysSlip, Vector3 ForwardDir, Vector3 SidewaysDir);
+    float ForwardSlip, float SidewaysSlip, Vector3 ForwardDir, Vector3 SidewaysDir, GroundSurface Surface);

@@ -62,12 +62,16 @@ public sealed class GroundEffectsAllocationTests
         // The first tracks level: its dirt road takes ruts all the way, and it drops no hazards (their copies allocate).
         using var rig = new PlayRig(mode: 1, level: 1, car: 1);
         rig.Engine.CreateObject("Autopilot").AddComponent<Gravelorn.Game.play.AutopilotDriver>();
-        for (var i = 0; i < 600; i++) rig.Engine.Step(PlayRig.Frame);
+        // Measured between two checkpoints: collecting one is a gameplay event, which may allocate.
+        Assert.True(rig.StepUntil(() => rig.Level!.Counter >= 1, 60 * 60), "the first checkpoint was never reached");
+        for (var i = 0; i < 30; i++) rig.Engine.Step(PlayRig.Frame);
         var tracks = rig.Ui.car1!.GetComponent<wheelTracks>()!;
         var stamps = tracks.Stamps;
+        var counter = rig.Level!.Counter;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) rig.Engine.Step(PlayRig.Frame);
+        for (var i = 0; i < 120; i++) rig.Engine.Step(PlayRig.Frame);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(counter, rig.Level.Counter);
         Assert.True(tracks.Stamps > stamps, "the tracks never stamped while measured");
         Assert.Equal(0, made);
     }

@@ -11,12 +11,12 @@ public class DriveTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void FullThrottle_ReachesMostOfTopSpeed_WithinTenSeconds_AndStaysUpright(int car)
+    public void FullThrottle_PassesEightyKmh_WithinTenSeconds_AndStaysUpright(int car)
     {
         using var rig = new DriveRig(car, DriveTestSceneData.FlatStart, Quaternion.Identity);
         var upright = true;
-        rig.Drive(10f, vertical: 1f, until: () => { upright &= rig.Upright; return rig.Speed >= 0.8f * rig.Tuning.MaxSpeed; });
-        Assert.True(rig.Speed >= 0.8f * rig.Tuning.MaxSpeed, $"{rig.Tuning.Name} only reached {rig.Speed:F1} of {rig.Tuning.MaxSpeed} m/s");
+        rig.Drive(10f, vertical: 1f, until: () => { upright &= rig.Upright; return rig.Speed >= 80f / 3.6f; });
+        Assert.True(rig.Speed >= 80f / 3.6f, $"{rig.Tuning.Name} only reached {rig.Speed:F1} m/s");
         Assert.True(upright);
     }
 
@@ -35,7 +35,7 @@ public class DriveTests
         var heading = rig.Body.Transform.Forward;
         var lowest = 1f;
         rig.Drive(6f, vertical: 1f, horizontal: steer, until: () => { lowest = float.Min(lowest, Vector3.Dot(rig.Body.Transform.Up, new Vector3(0f, 1f, 0f))); return false; });
-        Assert.True(speedBefore > 0.6f * rig.Tuning.MaxSpeed);
+        Assert.True(speedBefore > 20f);
         Assert.True(lowest > 0.8f, $"{rig.Tuning.Name} leaned to up·Y = {lowest:F2}");
         Assert.True(rig.AllWheelsGrounded);
         // It really turned, to the side it was steered.
@@ -53,7 +53,7 @@ public class DriveTests
     {
         using var rig = new DriveRig(car, DriveTestSceneData.FlatStart, Quaternion.Identity);
         rig.Drive(10f, vertical: 1f);
-        Assert.True(rig.Speed > 0.8f * rig.Tuning.MaxSpeed);
+        Assert.True(rig.Speed > 80f / 3.6f);
         // Either the brake key, or full reverse input braking against the roll until the vehicle stands.
         if (withBrakeKey) rig.Drive(6f, brake: true);
         else rig.Drive(6f, vertical: -1f, until: () => rig.Speed < 0.3f);

@@ -103,12 +103,32 @@ public sealed class DrivingControlsTests
     public void PowerSlider_SetsMotorPower(float value, float power)
     {
         using var rig = new PlayRig();
-        // From the middle, so every value is a move; the vehicle's own power is neither 500 nor 1400.
+        // From the middle and a power that is neither 500 nor 1400, so every value is a move.
         rig.Ui.CarPowerSlider!.SetWithoutNotify(0.5f);
-        Assert.NotEqual(power, rig.Ui.OC!.MotorPower);
+        rig.Ui.OC!.MotorPower = 900f;
         rig.Ui.CarPowerSlider.Value = value;
         Assert.Equal(power, rig.Ui.OC!.MotorPower);
         Assert.Contains(rig.Run.Lines, l => l.Text == power.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void PowerSlider_StartsAtTheTop_WhileFullPowerApplies()
+    {
+        using var rig = new PlayRig();
+        Assert.Equal(OffroadCarController.FullPower, rig.Ui.OC!.MotorPower);
+        Assert.Equal(1f, rig.Ui.CarPowerSlider!.Value);
+    }
+
+    [Fact]
+    public void EnginePitch_GoesToTheEngineThatIsHeard()
+    {
+        using var rig = new PlayRig();
+        var heard = rig.Ui.CarSound!;
+        Assert.NotNull(heard.GetComponent<Gravelorn.Runtime.Audio.AudioSource>()!.Clip);
+        Assert.Same(heard, rig.Ui.OC!.CarSound);
+        rig.Ui.OC.GetComponent<RigidBody>()!.Velocity = new System.Numerics.Vector3(0f, 0f, rig.Ui.OC.MaxSpeed / 2f);
+        rig.Run.Frames(1);
+        Assert.True(heard.GetComponent<Gravelorn.Runtime.Audio.AudioSource>()!.Pitch > 1.3f);
     }
 
     [Fact]

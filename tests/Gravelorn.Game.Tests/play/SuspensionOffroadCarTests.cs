@@ -12,6 +12,11 @@ public class SuspensionOffroadCarTests
     private sealed class Slider(float v) : ISliderValue
     {
         public float Value { get; set; } = v;
+
+        // A test slider stays where the test put it, whatever range the rig asks for.
+        public void Configure(float min, float max, float value) => Ranges.Add((min, max, value));
+
+        public List<(float Min, float Max, float Value)> Ranges { get; } = [];
     }
 
     /// <summary>Vehicle 1 on the course, in a scene named <paramref name="sceneName"/>.</summary>
@@ -85,5 +90,51 @@ public class SuspensionOffroadCarTests
             Assert.Equal(rest, Vector3.Distance(Tip(w.absorber!), w.wheel!.Position), 3);
         }
         Assert.True(rig.RigWheels[0].wheelCollider!.SteerAngle > 20f);
+    }
+
+    public static TheoryData<int, int> VehiclesAndEnds() => new() { { 1, 0 }, { 1, 1 }, { 2, 0 }, { 2, 1 }, { 3, 0 }, { 3, 1 } };
+
+    /// <summary>
+    /// The play scene's own panel sliders at one end of their ranges (0 low, 1 high) move the chosen vehicle's
+    /// wheels as the rig's step says, and the vehicle still drives there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(VehiclesAndEnds))]
+    public void PanelSliders_AtEitherEnd_ScaleWheelsPlaceAxles_AndTheVehicleStillDrives(int car, int end)
+    {
+        using var play = new PlayRig(car: car);
+        var panel = play.Ui.SuspensionPanel!.Transform;
+        var slider = (string name) => panel.Find(name + "Slider")!.SceneObject.GetComponent<Gravelorn.Runtime.UI.UiSlider>()!;
+        var controller = play.Ui.OC!;
+        var rig = controller.GetComponent<SuspensionOffroadCar>()!;
+        var tuning = VehicleTunings.ForCar(car)!;
+        var ownRadius = tuning.WheelRadius / SuspensionOffroadCar.ColliderRadiusPerSize;
+        var (radius, width, track) = (slider("WheelRadius"), slider("WheelWidth"), slider("SuspensionWidth"));
+        // The sliders span the driving vehicle's own ranges, starting at its own measures.
+        Assert.Equal(ownRadius * SuspensionOffroadCar.RadiusRange.Low, radius.Min, 4);
+        Assert.Equal(ownRadius * SuspensionOffroadCar.RadiusRange.High, radius.Max, 4);
+        Assert.Equal(ownRadius, radius.Value, 4);
+        Assert.Equal(tuning.Dimensions.TrackWidth, track.Value, 4);
+        var before = rig.RigWheels.Select(w => w.wheelCollider!.Transform.LocalPosition).ToArray();
+
+        foreach (var s in new[] { radius, width, track }) s.Value = end == 0 ? s.Min : s.Max;
+        play.Run.Frames(2);
+        foreach (var (w, was) in rig.RigWheels.Zip(before))
+        {
+            Assert.Equal(new Vector3(radius.Value, radius.Value, width.Value), w.wheelMesh!.LocalScale);
+            Assert.Equal(0.4f * radius.Value, w.wheelCollider!.Radius, 4);
+            Assert.Equal(was.X + w.Side * (track.Value - tuning.Dimensions.TrackWidth) / 2f, w.wheelCollider.Transform.LocalPosition.X, 4);
+        }
+
+        // Let the level start, then drive: full throttle, then a firm bend, on its wheels all the way.
+        play.RealSeconds(5);
+        var body = controller.GetComponent<Gravelorn.Runtime.Physics.RigidBody>()!;
+        play.Engine.Input.OverrideAxis("Vertical", 1f);
+        play.RealSeconds(4);
+        Assert.True(body.Velocity.Length() > 8f, $"car{car} reached only {body.Velocity.Length():0.0} m/s");
+        play.Engine.Input.OverrideAxis("Horizontal", 1f);
+        play.RealSeconds(3);
+        Assert.True(Vector3.Dot(body.Transform.Up, Vector3.UnitY) > 0.8f, $"car{car} leant over");
+        Assert.All(controller.Wheels, w => Assert.True(w.wheelCollider!.IsGrounded));
     }
 }

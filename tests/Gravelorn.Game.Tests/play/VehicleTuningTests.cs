@@ -11,6 +11,8 @@ public class VehicleTuningTests
     public void TuningFile_HoldsTheThreeVehicles_InCarOrder()
     {
         Assert.Equal(["car1", "car2", "car3"], VehicleTunings.All.Select(v => v.Name));
+        // The shipped file reads cleanly: nothing falls back.
+        Assert.Empty(VehicleTunings.Problems);
         Assert.Null(VehicleTunings.ForCar(0));
         Assert.Null(VehicleTunings.ForCar(4));
         // The monster truck has the big wheels and the softest suspension for its weight.
@@ -18,28 +20,68 @@ public class VehicleTuningTests
         Assert.All(VehicleTunings.All.Where(v => v != truck), v =>
         {
             Assert.True(truck.WheelRadius > v.WheelRadius);
-            Assert.True(truck.Spring / truck.Mass < v.Spring / v.Mass);
+            Assert.True(truck.Suspension.Spring / truck.Mass < v.Suspension.Spring / v.Mass);
         });
     }
 
-    [Theory]
-    [InlineData("{\"vehicles\": []}")]
-    [InlineData("{\"vehicles\": [{\"Name\": \"x\", \"Car\": 1, \"Mass\": 0, \"MaxSpeed\": 10}]}")]
-    [InlineData("{\"vehicles\": [{\"Name\": \"\", \"Car\": 1, \"Mass\": 100, \"MaxSpeed\": 10}]}")]
-    [InlineData("{\"vehicles\": [{\"Name\": \"x\", \"Car\": 4, \"Mass\": 100, \"MaxSpeed\": 10}]}")]
-    [InlineData("null")]
-    public void TuningFile_WithoutUsableVehicles_IsRejected(string json)
+    private const string File = "config/vehicles.json";
+
+    /// <summary>The shipped file with one text replaced, checked to be there.</summary>
+    private static string Shipped(string find, string replace)
     {
-        var path = Path.GetTempFileName();
-        try
-        {
-            File.WriteAllText(path, json);
-            Assert.Throws<InvalidDataException>(() => VehicleTunings.Load(path));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var text = System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "vehicles.json"));
+        Assert.Contains(find, text);
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        return text[..at] + replace + text[(at + find.Length)..];
+    }
+
+    [Theory]
+    // A misspelt key is named, not ignored: the key it should have been is missing.
+    [InlineData("\"Mass\": 1100,", "\"Mas\": 1100,", 1, "vehicles[0].Mass: missing")]
+    // Numbers beyond any vehicle, or not numbers at all.
+    [InlineData("\"Mass\": 1100,", "\"Mass\": 1e39,", 1, "vehicles[0].Mass: expected a number")]
+    [InlineData("\"Mass\": 2500,", "\"Mass\": 0,", 2, "vehicles[1].Mass: 0 is outside")]
+    [InlineData("\"Grip\": 1.0, \"SlideGrip\": 0.92, \"LoadSensitivity\": 0.05 },\n      \"Aero\": { \"DragArea\": 1.3 }", "\"Grip\": -3, \"SlideGrip\": 0.92, \"LoadSensitivity\": 0.05 },\n      \"Aero\": { \"DragArea\": 1.3 }", 3, "vehicles[2].Tyres.Grip: -3 is outside")]
+    [InlineData("\"Spring\": 28000", "\"Spring\": 1e30", 1, "vehicles[0].Suspension.Spring: expected a number")]
+    // Wrong types and shapes.
+    [InlineData("\"Mass\": 1100,", "\"Mass\": \"heavy\",", 1, "vehicles[0].Mass: expected a number")]
+    [InlineData("\"CenterOfMass\": [0, 0.45, 0.05]", "\"CenterOfMass\": [0, 0.45]", 1, "vehicles[0].CenterOfMass: expected 3 numbers")]
+    [InlineData("\"Style\": \"jeep\"", "\"Style\": \"tank\"", 3, "vehicles[2].Body.Style: 'tank' is not")]
+    [InlineData("\"Gears\": [4.8, 2.6, 1.6, 1.05]", "\"Gears\": [4.8, 1.0, 1.6]", 2, "vehicles[1].Drivetrain.Gears[2]: each gear must be taller")]
+    [InlineData("\"Drivetrain\": { \"PeakTorque\": 200,", "\"Drivetrain\": { \"PeakTorque\": 200, \"Turbo\": true,", 1, "vehicles[0].Drivetrain.Turbo: unknown field")]
+    public void Read_NamesFileAndField_AndThatVehicleKeepsItsShippedTuning(string find, string replace, int car, string expected)
+    {
+        var (vehicles, problems) = VehicleTunings.Read(Shipped(find, replace), File);
+        var problem = Assert.Single(problems);
+        Assert.StartsWith(File + ": ", problem);
+        Assert.Contains(expected, problem);
+        Assert.Equal(3, vehicles.Count);
+        Assert.Equal(VehicleTunings.Shipped[car - 1], vehicles[car - 1]);
+        Assert.All(vehicles, v => Assert.True(float.IsFinite(v.Mass) && float.IsFinite(v.Suspension.Spring)));
+    }
+
+    [Fact]
+    public void Read_TakesASoundEntry_AndKeepsTheOthersShipped()
+    {
+        var (vehicles, problems) = VehicleTunings.Read(Shipped("\"Mass\": 1100,", "\"Mass\": 1200,"), File);
+        Assert.Empty(problems);
+        Assert.Equal(1200f, vehicles[0].Mass);
+        var shipped = VehicleTunings.Shipped[1];
+        Assert.Equal(shipped with { Drivetrain = vehicles[1].Drivetrain }, vehicles[1]);
+        Assert.Equal(shipped.Drivetrain.Gears, vehicles[1].Drivetrain.Gears);
+    }
+
+    [Theory]
+    [InlineData("{\"vehicles\": []}", "vehicle 1 missing")]
+    [InlineData("{\"vehicles\": [], \"trucks\": 1}", "trucks: unknown field")]
+    [InlineData("null", "expected an object")]
+    [InlineData("{\"vehicles\": [", "not valid JSON")]
+    [InlineData("{\"vehicles\": [{\"Name\": \"x\"}]}", "vehicles[0].Car: missing")]
+    public void Read_KeepsEveryVehicle_WhenTheFileIsNoUse(string json, string expected)
+    {
+        var (vehicles, problems) = VehicleTunings.Read(json, File);
+        Assert.Contains(problems, p => p.StartsWith(File + ": ", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+        Assert.Equal(VehicleTunings.Shipped, vehicles);
     }
 
     [Theory]
@@ -75,6 +117,8 @@ public class VehicleTuningTests
         Assert.Equal("0", into["vehicle.heading"]);
         Assert.Equal(true, into["vehicle.wheel0.grounded"]);
         Assert.Equal("WheelColliderFL", into["vehicle.wheel0.name"]);
+        // The flat lane of the drive-test course is its gravel braking strip.
+        Assert.Equal(DriveTestSceneData.BrakingStripKind, into["vehicle.surface"]);
         Assert.True(into.ContainsKey("vehicle.wheel3.rpm"));
         Assert.StartsWith("0.013 ", (string)into["vehicle.position"]!);
     }

@@ -30,6 +30,27 @@ public class BehaviourOrderTests
         Assert.Equal(["a.create", "b.create", "a.first", "b.first", "a.frame", "b.frame", "a.after", "b.after"], calls);
     }
 
+    private sealed class InputProbe : Behaviour
+    {
+        public List<string> Calls = [];
+        protected override void OnInputStep() => Calls.Add($"input {Engine.Input.GetKey(Input.Key.Space)}");
+        protected override void OnPhysicsStep(float dt) => Calls.Add("physics");
+        protected override void OnFrame() => Calls.Add("frame");
+    }
+
+    [Fact]
+    public void InputStep_SeesTheFramesInput_BeforeItsPhysicsSteps()
+    {
+        using var engine = new Engine();
+        var probe = engine.CreateObject("p").AddComponent<InputProbe>();
+        engine.Step(0.01f);
+        probe.Calls.Clear();
+        // Two physics steps in this frame; the key pressed for it is read before either.
+        engine.Input.SetKey(Input.Key.Space, true);
+        engine.Step(0.02f);
+        Assert.Equal(["input True", "physics", "physics", "frame"], probe.Calls);
+    }
+
     [Fact]
     public void InactiveObject_GetsCreationAndFirstFrameWhenActivated()
     {
