@@ -224,7 +224,7 @@ internal static class VehicleBench
     {
         var (lane, length) = Slope(degrees);
         var (p, facing) = DriveTestSceneData.OnSlope(lane, degrees, 3f);
-        using var rig = new VehicleRig(car, p + Vector3.Transform(Vector3.UnitY, facing) * 0.05f, facing);
+        using var rig = new VehicleRig(car, p + Vector3.Transform(new Vector3(0f, 1f, 0f), facing) * 0.05f, facing);
         rig.Inputs(brake: true);
         rig.Run(1f);
         rig.Inputs(vertical: 1f);
@@ -235,7 +235,7 @@ internal static class VehicleBench
     private static float Parked(int car)
     {
         var (p, facing) = DriveTestSceneData.OnSlope(DriveTestSceneData.Slope30X, 30f, 8f);
-        using var rig = new VehicleRig(car, p + Vector3.Transform(Vector3.UnitY, facing) * 0.05f, facing);
+        using var rig = new VehicleRig(car, p + Vector3.Transform(new Vector3(0f, 1f, 0f), facing) * 0.05f, facing);
         rig.Inputs(brake: true);
         rig.Run(2f);
         var from = rig.Position;

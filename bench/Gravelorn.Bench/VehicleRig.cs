@@ -47,7 +47,7 @@ internal sealed class VehicleRig : IDisposable
         }
     }
 
-    public bool Upright => Vector3.Dot(Vector3.Transform(Vector3.UnitY, Body.Rotation), Vector3.UnitY) > 0.5f;
+    public bool Upright => Vector3.Dot(Vector3.Transform(new Vector3(0f, 1f, 0f), Body.Rotation), new Vector3(0f, 1f, 0f)) > 0.5f;
 
     /// <summary>Lean to the right in degrees (positive when the right side is lower).</summary>
     public float Roll => float.Asin(Math.Clamp(-Vector3.Transform(Vector3.UnitX, Body.Rotation).Y, -1f, 1f)) * 180f / float.Pi;

@@ -97,7 +97,7 @@ public sealed class wheelTracks : Behaviour
         {
             var w = _wheel[i];
             if (w == null || w.IsDestroyed) continue;
-            if (!_world.RayTest(w.Transform.Position, -Vector3.UnitY, out _groundHit, 1f, _layerMask)) continue;
+            if (!_world.RayTest(w.Transform.Position, new Vector3(0f, -1f, 0f), out _groundHit, 1f, _layerMask)) continue;
             var uv = _groundHit.TextureCoord;
             // The splat map is laid over the ground object's own texture coordinates; a road or deck on the same layer
             // has coordinates of its own, which would stamp some unrelated spot of the ground. Ground that shows the

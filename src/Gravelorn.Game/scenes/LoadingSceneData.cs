@@ -62,10 +62,10 @@ public static class LoadingSceneData
 
         // The car parked on the lot, nose turned towards the viewer, lamps on.
         var at = new Vector3(1.5f, GalleryTerrain.Height(1.5f, 16f), 16f);
-        var car = b.Group("car1", world.Transform, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 205f * MathX.Deg2Rad));
+        var car = b.Group("car1", world.Transform, at, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 205f * MathX.Deg2Rad));
         var model = VehicleModels.Build(b, car.Transform, VehicleDimensions.Car1);
-        model.Wheel(WheelPosition.FrontLeft).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
-        model.Wheel(WheelPosition.FrontRight).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        model.Wheel(WheelPosition.FrontLeft).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.3f);
+        model.Wheel(WheelPosition.FrontRight).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.3f);
         model.AimLinks();
         b.MergeBelow(car, "title car");
         foreach (var lamp in new[] { "HeadLightL", "HeadLightR" })
@@ -73,7 +73,7 @@ public static class LoadingSceneData
 
         // A low sun ahead of the camera, just above the hills.
         var sun = engine.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -0.16f, -1f)), Vector3.UnitY);
+        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -0.16f, -1f)), new Vector3(0f, 1f, 0f));
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.78f, 0.55f);

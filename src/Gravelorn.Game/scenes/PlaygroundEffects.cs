@@ -27,7 +27,7 @@ public static class PlaygroundEffects
         PaintingGround(engine, camera);
         var holder = engine.CreateObject("Effects");
         EffectObjects.Kaleidoscope(engine, holder.Transform, new Vector3(0f, 7f, 26f), Quaternion.Identity, radius: 3f, copies: 16);
-        EffectObjects.Grid(engine, holder.Transform, new Vector3(-11f, 2.2f, 24f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.Pi / 2f), 3, 4, Palette.AmberGlow);
+        EffectObjects.Grid(engine, holder.Transform, new Vector3(-11f, 2.2f, 24f), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 2f), 3, 4, Palette.AmberGlow);
         EffectObjects.Beam(b, holder.Transform, new Vector3(11f, 0f, 28f));
         Launcher(b, holder.Transform);
 

@@ -122,7 +122,7 @@ public static class PlaygroundYard
         const float thick = 0.5f, z0 = 12f;
         var t = degrees * MathX.Deg2Rad;
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -t);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
         var mid = new Vector3(x, length * float.Sin(t) / 2f, z0 + length * float.Cos(t) / 2f);
         var o = SolidBlock.Create(engine, name, null, mid - up * (thick / 2f), rot, new Vector3(width, thick, length), Stone);
         o.Layer = GroundLayer;

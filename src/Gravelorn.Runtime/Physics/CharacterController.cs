@@ -48,7 +48,7 @@ public sealed class CharacterController : Component
     public Vector3 LastMotion { get; private set; }
 
     /// <summary>Normal of the ground under the capsule after the last move (up when none).</summary>
-    public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
+    public Vector3 GroundNormal { get; private set; } = new Vector3(0f, 1f, 0f);
 
     private float Straight => float.Max(Height - 2f * Radius, 0f);
 
@@ -70,7 +70,7 @@ public sealed class CharacterController : Component
             end = Attempt(world, start, horizontal, motion.Y, false, out flags, out ground, out _);
 
         IsGrounded = (flags & CollisionFlags.Below) != 0;
-        GroundNormal = IsGrounded ? ground : Vector3.UnitY;
+        GroundNormal = IsGrounded ? ground : new Vector3(0f, 1f, 0f);
         CollisionFlags = flags;
         LastMotion = end - start;
         Transform.Position = end - Center;
@@ -81,10 +81,10 @@ public sealed class CharacterController : Component
         out CollisionFlags flags, out Vector3 ground, out bool noStep)
     {
         flags = CollisionFlags.None;
-        ground = Vector3.UnitY;
+        ground = new Vector3(0f, 1f, 0f);
         noStep = false;
         var p = start;
-        if (vertical > 0f && Cast(world, p, Vector3.UnitY, vertical, out var travelUp, out _))
+        if (vertical > 0f && Cast(world, p, new Vector3(0f, 1f, 0f), vertical, out var travelUp, out _))
         {
             flags |= CollisionFlags.Above;
             p.Y += travelUp;
@@ -97,7 +97,7 @@ public sealed class CharacterController : Component
             // A little over the offset: the sweeps round off a hair at box edges, and a step of exactly the
             // offset must still be climbed.
             var reach = StepOffset + 2f * SkinWidth;
-            lift = Cast(world, p, Vector3.UnitY, reach, out var room, out _) ? room : reach;
+            lift = Cast(world, p, new Vector3(0f, 1f, 0f), reach, out var room, out _) ? room : reach;
             p.Y += lift;
         }
 
@@ -189,7 +189,7 @@ public sealed class CharacterController : Component
     {
         if (contact.Y - feet <= StepOffset) return false;
         var before = contact - new Vector3(dir.X, 0f, dir.Z) * 0.02f + new Vector3(0f, 0.01f, 0f);
-        var below = world.RayTest(before, -Vector3.UnitY, out var hit, 2f, LayerMask) ? hit.Point.Y : float.NegativeInfinity;
+        var below = world.RayTest(before, new Vector3(0f, -1f, 0f), out var hit, 2f, LayerMask) ? hit.Point.Y : float.NegativeInfinity;
         return contact.Y - below > 0.05f;
     }
 
@@ -202,7 +202,7 @@ public sealed class CharacterController : Component
         var outward = new Vector3(contact.X - centre.X, 0f, contact.Z - centre.Z);
         if (outward.LengthSquared() > 1e-8f) outward = Vector3.Normalize(outward) * 0.01f;
         var from = contact + outward + new Vector3(0f, 0.05f, 0f);
-        return world.RayTest(from, -Vector3.UnitY, out var hit, 0.1f, LayerMask) && hit.Normal.Y > fallback.Y ? hit.Normal : fallback;
+        return world.RayTest(from, new Vector3(0f, -1f, 0f), out var hit, 0.1f, LayerMask) && hit.Normal.Y > fallback.Y ? hit.Normal : fallback;
     }
 
     /// <summary>

@@ -92,7 +92,7 @@ public class PlaygroundSceneTests
         for (var x = x0 + 0.25f; x < x1; x += 0.5f)
             for (var z = z0 + 0.25f; z < z1; z += 0.5f)
             {
-                Assert.True(physics.RayTest(new System.Numerics.Vector3(x, 5f, z), -System.Numerics.Vector3.UnitY, out var hit, 10f));
+                Assert.True(physics.RayTest(new System.Numerics.Vector3(x, 5f, z), new System.Numerics.Vector3(0f, -1f, 0f), out var hit, 10f));
                 Assert.Contains(hit.Collider.Name, (string[])["SnowPatch", "PaintingGround"]);
             }
     }

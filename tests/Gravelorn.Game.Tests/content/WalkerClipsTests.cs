@@ -11,7 +11,7 @@ public class WalkerClipsTests
         var track = clip.Tracks.Single(t => t.Path == path);
         track.Sample(share * clip.Length, out var r, out _);
         // Where a limb hanging along −Y points: forward (+Z) is a forward swing.
-        return Vector3.Transform(-Vector3.UnitY, r).Z;
+        return Vector3.Transform(new Vector3(0f, -1f, 0f), r).Z;
     }
 
     [Fact]

@@ -125,11 +125,11 @@ public class TrackPaintingTests
         var pass = new TrackBrush.BoundedPass();
         foreach (var w in tracks._wheel)
         {
-            Assert.True(world.RayTest(w!.Transform.Position, -Vector3.UnitY, out var hit, 1f));
+            Assert.True(world.RayTest(w!.Transform.Position, new Vector3(0f, -1f, 0f), out var hit, 1f));
             TrackBrush.Stamp(expected, Brush(hit.TextureCoord.X, hit.TextureCoord.Y, 0.004f, 0.3f), pass);
         }
         Assert.Equal(expected.Data, tracks._splatemap!.Data);
-        var c = world.RayTest(new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var centre, 1f) ? centre.TextureCoord : default;
+        var c = world.RayTest(new Vector3(0f, 0.5f, 0f), new Vector3(0f, -1f, 0f), out var centre, 1f) ? centre.TextureCoord : default;
         Assert.InRange(tracks._splatemap.Sample(c.X, c.Y).X, 0.5f, 0.6f); // two stamps of 0.3, nearly at their peaks
     }
 

@@ -7,7 +7,7 @@ namespace Gravelorn.Game.Tests.play;
 /// <summary>The ghost file and its replay between poses.</summary>
 public sealed class GhostRunTests
 {
-    private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+    private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 1f);
 
     private static GhostRun Straight() => new()
     {

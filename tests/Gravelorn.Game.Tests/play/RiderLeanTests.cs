@@ -15,7 +15,7 @@ public class RiderLeanTests
     /// <summary>The rider's roll about the vehicle's forward axis, degrees (positive leans left).</summary>
     private static float Roll(SceneObject rider)
     {
-        var up = Vector3.Transform(Vector3.UnitY, rider.Transform.LocalRotation);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rider.Transform.LocalRotation);
         return float.Atan2(-up.X, up.Y) * MathX.Rad2Deg;
     }
 

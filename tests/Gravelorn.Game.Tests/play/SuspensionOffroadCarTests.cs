@@ -134,7 +134,7 @@ public class SuspensionOffroadCarTests
         Assert.True(body.Velocity.Length() > 8f, $"car{car} reached only {body.Velocity.Length():0.0} m/s");
         play.Engine.Input.OverrideAxis("Horizontal", 1f);
         play.RealSeconds(3);
-        Assert.True(Vector3.Dot(body.Transform.Up, Vector3.UnitY) > 0.8f, $"car{car} leant over");
+        Assert.True(Vector3.Dot(body.Transform.Up, new Vector3(0f, 1f, 0f)) > 0.8f, $"car{car} leant over");
         Assert.All(controller.Wheels, w => Assert.True(w.wheelCollider!.IsGrounded));
     }
 }

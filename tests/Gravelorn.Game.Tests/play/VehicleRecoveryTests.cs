@@ -73,7 +73,7 @@ public sealed class VehicleRecoveryTests
         Assert.True(rig.StepUntil(() => recovery.Respawns == 1, 120));
         Assert.Equal(RespawnReason.Overturned, recovery.LastReason);
         Settle(rig);
-        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.9f);
+        Assert.True(Vector3.Dot(car.Transform.Up, new Vector3(0f, 1f, 0f)) > 0.9f);
     }
 
     [Fact]

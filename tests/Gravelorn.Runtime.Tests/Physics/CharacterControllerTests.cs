@@ -110,7 +110,7 @@ public class CharacterControllerTests
         // A long ramp rising along +Z from z = 2, its surface through (0, 0, 2).
         var t = degrees * MathX.Deg2Rad;
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -t);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
         var along = Vector3.Transform(Vector3.UnitZ, rot);
         Block(e, new Vector3(0f, 0f, 2f) + along * 10f - up * 0.5f, new Vector3(6f, 1f, 20f), rot);
         cc.Move(new Vector3(0f, -0.1f, 0f));
