@@ -75,7 +75,7 @@ public sealed class GhostRunTests
     public void At_TurnsBetweenTwoHeadings_AndJumpsWhereTheVehicleWasPutBack()
     {
         var half = Straight().At(450).Rotation;
-        Assert.Equal(0.5f, 2f * MathF.Acos(Math.Clamp(Quaternion.Dot(Quaternion.Identity, half), -1f, 1f)), 3);
+        Assert.Equal(0.5f, 2f * float.Acos(Math.Clamp(Quaternion.Dot(Quaternion.Identity, half), -1f, 1f)), 3);
         var jump = new GhostRun
         {
             Version = "v",
