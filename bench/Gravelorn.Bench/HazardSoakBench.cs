@@ -48,8 +48,9 @@ internal static class HazardSoakBench
             engine.Step(Dt);
             var live = engine.FindAll<DestroyFallingHurdles>();
             gone.Clear();
+            // A copy that went away is destroyed or, kept for a later drop, switched off; coming back it counts as made again.
             foreach (var (h, y) in lastHeight)
-                if (h.IsDestroyed)
+                if (h.IsDestroyed || !h.SceneObject.ActiveInHierarchy)
                 {
                     gone.Add(h);
                     if (y < SeaLevel) sank++;

@@ -24,7 +24,7 @@ public sealed class DestroyFallingHurdles : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (Transform.Position.Y < FloorHeight) Engine.Destroy(SceneObject);
+        if (Transform.Position.Y < FloorHeight) Remove();
     }
 
     // Water is a trigger volume (the vehicle fails in it instead of floating on it), so a copy meets it as a
@@ -38,8 +38,12 @@ public sealed class DestroyFallingHurdles : Behaviour
     public IEnumerator After()
     {
         yield return Wait.Seconds(Delay);
-        Engine.Destroy(SceneObject);
+        Remove();
     }
+
+    // A spawner's copy goes back to be dropped again; anything else is destroyed. Either way it is gone at the
+    // end of the frame, and its other waiting removals end with it.
+    private void Remove() => CopyPool.Of(Engine).Return(SceneObject);
 
     /// <summary>Hazard copies live in the scene now (the templates wait switched off and do not count).</summary>
     public static int LiveCopies(Engine engine) => engine.FindAll<DestroyFallingHurdles>().Count;

@@ -13,7 +13,17 @@ public sealed class Wait
     }
 
     internal IClock? Clock { get; }
-    internal double Duration { get; }
+    internal double Duration { get; private set; }
+
+    /// <summary>
+    /// Sets how long this wait lasts and returns it, so a routine that waits again and again keeps one wait instead
+    /// of making a new one each time. A routine reads the length when it yields the wait; a later change moves nothing.
+    /// </summary>
+    public Wait Lasting(double seconds)
+    {
+        Duration = seconds;
+        return this;
+    }
 
     /// <summary>Waits <paramref name="seconds"/> of scaled game time (stretches when the time scale is small).</summary>
     public static Wait Seconds(double seconds) => new(null, seconds);

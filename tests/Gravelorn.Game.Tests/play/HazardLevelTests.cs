@@ -22,9 +22,11 @@ public sealed class HazardLevelTests
         {
             rig.Engine.Step(1 / 30f);
             var live = rig.Engine.FindAll<DestroyFallingHurdles>();
+            // A copy that went away is destroyed or, kept for a later drop, switched off.
+            static bool Gone(SceneObject c) => c.IsDestroyed || !c.ActiveInHierarchy;
             foreach (var (copy, y) in lastHeight)
-                if (copy.IsDestroyed && y < -0.5f) sunk++;
-            foreach (var gone in lastHeight.Keys.Where(c => c.IsDestroyed).ToList()) lastHeight.Remove(gone);
+                if (Gone(copy) && y < -0.5f) sunk++;
+            foreach (var gone in lastHeight.Keys.Where(Gone).ToList()) lastHeight.Remove(gone);
             foreach (var h in live) lastHeight[h.SceneObject] = h.Transform.Position.Y;
             Assert.InRange(live.Count, 0, spawners * InstantiateRingHurdles.MaxCopies);
         }

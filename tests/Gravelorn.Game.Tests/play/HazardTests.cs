@@ -31,18 +31,21 @@ public sealed class HazardTests
     private static List<SceneObject> Copies(Engine engine) => engine.FindAll<Mark>().Select(m => m.SceneObject).ToList();
 
     /// <summary>
-    /// Steps <paramref name="steps"/> frames of <paramref name="dt"/> and returns every copy made on the way, in
-    /// order, with the game time it appeared at: the spawner keeps only its newest copies alive.
+    /// Steps <paramref name="steps"/> frames of <paramref name="dt"/> and returns every copy dropped on the way, in
+    /// order, with the game time it appeared at: the spawner keeps only its newest copies alive. A copy that went
+    /// away and comes back as a later drop counts again.
     /// </summary>
     private static List<(SceneObject Copy, double Time)> Drops(Engine engine, int steps, float dt)
     {
-        var seen = new HashSet<SceneObject>(Copies(engine), ReferenceEqualityComparer.Instance);
+        var live = new HashSet<SceneObject>(Copies(engine), ReferenceEqualityComparer.Instance);
         var made = new List<(SceneObject, double)>();
         for (var i = 0; i < steps; i++)
         {
             engine.Step(dt);
+            var now = new HashSet<SceneObject>(Copies(engine), ReferenceEqualityComparer.Instance);
             foreach (var c in Copies(engine))
-                if (seen.Add(c)) made.Add((c, engine.Clock.Time));
+                if (!live.Contains(c)) made.Add((c, engine.Clock.Time));
+            live = now;
         }
         return made;
     }
@@ -192,8 +195,29 @@ public sealed class HazardTests
         Assert.True(made.Count > InstantiateRingHurdles.MaxCopies + 5, $"only {made.Count} copies");
         var live = Copies(engine);
         Assert.Equal(InstantiateRingHurdles.MaxCopies, live.Count);
-        // The survivors are exactly the last ones dropped.
-        Assert.Equal(made.TakeLast(InstantiateRingHurdles.MaxCopies).Select(d => d.Copy), live);
+        // The survivors are exactly the last ones dropped (copies that went away come back as later drops, so
+        // the scene's order of objects is not the drop order).
+        Assert.Equal(made.TakeLast(InstantiateRingHurdles.MaxCopies).Select(d => d.Copy).ToHashSet(ReferenceEqualityComparer.Instance),
+            live.ToHashSet(ReferenceEqualityComparer.Instance));
+    }
+
+    [Fact]
+    public void Spawner_DropsAgainWithoutGarbage_OnceItsFirstCopiesWentAway()
+    {
+        var (engine, _, _) = Spawner(2);
+        using var _e = engine;
+        // Long enough for each template to have had a copy taken away for the eleventh.
+        var warm = Drops(engine, 3000, 0.1f).Select(d => d.Copy).ToHashSet(ReferenceEqualityComparer.Instance);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) engine.Step(0.1f);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        var later = Drops(engine, 600, 0.1f);
+
+        Assert.True(later.Count >= 6, $"only {later.Count} drops in a minute");
+        // Every later drop is one of the copies made while warming up, switched off in between.
+        Assert.All(later, d => Assert.Contains(d.Copy, warm));
+        Assert.Equal(InstantiateRingHurdles.MaxCopies, Copies(engine).Count);
+        Assert.Equal(0, made);
     }
 
     [Fact]
@@ -203,10 +227,12 @@ public sealed class HazardTests
         using var _e = engine;
         var made = Drops(engine, 1000, 0.1f);
         // Copies that went by themselves (water, terrain) free their place: none of the others is taken away.
-        foreach (var (c, _) in made.Take(made.Count - 2)) engine.Destroy(c);
+        var newest = made.TakeLast(2).Select(d => d.Copy).ToHashSet(ReferenceEqualityComparer.Instance);
+        foreach (var c in Copies(engine))
+            if (!newest.Contains(c)) engine.Destroy(c);
         var more = Drops(engine, 400, 0.1f);
         Assert.InRange(more.Count, 2, InstantiateRingHurdles.MaxCopies - 2);
-        Assert.All(made.TakeLast(2).Concat(more), d => Assert.False(d.Copy.IsDestroyed));
+        Assert.All(made.TakeLast(2).Concat(more), d => Assert.True(!d.Copy.IsDestroyed && d.Copy.ActiveInHierarchy, $"{d.Copy.Name} of {d.Time:F1} s is gone"));
     }
 
     /// <summary>A real falling hazard: a body with a box collider and the removal rule, at <paramref name="at"/>.</summary>

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Runtime.Core;
+
+/// <summary>
+/// Copies of templates that are handed back to be used again instead of being destroyed, so something that
+/// keeps dropping copies of the same few templates makes no garbage once it has made enough of them. A copy
+/// given back stays live until the end of the frame, as a destroyed one does, and is then switched off and
+/// kept; the next <see cref="Take"/> of its template puts it where a new copy would go, at rest.
+/// </summary>
+public sealed class CopyPool : IEngineSystem
+{
+    // Kept per user and template: a copy one user gave back is never brought back by another that may still count it.
+    private readonly Dictionary<(object User, SceneObject Template), Stack<SceneObject>> _free = [];
+    private readonly Dictionary<SceneObject, (object User, SceneObject Template)> _keyOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _returning = [];
+    private Engine _engine = null!;
+
+    /// <summary>The pool of <paramref name="engine"/>, added on first use.</summary>
+    public static CopyPool Of(Engine engine) => engine.GetSystem<CopyPool>() ?? engine.AddSystem(new CopyPool());
+
+    void IEngineSystem.Attached(Engine engine) => _engine = engine;
+
+    /// <summary>Copies kept switched off for their next use.</summary>
+    public int Kept
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _free.Values) n += s.Count;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> as <see cref="Engine.Copy"/> makes one (a root at the given pose, switched
+    /// on or off as the template is), reusing one that <paramref name="user"/> gave back when there is one.
+    /// </summary>
+    public SceneObject Take(object user, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var key = (user, template);
+        if (_free.TryGetValue(key, out var free))
+            while (free.Count > 0)
+            {
+                var copy = free.Pop();
+                if (copy.IsDestroyed)
+                {
+                    _keyOf.Remove(copy);
+                    continue;
+                }
+                copy.Transform.Position = position;
+                copy.Transform.Rotation = rotation;
+                Settle(copy);
+                if (template.ActiveSelf) copy.SetActive(true);
+                return copy;
+            }
+        var made = _engine.Copy(template, null, position, rotation);
+        _keyOf[made] = key;
+        return made;
+    }
+
+    /// <summary>
+    /// Ends a copy's turn in the scene: one this pool made goes back to it at the end of the frame; anything else is
+    /// destroyed as <see cref="Engine.Destroy(SceneObject)"/> would.
+    /// </summary>
+    public void Return(SceneObject copy)
+    {
+        if (copy.IsDestroyed) return;
+        if (!_keyOf.ContainsKey(copy))
+        {
+            _engine.Destroy(copy);
+            return;
+        }
+        if (!_returning.Contains(copy)) _returning.Add(copy);
+    }
+
+    void IEngineSystem.FrameEnded()
+    {
+        for (var i = 0; i < _returning.Count; i++)
+        {
+            var copy = _returning[i];
+            if (copy.IsDestroyed || !_keyOf.TryGetValue(copy, out var key))
+            {
+                _keyOf.Remove(copy);
+                continue;
+            }
+            copy.SetActive(false);
+            if (!_free.TryGetValue(key, out var free)) _free[key] = free = new Stack<SceneObject>();
+            free.Push(copy);
+        }
+        _returning.Clear();
+    }
+
+    // The scene's objects, kept copies included, went with the old scene.
+    void IEngineSystem.SceneCleared()
+    {
+        _free.Clear();
+        _keyOf.Clear();
+        _returning.Clear();
+    }
+
+    // A new copy starts at rest; so does a used one, whatever it was doing when it was given back.
+    private static void Settle(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is RigidBody rb)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Settle(children[i].SceneObject);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
+
+namespace Gravelorn.Runtime.Tests.Core;
+
+public class CopyPoolTests
+{
+    private sealed class Mark : Behaviour;
+
+    /// <summary>A switched-off template with a falling body, as a level keeps its hazards.</summary>
+    private static SceneObject Template(Engine engine)
+    {
+        var t = engine.CreateObject("Crate");
+        t.AddComponent<RigidBody>().Mass = 40f;
+        t.AddComponent<BoxCollider>().Size = Vector3.One;
+        t.AddComponent<Mark>();
+        engine.CreateObject("Look", t.Transform).Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        t.SetActive(false);
+        return t;
+    }
+
+    [Fact]
+    public void Return_KeepsTheCopyLiveToTheEndOfTheFrame_ThenTakeBringsTheSameOneBackAtRest()
+    {
+        using var engine = new Engine();
+        PhysicsWorld.Of(engine);
+        var pool = CopyPool.Of(engine);
+        var template = Template(engine);
+        var copy = pool.Take(this, template, new Vector3(0f, 10f, 0f), Quaternion.Identity);
+        Assert.False(copy.ActiveSelf);
+        copy.SetActive(true);
+        for (var i = 0; i < 60; i++) engine.Step(1 / 60f);
+        var body = copy.GetComponent<RigidBody>()!;
+        Assert.True(body.Velocity.Y < -5f, "the copy never fell");
+
+        engine.Update(1 / 60f);
+        pool.Return(copy);
+        // Gone as a destroyed object goes: at the end of the frame.
+        Assert.True(copy.ActiveSelf);
+        engine.RunGuiPass();
+        engine.EndFrame();
+        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.IsDestroyed);
+        Assert.Equal(1, pool.Kept);
+
+        var again = pool.Take(this, template, new Vector3(3f, 20f, -2f), Quaternion.Identity);
+        Assert.Same(copy, again);
+        Assert.Equal(0, pool.Kept);
+        again.SetActive(true);
+        engine.Step(1 / 60f);
+        // Where a new copy would start, at rest: one step of gravity, not the speed it was given back with.
+        Assert.Equal(3f, again.Transform.Position.X, 3);
+        Assert.InRange(body.Velocity.Y, -0.2f, 0f);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), again.Transform.Children[0].LocalPosition);
+    }
+
+    [Fact]
+    public void Return_DestroysAnObjectThePoolDidNotMake()
+    {
+        using var engine = new Engine();
+        var pool = CopyPool.Of(engine);
+        var stray = engine.CreateObject("Stray");
+        pool.Return(stray);
+        engine.Step(1 / 60f);
+        Assert.True(stray.IsDestroyed);
+        Assert.Equal(0, pool.Kept);
+    }
+
+    [Fact]
+    public void Take_NeverHandsOutACopyDestroyedWhileKept_NorOneAnotherUserGaveBack()
+    {
+        using var engine = new Engine();
+        var pool = CopyPool.Of(engine);
+        var template = Template(engine);
+        object first = new(), second = new();
+        var a = pool.Take(first, template, Vector3.Zero, Quaternion.Identity);
+        var b = pool.Take(first, template, Vector3.Zero, Quaternion.Identity);
+        pool.Return(a);
+        pool.Return(b);
+        pool.Return(b);
+        engine.Step(1 / 60f);
+        Assert.Equal(2, pool.Kept);
+        engine.Destroy(b);
+        engine.Step(1 / 60f);
+
+        var other = pool.Take(second, template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(a, other);
+        Assert.NotSame(b, other);
+        Assert.Same(a, pool.Take(first, template, Vector3.Zero, Quaternion.Identity));
+        var fresh = pool.Take(first, template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(b, fresh);
+        Assert.False(fresh.IsDestroyed);
+    }
+
+    [Fact]
+    public void SceneLoad_ForgetsTheKeptCopies()
+    {
+        using var engine = new Engine();
+        var pool = CopyPool.Of(engine);
+        SceneObject? template = null;
+        engine.Scenes.Register(new SceneDefinition(0, "S", e => template = Template(e)));
+        engine.LoadSceneNow(engine.Scenes.Find(0)!);
+        var copy = pool.Take(this, template!, Vector3.Zero, Quaternion.Identity);
+        pool.Return(copy);
+        engine.Step(1 / 60f);
+        Assert.Equal(1, pool.Kept);
+        engine.LoadSceneNow(engine.Scenes.Find(0)!);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(0, pool.Kept);
+        Assert.NotSame(copy, pool.Take(this, template!, Vector3.Zero, Quaternion.Identity));
+    }
+}
