@@ -34,7 +34,8 @@ public static class LevelTerrain
         var cellsZ = Math.Max(1, (int)float.Round(t.SizeZ / t.CellSize));
         var origin = new Vector3(-cellsX * t.CellSize / 2f, 0f, -cellsZ * t.CellSize / 2f);
         var profile = Profile(t, route);
-        return HeightGrid.FromFunction((x, z) => UnderDecks(HeightAt(t, route, profile, x, z), bridges, x, z, t.CellSize),
+        var index = Index(t, route);
+        return HeightGrid.FromFunction((x, z) => UnderDecks(HeightAt(t, index, profile, x, z), bridges, x, z, t.CellSize),
             cellsX, cellsZ, t.CellSize, origin);
     }
 
@@ -80,7 +81,8 @@ public static class LevelTerrain
         if (t.Basins.Count == 0) return t;
         var dry = t with { Basins = [] };
         var profile = Profile(dry, route);
-        var settled = t.Basins.Select(b => b with { WaterLevel = LowestAround(dry, route, profile, b) + b.WaterLevel }).ToList();
+        var index = Index(dry, route);
+        var settled = t.Basins.Select(b => b with { WaterLevel = LowestAround(dry, index, profile, b) + b.WaterLevel }).ToList();
         return t with { Basins = settled };
     }
 
@@ -88,7 +90,7 @@ public static class LevelTerrain
     /// The lowest ground at the centre and around the drawn water's square; measuring from it keeps every bank
     /// above the water, so the pool never spills over the land in a straight-edged sheet.
     /// </summary>
-    private static float LowestAround(TerrainData dry, IReadOnlyList<Vector3> route, float[] profile, BasinData b)
+    private static float LowestAround(TerrainData dry, RouteIndex route, float[] profile, BasinData b)
     {
         var low = HeightAt(dry, route, profile, b.X, b.Z);
         const int samples = 24;
@@ -133,12 +135,16 @@ public static class LevelTerrain
         return t.HeightScale * sum / norm;
     }
 
-    private static float HeightAt(TerrainData t, IReadOnlyList<Vector3> route, float[] profile, float x, float z)
+    // The carving fades out by three and a half corridor widths from the route; the index answers exactly within
+    // that and a metre more, and beyond it the ground is left uncarved whatever the exact distance.
+    private static RouteIndex Index(TerrainData t, IReadOnlyList<Vector3> route) => new(route, t.Corridor * 3.5f + 1f);
+
+    private static float HeightAt(TerrainData t, RouteIndex route, float[] profile, float x, float z)
     {
         var h = Noise(t, x, z);
-        if (route.Count >= 2)
+        if (route.Segments > 0)
         {
-            var (d, s) = Nearest(route, x, z);
+            var (d, s) = route.Nearest(x, z);
             var p = Sample(profile, s / ProfileStep);
             // Full carving inside the corridor, fading out over two and a half corridor widths beyond it.
             var w = 1f - SmoothStep(t.Corridor, t.Corridor * 3.5f, d);
@@ -189,24 +195,6 @@ public static class LevelTerrain
             r[i] = sum / count;
         }
         return r;
-    }
-
-    /// <summary>Horizontal distance to the route polyline and the distance along it of the nearest point.</summary>
-    private static (float Distance, float Along) Nearest(IReadOnlyList<Vector3> route, float x, float z)
-    {
-        float best = float.MaxValue, along = 0f, walked = 0f;
-        for (var i = 1; i < route.Count; i++)
-        {
-            var len = LevelGeometry.Flat(route[i] - route[i - 1]).Length();
-            var (d, t) = LevelGeometry.ToSegment(route[i - 1], route[i], x, z);
-            if (d < best)
-            {
-                best = d;
-                along = walked + t * len;
-            }
-            walked += len;
-        }
-        return (best, along);
     }
 
     /// <summary>The point <paramref name="distance"/> metres along the polyline (clamped to its ends).</summary>
