@@ -28,7 +28,10 @@ public static class LevelTerrain
     /// The grid centred on the origin, carved along <paramref name="route"/> (only X and Z are used) and kept
     /// under every bridge deck, so no hump of ground pokes through a deck between its banks.
     /// </summary>
-    public static HeightGrid Build(TerrainData t, IReadOnlyList<Vector3> route, IReadOnlyList<BridgeData>? bridges = null)
+    public static HeightGrid Build(TerrainData t, IReadOnlyList<Vector3> route, IReadOnlyList<BridgeData>? bridges = null) =>
+        TerrainCache.GetOrBuild(t, route, bridges, () => BuildNew(t, route, bridges));
+
+    private static HeightGrid BuildNew(TerrainData t, IReadOnlyList<Vector3> route, IReadOnlyList<BridgeData>? bridges)
     {
         var cellsX = Math.Max(1, (int)float.Round(t.SizeX / t.CellSize));
         var cellsZ = Math.Max(1, (int)float.Round(t.SizeZ / t.CellSize));
