@@ -74,8 +74,15 @@ internal static class PlayBench
         return 0;
     }
 
+    /// <summary>What a headless run of the level measured, for the summary table.</summary>
+    internal readonly record struct HeadlessRun(double Speed, double SteadySpeed, double PerFrameMs, double PhysicsMs, double FrameStepsMs,
+        double RestMs, int RacingFrames, long RacingBytes, int RacingAllocating, long RacingLargest);
+
+    /// <summary>One quality level in the window, both rounds together.</summary>
+    internal readonly record struct WindowRun(int Quality, double MedianMs, double P90Ms, double Draws, double Triangles, double BytesPerFrame, int AllocatingFrames);
+
     /// <summary>Steps the level as fast as it goes until the complete (or failed) panel shows.</summary>
-    private static void Headless(Engine engine, string label)
+    internal static HeadlessRun Headless(Engine engine, string label)
     {
         var ui = engine.FindFirst<pLAYui>()!;
         var phases = engine.GetSystem<PhaseTimer>() ?? AddPhaseTimer(engine);
@@ -144,6 +151,8 @@ internal static class PlayBench
         var racing = goFrame < 0 ? 0 : frames - goFrame - 1;
         Console.WriteLine($"  while racing (after \"GO\" at frame {goFrame}): {racingAllocating} of {racing} frames allocate, {racingBytes / 1024.0:F1} KiB in all "
                           + $"({racingBytes / (double)Math.Max(1, racing):F0} B/frame on average, target 0), the largest {racingLargest.Bytes / 1024.0:F1} KiB (frame {racingLargest.Frame})");
+        return new HeadlessRun(game / wall, steadyGame / steadyWall, perFrame, phases.PhysicsMs / frames, phases.FrameStepsMs / frames,
+            perFrame - (phases.PhysicsMs + phases.FrameStepsMs) / frames, racing, racingBytes, racingAllocating, racingLargest.Bytes);
     }
 
     private static bool IsRacing(pLAYui ui) => ui.TimerText?.Text == pLAYui.GoText;
@@ -175,8 +184,13 @@ internal static class PlayBench
     /// Two rounds over the quality levels, since this machine is shared and a single window of frames can
     /// land on someone else's busy spell; the summary takes the median of both rounds' frames.
     /// </summary>
-    private static void Windowed(Engine engine, List<IDesktopLayer> layers, WorldRenderer renderer, int frames)
+    internal static WindowRun[] Windowed(Engine engine, List<IDesktopLayer> layers, WorldRenderer renderer, int frames)
     {
+        var runs = new WindowRun[5];
+        var drawSum = new double[5];
+        var triangleSum = new double[5];
+        var byteSum = new double[5];
+        var allocatingSum = new int[5];
         const int rounds = 2;
         var all = new double[5][];
         for (var q = 0; q < all.Length; q++) all[q] = new double[frames * rounds];
@@ -207,6 +221,10 @@ internal static class PlayBench
                     triangles[i] = renderer.Triangles;
                 }
                 times.CopyTo(all[q], (round - 1) * frames);
+                drawSum[q] += draws.Average() / rounds;
+                triangleSum[q] += triangles.Average() / rounds;
+                byteSum[q] += allocated.Average() / rounds;
+                allocatingSum[q] += allocated.Count(b => b > 0);
                 Array.Sort(times);
                 var median = times[frames / 2];
                 var p90 = times[(int)(frames * 0.9)];
@@ -220,7 +238,9 @@ internal static class PlayBench
             var median = all[q][all[q].Length / 2];
             var verdict = q == 2 ? (1000 / median >= 60 ? "  meets >= 60 FPS" : "  misses >= 60 FPS") : "";
             Console.WriteLine($"       {q,7}  {median,9:F2}  {all[q][(int)(all[q].Length * 0.9)],6:F2}  {1000 / median,5:F0}{verdict}");
+            runs[q] = new WindowRun(q, median, all[q][(int)(all[q].Length * 0.9)], drawSum[q], triangleSum[q], byteSum[q], allocatingSum[q]);
         }
+        return runs;
     }
 
     /// <summary>

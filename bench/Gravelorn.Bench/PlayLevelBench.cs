@@ -52,14 +52,14 @@ internal static class PlayLevelBench
         return slowest >= Target ? 0 : 1;
     }
 
-    private static Engine NewEngine()
+    internal static Engine NewEngine()
     {
         var engine = new Engine(null, new StoredSettings());
         GameBoot.Configure(engine, new GameOptions { Autopilot = true });
         return engine;
     }
 
-    private readonly record struct Result(int Frames, double BuildMs, double Game, double Wall, bool Complete, int Panel)
+    internal readonly record struct Result(int Frames, double BuildMs, double Game, double Wall, bool Complete, int Panel)
     {
         public double Speed => Game / Wall;
 
@@ -67,7 +67,7 @@ internal static class PlayLevelBench
         public string Outcome => !Complete ? "not finished" : Panel switch { 1 => "complete", 2 => "failed", _ => $"panel {Panel}" };
     }
 
-    private static Result RunLevel(Engine engine, int mode, int level, double seconds)
+    internal static Result RunLevel(Engine engine, int mode, int level, double seconds)
     {
         engine.Settings.SetInt(StoredKeys.Mode, mode);
         engine.Settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);

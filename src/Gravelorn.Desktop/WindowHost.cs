@@ -39,6 +39,7 @@ internal static class WindowHost
                     shotRequested = true;
                 }
                 Present(engine, layers, gui: true);
+                if (engine.Clock.FrameCount == 1) engine.Log.Info($"first frame drawn {StartClock.Seconds:F3} s after the start");
                 engine.EndFrame();
             }
             if (!shotRequested && end.ScreenshotFile is { } late)
