@@ -132,6 +132,16 @@ public sealed partial class MeshBuilder
         return mesh;
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> more vertices at once, so a big merge does not regrow its lists step by step.</summary>
+    public void Reserve(int vertices)
+    {
+        var n = _positions.Count + vertices;
+        _positions.EnsureCapacity(n);
+        _normals.EnsureCapacity(n);
+        _colors.EnsureCapacity(n);
+        _uvs.EnsureCapacity(n);
+    }
+
     public void Clear()
     {
         _positions.Clear();

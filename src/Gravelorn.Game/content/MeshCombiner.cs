@@ -18,7 +18,12 @@ public static class MeshCombiner
     {
         var result = new List<Mesh>();
         var b = new MeshBuilder();
-        foreach (var part in parts)
+        var all = parts as IReadOnlyCollection<MeshPart> ?? [.. parts];
+        var total = 0L;
+        foreach (var part in all) total += part.Mesh.Indices.Length;
+        // The lists keep their room when cleared, so one reservation serves every mesh of the merge.
+        b.Reserve((int)Math.Min(total, maxVertices));
+        foreach (var part in all)
         {
             var count = part.Mesh.Indices.Length;
             if (count > maxVertices) throw new ArgumentException($"{part.Mesh.Name} alone has more than {maxVertices} vertices once unshared");

@@ -16,6 +16,11 @@ public static class LevelLoader
     /// <summary>Height above the ground of a hazard spawner given as [x, z].</summary>
     public const float SpawnerLift = 25f;
 
+    // Files read lately, by full path, with their text and what it gave. Every play scene load reads all thirty
+    // levels; a file whose text has not changed since is not parsed (nor its terrain stood on) again.
+    private static readonly Dictionary<string, (string Text, string Name, LevelData Level)> FilesRead = [];
+    private const int FilesKept = 64;
+
     /// <summary>Loads <paramref name="path"/>, naming it <paramref name="displayName"/> in errors (the path when null).</summary>
     public static LevelData LoadFile(string path, string? displayName = null)
     {
@@ -26,7 +31,16 @@ public static class LevelLoader
         {
             throw new LevelFormatException($"{name}: cannot be read: {ex.Message}", ex);
         }
-        return Parse(text, name);
+        var key = Path.GetFullPath(path);
+        lock (FilesRead)
+            if (FilesRead.TryGetValue(key, out var known) && known.Name == name && string.Equals(known.Text, text, StringComparison.Ordinal)) return known.Level;
+        var level = Parse(text, name);
+        lock (FilesRead)
+        {
+            if (FilesRead.Count >= FilesKept) FilesRead.Clear();
+            FilesRead[key] = (text, name, level);
+        }
+        return level;
     }
 
     /// <summary>Parses level JSON; <paramref name="file"/> names it in errors.</summary>

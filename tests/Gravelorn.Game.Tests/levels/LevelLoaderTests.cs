@@ -74,6 +74,35 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
+    public void LoadFile_ReadsAChangedFileAfresh_AndGivesBackTheSameLevelForTheSameText()
+    {
+        var dir = Directory.CreateTempSubdirectory("level-loader-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "04.json");
+            System.IO.File.WriteAllText(path, Valid);
+            var first = LevelLoader.LoadFile(path, File);
+            Assert.Same(first, LevelLoader.LoadFile(path, File));
+            // Another name in the errors is another reading.
+            Assert.NotSame(first, LevelLoader.LoadFile(path, "elsewhere.json"));
+
+            System.IO.File.WriteAllText(path, Valid.Replace("\"Test\"", "\"Changed\""));
+            var changed = LevelLoader.LoadFile(path, File);
+            Assert.NotSame(first, changed);
+            Assert.Equal("Changed", changed.Name);
+
+            // A file damaged after a good reading is reported, never answered with the old level.
+            System.IO.File.WriteAllText(path, Valid.Replace("\"targets\"", "\"targetz\""));
+            var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadFile(path, File));
+            Assert.StartsWith(File + ": ", ex.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void LoadFile_NamesTheFile_WhenItCannotBeRead()
     {
         var ex = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadFile(Path.Combine(Path.GetTempPath(), "no-such-level-dir", "01.json"), "levels/tracks/01.json"));
