@@ -77,6 +77,7 @@ internal static class Program
             GhostFile = options.GhostFile == null ? null : Path.GetFullPath(options.GhostFile),
             Seed = seed,
             AdsCloseThemselves = options.Headless,
+            NothingDrawn = options.Headless,
         }, preferences);
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");

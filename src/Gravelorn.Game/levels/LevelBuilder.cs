@@ -26,8 +26,11 @@ public static partial class LevelBuilder
     /// <summary>Terrain cells per drawn chunk for cells <paramref name="cellSize"/> metres wide.</summary>
     public static int ChunkCells(float cellSize) => Math.Clamp((int)float.Round(ChunkMetres / cellSize), 8, 25);
 
-    /// <summary>Builds the whole level, inactive.</summary>
-    public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null)
+    /// <summary>
+    /// Builds the whole level, inactive. Not <paramref name="shown"/> (no window draws it), the roadside scenery,
+    /// which nothing touches, is left out.
+    /// </summary>
+    public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null, bool shown = true)
     {
         var b = models ?? new ModelBuilder(engine);
         var root = engine.CreateObject(level.ObjectName);
@@ -53,7 +56,7 @@ public static partial class LevelBuilder
         var (targets, finish, collider, marker) = Targets(b, root, level);
         FinishEffects(b, root, level);
         var crowd = Props(b, root, level, surface);
-        Roadside(b, root, level, surface);
+        if (shown) Roadside(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
         return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners, Floor(level, grid));
     }

@@ -152,7 +152,7 @@ public static partial class PlaySceneData
             }
             if (isChosen)
             {
-                var full = LevelBuilder.Build(engine, level, b);
+                var full = LevelBuilder.Build(engine, level, b, shown: !GameBoot.Options.NothingDrawn);
                 Wire(engine, full);
                 starts.Add(full.StartPoint);
                 objects.Add(full.Root);

@@ -9,6 +9,26 @@ namespace Gravelorn.Game.Tests.levels;
 public sealed class LevelBuilderTests
 {
     [Theory]
+    [InlineData(LevelMode.Tracks, 9)]
+    [InlineData(LevelMode.Stunt, 9)] // buoys at sea
+    public void Build_NotShown_LeavesOutOnlyTheRoadsideScenery(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        var shown = LevelBuilder.Build(engine, data);
+        var bare = LevelBuilder.Build(engine, data, shown: false);
+
+        Assert.NotNull(shown.Root.Transform.Find("Roadside"));
+        Assert.Null(bare.Root.Transform.Find("Roadside"));
+        // Everything the vehicle can meet is there all the same.
+        static List<string> Solids(BuiltLevel l) =>
+            [.. l.Root.GetComponentsInChildren<Collider>(includeInactive: true).Select(c => $"{c.SceneObject.Name} {c.GetType().Name} {c.Transform.Position}")];
+        Assert.Equal(Solids(shown), Solids(bare));
+        Assert.Equal(shown.Targets.Count, bare.Targets.Count);
+        Assert.Equal(shown.Spawners.Count, bare.Spawners.Count);
+    }
+
+    [Theory]
     [InlineData(LevelMode.Tracks, 7)]  // ends with the arming trigger; hazards
     [InlineData(LevelMode.Tracks, 2)]  // no hazards, no bridges
     [InlineData(LevelMode.Stunt, 2)]   // at sea
