@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gravelorn.Game.content;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
@@ -18,10 +19,36 @@ public static partial class LevelBuilder
     /// </summary>
     private static void Roadside(ModelBuilder b, SceneObject root, LevelData level, LevelSurface surface)
     {
-        var (pieces, fences) = LevelScenery.Place(level, surface, Lines(level));
-        if (pieces.Count == 0 && fences.Count == 0) return;
+        var squares = Merged.GetValue(level, l => Merge(b, l, surface));
+        if (squares.Count == 0) return;
         var holder = b.Group("Roadside", root.Transform);
         var density = holder.AddComponent<SceneryDensity>();
+        foreach (var (cx, cz, solid, glow) in squares)
+        {
+            var square = b.Group($"Roadside {cx},{cz}", holder.Transform);
+            for (var d = 0; d < LevelScenery.Densities; d++)
+            {
+                var group = b.Group($"Density {d}", square.Transform);
+                foreach (var mesh in solid[d])
+                    b.Part(mesh.Name, group.Transform, mesh).GetComponent<MeshRenderer>()!.CastShadows = false;
+                density.Add(d, group);
+            }
+            foreach (var mesh in glow)
+                b.Part(mesh.Name, square.Transform, mesh, default, null, b.Materials.Glow).GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
+        density.Show(LevelScenery.DensityFor(b.Engine.Quality));
+    }
+
+    /// <summary>One square of roadside scenery: its merged meshes for each density and its reflectors.</summary>
+    private sealed record RoadsideSquare(int X, int Z, List<Mesh>[] Solid, List<Mesh> Glow);
+
+    // The merging is most of a level's build and gives the same meshes every time for the same level, so it is
+    // done once per level a run reads; a restart lays the squares out again on the meshes already made.
+    private static readonly ConditionalWeakTable<LevelData, List<RoadsideSquare>> Merged = new();
+
+    private static List<RoadsideSquare> Merge(ModelBuilder b, LevelData level, LevelSurface surface)
+    {
+        var (pieces, fences) = LevelScenery.Place(level, surface, Lines(level));
         var trees = level.Mode == LevelMode.Tracks ? new[] { TreeKind.Acacia, TreeKind.Broadleaf } : [TreeKind.Pine, TreeKind.Pine, TreeKind.Broadleaf];
         var cells = new Dictionary<(int, int), (List<(MeshPart Part, int Density)> Solid, List<MeshPart> Glow)>();
         foreach (var p in pieces)
@@ -37,21 +64,18 @@ public static partial class LevelBuilder
             var mesh = RibbonBuilder.Fence(new CatmullRomSpline(posts), new FenceStyle(PostSpacing: 2.5f), Height(surface), "roadside fence");
             Cell(cells, posts[posts.Count / 2]).Solid.Add((new MeshPart(mesh, Matrix4x4.Identity), 0));
         }
+        var squares = new List<RoadsideSquare>();
         foreach (var ((cx, cz), (solid, glow)) in cells)
         {
-            var square = b.Group($"Roadside {cx},{cz}", holder.Transform);
+            var byDensity = new List<Mesh>[LevelScenery.Densities];
             for (var d = 0; d < LevelScenery.Densities; d++)
             {
                 var upTo = d;
-                var group = b.Group($"Density {d}", square.Transform);
-                foreach (var mesh in MeshCombiner.Combine(solid.Where(s => s.Density <= upTo).Select(s => s.Part), $"{level.ObjectName} roadside {cx},{cz} d{d}"))
-                    b.Part(mesh.Name, group.Transform, mesh).GetComponent<MeshRenderer>()!.CastShadows = false;
-                density.Add(d, group);
+                byDensity[d] = MeshCombiner.Combine(solid.Where(s => s.Density <= upTo).Select(s => s.Part), $"{level.ObjectName} roadside {cx},{cz} d{d}");
             }
-            foreach (var mesh in MeshCombiner.Combine(glow, $"{level.ObjectName} reflectors {cx},{cz}"))
-                b.Part(mesh.Name, square.Transform, mesh, default, null, b.Materials.Glow).GetComponent<MeshRenderer>()!.CastShadows = false;
+            squares.Add(new RoadsideSquare(cx, cz, byDensity, MeshCombiner.Combine(glow, $"{level.ObjectName} reflectors {cx},{cz}")));
         }
-        density.Show(LevelScenery.DensityFor(b.Engine.Quality));
+        return squares;
     }
 
     private static (List<(MeshPart Part, int Density)> Solid, List<MeshPart> Glow) Cell(

@@ -8,6 +8,26 @@ namespace Gravelorn.Game.Tests.levels;
 /// <summary>The builder makes the tagged, ordered, layered objects the play scene relies on, headless.</summary>
 public sealed class LevelBuilderTests
 {
+    [Fact]
+    public void Build_AgainOfTheSameLevel_LaysTheRoadsideOutOnTheMeshesMergedTheFirstTime()
+    {
+        var data = LevelCatalog.Load(LevelMode.Spline, 4);
+        static List<(string Path, Mesh Mesh)> Roadside(BuiltLevel l)
+        {
+            var holder = l.Root.Transform.Find("Roadside")!.SceneObject;
+            return [.. holder.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => (Path(r.Transform), r.Mesh!))];
+        }
+        static string Path(Transform t) => t.Parent == null ? t.SceneObject.Name : Path(t.Parent) + "/" + t.SceneObject.Name;
+        using var first = new Engine();
+        var once = Roadside(LevelBuilder.Build(first, data));
+        using var second = new Engine();
+        var again = Roadside(LevelBuilder.Build(second, data));
+
+        Assert.NotEmpty(once);
+        Assert.Equal(once.Select(r => r.Path), again.Select(r => r.Path));
+        Assert.All(once.Zip(again), p => Assert.Same(p.First.Mesh, p.Second.Mesh));
+    }
+
     [Theory]
     [InlineData(LevelMode.Tracks, 9)]
     [InlineData(LevelMode.Stunt, 9)] // buoys at sea
