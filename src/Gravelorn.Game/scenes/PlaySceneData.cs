@@ -33,6 +33,7 @@ public static partial class PlaySceneData
 
         var ui = engine.CreateObject("PlayUi").AddComponent<pLAYui>();
         ui.DirectionalLight = world.Sun;
+        if (levels?.Data is { } course) ui.MoonHeading = LevelSky.MoonHeading(course.Route);
         ui.RAIN = world.Rain;
         world.Rain.GetComponent<RainOverPlayer>()!.Ui = ui;
         // A level with its own stands brings its crowd; the others get the small stand by the start.

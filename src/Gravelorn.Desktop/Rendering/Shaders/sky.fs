@@ -28,8 +28,9 @@ void main() {
         c += vec3(tw) * smoothstep(0.02, 0.2, d.y) * 1.4;
     }
     if (moonSize > 0.0) {
-        // The moon hangs low in the moonlight's quarter of the sky, where a driver looking ahead can see it.
-        vec3 m = normalize(vec3(-sunDir.x, 0.0, -sunDir.z) * 0.93 + vec3(0.0, 0.37, 0.0));
+        // The moon hangs low where the moonlight comes from (the play scene turns that light toward the road
+        // ahead), under the top of a driving view that looks a little down.
+        vec3 m = normalize(normalize(vec3(-sunDir.x, 0.0, -sunDir.z)) * 0.999 + vec3(0.0, 0.045, 0.0));
         float s = dot(d, m);
         float disc = smoothstep(1.0 - moonSize * 0.02, 1.0 - moonSize * 0.016, s);
         // A darker patch or two on its face.
