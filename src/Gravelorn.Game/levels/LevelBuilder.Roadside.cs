@@ -70,6 +70,8 @@ public static partial class LevelBuilder
         RoadsideKind.Post => (b.Cached("roadside post", RoadsideMeshes.Post), b.Cached("roadside post reflectors", RoadsideMeshes.PostReflectors)),
         RoadsideKind.BendSign => (b.Cached("roadside bend sign", RoadsideMeshes.BendSign),
             b.Cached($"roadside chevrons {p.Variant}", () => RoadsideMeshes.BendChevrons(p.Variant == 1))),
+        RoadsideKind.DistanceSign => (b.Cached("roadside distance sign", RoadsideMeshes.DistanceSign),
+            b.Cached($"roadside distance words {p.Variant}", () => RoadsideMeshes.DistanceWords(p.Variant))),
         RoadsideKind.Building => (b.Cached($"roadside building {p.Variant}", () => RoadsideMeshes.Building(p.Variant)), null),
         _ => (b.Cached("roadside buoy", RoadsideMeshes.Buoy), b.Cached("roadside buoy light", RoadsideMeshes.BuoyLight)),
     };
