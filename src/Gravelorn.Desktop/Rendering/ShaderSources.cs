@@ -24,6 +24,7 @@ internal static class ShaderSources
         if ((f & LitFeatures.Fog) != 0) defines += "#define FOG\n";
         if ((f & LitFeatures.FacesViewer) != 0) defines += "#define FACES_VIEWER\n";
         if ((f & LitFeatures.Ground) != 0) defines += "#define GROUND\n";
+        if ((f & LitFeatures.Waves) != 0) defines += "#define WAVES\n";
         return WithDefines(source, defines);
     }
 
