@@ -35,6 +35,9 @@ internal enum LitFeatures
     /// </summary>
     Ground = 128,
 
+    /// <summary>The sun's or moon's light is held back where the view's shadow map says something stands in its way.</summary>
+    Shadowed = 256,
+
     /// <summary>One past the highest combination.</summary>
-    Count = 256,
+    Count = 512,
 }

@@ -14,8 +14,16 @@ uniform vec2 uvOffset;
 #define HAS_NORMAL
 out vec3 fragNormal;
 #endif
+#ifdef SHADOWED
+// World to the sun's shadow map (clip space, depth -1..1).
+uniform mat4 lightVP;
+out vec4 fragLight;
+#endif
 void main() {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+#ifdef SHADOWED
+    fragLight = lightVP * vec4(fragPos, 1.0);
+#endif
 #ifdef HAS_UV
     fragUV = vertexTexCoord + uvOffset;
 #endif
