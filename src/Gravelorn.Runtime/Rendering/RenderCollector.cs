@@ -250,7 +250,8 @@ public sealed class RenderCollector
     private ShadowPass? ShadowMapFor(RenderView v, Camera cam, QualityLevel q)
     {
         var sun = v.Sun;
-        if (!q.ShadowMap || sun == null || sun.Intensity <= 0f) return null;
+        // Only the screen's views: a camera drawing into a texture (a map, a mirror) is small and plain.
+        if (!q.ShadowMap || cam.TargetTexture != null || sun == null || sun.Intensity <= 0f) return null;
         var dir = sun.Direction;
         if (dir.LengthSquared() < 1e-8f || Vector3.Normalize(dir).Y > -0.05f) return null;
         var map = v.OwnShadowMap;
