@@ -63,6 +63,7 @@ internal static class PlayBench
         {
             foreach (var l in layers) l.Init(engine);
             Windowed(engine, layers, renderer, frames);
+            Profile(engine, layers, renderer, frames);
             Reloads(engine, layers, renderer);
         }
         finally
@@ -221,6 +222,15 @@ internal static class PlayBench
             var verdict = q == 2 ? (1000 / median >= 60 ? "  meets >= 60 FPS" : "  misses >= 60 FPS") : "";
             Console.WriteLine($"       {q,7}  {median,9:F2}  {all[q][(int)(all[q].Length * 0.9)],6:F2}  {1000 / median,5:F0}{verdict}");
         }
+    }
+
+    /// <summary>The racing frame's phases at the default quality and the best, medians over a fresh run each.</summary>
+    private static void Profile(Engine engine, List<IDesktopLayer> layers, WorldRenderer renderer, int frames)
+    {
+        Console.WriteLine($"frame phases while racing, median ms of {frames} frames (a glFinish after the world and after the interface)");
+        Console.WriteLine(FramePhases.Header);
+        foreach (var q in new[] { 2, 4 })
+            Console.WriteLine(PlayFrameProfile.Measure(engine, layers, renderer, q, frames, Restart, (e, f) => UntilGo(e, f)).Row(q));
     }
 
     /// <summary>

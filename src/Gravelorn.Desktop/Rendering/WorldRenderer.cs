@@ -35,6 +35,9 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
 
     public int Triangles { get; private set; }
 
+    /// <summary>What worked out the last frame's views, with the time it took (for the frame profile).</summary>
+    internal RenderCollector Collector => _collector;
+
     public void Init(Engine engine)
     {
         _engine = engine;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Particles;
@@ -45,7 +46,10 @@ public sealed class RenderCollector
     /// <summary>Collects this frame's views for a screen of the given pixel size.</summary>
     public IReadOnlyList<RenderView> Collect(Engine engine, int screenWidth, int screenHeight)
     {
+        var start = Stopwatch.GetTimestamp();
         Gather(engine);
+        var gathered = Stopwatch.GetTimestamp();
+        WalkTicks = gathered - start;
         SortCameras();
         DropCoveredCameras();
         _views.Clear();
@@ -57,8 +61,15 @@ public sealed class RenderCollector
             Fill(view, _cameras[i], engine, q, screenWidth, screenHeight);
             _views.Add(view);
         }
+        CullTicks = Stopwatch.GetTimestamp() - gathered;
         return _views;
     }
+
+    /// <summary>Stopwatch ticks the last <see cref="Collect"/> spent walking the scene for cameras, meshes and lights.</summary>
+    public long WalkTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks it then spent culling, sorting and filling the views (shadow maps included).</summary>
+    public long CullTicks { get; private set; }
 
     /// <summary>
     /// Distance past which fog leaves less than 1 % of a surface's own colour (exp(−(density·d)²) &lt; 0.01),
