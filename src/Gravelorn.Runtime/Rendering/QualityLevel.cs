@@ -41,8 +41,8 @@ public sealed record QualityLevel(int Level, string Name, bool Multisampling, Sh
         new(0, "Fastest", false, ShadowMode.Blob, 2, 220f, 150, 4, 0.5f, 150f, 0, 0, 0f, 0, 0f),
         new(1, "Fast", false, ShadowMode.Blob, 8, 300f, 300, 4, 0.75f, 210f, 1, 1, 10f, 0, 0f),
         new(2, "Good", false, ShadowMode.Blob, 24, 400f, 600, 6, 1f, 300f, 2, 1, 20f, 0, 0f),
-        new(3, "Beautiful", true, ShadowMode.Blob, 32, 500f, 1000, 8, 1f, 450f, 2, 2, 30f, 1024, 45f),
-        new(4, "Fantastic", true, ShadowMode.Blob, 48, 650f, 2000, 8, 1f, 650f, 2, 2, 30f, 2048, 70f),
+        new(3, "Beautiful", true, ShadowMode.Blob, 32, 500f, 1000, 8, 1f, 450f, 2, 2, 30f, 1024, 40f),
+        new(4, "Fantastic", true, ShadowMode.Blob, 48, 650f, 2000, 8, 1f, 650f, 2, 2, 30f, 1536, 60f),
     ];
 
     /// <summary>The level for a number, clamped to 0..4.</summary>
