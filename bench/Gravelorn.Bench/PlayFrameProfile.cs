@@ -11,7 +11,9 @@ namespace Gravelorn.Bench;
 /// <param name="Simulation">Input, fixed physics steps, per-frame steps, routines and audio.</param>
 /// <param name="SceneWalk">Walking the scene for cameras, meshes and lights.</param>
 /// <param name="Culling">Culling, sorting and filling each view (shadow maps' casters included).</param>
-/// <param name="Submission">Issuing the world's draw calls.</param>
+/// <param name="Submission">Issuing the world's draw calls. Where the world switches framebuffers (the shadow map at
+/// quality 3 and 4, the smaller world target at 0 and 1) the renderer finishes what was drawn before the switch, so
+/// that rasterising lands here too.</param>
 /// <param name="Gpu">What the software renderer still had to rasterise once the world was sent (a glFinish).</param>
 /// <param name="Ui">The interface pass and its drawing, rasterised.</param>
 /// <param name="Present">Swapping the frame onto the screen and the end of the frame.</param>
