@@ -236,7 +236,10 @@ internal static class PlayBench
         Console.WriteLine($"frame phases while racing, median ms of {frames} frames (a glFinish after the world and after the interface)");
         Console.WriteLine(FramePhases.Header);
         foreach (var q in new[] { 2, 4 })
+        {
             Console.WriteLine(PlayFrameProfile.Measure(engine, layers, renderer, q, frames, Restart, (e, f) => UntilGo(e, f)).Row(q));
+            if (renderer.ShadowTriangles > 0) Console.WriteLine($"         (of the last frame's {renderer.Triangles} triangles, {renderer.ShadowTriangles} went into the shadow map)");
+        }
     }
 
     /// <summary>

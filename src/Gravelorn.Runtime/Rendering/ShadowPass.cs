@@ -59,13 +59,19 @@ public sealed class ShadowPass
         ViewProjection = view * Matrix4x4.CreateOrthographicLeftHanded(2f * reach, 2f * reach, 0f, Depth);
     }
 
-    /// <summary>Whether a world box can throw shadow into the covered square.</summary>
+    /// <summary>Whether a world box can throw shadow into the covered square: its corners, as the light sees them, overlap the map's box.</summary>
     internal bool Reaches(Vector3 min, Vector3 max)
     {
-        var centre = Vector3.Transform((min + max) * 0.5f, ViewProjection);
-        var radius = (max - min).Length() * 0.5f;
-        var rx = radius / Reach;
-        var rz = radius / Depth;
-        return float.Abs(centre.X) <= 1f + rx && float.Abs(centre.Y) <= 1f + rx && centre.Z >= -rz && centre.Z <= 1f + rz;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = Vector3.Transform(corner, ViewProjection);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        // Wholly past the far end or before the light's eye it would be clipped away.
+        return hi.X >= -1f && lo.X <= 1f && hi.Y >= -1f && lo.Y <= 1f && lo.Z <= 1f && hi.Z >= 0f;
     }
 }
