@@ -10,11 +10,8 @@ public sealed class WaterWaves : Behaviour
 {
     public WaterSurface? Surface { get; set; }
 
-    /// <summary>
-    /// Seconds between wave updates, from the quality level (never more than 30 a second: re-sending the mesh every
-    /// frame buys nothing at this wave speed); infinite where the quality level keeps the water still.
-    /// </summary>
-    public float Interval => Engine.QualityLevel.WaveRate > 0f ? 1f / float.Min(Engine.QualityLevel.WaveRate, 30f) : float.PositiveInfinity;
+    /// <summary>Seconds between wave updates; re-sending the mesh every frame buys nothing at this wave speed.</summary>
+    public float Interval { get; set; } = 1f / 30f;
 
     private double _next;
     private int _drawnAtLastUpdate;
@@ -23,7 +20,7 @@ public sealed class WaterWaves : Behaviour
     {
         if (Surface is null) return;
         var now = Engine.Clock.Time;
-        if (now < _next || float.IsInfinity(Interval)) return;
+        if (now < _next) return;
         var drawn = Surface.Mesh.TimesDrawn;
         if (drawn == _drawnAtLastUpdate) return;
         _drawnAtLastUpdate = drawn;

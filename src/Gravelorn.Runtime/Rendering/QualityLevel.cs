@@ -14,7 +14,7 @@ public enum ShadowMode
 /// What one quality level buys. Every level keeps fog and a contact shadow under the nearest vehicles. On a
 /// software renderer the frame is mostly pixels and draw calls, so the cheap levels draw the world at a lower
 /// resolution, see less far (fog closes in, and what it hides is not drawn), plant less scenery and keep the sky
-/// and the sea plain; the dear levels add real shadows from the sun or moon, multisampling, particles and lights.
+/// plain; the dear levels add real shadows from the sun or moon, multisampling, particles and lights.
 /// </summary>
 /// <param name="Level">0 (fastest) to 4 (best).</param>
 /// <param name="Name">For menus and logs.</param>
@@ -28,21 +28,20 @@ public enum ShadowMode
 /// <param name="FogDistance">Metres at which fog hides clear air's far ground completely; a scene's thicker air hides it sooner.</param>
 /// <param name="SkyDetail">0 a plain gradient with sun or moon and stars, 1 one layer of cloud, 2 full clouds.</param>
 /// <param name="SceneryDensity">Which of the roadside scenery's densities is planted (0 sparse to 2 full).</param>
-/// <param name="WaveRate">Times a second the sea's waves move; 0 keeps the water still.</param>
 /// <param name="ShadowMapSize">Texels along each side of the sun's or moon's shadow map; 0 draws no real shadows.</param>
 /// <param name="ShadowMapReach">Metres round the view the shadow map covers.</param>
 public sealed record QualityLevel(int Level, string Name, bool Multisampling, ShadowMode Shadows, int MaxBlobShadows,
     float DrawDistance, int ParticleBudget, int MaxLights, float RenderScale, float FogDistance, int SkyDetail,
-    int SceneryDensity, float WaveRate, int ShadowMapSize, float ShadowMapReach)
+    int SceneryDensity, int ShadowMapSize, float ShadowMapReach)
 {
     /// <summary>The five levels, index = level.</summary>
     public static IReadOnlyList<QualityLevel> All { get; } =
     [
-        new(0, "Fastest", false, ShadowMode.Blob, 2, 220f, 150, 4, 0.5f, 150f, 0, 0, 0f, 0, 0f),
-        new(1, "Fast", false, ShadowMode.Blob, 8, 300f, 300, 4, 0.75f, 210f, 1, 1, 10f, 0, 0f),
-        new(2, "Good", false, ShadowMode.Blob, 24, 400f, 600, 6, 1f, 300f, 2, 1, 20f, 0, 0f),
-        new(3, "Beautiful", true, ShadowMode.Blob, 32, 500f, 1000, 8, 1f, 450f, 2, 2, 30f, 1024, 40f),
-        new(4, "Fantastic", true, ShadowMode.Blob, 48, 650f, 2000, 8, 1f, 650f, 2, 2, 30f, 1536, 60f),
+        new(0, "Fastest", false, ShadowMode.Blob, 2, 220f, 150, 4, 0.5f, 150f, 0, 0, 0, 0f),
+        new(1, "Fast", false, ShadowMode.Blob, 8, 300f, 300, 4, 0.75f, 210f, 1, 1, 0, 0f),
+        new(2, "Good", false, ShadowMode.Blob, 24, 400f, 600, 6, 1f, 300f, 2, 1, 0, 0f),
+        new(3, "Beautiful", true, ShadowMode.Blob, 32, 500f, 1000, 8, 1f, 450f, 2, 2, 1024, 40f),
+        new(4, "Fantastic", true, ShadowMode.Blob, 48, 650f, 2000, 8, 1f, 650f, 2, 2, 1536, 60f),
     ];
 
     /// <summary>The level for a number, clamped to 0..4.</summary>

@@ -21,7 +21,6 @@ public class QualityLevelTests
         Assert.True(q.DrawDistance > lower.DrawDistance, "draw distance");
         Assert.True(q.SkyDetail >= lower.SkyDetail, "sky detail");
         Assert.True(q.SceneryDensity >= lower.SceneryDensity, "scenery density");
-        Assert.True(q.WaveRate >= lower.WaveRate, "sea waves");
         Assert.True(q.ShadowMapSize >= lower.ShadowMapSize, "shadow map size");
         Assert.True(q.ShadowMapReach >= lower.ShadowMapReach, "shadow map reach");
         Assert.True(q.MaxBlobShadows >= lower.MaxBlobShadows, "contact shadows");
