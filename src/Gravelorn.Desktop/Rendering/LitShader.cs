@@ -17,7 +17,7 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _col = new Vector3[Max];
     private readonly Vector4[] _par = new Vector4[Max];
     private Vector3 _viewPos, _sunDir, _sunColor, _ambient, _fogColor;
-    private float _fogDensity;
+    private float _fogDensity, _time;
     private int _lightCount;
     private bool _shadowed;
     private Matrix4x4 _lightClip;
@@ -42,6 +42,7 @@ internal sealed class LitShader : IDisposable
         _ambient = Rgb(s.AmbientColor);
         _fogColor = Rgb(s.FogColor);
         _fogDensity = v.FogDensity;
+        _time = v.Time;
         var n = Math.Min(v.Lights.Count, Max);
         for (var i = 0; i < n; i++)
         {
@@ -80,6 +81,8 @@ internal sealed class LitShader : IDisposable
         }
         else if (textured) f |= LitFeatures.Textured;
         if (splat) f |= LitFeatures.Splat;
+        var waves = WaveField.Of(m);
+        if (!waves.IsStill) f |= LitFeatures.Waves;
         if (_fogDensity > 0f) f |= LitFeatures.Fog;
         if (unlit >= 0.999f) f |= LitFeatures.Unlit;
         else
@@ -97,6 +100,7 @@ internal sealed class LitShader : IDisposable
             v.Unlit = unlit;
             Raylib.SetShaderValue(v.Shader, v.UnlitLoc, unlit, ShaderUniformDataType.Float);
         }
+        if (!waves.IsStill && v.Waves != waves) UploadWaves(v, waves);
         var rect = m.GetVector(Gravelorn.Game.effects.TrackBrush.SplatRect);
         if (v.SplatRect != rect && v.SplatRectLoc >= 0)
         {
@@ -133,6 +137,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValueMatrix(sh, v.LightClip, _lightClip);
             Raylib.SetShaderValue(sh, v.ShadowParams, _shadowParams, ShaderUniformDataType.Vec2);
         }
+        if ((v.Features & LitFeatures.Waves) != 0) Raylib.SetShaderValue(sh, v.WaveTime, _time, ShaderUniformDataType.Float);
         if ((v.Features & LitFeatures.PointLights) == 0) return;
         var n = _lightCount;
         Raylib.SetShaderValue(sh, v.LightCount, n, ShaderUniformDataType.Int);
@@ -140,6 +145,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(sh, v.LightDir, _dir, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(sh, v.LightColor, _col, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(sh, v.LightParams, _par, ShaderUniformDataType.Vec4, n);
+    }
+
+    private static void UploadWaves(Variant v, WaveField w)
+    {
+        v.Waves = w;
+        Raylib.SetShaderValue(v.Shader, v.WaveAmplitude, w.Amplitude, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.WaveFirst, w.First, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(v.Shader, v.WaveSecond, w.Second, ShaderUniformDataType.Vec4);
     }
 
     private static readonly string[] LowNames = ["_Low0", "_Low1", "_Low2", "_Low3"];
@@ -184,6 +197,8 @@ internal sealed class LitShader : IDisposable
         public readonly Shader Shader;
         public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc, CentrePointLoc;
         public readonly int GroundLow, GroundMid, GroundHigh, GroundTile, LightClip, ShadowParams;
+        public readonly int WaveAmplitude, WaveFirst, WaveSecond, WaveTime;
+        public WaveField Waves;
         public Gravelorn.Runtime.Rendering.Material? GroundMaterial;
         public int Stamp;
         public float Unlit = float.NaN;
@@ -220,6 +235,10 @@ internal sealed class LitShader : IDisposable
             UvOffsetLoc = Loc("uvOffset");
             SplatRectLoc = Loc("splatRect");
             CentrePointLoc = Loc("centrePoint");
+            WaveAmplitude = Loc("waveAmplitude");
+            WaveFirst = Loc("waveFirst");
+            WaveSecond = Loc("waveSecond");
+            WaveTime = Loc("waveTime");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

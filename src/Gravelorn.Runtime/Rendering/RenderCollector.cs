@@ -181,6 +181,7 @@ public sealed class RenderCollector
         v.Projection = cam.ProjectionMatrix(v.Aspect);
         v.Position = cam.Transform.Position;
         v.Settings = cam.SettingsOverride ?? engine.RenderSettings;
+        v.Time = (float)engine.Clock.Time;
         v.FogDensity = FogDensityFor(v.Settings, q);
         v.DrawDistance = float.Min(float.Min(cam.FarClip, q.DrawDistance), FogHidesBeyond(v.FogDensity));
         v.Quality = q;
