@@ -12,6 +12,12 @@ internal sealed class UiLayer : IDesktopLayer, IDisposable
     private FontCache? _fonts;
     private UiPainter? _painter;
 
+    /// <summary>Commands painted straight onto the screen in the last frame (the still picture's are not counted).</summary>
+    public int LivePainted { get; private set; }
+
+    /// <summary>Times the still picture has been painted.</summary>
+    public int StillRepaints => _picture.Repaints;
+
     public void Init(Engine engine)
     {
         _fonts = new FontCache(FontFinder.Find(bold: false), FontFinder.Find(bold: true));
@@ -29,6 +35,7 @@ internal sealed class UiLayer : IDesktopLayer, IDisposable
         _layer.Update(_list);
         _picture.Show(_layer, _painter, engine.Screen.Width, engine.Screen.Height);
         _painter.Paint(_layer.Live);
+        LivePainted = _layer.Live.Count + ui.Gui.DrawList.Items.Count;
         _painter.Paint(ui.Gui.DrawList);
     }
 

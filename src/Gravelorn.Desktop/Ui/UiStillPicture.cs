@@ -19,6 +19,9 @@ internal sealed class UiStillPicture : IDisposable
     // Runs of used tiles along each row of tiles: x, y, width, height in screen pixels.
     private readonly List<Rectangle> _runs = [];
 
+    /// <summary>Times the picture has been painted.</summary>
+    public int Repaints { get; private set; }
+
     /// <summary>Paints the still picture of <paramref name="layer"/> onto the screen, first painting it again if it changed.</summary>
     public void Show(UiStillLayer layer, UiPainter painter, int width, int height)
     {
@@ -45,6 +48,7 @@ internal sealed class UiStillPicture : IDisposable
     private void Repaint(UiStillLayer layer, UiPainter painter, int width, int height)
     {
         _version = layer.Version;
+        Repaints++;
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blends as usual; coverage adds up the way the screen would see it, leaving premultiplied colour.
