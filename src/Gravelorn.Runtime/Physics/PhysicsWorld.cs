@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.SubstepCount = 1;
         // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
         world.SolveMode = SolveMode.Deterministic;
+        world.BroadPhaseFilter = new SeparatedPairFilter();
         return world;
     }
 
@@ -77,6 +78,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Number of fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>The solver world itself, for profiles that read its own counters and phase timings.</summary>
+    internal World SolverWorld => _world;
 
     /// <summary>Rigid bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
