@@ -21,6 +21,7 @@ internal static class PhysicsProfile
     {
         var engine = new Engine(null, new StoredSettings());
         GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        engine.Drawn = false;
         engine.Settings.SetInt(StoredKeys.Mode, mode);
         engine.Settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);
         engine.Settings.SetInt(StoredKeys.Car, 1);

@@ -56,6 +56,8 @@ internal static class PlayLevelBench
     {
         var engine = new Engine(null, new StoredSettings());
         GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        // As `--headless` runs it: nothing paints the frames.
+        engine.Drawn = false;
         return engine;
     }
 

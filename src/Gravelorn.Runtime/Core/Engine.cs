@@ -61,6 +61,13 @@ public sealed partial class Engine : IDisposable
     /// <summary>Seconds of scaled time per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.01f;
 
+    /// <summary>
+    /// Whether anything paints this engine's frames. A host without a window clears it, and work whose only result
+    /// is a picture (painted ground, particles, dust colours) skips its per-frame step: nobody would see it, and a
+    /// run's outcome never depends on it.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>Most physics steps run in one frame, so a long hitch cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 10;
 
