@@ -68,6 +68,9 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public bool Drawn { get; set; } = true;
 
+    /// <summary>Counts every change of a transform's local pose or parent in this engine (see <see cref="Transform"/>).</summary>
+    internal long TransformChanges;
+
     /// <summary>Most physics steps run in one frame, so a long hitch cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 10;
 

@@ -228,6 +228,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (c.StaticBody == null) continue;
             var t = c.Transform;
+            // Scenery stands still nearly always: its world pose is worked out only after something above it moved.
+            if (t.ChangedInChain <= c.StaticChecked) continue;
+            c.StaticChecked = c.Engine.TransformChanges;
             if (t.LossyScale != c.StaticScale) { MarkDirty(c); continue; }
             var p = t.Position;
             var r = t.Rotation;
@@ -353,6 +356,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.StaticPosition = t.Position;
         c.StaticRotation = t.Rotation;
         c.StaticScale = t.LossyScale;
+        c.StaticChecked = c.Engine.TransformChanges;
         var shapes = c.BuildShapes(Matrix4x4.Identity, c.StaticScale);
         b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
