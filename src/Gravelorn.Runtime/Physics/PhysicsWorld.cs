@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.SubstepCount = 1;
         // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
         world.SolveMode = SolveMode.Deterministic;
-        world.BroadPhaseFilter = new SeparatedPairFilter();
+        world.BroadPhaseFilter = new SeparatedPairFilter(world.BroadPhaseFilter);
         return world;
     }
 

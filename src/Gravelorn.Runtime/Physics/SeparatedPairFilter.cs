@@ -10,16 +10,17 @@ namespace Gravelorn.Runtime.Physics;
 /// (some thirty on a terrain of two-metre cells), nearly all of them ground it rides above on its springs; the exact
 /// test would find no contact for any of them, so skipping it changes nothing but the time it takes.
 /// </summary>
-internal sealed class SeparatedPairFilter : IBroadPhaseFilter
+internal sealed class SeparatedPairFilter(IBroadPhaseFilter? inner = null) : IBroadPhaseFilter
 {
     // A hair of slack, so rounding in this test never drops a pair the exact test would call touching.
     private const float Skin = 0.02f;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is TriangleShape ta) return proxyB is not RigidBodyShape sb || sb is TriangleShape || MayTouch(ta, sb);
-        if (proxyB is TriangleShape tb) return proxyA is not RigidBodyShape sa || MayTouch(tb, sa);
-        return true;
+        if (proxyA is TriangleShape ta && proxyB is RigidBodyShape sb and not TriangleShape && !MayTouch(ta, sb)) return false;
+        if (proxyB is TriangleShape tb && proxyA is RigidBodyShape sa and not TriangleShape && !MayTouch(tb, sa)) return false;
+        // Whatever filter the world had keeps its say over the pairs that may touch.
+        return inner?.Filter(proxyA, proxyB) ?? true;
     }
 
     private static bool MayTouch(TriangleShape triangle, RigidBodyShape shape)

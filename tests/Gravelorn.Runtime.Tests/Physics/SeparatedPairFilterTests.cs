@@ -64,6 +64,31 @@ public class SeparatedPairFilterTests
         Assert.True(new SeparatedPairFilter().Filter(sa, sb));
     }
 
+    private sealed class Refusing : IBroadPhaseFilter
+    {
+        public int Asked;
+
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            Asked++;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Filter_LeavesThePairsThatMayTouchToTheWorldsEarlierFilter()
+    {
+        var inner = new Refusing();
+        var filter = new SeparatedPairFilter(inner);
+        var (touching, box) = Pair(0f);
+        Assert.False(filter.Filter(touching, box));
+        Assert.Equal(1, inner.Asked);
+        // A pair it drops itself never reaches the earlier filter.
+        var (apart, high) = Pair(3f);
+        Assert.False(filter.Filter(apart, high));
+        Assert.Equal(1, inner.Asked);
+    }
+
     private sealed class Counting(IBroadPhaseFilter? inner) : IBroadPhaseFilter
     {
         public int Calls, Dropped;
