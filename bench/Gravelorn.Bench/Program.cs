@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]]]";
 
     private static int Main(string[] args)
     {
@@ -23,6 +23,7 @@ internal static class Program
                 return GalleryBench.Run(args.Length > 1 && int.TryParse(args[1], out var gf) && gf > 10 ? gf : 600, [0, 2, 4], which == "gallery-day");
             case "play": return PlayBench.Run(args);
             case "vehicles": return VehicleBench.Run(args);
+            case "frame-cost": return FrameCostBench.Run(args);
             case "stamps": return StampBench.Run();
             case "tracks": return TrackCostBench.Run(args);
             case "playground": return PlaygroundBench.Run(args.Length > 1 && int.TryParse(args[1], out var pf) && pf > 0 ? pf : 3000);

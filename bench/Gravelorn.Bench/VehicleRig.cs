@@ -70,8 +70,8 @@ internal sealed class VehicleRig : IDisposable
 
     public void Inputs(float vertical = 0f, float horizontal = 0f, bool brake = false)
     {
-        Engine.Input.OverrideAxis("Vertical", vertical);
-        Engine.Input.OverrideAxis("Horizontal", horizontal);
+        Engine.Input.OverrideAxis(AxisDefinitions.Vertical, vertical);
+        Engine.Input.OverrideAxis(AxisDefinitions.Horizontal, horizontal);
         Engine.Input.SetKey(Key.Space, brake);
     }
 

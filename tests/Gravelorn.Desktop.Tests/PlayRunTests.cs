@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Gravelorn.Game.levels;
+using Gravelorn.Game.play;
 using Gravelorn.Tests;
 
 namespace Gravelorn.Desktop.Tests;
@@ -58,10 +60,26 @@ public class PlayRunTests
     [Theory]
     [Trait(Tier.Category, Tier.Slow)]
     [MemberData(nameof(AllLevels))]
-    public void Autopilot_FinishesLevelInsideClock_AndRaisesNewestOpenLevel(int mode, int level) => AssertAutopilotFinishes(mode, level, car: 1);
+    public void Autopilot_FinishesLevelInsideClock_AndRaisesNewestOpenLevel(int mode, int level)
+    {
+        var finish = AssertAutopilotFinishes(mode, level, car: 1);
+        // The shipped author times are these very finishes, and the set lint holds each mode to rise by them. A
+        // change to the physics, the vehicles or a course that moves a finish by half a step between levels could
+        // flip two levels unseen: measure again and write the new times to the medal file.
+        var author = MedalFile.Shipped.AuthorSeconds((LevelMode)mode, level);
+        Assert.True(author != null, $"{MedalFile.RelativeName}: no author time for mode {mode}, level {level} (the autopilot finished in {finish:0.0} s)");
+        Assert.True(Math.Abs(finish - author.Value) <= AuthorTolerance,
+            $"mode {mode}, level {level}: the autopilot finished in {finish:0.0} s, its author time in {MedalFile.RelativeName} is {author:0.0} s");
+    }
 
-    /// <summary>Drives one level headless under the autopilot in vehicle <paramref name="car"/> and checks it was won on the clock.</summary>
-    internal static void AssertAutopilotFinishes(int mode, int level, int car)
+    /// <summary>Most a finish with vehicle 1 may stray from its author time, seconds: half the least step between levels.</summary>
+    private const float AuthorTolerance = LevelSetLint.MinAuthorStep / 2f;
+
+    /// <summary>
+    /// Drives one level headless under the autopilot in vehicle <paramref name="car"/>, checks it was won on the
+    /// clock and returns the finish time, seconds.
+    /// </summary>
+    internal static double AssertAutopilotFinishes(int mode, int level, int car)
     {
         using var game = new GameProcess();
         // A fixed seed: a launch without one draws its own, and these runs must repeat.
@@ -74,6 +92,7 @@ public class PlayRunTests
         Assert.Equal(1, d.GetProperty("play.panel").GetInt32());
         Assert.True(d.GetProperty("play.timer").GetInt32() > 1);
         Assert.Equal(Math.Min(level + 1, 10), d.GetProperty("settings").GetProperty(ProgressKey(mode)).GetInt32());
+        return d.GetProperty("play.finish").GetDouble();
     }
 }
 
@@ -86,7 +105,7 @@ public abstract class OtherVehiclePlayRunTests(int car)
     [Theory]
     [Trait(Tier.Category, Tier.Slow)]
     [MemberData(nameof(PlayRunTests.AllLevels), MemberType = typeof(PlayRunTests))]
-    public void Autopilot_FinishesLevelInsideClock_InThisVehicle(int mode, int level) => PlayRunTests.AssertAutopilotFinishes(mode, level, car);
+    public void Autopilot_FinishesLevelInsideClock_InThisVehicle(int mode, int level) => _ = PlayRunTests.AssertAutopilotFinishes(mode, level, car);
 }
 
 /// <summary>The heavy, wide vehicle with the high body.</summary>

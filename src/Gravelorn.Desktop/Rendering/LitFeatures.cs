@@ -35,6 +35,9 @@ internal enum LitFeatures
     /// </summary>
     Ground = 128,
 
+    /// <summary>Water whose waves move its vertices where it is drawn, from the material's waves and the clock.</summary>
+    Waves = 256,
+
     /// <summary>One past the highest combination.</summary>
-    Count = 256,
+    Count = 512,
 }

@@ -17,7 +17,7 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _col = new Vector3[Max];
     private readonly Vector4[] _par = new Vector4[Max];
     private Vector3 _viewPos, _sunDir, _sunColor, _ambient, _fogColor;
-    private float _fogDensity;
+    private float _fogDensity, _time;
     private int _lightCount;
     private int _viewStamp;
 
@@ -39,6 +39,7 @@ internal sealed class LitShader : IDisposable
         _ambient = Rgb(s.AmbientColor);
         _fogColor = Rgb(s.FogColor);
         _fogDensity = s.FogEnabled ? s.FogDensity : 0f;
+        _time = v.Time;
         var n = Math.Min(v.Lights.Count, Max);
         for (var i = 0; i < n; i++)
         {
@@ -66,6 +67,8 @@ internal sealed class LitShader : IDisposable
         }
         else if (textured) f |= LitFeatures.Textured;
         if (splat) f |= LitFeatures.Splat;
+        var waves = WaveField.Of(m);
+        if (!waves.IsStill) f |= LitFeatures.Waves;
         if (_fogDensity > 0f) f |= LitFeatures.Fog;
         if (unlit >= 0.999f) f |= LitFeatures.Unlit;
         else
@@ -81,6 +84,7 @@ internal sealed class LitShader : IDisposable
             v.Unlit = unlit;
             Raylib.SetShaderValue(v.Shader, v.UnlitLoc, unlit, ShaderUniformDataType.Float);
         }
+        if (!waves.IsStill && v.Waves != waves) UploadWaves(v, waves);
         var rect = m.GetVector(Gravelorn.Game.effects.TrackBrush.SplatRect);
         if (v.SplatRect != rect && v.SplatRectLoc >= 0)
         {
@@ -112,6 +116,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(sh, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, v.FogColor, _fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, v.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        if ((v.Features & LitFeatures.Waves) != 0) Raylib.SetShaderValue(sh, v.WaveTime, _time, ShaderUniformDataType.Float);
         if ((v.Features & LitFeatures.PointLights) == 0) return;
         var n = _lightCount;
         Raylib.SetShaderValue(sh, v.LightCount, n, ShaderUniformDataType.Int);
@@ -119,6 +124,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(sh, v.LightDir, _dir, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(sh, v.LightColor, _col, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(sh, v.LightParams, _par, ShaderUniformDataType.Vec4, n);
+    }
+
+    private static void UploadWaves(Variant v, WaveField w)
+    {
+        v.Waves = w;
+        Raylib.SetShaderValue(v.Shader, v.WaveAmplitude, w.Amplitude, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.WaveFirst, w.First, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(v.Shader, v.WaveSecond, w.Second, ShaderUniformDataType.Vec4);
     }
 
     private static readonly string[] LowNames = ["_Low0", "_Low1", "_Low2", "_Low3"];
@@ -163,6 +176,8 @@ internal sealed class LitShader : IDisposable
         public readonly Shader Shader;
         public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc, CentrePointLoc;
         public readonly int GroundLow, GroundMid, GroundHigh, GroundTile;
+        public readonly int WaveAmplitude, WaveFirst, WaveSecond, WaveTime;
+        public WaveField Waves;
         public Gravelorn.Runtime.Rendering.Material? GroundMaterial;
         public int Stamp;
         public float Unlit = float.NaN;
@@ -195,6 +210,10 @@ internal sealed class LitShader : IDisposable
             UvOffsetLoc = Loc("uvOffset");
             SplatRectLoc = Loc("splatRect");
             CentrePointLoc = Loc("centrePoint");
+            WaveAmplitude = Loc("waveAmplitude");
+            WaveFirst = Loc("waveFirst");
+            WaveSecond = Loc("waveSecond");
+            WaveTime = Loc("waveTime");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

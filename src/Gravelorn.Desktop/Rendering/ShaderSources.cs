@@ -3,6 +3,10 @@ namespace Gravelorn.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the world's shaders, kept as .vs/.fs files in Shaders/ and embedded in the program.</summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Most point and spot lights one lit draw takes. Written only here: the lit fragment source gets it as
+    /// MAX_LIGHTS when it is loaded, so the uniform arrays and the arrays that fill them cannot drift apart.
+    /// </summary>
     public const int MaxLights = 8;
 
     /// <summary>
@@ -20,12 +24,19 @@ internal static class ShaderSources
         if ((f & LitFeatures.Fog) != 0) defines += "#define FOG\n";
         if ((f & LitFeatures.FacesViewer) != 0) defines += "#define FACES_VIEWER\n";
         if ((f & LitFeatures.Ground) != 0) defines += "#define GROUND\n";
+        if ((f & LitFeatures.Waves) != 0) defines += "#define WAVES\n";
+        return WithDefines(source, defines);
+    }
+
+    // GLSL wants #version on the first line, so defines go straight after it.
+    private static string WithDefines(string source, string defines)
+    {
         var line = source.IndexOf('\n') + 1;
         return source[..line] + defines + source[line..];
     }
 
     public static readonly string LitVertex = Load("lit.vs");
-    public static readonly string LitFragment = Load("lit.fs");
+    public static readonly string LitFragment = WithDefines(Load("lit.fs"), $"#define MAX_LIGHTS {MaxLights}\n");
     public static readonly string SkyVertex = Load("sky.vs");
     public static readonly string SkyFragment = Load("sky.fs");
 

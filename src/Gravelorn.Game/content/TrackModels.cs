@@ -25,12 +25,12 @@ public static class TrackModels
         return list;
     }
 
-    /// <summary>A water surface at the parent's origin with moving waves.</summary>
+    /// <summary>A water surface at the parent's origin with moving waves, on its own copy of the water material.</summary>
     public static (SceneObject Object, WaterSurface Surface) Water(ModelBuilder b, Transform parent, float sizeX, float sizeZ,
         float cellSize = 2f, WaterStyle? style = null, Func<float, float, float>? groundDepth = null, string name = "Water")
     {
         var surface = new WaterSurface(sizeX, sizeZ, cellSize, style ?? new WaterStyle(), groundDepth, name);
-        var o = b.Part(name, parent, surface.Mesh, default, null, b.Materials.Water);
+        var o = b.Part(name, parent, surface.Mesh, default, null, surface.MaterialFrom(b.Materials.Water));
         o.GetComponent<MeshRenderer>()!.CastShadows = false;
         o.AddComponent<WaterWaves>().Surface = surface;
         return (o, surface);

@@ -15,19 +15,11 @@ public sealed record WaterStyle(float WaveHeight = 0.08f, float WaveLength = 6f,
 }
 
 /// <summary>
-/// A flat-shaded grid of water at y = 0 of its own space, with foam where it meets the edge or the ground,
-/// and gentle waves moved in place by <see cref="Animate"/> (no allocation, so it can run every frame).
+/// A flat-shaded grid of water at y = 0 of its own space, with foam where it meets the edge or the ground. The
+/// grid never changes: its gentle <see cref="Waves"/> ride on its material and move the vertices where it is drawn.
 /// </summary>
 public sealed class WaterSurface
 {
-    private readonly Vector3[] _rest;
-    // The two waves run along X and along Z, so each distinct x (and z) of the grid needs its sine once per
-    // update, not once for each of the up to six triangle corners that share it.
-    private readonly float[] _xs, _zs, _waveX, _waveZ;
-    private readonly int[] _xOf, _zOf;
-    private readonly float _k;
-    private readonly float _omega;
-
     /// <summary>
     /// A <paramref name="sizeX"/> × <paramref name="sizeZ"/> surface centred on the origin. With
     /// <paramref name="groundDepth"/> (depth of the ground below the water at local x, z) the foam follows
@@ -56,13 +48,10 @@ public sealed class WaterSurface
                 b.Triangle(p00, p01, p11, c, Uv(p00), Uv(p01), Uv(p11));
             }
         Mesh = b.ToMesh(name);
-        _rest = (Vector3[])Mesh.Positions.Clone();
-        _k = float.Tau / float.Max(0.01f, style.WaveLength);
-        _omega = _k * style.WaveSpeed;
-        (_xs, _xOf) = Distinct(_rest, static p => p.X);
-        (_zs, _zOf) = Distinct(_rest, static p => p.Z);
-        _waveX = new float[_xs.Length];
-        _waveZ = new float[_zs.Length];
+        // Two waves, one along X and one slower across Z against it, so the crests never line up into rows.
+        var k = float.Tau / float.Max(0.01f, style.WaveLength);
+        var omega = k * style.WaveSpeed;
+        Waves = new WaveField(style.WaveHeight * 0.5f, new Vector4(k, 0f, omega, 0f), new Vector4(0f, k * 0.7f, -omega * 1.3f, 1.7f));
         return;
 
         Vector2 Uv(Vector3 p) => new(p.X / sizeX + 0.5f, p.Z / sizeZ + 0.5f);
@@ -79,50 +68,18 @@ public sealed class WaterSurface
     public Mesh Mesh { get; }
     public WaterStyle Style { get; }
 
+    /// <summary>The waves the surface's material carries, so what is drawn and what <see cref="WaveAt"/> says agree.</summary>
+    public WaveField Waves { get; }
+
     /// <summary>Wave height at local (x, z) and time <paramref name="t"/>: two crossing waves, small enough to look calm.</summary>
-    public float WaveAt(float x, float z, float t) => Style.WaveHeight * 0.5f * (WaveX(x, t) + WaveZ(z, t));
+    public float WaveAt(float x, float z, float t) => Waves.HeightAt(x, z, t);
 
-    private float WaveX(float x, float t) => float.Sin(_k * x + _omega * t);
-
-    private float WaveZ(float z, float t) => float.Sin(_k * 0.7f * z - _omega * 1.3f * t + 1.7f);
-
-    private static (float[] Values, int[] IndexOf) Distinct(Vector3[] points, Func<Vector3, float> coord)
+    /// <summary>A copy of <paramref name="water"/> carrying this surface's waves.</summary>
+    public Material MaterialFrom(Material water)
     {
-        var slots = new Dictionary<float, int>();
-        var values = new List<float>();
-        var indexOf = new int[points.Length];
-        for (var i = 0; i < points.Length; i++)
-        {
-            var c = coord(points[i]);
-            if (!slots.TryGetValue(c, out var slot))
-            {
-                slot = values.Count;
-                slots.Add(c, slot);
-                values.Add(c);
-            }
-            indexOf[i] = slot;
-        }
-        return (values.ToArray(), indexOf);
-    }
-
-    /// <summary>Moves the vertices to time <paramref name="t"/> and refreshes the face normals, in place.</summary>
-    public void Animate(float t)
-    {
-        var pos = Mesh.Positions;
-        var nor = Mesh.Normals;
-        for (var i = 0; i < _xs.Length; i++) _waveX[i] = WaveX(_xs[i], t);
-        for (var i = 0; i < _zs.Length; i++) _waveZ[i] = WaveZ(_zs[i], t);
-        var half = Style.WaveHeight * 0.5f;
-        for (var v = 0; v + 2 < pos.Length; v += 3)
-        {
-            for (var k = 0; k < 3; k++)
-            {
-                var r = _rest[v + k];
-                pos[v + k] = new Vector3(r.X, half * (_waveX[_xOf[v + k]] + _waveZ[_zOf[v + k]]), r.Z);
-            }
-            var n = Vector3.Normalize(Vector3.Cross(pos[v + 1] - pos[v], pos[v + 2] - pos[v]));
-            nor[v] = n; nor[v + 1] = n; nor[v + 2] = n;
-        }
-        Mesh.MarkChanged();
+        var m = water.Clone();
+        m.Name = water.Name;
+        Waves.ApplyTo(m);
+        return m;
     }
 }

@@ -1,30 +1,25 @@
+using System.Numerics;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.content;
 
 /// <summary>
-/// Keeps a water surface's waves moving on the game clock while it is being drawn. The waves are only for the
-/// eye, so headless runs and water out of view skip them (on stunt levels they were most of a headless frame).
+/// The water surface a scene object shows. Its waves move where it is drawn, so nothing runs per frame; this
+/// answers the height of the water at a point in the world for the game side (a ripple, a splash, a float).
 /// </summary>
 public sealed class WaterWaves : Behaviour
 {
     public WaterSurface? Surface { get; set; }
 
-    /// <summary>Seconds between wave updates; re-sending the mesh every frame buys nothing at this wave speed.</summary>
-    public float Interval { get; set; } = 1f / 30f;
-
-    private double _next;
-    private int _drawnAtLastUpdate;
-
-    protected override void OnFrame()
+    /// <summary>
+    /// The water's height in the world above world (x, z) now, on the game clock; the object's own height when
+    /// there is no surface. The surface lies in the object's horizontal plane, as every water here does.
+    /// </summary>
+    public float HeightAt(float x, float z)
     {
-        if (Surface is null) return;
-        var now = Engine.Clock.Time;
-        if (now < _next) return;
-        var drawn = Surface.Mesh.TimesDrawn;
-        if (drawn == _drawnAtLastUpdate) return;
-        _drawnAtLastUpdate = drawn;
-        _next = now + Interval;
-        Surface.Animate((float)now);
+        var t = Transform;
+        if (Surface is null) return t.Position.Y;
+        var local = t.InverseTransformPoint(new Vector3(x, t.Position.Y, z));
+        return t.Position.Y + Surface.WaveAt(local.X, local.Z, (float)Engine.Clock.Time) * t.LossyScale.Y;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelorn.Game.play;
 
 namespace Gravelorn.Game.levels;
 
@@ -6,7 +7,10 @@ namespace Gravelorn.Game.levels;
 /// Checks a mode's ten levels against each other: each one takes longer than the one before, is at least as long
 /// and has at least as many checkpoints, the first is a short warm-up and the last fills most of the clock; no
 /// level repeats another's layout, neither its neighbours in the mode nor the level of the same number in the
-/// other modes; and no level is driven on the same mix of ground as the one before it. Returns the problems found; an empty list means the set passes.
+/// other modes; and no level is driven on the same mix of ground as the one before it. Given the medal file, it
+/// also holds the measured author times (the autopilot's finish with vehicle 1) to the same rise, with a clear
+/// step between levels: the estimate reads the course, but only a drive knows how sand or a bog slows a car.
+/// Returns the problems found; an empty list means the set passes.
 /// </summary>
 public static class LevelSetLint
 {
@@ -16,14 +20,26 @@ public static class LevelSetLint
     /// <summary>The estimate a mode's last level must fall in, seconds (never above <see cref="LevelLint.MaxRouteSeconds"/>).</summary>
     public static readonly (float Min, float Max) LastLevelSeconds = (140f, LevelLint.MaxRouteSeconds);
 
+    /// <summary>The author time a mode's first level must fall in, seconds.</summary>
+    public static readonly (float Min, float Max) FirstLevelAuthorSeconds = (35f, 60f);
+
+    /// <summary>The author time a mode's last level must fall in, seconds: most of the clock, with room left for a player.</summary>
+    public static readonly (float Min, float Max) LastLevelAuthorSeconds = (150f, 200f);
+
+    /// <summary>
+    /// Least each level's author time must exceed the one before by, seconds: more than a small change in the
+    /// physics moves a finish, so the order cannot flip unnoticed.
+    /// </summary>
+    public const float MinAuthorStep = 4f;
+
     /// <summary>
     /// Smallest <see cref="LayoutDifference"/> between two levels a player should not mistake for each other:
     /// their courses, drawn to the same length, lie on average this share of that length apart.
     /// </summary>
     public const float MinLayoutDifference = 0.08f;
 
-    /// <summary>Checks every mode found in <paramref name="levels"/>.</summary>
-    public static List<string> Check(IReadOnlyList<LevelData> levels)
+    /// <summary>Checks every mode found in <paramref name="levels"/>, and their author times in <paramref name="medals"/> when given.</summary>
+    public static List<string> Check(IReadOnlyList<LevelData> levels, MedalFile? medals = null)
     {
         var problems = new List<string>();
         foreach (var mode in levels.Select(l => l.Mode).Distinct())
@@ -47,6 +63,7 @@ public static class LevelSetLint
                 var (mb, mn) = (SurfaceMix(before), SurfaceMix(now));
                 if (mb == mn) problems.Add($"{now.File}: the same ground as level {before.Number} ({mn})");
             }
+            if (medals != null) CheckAuthorTimes(set, medals, problems);
         }
         // The same number in another mode is a level the player meets next to this one in the menu.
         foreach (var group in levels.GroupBy(l => l.Number))
@@ -56,6 +73,21 @@ public static class LevelSetLint
                 for (var j = i + 1; j < same.Count; j++) Distinct(same[i], same[j], problems);
         }
         return problems;
+    }
+
+    private static void CheckAuthorTimes(List<LevelData> set, MedalFile medals, List<string> problems)
+    {
+        var times = set.Select(l => medals.AuthorSeconds(l.Mode, l.Number)).ToList();
+        for (var i = 0; i < set.Count; i++)
+            if (times[i] == null)
+                problems.Add($"{set[i].File}: no author time in {MedalFile.RelativeName}; give it the autopilot's finish with vehicle 1");
+        if (times[0] is { } first && (first < FirstLevelAuthorSeconds.Min || first > FirstLevelAuthorSeconds.Max))
+            problems.Add($"{set[0].File}: author time {first:0.0} s; a first level takes {FirstLevelAuthorSeconds.Min:0} to {FirstLevelAuthorSeconds.Max:0} s");
+        if (set.Count > 1 && times[^1] is { } last && (last < LastLevelAuthorSeconds.Min || last > LastLevelAuthorSeconds.Max))
+            problems.Add($"{set[^1].File}: author time {last:0.0} s; the last level takes {LastLevelAuthorSeconds.Min:0} to {LastLevelAuthorSeconds.Max:0} s");
+        for (var i = 1; i < set.Count; i++)
+            if (times[i - 1] is { } before && times[i] is { } now && now - before < MinAuthorStep)
+                problems.Add($"{set[i].File}: author time {now:0.0} s, not {MinAuthorStep:0} s longer than level {set[i - 1].Number}'s ({before:0.0} s)");
     }
 
     private static int CheckPoints(LevelData level) => level.Targets.Count(t => t.Kind == TargetKind.CheckPoint);

@@ -58,7 +58,8 @@ public sealed partial class AutopilotDriver : Behaviour
         var dt = Clock.DeltaTime;
         var from = car.Transform.Position;
         FollowCourse(from, Goal.Value);
-        var speed = car.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
+        var velocity = car.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        var speed = velocity.Length();
         var aim = Aim(from, Goal.Value);
         var cap = AvoidHazards(car, from, ref aim, speed);
         var local = car.Transform.InverseTransformPoint(aim);
@@ -78,7 +79,7 @@ public sealed partial class AutopilotDriver : Behaviour
             _slow = 0f;
             _reversing = ReverseFor;
         }
-        var throttle = Throttle(from, Goal.Value, angle, speed, cap);
+        var throttle = Throttle(from, Goal.Value, angle, velocity, cap);
         input.OverrideAxis(AxisDefinitions.Horizontal, steer);
         input.OverrideAxis(AxisDefinitions.Vertical, throttle);
     }
@@ -88,8 +89,9 @@ public sealed partial class AutopilotDriver : Behaviour
     /// target after it, braking (reverse against the roll) when it is too fast. It never asks for more than
     /// <paramref name="cap"/>.
     /// </summary>
-    private float Throttle(Vector3 from, Vector3 goal, float angle, float speed, float cap)
+    private float Throttle(Vector3 from, Vector3 goal, float angle, Vector3 velocity, float cap)
     {
+        var speed = velocity.Length();
         var wanted = float.Min(MaxCruise, cap);
         var next = NextTarget();
         var toGoal = goal - from;
@@ -107,6 +109,19 @@ public sealed partial class AutopilotDriver : Behaviour
         }
         // Ease off when pointing well away from the target so the tyres keep their grip.
         if (float.Abs(angle) > 45f) wanted = float.Min(wanted, CornerSpeed);
+        // Gone wide of the last target on loose ground, a car under power slides round it nose in, its path never
+        // closing: judged by where it moves, not where it points, slow to a pace whose turn through the target the
+        // tyres can hold. (Earlier targets lean the aim into the next leg instead.)
+        var moving = new Vector3(velocity.X, 0f, velocity.Z);
+        if (next == null && dist < BrakingDistance && dist > 0.1f && moving.LengthSquared() > 1f)
+        {
+            var off = float.Acos(Math.Clamp(Vector3.Dot(toGoal / dist, Vector3.Normalize(moving)), -1f, 1f)) * MathX.Rad2Deg;
+            if (off > 45f)
+            {
+                var radius = dist / (2f * float.Sin(float.Min(off, 90f) * MathX.Deg2Rad));
+                wanted = float.Min(wanted, float.Max(TightTurnSpeed, float.Sqrt(TurnGrip * radius)));
+            }
+        }
         // Braking hard locks the wheels, and locked wheels slide straight on: brake while pointing where it goes,
         // only lift off while turning.
         if (speed > wanted + 2f) return float.Abs(angle) < BrakeWhileSteering ? -1f : 0f;
@@ -121,6 +136,12 @@ public sealed partial class AutopilotDriver : Behaviour
 
     /// <summary>Speed for a right-angle bend, metres per second.</summary>
     public float CornerSpeed = 6f;
+
+    /// <summary>Sideways acceleration the autopilot asks of the tyres when turning back to the last target, m/s² (a quarter g, what snow holds).</summary>
+    public float TurnGrip = 2.5f;
+
+    /// <summary>Slowest pace it creeps round at when the last target lies right beside it, metres per second.</summary>
+    public float TightTurnSpeed = 2.5f;
 
     /// <summary>Distance before a target at which it slows for the bend after it.</summary>
     public float BrakingDistance = 40f;

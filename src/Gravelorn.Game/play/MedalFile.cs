@@ -45,6 +45,10 @@ public sealed class MedalFile
     /// <summary>The levels the file names.</summary>
     public IEnumerable<(LevelMode Mode, int Level)> Levels => _entries.Keys;
 
+    /// <summary>The author time the file gives a level, seconds, or null where it gives none.</summary>
+    public float? AuthorSeconds(LevelMode mode, int level) =>
+        _entries.TryGetValue((mode, level), out var e) && e.Author is { } ms ? ms / 1000f : null;
+
     /// <summary>The medal times of a level: the file's where given, the course's elsewhere, checked in order.</summary>
     public MedalTimes For(LevelMode mode, int level, IReadOnlyList<Vector3> route)
     {

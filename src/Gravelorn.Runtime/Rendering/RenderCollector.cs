@@ -153,6 +153,7 @@ public sealed class RenderCollector
         v.Projection = cam.ProjectionMatrix(v.Aspect);
         v.Position = cam.Transform.Position;
         v.Settings = cam.SettingsOverride ?? engine.RenderSettings;
+        v.Time = (float)engine.Clock.Time;
         v.DrawDistance = float.Min(float.Min(cam.FarClip, q.DrawDistance), FogHidesBeyond(v.Settings));
         var frustum = Frustum.FromViewProjection(v.View * v.Projection);
         var far2 = v.DrawDistance * v.DrawDistance;

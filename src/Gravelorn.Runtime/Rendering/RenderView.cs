@@ -79,6 +79,9 @@ public sealed class RenderView
     /// <summary>Blob shadows, nearest first.</summary>
     public List<BlobShadow> Shadows { get; } = [];
 
+    /// <summary>Seconds of the game clock this frame, for surfaces that move where they are drawn (waves).</summary>
+    public float Time { get; internal set; }
+
     /// <summary>Renderers skipped because they lay outside the view or beyond the draw distance.</summary>
     public int Culled { get; internal set; }
 

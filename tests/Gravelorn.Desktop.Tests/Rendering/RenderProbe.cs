@@ -22,6 +22,7 @@ internal static class RenderProbe
         ["spot-down"] = ProbeScenes.SpotDown,
         ["splat-and-big-mesh"] = ProbeScenes.SplatAndBigMesh,
         ["broken-mesh"] = ProbeScenes.BrokenMesh,
+        ["waves-edge-on"] = ProbeScenes.WavesEdgeOn,
     };
 
     public static int Main(string[] args)
@@ -217,6 +218,26 @@ internal static class ProbeScenes
         var br = big.AddComponent<MeshRenderer>();
         br.Mesh = Grid(270, 10f, new Color(0, 1, 0));
         br.SharedMaterial = new Material { Shader = Shaders.Unlit };
+    }
+
+    /// <summary>
+    /// The eye at water level looking along +Z over two green water grids 10 to 70 m ahead, both flat as built:
+    /// the left one with a plain material, the right one carrying waves of 2 m from crest to trough.
+    /// </summary>
+    public static void WavesEdgeOn(Engine e)
+    {
+        LookAlongZ(e, Color.Black);
+        var style = new Gravelorn.Game.content.WaterStyle(WaveHeight: 2f, WaveLength: 8f, FoamWidth: 0f) { Colour = new Color(0, 1, 0) };
+        foreach (var (x, waves) in new[] { (-31f, false), (31f, true) })
+        {
+            var surface = new Gravelorn.Game.content.WaterSurface(60f, 60f, 1f, style);
+            var plain = new Material { Shader = Shaders.Unlit, DoubleSided = true };
+            var o = e.CreateObject(waves ? "Waves" : "Still");
+            o.Transform.Position = new Vector3(x, 0f, 40f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = surface.Mesh;
+            r.SharedMaterial = waves ? surface.MaterialFrom(plain) : plain;
+        }
     }
 
     /// <summary>A flat square of (n + 1)² vertices facing up, texture coordinates 0..1 with u along +X.</summary>

@@ -80,6 +80,30 @@ public class WindowRendererTests
     }
 
     [DisplayFact]
+    public void Waves_LiftAFlatWaterGridOnTheGpu_WithinTheWaveHeight()
+    {
+        var pic = Shoot("waves-edge-on", 4, Path.Combine(TempDir(), "waves.png"));
+        // Seen exactly edge-on, flat water has no area on screen: only the grid carrying waves shows.
+        var still = pic.Where(Green, 0, 0, 640, 720);
+        var moving = pic.Where(Green, 640, 0, 1280, 720);
+        Assert.True(still.Count < 50, $"{still.Count} pixels of the still grid");
+        Assert.True(moving.Count > 2000, $"only {moving.Count} pixels of the grid with waves");
+        // Crests rise and troughs sink about the horizon, never further than 2 m seen from 10 m away
+        // (60 degrees of view over 720 rows), plus a row for rounding.
+        var reach = (int)float.Ceiling(2f / 10f / float.Tan(float.Pi / 6f) * 360f) + 1;
+        var (top, bottom) = (720, -1);
+        for (var y = 0; y < pic.Height; y++)
+            for (var x = 640; x < pic.Width; x++)
+                if (Green(pic.At(x, y)))
+                {
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+        Assert.True(top < 355 && bottom > 365, $"water rows {top}..{bottom}: the waves should cross the horizon");
+        Assert.True(top >= 360 - reach && bottom <= 360 + reach, $"water rows {top}..{bottom} pass the wave height ({reach} rows)");
+    }
+
+    [DisplayFact]
     public void SplatMap_PaintedOnTheCpu_DarkensTheGround_AndMeshesPastTheIndexLimitStillDraw()
     {
         var pic = Shoot("splat-and-big-mesh", 4, Path.Combine(TempDir(), "splat.png"));

@@ -5,6 +5,7 @@ using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Game.Tests.play;
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Scripting;
 using Gravelorn.Runtime.UI;
 
@@ -53,7 +54,7 @@ public sealed class FullScreenAdPauseTests
         var ad = network.Screen.Top!;
         var ui = e.FindFirst<pLAYui>()!;
         var car = ui.car1!;
-        e.Input.OverrideAxis("Vertical", 1f);
+        e.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         var (timer, time, at, countdown) = (ui.Timer, e.Clock.Time, car.Transform.Position, ui.TimerText!.Text);
 
         Seconds(e, 10);
@@ -68,7 +69,7 @@ public sealed class FullScreenAdPauseTests
         Assert.False(e.IsPaused);
         Assert.Equal(pLAYui.LevelSeconds - 3, ui.Timer);
         Assert.True((car.Transform.Position - at).Length() > 0.5f, "the vehicle did not drive once the ad closed");
-        e.Input.OverrideAxis("Vertical", null);
+        e.Input.OverrideAxis(AxisDefinitions.Vertical, null);
     }
 
     [Fact]
@@ -117,7 +118,7 @@ public sealed class FullScreenAdPauseTests
         var network = AdNetwork.For(rig.Engine);
         network.ClosesAdsItself = false;
         rig.RealSeconds(2.5);
-        rig.Engine.Input.OverrideAxis("Vertical", 1f);
+        rig.Engine.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         // A late interstitial (the pause panel's, after the player already resumed, say) opens over driving.
         AdsManager.Instance.ShowInterstitial();
         Assert.True(rig.StepUntil(() => network.Screen.Top != null, 120));
@@ -129,7 +130,7 @@ public sealed class FullScreenAdPauseTests
         rig.RealSeconds(2.02);
         Assert.Equal(timer - 2, rig.Ui.Timer);
         Assert.True((car.Position - at).Length() > 0.5f, "the vehicle did not drive once the ad closed");
-        rig.Engine.Input.OverrideAxis("Vertical", null);
+        rig.Engine.Input.OverrideAxis(AxisDefinitions.Vertical, null);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class RPG_ControllerTests
     {
         using var rig = new WalkerRig();
         var from = rig.Position;
-        rig.Input.OverrideAxis("Vertical", 1f);
+        rig.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         rig.Frames(30);
         Assert.Equal(0f, Vector2.Distance(Flat(from), Flat(rig.Position)), 3);
         Assert.Equal("idle", rig.Walker.Clips.CurrentClip);

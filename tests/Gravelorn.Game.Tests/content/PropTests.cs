@@ -119,6 +119,9 @@ public class PropTests
         Assert.Equal("Arrow", arrow.Name);
         var (water, surface) = TrackModels.Water(b, level, 30f, 20f);
         Assert.Same(surface, water.GetComponent<WaterWaves>()!.Surface);
+        // What is drawn moves by the waves the height query answers with; the shared water material stays still.
+        Assert.Equal(surface.Waves, WaveField.Of(water.GetComponent<MeshRenderer>()!.SharedMaterial!));
+        Assert.True(WaveField.Of(b.Materials.Water).IsStill);
         var partner = TrackModels.PartnerFigure(b, level, 0);
         Assert.Single(partner.Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
     }

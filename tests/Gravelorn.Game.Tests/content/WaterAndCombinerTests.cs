@@ -38,60 +38,71 @@ public class WaterAndCombinerTests
     }
 
     [Fact]
-    public void Water_AnimateMovesVerticesWithinTheWaveHeight_AndKeepsNormalsUpright()
+    public void Water_WavesStayWithinTheWaveHeight_AndMoveWithTheClock()
     {
         var w = new WaterSurface(12f, 12f, 1f, new WaterStyle(WaveHeight: 0.2f));
-        var version = w.Mesh.Version;
-        w.Animate(1.3f);
-        Assert.NotEqual(version, w.Mesh.Version);
-        MeshChecks.AssertWellFormed(w.Mesh);
-        Assert.All(w.Mesh.Positions, p => Assert.InRange(p.Y, -0.2f, 0.2f));
-        Assert.Contains(w.Mesh.Positions, p => float.Abs(p.Y) > 0.02f);
-        Assert.All(w.Mesh.Normals, n => Assert.True(n.Y > 0.9f));
-        var before = w.Mesh.Positions.ToArray();
-        w.Animate(2.1f);
-        Assert.NotEqual(before, w.Mesh.Positions);
+        var at13 = w.Mesh.Positions.Select(p => w.WaveAt(p.X, p.Z, 1.3f)).ToArray();
+        var at21 = w.Mesh.Positions.Select(p => w.WaveAt(p.X, p.Z, 2.1f)).ToArray();
+        Assert.All(at13, y => Assert.InRange(y, -0.2f, 0.2f));
+        Assert.Contains(at13, y => float.Abs(y) > 0.02f);
+        Assert.NotEqual(at13, at21);
     }
 
     [Theory]
     [InlineData(12f, 12f, 1f, 1.3f)]
     [InlineData(37f, 9.5f, 2.7f, 418.25f)] // cells that do not divide the size, a late clock
     [InlineData(3f, 3f, 5f, 0f)]           // a single cell
-    public void Water_AnimatePutsEveryCornerOnTheWave_WhereverItsCellsShareIt(float sizeX, float sizeZ, float cell, float t)
+    public void Water_MaterialCarriesTheWavesTheHeightQueryAnswers_AtEveryCorner(float sizeX, float sizeZ, float cell, float t)
     {
-        var w = new WaterSurface(sizeX, sizeZ, cell, new WaterStyle(WaveHeight: 0.3f, WaveLength: 4.5f));
-        var rest = w.Mesh.Positions.ToArray();
-        w.Animate(t);
-        for (var i = 0; i < rest.Length; i++)
+        var style = new WaterStyle(WaveHeight: 0.3f, WaveLength: 4.5f);
+        var w = new WaterSurface(sizeX, sizeZ, cell, style);
+        var drawn = WaveField.Of(w.MaterialFrom(new ContentMaterials().Water));
+        Assert.False(drawn.IsStill);
+        foreach (var p in w.Mesh.Positions)
         {
-            var p = w.Mesh.Positions[i];
-            Assert.Equal(rest[i].X, p.X);
-            Assert.Equal(rest[i].Z, p.Z);
-            Assert.Equal(w.WaveAt(rest[i].X, rest[i].Z, t), p.Y);
+            var y = w.WaveAt(p.X, p.Z, t);
+            Assert.Equal(y, drawn.HeightAt(p.X, p.Z, t));
+            // The height is the two waves' sum: their crest and trough never pass the style's height.
+            Assert.InRange(y, -style.WaveHeight, style.WaveHeight);
         }
     }
 
     [Fact]
-    public void WaterWaves_AnimateOnTheGameClock_OnlyWhileDrawn()
+    public void Water_MeshStaysAsBuilt_WhileTheWavesRun()
     {
         using var engine = new Engine();
         var w = new WaterSurface(8f, 8f, 1f, new WaterStyle());
-        engine.CreateObject("water").AddComponent<WaterWaves>().Surface = w;
+        var o = engine.CreateObject("water");
+        o.AddComponent<WaterWaves>().Surface = w;
         var version = w.Mesh.Version;
-        for (var i = 0; i < 10; i++) engine.Step(1 / 60f);
-        Assert.Equal(version, w.Mesh.Version);
-        for (var i = 0; i < 10; i++)
+        var rest = w.Mesh.Positions.ToArray();
+        for (var i = 0; i < 30; i++)
         {
             w.Mesh.MarkDrawn();
             engine.Step(1 / 60f);
         }
-        Assert.NotEqual(version, w.Mesh.Version);
-        // Out of view again: the waves hold still after the one update the last draw asked for.
-        engine.Step(1 / 60f);
-        engine.Step(1 / 60f);
-        version = w.Mesh.Version;
-        for (var i = 0; i < 10; i++) engine.Step(1 / 60f);
         Assert.Equal(version, w.Mesh.Version);
+        Assert.Equal(rest, w.Mesh.Positions);
+        Assert.All(rest, p => Assert.Equal(0f, p.Y));
+    }
+
+    [Fact]
+    public void WaterWaves_HeightAt_IsTheSurfacesWaveInTheWorld_OnTheGameClock()
+    {
+        using var engine = new Engine();
+        var w = new WaterSurface(40f, 40f, 2f, new WaterStyle(WaveHeight: 0.5f, WaveLength: 7f));
+        var o = engine.CreateObject("water");
+        o.Transform.Position = new Vector3(100f, -2f, 50f);
+        var waves = o.AddComponent<WaterWaves>();
+        waves.Surface = w;
+        for (var i = 0; i < 45; i++) engine.Step(1 / 60f);
+        var t = (float)engine.Clock.Time;
+        Assert.True(t > 0.5f);
+        foreach (var (lx, lz) in new[] { (0f, 0f), (3.3f, -7.1f), (-19f, 18.5f) })
+            Assert.Equal(-2f + w.WaveAt(lx, lz, t), waves.HeightAt(100f + lx, 50f + lz), 5);
+        var first = waves.HeightAt(103.3f, 42.9f);
+        engine.Step(0.25f);
+        Assert.NotEqual(first, waves.HeightAt(103.3f, 42.9f));
     }
 
     [Fact]

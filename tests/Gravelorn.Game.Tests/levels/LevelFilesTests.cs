@@ -1,4 +1,5 @@
 using Gravelorn.Game.levels;
+using Gravelorn.Game.play;
 
 namespace Gravelorn.Game.Tests.levels;
 
@@ -40,9 +41,11 @@ public sealed class LevelFilesTests
     }
 
     [Fact]
-    public void LevelSet_PassesSetLint_WhenShipped()
+    public void LevelSet_PassesSetLint_WhenShippedWithItsAuthorTimes()
     {
-        var problems = LevelSetLint.Check(All.Value);
+        // Read strictly here, so a damaged medal file fails by name instead of reading as empty.
+        var medals = MedalFile.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, MedalFile.RelativeName)), MedalFile.RelativeName);
+        var problems = LevelSetLint.Check(All.Value, medals);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.levels;
+using Gravelorn.Game.play;
 
 namespace Gravelorn.Game.Tests.levels;
 
@@ -115,6 +116,40 @@ public sealed class LevelSetLintTests
         }
         var problems = LevelSetLint.Check(set);
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    // Author times of the good set's ten levels, seconds: each a clear step longer than the one before.
+    private static readonly float[] GoodAuthorTimes = [45f, 70f, 80f, 90f, 105f, 120f, 135f, 140f, 145f, 180f];
+
+    private static MedalFile Authors(IEnumerable<(int Level, float Seconds)> times) =>
+        MedalFile.Parse("{\"levels\": [" + string.Join(", ", times.Select(t =>
+            FormattableString.Invariant($"{{\"mode\": \"tracks\", \"level\": {t.Level}, \"author\": {t.Seconds}}}"))) + "]}", "m.json");
+
+    [Fact]
+    public void Check_FindsNothing_WhenAuthorTimesRiseByClearSteps() =>
+        Assert.Empty(LevelSetLint.Check(GoodSet(), Authors(GoodAuthorTimes.Select((s, i) => (i + 1, s)))));
+
+    [Theory]
+    // The course estimate rises, but the drive says level 6 is quicker than level 5 (sand slows level 5).
+    [InlineData(6, 101f, "levels/tracks/06.json: author time 101.0 s, not 4 s longer than level 5's (105.0 s)")]
+    // Longer, but by less than a small change in the physics could undo.
+    [InlineData(8, 138f, "levels/tracks/08.json: author time 138.0 s, not 4 s longer than level 7's (135.0 s)")]
+    // Exactly the step is enough: 135 to 139.
+    [InlineData(8, 139f, null)]
+    // A first level that is no warm-up, and one over before it starts.
+    [InlineData(1, 61f, "levels/tracks/01.json: author time 61.0 s; a first level takes 35 to 60 s")]
+    [InlineData(1, 30f, "levels/tracks/01.json: author time 30.0 s; a first level takes 35 to 60 s")]
+    // A last level that leaves the clock idle, and one that leaves a player no room.
+    [InlineData(10, 149f, "levels/tracks/10.json: author time 149.0 s; the last level takes 150 to 200 s")]
+    [InlineData(10, 201f, "levels/tracks/10.json: author time 201.0 s; the last level takes 150 to 200 s")]
+    // Never measured at all.
+    [InlineData(4, 0f, "levels/tracks/04.json: no author time in config/medals.json")]
+    public void Check_HoldsAuthorTimesToTheRise_NamingTheLevel(int level, float seconds, string? expected)
+    {
+        var times = GoodAuthorTimes.Select((s, i) => (Level: i + 1, Seconds: s)).Select(t => t.Level == level ? (t.Level, Seconds: seconds) : t);
+        var problems = LevelSetLint.Check(GoodSet(), Authors(times.Where(t => t.Seconds > 0f)));
+        if (expected == null) Assert.Empty(problems);
+        else Assert.StartsWith(expected, Assert.Single(problems), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -129,10 +129,10 @@ public class SuspensionOffroadCarTests
         // Let the level start, then drive: full throttle, then a firm bend, on its wheels all the way.
         play.RealSeconds(5);
         var body = controller.GetComponent<Gravelorn.Runtime.Physics.RigidBody>()!;
-        play.Engine.Input.OverrideAxis("Vertical", 1f);
+        play.Engine.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
         play.RealSeconds(4);
         Assert.True(body.Velocity.Length() > 8f, $"car{car} reached only {body.Velocity.Length():0.0} m/s");
-        play.Engine.Input.OverrideAxis("Horizontal", 1f);
+        play.Engine.Input.OverrideAxis(AxisDefinitions.Horizontal, 1f);
         play.RealSeconds(3);
         Assert.True(Vector3.Dot(body.Transform.Up, new Vector3(0f, 1f, 0f)) > 0.8f, $"car{car} leant over");
         Assert.All(controller.Wheels, w => Assert.True(w.wheelCollider!.IsGrounded));

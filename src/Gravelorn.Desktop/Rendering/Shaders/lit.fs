@@ -1,5 +1,4 @@
 #version 330
-#define MAX_LIGHTS 8
 #if defined(TEXTURED) || defined(SPLAT)
 #define HAS_UV
 #endif

@@ -14,8 +14,21 @@ uniform vec2 uvOffset;
 #define HAS_NORMAL
 out vec3 fragNormal;
 #endif
+#ifdef WAVES
+// Water: the grid lies flat on the GPU and is lifted here by two crossing sine waves of the game clock, the
+// same sum the game's height query uses. The faceted look follows from the moved corners in the fragment stage.
+uniform float waveAmplitude; uniform vec4 waveFirst; uniform vec4 waveSecond; uniform float waveTime;
+vec3 lifted(vec3 p) {
+    p.y += waveAmplitude * (sin(dot(waveFirst.xy, p.xz) + waveFirst.z * waveTime + waveFirst.w)
+                          + sin(dot(waveSecond.xy, p.xz) + waveSecond.z * waveTime + waveSecond.w));
+    return p;
+}
+#else
+vec3 lifted(vec3 p) { return p; }
+#endif
 void main() {
-    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 position = lifted(vertexPosition);
+    fragPos = vec3(matModel * vec4(position, 1.0));
 #ifdef HAS_UV
     fragUV = vertexTexCoord + uvOffset;
 #endif
@@ -23,5 +36,5 @@ void main() {
     fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
 #endif
     fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * vec4(position, 1.0);
 }

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Gravelorn.Desktop;
+using Gravelorn.Desktop.Rendering;
+using Gravelorn.Game;
+using Gravelorn.Game.play;
+using Gravelorn.Game.state;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Platform;
+using Gravelorn.Runtime.Settings;
+using Raylib_cs;
+
+namespace Gravelorn.Bench;
+
+/// <summary>
+/// What a frame costs while racing, level by level, at one quality level: median and p90 frame time, draw calls
+/// and triangles in the real 1280×720 window, the autopilot driving. Short enough to run before and after a
+/// change in the same minute; the levels take turns, so a busy spell on the shared machine hits them alike.
+/// </summary>
+internal static class FrameCostBench
+{
+    /// <summary>"frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]]": that level of each mode.</summary>
+    public static int Run(string[] args)
+    {
+        var level = Math.Clamp(Arg(args, 1, 10), 1, 10);
+        var quality = args.Length > 2 && int.TryParse(args[2], out var q) && q is >= 0 and <= 4 ? q : 2;
+        var frames = Math.Max(Arg(args, 3, 240), 20);
+        var rounds = Math.Max(Arg(args, 4, 2), 1);
+        if (!Display.IsAvailable(out var why))
+        {
+            Console.Error.WriteLine($"needs a display ({why}); run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 4;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "frame cost bench");
+        Raylib.SetTargetFPS(0);
+        var times = new List<double>[3];
+        var draws = new double[3];
+        var triangles = new double[3];
+        for (var m = 0; m < 3; m++) times[m] = [];
+        try
+        {
+            for (var round = 0; round < rounds; round++)
+                for (var m = 0; m < 3; m++)
+                {
+                    var (d, t) = Measure(m + 1, level, quality, frames, times[m]);
+                    draws[m] = d;
+                    triangles[m] = t;
+                }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        Console.WriteLine($"level {level}, quality {quality}, {frames} frames x {rounds} rounds from 60 frames after \"GO\"");
+        Console.WriteLine("mode  median ms  p90 ms  draws/frame  triangles/frame");
+        for (var m = 0; m < 3; m++)
+        {
+            var all = times[m];
+            all.Sort();
+            Console.WriteLine($"{m + 1,4}  {all[all.Count / 2],9:F2}  {all[(int)(all.Count * 0.9)],6:F2}  {draws[m],11:F0}  {triangles[m],15:F0}");
+        }
+        return 0;
+    }
+
+    private static (double Draws, double Triangles) Measure(int mode, int level, int quality, int frames, List<double> times)
+    {
+        var settings = new StoredSettings();
+        settings.SetInt(StoredKeys.Mode, mode);
+        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
+        settings.SetInt(StoredKeys.Car, 1);
+        using var engine = new Engine(settings: settings);
+        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
+        engine.Quality = quality;
+        var layers = DesktopLayers.Create();
+        var renderer = layers.OfType<WorldRenderer>().Single();
+        try
+        {
+            foreach (var l in layers) l.Init(engine);
+            var ui = engine.FindFirst<pLAYui>()!;
+            for (var n = 0; ui.TimerText?.Text != pLAYui.GoText && n < 600; n++) PlayBench.Frame(engine, layers);
+            for (var i = 0; i < 60; i++) PlayBench.Frame(engine, layers);
+            double draws = 0, tris = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                PlayBench.Frame(engine, layers);
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                draws += renderer.DrawCalls;
+                tris += renderer.Triangles;
+            }
+            return (draws / frames, tris / frames);
+        }
+        finally
+        {
+            DesktopLayers.Close(layers);
+        }
+    }
+
+    private static int Arg(string[] args, int i, int fallback) =>
+        args.Length > i && int.TryParse(args[i], out var v) && v > 0 ? v : fallback;
+}
