@@ -205,6 +205,7 @@ public sealed class Transform
             _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         Touch();
+        SceneObject.Engine.ObjectChanges++;
         SceneObject.OnParentChanged(wasActive);
     }
 
@@ -238,6 +239,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = null;
         Touch();
+        SceneObject.Engine.ObjectChanges++;
     }
 
     private static float SafeDiv(float a, float b) => float.Abs(b) < 1e-12f ? 0f : a / b;
