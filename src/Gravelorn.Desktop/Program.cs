@@ -77,11 +77,12 @@ internal static class Program
             GhostFile = options.GhostFile == null ? null : Path.GetFullPath(options.GhostFile),
             Seed = seed,
             AdsCloseThemselves = options.Headless,
-            NothingDrawn = options.Headless,
         }, preferences);
         var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
         if (first == null) return UsageError($"unknown scene '{options.Scene}'");
 
+        // Known before the first scene is built: a level built for a run nobody sees leaves out what only shows.
+        engine.Drawn = !options.Headless;
         engine.LoadSceneNow(first);
         var run = new RunEnd(options, dump);
         return options.Headless ? HeadlessHost.Run(engine, options, run) : WindowHost.Run(engine, options, run);

@@ -26,10 +26,4 @@ public sealed record GameOptions
 
     /// <summary>A ghost file to race instead of the best run's own ghost, or null.</summary>
     public string? GhostFile { get; init; }
-
-    /// <summary>
-    /// No window shows this run (the headless program): what a level only shows, never touches (the roadside
-    /// scenery), is left unbuilt, which saves the larger part of a level's load and memory.
-    /// </summary>
-    public bool NothingDrawn { get; init; }
 }
