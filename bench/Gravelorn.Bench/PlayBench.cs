@@ -159,7 +159,7 @@ internal static class PlayBench
     private static bool IsRacing(pLAYui ui) => ui.TimerText?.Text == pLAYui.GoText;
 
     /// <summary>Runs frames until the countdown says "GO"; returns how many it took.</summary>
-    private static int UntilGo(Engine engine, Action frame)
+    internal static int UntilGo(Engine engine, Action frame)
     {
         var ui = engine.FindFirst<pLAYui>()!;
         var n = 0;

@@ -165,6 +165,12 @@ internal static class TableBench
                 loads.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
             Row($"level load, window at quality 2, to the first drawn frame: first / then", $"{loads[0]:F0} / {loads.Skip(1).Order().ElementAt(1):F0} ms", "<= 300 ms");
+            foreach (var q in new[] { 2, 4 })
+            {
+                var f = PlayFrameProfile.Measure(engine, layers, renderer, q, 120, PlayBench.Restart, (e, frame) => PlayBench.UntilGo(e, frame));
+                Row($"window frame phases, quality {q}: simulation / scene walk / culling / submission / GPU / UI / present",
+                    $"{f.Simulation:F2} / {f.SceneWalk:F2} / {f.Culling:F2} / {f.Submission:F2} / {f.Gpu:F2} / {f.Ui:F2} / {f.Present:F2} ms");
+            }
             var runs = PlayBench.Windowed(engine, layers, renderer, 120);
             foreach (var r in runs)
                 Row($"window frame, quality {r.Quality}: median / p90, draws, triangles, bytes",
