@@ -15,6 +15,8 @@ namespace Gravelorn.Bench;
 /// What a frame costs while racing, level by level, at one quality level: median and p90 frame time, draw calls
 /// and triangles in the real 1280×720 window, the autopilot driving. Short enough to run before and after a
 /// change in the same minute; the levels take turns, so a busy spell on the shared machine hits them alike.
+/// The processor time of the whole process per frame (every thread, the software renderer's included) moves far
+/// less with the others' load than the wall time does.
 /// </summary>
 internal static class FrameCostBench
 {
@@ -35,6 +37,8 @@ internal static class FrameCostBench
         Raylib.SetTargetFPS(0);
         var times = new List<double>[3];
         var draws = new double[3];
+        var cpu = new double[3];
+        var work = new (double UploadKiB, double UiLive, int UiRepaints)[3];
         var triangles = new double[3];
         for (var m = 0; m < 3; m++) times[m] = [];
         try
@@ -42,7 +46,9 @@ internal static class FrameCostBench
             for (var round = 0; round < rounds; round++)
                 for (var m = 0; m < 3; m++)
                 {
-                    var (d, t) = Measure(m + 1, level, quality, frames, times[m]);
+                    var (d, t, c, w) = Measure(m + 1, level, quality, frames, times[m]);
+                    work[m] = w;
+                    cpu[m] += c / rounds;
                     draws[m] = d;
                     triangles[m] = t;
                 }
@@ -52,17 +58,17 @@ internal static class FrameCostBench
             Raylib.CloseWindow();
         }
         Console.WriteLine($"level {level}, quality {quality}, {frames} frames x {rounds} rounds from 60 frames after \"GO\"");
-        Console.WriteLine("mode  median ms  p90 ms  draws/frame  triangles/frame");
+        Console.WriteLine("mode  median ms  p90 ms  cpu ms/frame  draws/frame  triangles/frame  upload KiB/frame  ui painted/frame  ui repaints");
         for (var m = 0; m < 3; m++)
         {
             var all = times[m];
             all.Sort();
-            Console.WriteLine($"{m + 1,4}  {all[all.Count / 2],9:F2}  {all[(int)(all.Count * 0.9)],6:F2}  {draws[m],11:F0}  {triangles[m],15:F0}");
+            Console.WriteLine($"{m + 1,4}  {all[all.Count / 2],9:F2}  {all[(int)(all.Count * 0.9)],6:F2}  {cpu[m],12:F2}  {draws[m],11:F0}  {triangles[m],15:F0}  {work[m].UploadKiB,16:F1}  {work[m].UiLive,16:F0}  {work[m].UiRepaints,11}");
         }
         return 0;
     }
 
-    private static (double Draws, double Triangles) Measure(int mode, int level, int quality, int frames, List<double> times)
+    private static (double Draws, double Triangles, double CpuMs, (double UploadKiB, double UiLive, int UiRepaints) Work) Measure(int mode, int level, int quality, int frames, List<double> times)
     {
         var settings = new StoredSettings();
         settings.SetInt(StoredKeys.Mode, mode);
@@ -74,13 +80,17 @@ internal static class FrameCostBench
         engine.Quality = quality;
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
+        var ui = layers.OfType<Gravelorn.Desktop.Ui.UiLayer>().Single();
         try
         {
             foreach (var l in layers) l.Init(engine);
-            var ui = engine.FindFirst<pLAYui>()!;
-            for (var n = 0; ui.TimerText?.Text != pLAYui.GoText && n < 600; n++) PlayBench.Frame(engine, layers);
+            var play = engine.FindFirst<pLAYui>()!;
+            for (var n = 0; play.TimerText?.Text != pLAYui.GoText && n < 600; n++) PlayBench.Frame(engine, layers);
             for (var i = 0; i < 60; i++) PlayBench.Frame(engine, layers);
-            double draws = 0, tris = 0;
+            double draws = 0, tris = 0, live = 0;
+            var uploaded = renderer.MeshBytesUploaded;
+            var repaints = ui.StillRepaints;
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var t0 = Stopwatch.GetTimestamp();
@@ -88,8 +98,11 @@ internal static class FrameCostBench
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 draws += renderer.DrawCalls;
                 tris += renderer.Triangles;
+                live += ui.LivePainted;
             }
-            return (draws / frames, tris / frames);
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
+            var work = ((renderer.MeshBytesUploaded - uploaded) / 1024.0 / frames, live / frames, ui.StillRepaints - repaints);
+            return (draws / frames, tris / frames, cpu / frames, work);
         }
         finally
         {

@@ -43,6 +43,9 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Bytes of vertex and index data sent to the GPU so far (new copies and refills).</summary>
+    public long BytesUploaded { get; private set; }
+
     public Entry Get(RtMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var e))
@@ -60,7 +63,7 @@ internal sealed unsafe class MeshCache : IDisposable
             {
                 mesh.Validate();
                 e.Broken = false;
-                Upload(mesh, e);
+                BytesUploaded += Upload(mesh, e);
             }
             catch (InvalidDataException ex)
             {
@@ -95,7 +98,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
     }
 
-    private static void Upload(RtMesh mesh, Entry e)
+    private static long Upload(RtMesh mesh, Entry e)
     {
         var indexed = mesh.VertexCount <= IndexLimit;
         var vertexCount = indexed ? mesh.VertexCount : mesh.Indices.Length;
@@ -125,6 +128,8 @@ internal sealed unsafe class MeshCache : IDisposable
             Raylib.UpdateMeshBuffer(e.Gpu, 3, e.Gpu.Colors, n * 4, 0);
             if (indexed) Raylib.UpdateMeshBuffer(e.Gpu, 6, e.Gpu.Indices, triangles * 6, 0);
         }
+        // Position, texture coordinate, normal and colour per vertex, and 16-bit indices.
+        return vertexCount * (12L + 8 + 12 + 4) + (indexed ? triangles * 6L : 0);
     }
 
     private static void Fill(RtMesh mesh, ref RlMesh gpu, bool indexed)

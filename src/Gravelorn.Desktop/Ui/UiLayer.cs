@@ -7,8 +7,16 @@ namespace Gravelorn.Desktop.Ui;
 internal sealed class UiLayer : IDesktopLayer, IDisposable
 {
     private readonly UiDrawList _list = new();
+    private readonly UiStillLayer _layer = new();
+    private readonly UiStillPicture _picture = new();
     private FontCache? _fonts;
     private UiPainter? _painter;
+
+    /// <summary>Commands painted straight onto the screen in the last frame (the still picture's are not counted).</summary>
+    public int LivePainted { get; private set; }
+
+    /// <summary>Times the still picture has been painted.</summary>
+    public int StillRepaints => _picture.Repaints;
 
     public void Init(Engine engine)
     {
@@ -23,13 +31,18 @@ internal sealed class UiLayer : IDesktopLayer, IDisposable
         if (_painter == null) return;
         var ui = engine.Ui();
         ui.Compose(_list);
-        _painter.Paint(_list);
+        // Panels and fixed labels come from a picture painted when they change; what moves is painted over it.
+        _layer.Update(_list);
+        _picture.Show(_layer, _painter, engine.Screen.Width, engine.Screen.Height);
+        _painter.Paint(_layer.Live);
+        LivePainted = _layer.Live.Count + ui.Gui.DrawList.Items.Count;
         _painter.Paint(ui.Gui.DrawList);
     }
 
     /// <summary>Frees the painter's and the fonts' textures on the GPU; the GL context must still be open.</summary>
     public void Dispose()
     {
+        _picture.Dispose();
         _painter?.Dispose();
         _painter = null;
         _fonts?.Dispose();

@@ -21,9 +21,10 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
         _runtimeTextures.Dispose();
     }
 
-    public void Paint(UiDrawList list)
+    public void Paint(UiDrawList list) => Paint(list.Items);
+
+    public void Paint(IReadOnlyList<UiDrawCommand> items)
     {
-        var items = list.Items;
         for (var i = 0; i < items.Count; i++) Paint(items[i]);
     }
 

@@ -44,8 +44,10 @@ public static partial class LevelBuilder
             {
                 var upTo = d;
                 var group = b.Group($"Density {d}", square.Transform);
+                // Trees, rocks and fences throw real shadows where the quality level draws them; a merged square is far
+                // too big for a contact disc, which the shadow collector leaves out by size.
                 foreach (var mesh in MeshCombiner.Combine(solid.Where(s => s.Density <= upTo).Select(s => s.Part), $"{level.ObjectName} roadside {cx},{cz} d{d}"))
-                    b.Part(mesh.Name, group.Transform, mesh).GetComponent<MeshRenderer>()!.CastShadows = false;
+                    b.Part(mesh.Name, group.Transform, mesh);
                 density.Add(d, group);
             }
             foreach (var mesh in MeshCombiner.Combine(glow, $"{level.ObjectName} reflectors {cx},{cz}"))

@@ -198,8 +198,9 @@ public static partial class LevelBuilder
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
         var look = new MeshBuilder();
-        var paint = new MeshBuilder();
-        var studs = new MeshBuilder();
+        // The edge paint and studs are merged per square of the map, as the roadside is: a long course's thousands
+        // of studs would otherwise be sent whole whenever one deck is in view.
+        var markings = new SortedDictionary<(int, int), (MeshBuilder Paint, MeshBuilder Studs)>();
         for (var i = 0; i < level.Platforms.Count; i++)
         {
             var p = level.Platforms[i];
@@ -212,12 +213,17 @@ public static partial class LevelBuilder
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
             look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), ground.WeightsOf(p.Surface), LevelGround.SideWeights, LevelGround.SideWeights,
                 Matrix4x4.CreateTranslation(0, -depth / 2f, 0) * Matrix4x4.CreateRotationY(p.Heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position));
-            DeckMarkings(paint, studs, p);
+            var key = ((int)float.Floor(p.Position.X / RoadsideCell), (int)float.Floor(p.Position.Z / RoadsideCell));
+            if (!markings.TryGetValue(key, out var m)) markings[key] = m = (new MeshBuilder(), new MeshBuilder());
+            DeckMarkings(m.Paint, m.Studs, p);
         }
-        // One draw call for every deck of the level, one for the paint and one for the glowing studs.
+        // One draw call for every deck of the level; per square in view, one for the paint and one for the glowing studs.
         b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, groundMaterial);
-        if (paint.VertexCount > 0) b.Part("DeckPaint", holder.Transform, paint.ToMesh($"{level.ObjectName} deck paint"));
-        if (studs.VertexCount > 0) b.Part("DeckStuds", holder.Transform, studs.ToMesh($"{level.ObjectName} deck studs"), default, null, b.Materials.Glow);
+        foreach (var ((cx, cz), (paint, studs)) in markings)
+        {
+            if (paint.VertexCount > 0) b.Part("DeckPaint", holder.Transform, paint.ToMesh($"{level.ObjectName} deck paint {cx},{cz}"));
+            if (studs.VertexCount > 0) b.Part("DeckStuds", holder.Transform, studs.ToMesh($"{level.ObjectName} deck studs {cx},{cz}"), default, null, b.Materials.Glow);
+        }
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.levels;
 
@@ -23,8 +24,8 @@ public static class LevelScenery
     /// <summary>Densities from sparse (0) to full (2); quality levels map onto them.</summary>
     public const int Densities = 3;
 
-    /// <summary>The scenery density a quality level shows: 0 at the fastest, full at the best two.</summary>
-    public static int DensityFor(int quality) => quality <= 0 ? 0 : quality <= 2 ? 1 : 2;
+    /// <summary>The scenery density a quality level shows (the quality table says which).</summary>
+    public static int DensityFor(int quality) => Math.Clamp(QualityLevel.Get(quality).SceneryDensity, 0, Densities - 1);
 
     /// <summary>Pieces per 100 m of road at each density, both sides together, per kind.</summary>
     private static readonly Dictionary<RoadsideKind, int[]> PerHundredMetres = new()
