@@ -38,7 +38,7 @@ public static class SignLettering
     };
 
     /// <summary>Width of a glyph's cell, as a share of its height.</summary>
-    public const float Aspect = 0.62f;
+    public const float CellWidth = 0.62f;
 
     /// <summary>Space between glyphs, as a share of the height.</summary>
     public const float Gap = 0.28f;
@@ -48,7 +48,7 @@ public static class SignLettering
 
     /// <summary>Width of <paramref name="text"/> drawn <paramref name="height"/> tall.</summary>
     public static float Width(string text, float height) =>
-        text.Length == 0 ? 0f : height * (text.Length * Aspect + (text.Length - 1) * Gap);
+        text.Length == 0 ? 0f : height * (text.Length * CellWidth + (text.Length - 1) * Gap);
 
     /// <summary>
     /// Adds <paramref name="text"/> centred on (<paramref name="centreX"/>, <paramref name="centreY"/>) in the plane
@@ -59,12 +59,12 @@ public static class SignLettering
     {
         var x0 = centreX - Width(text, height) / 2f;
         var y0 = centreY - height / 2f;
-        var cell = height * Aspect;
+        var cell = height * CellWidth;
         for (var i = 0; i < text.Length; i++)
         {
             if (!Glyphs.TryGetValue(text[i], out var strokes))
                 throw new ArgumentException($"no glyph for '{text[i]}' in \"{text}\"", nameof(text));
-            var left = x0 + i * height * (Aspect + Gap);
+            var left = x0 + i * height * (CellWidth + Gap);
             foreach (var line in strokes)
                 for (var k = 1; k < line.Length; k++)
                 {

@@ -68,6 +68,9 @@ public sealed class LevelSceneryTests
             var right = new Vector3(ahead.Z, 0f, -ahead.X);
             var fromLine = Vector3.Dot(LevelGeometry.Flat(s.Position) - NearestOnRoute(level.Route, s.Position), right);
             Assert.True(fromLine > 0f, $"{s.Variant} m board at {s.Position} stands left of the course");
+            // Beside the road, never on it (nor on a later stretch of it that winds back past).
+            foreach (var r in level.Roads)
+                Assert.True(Nearest(new CatmullRomSpline(r.Points), s.Position) > r.Width / 2f + 1f, $"{s.Variant} m board at {s.Position} is on a road");
         }
     }
 
