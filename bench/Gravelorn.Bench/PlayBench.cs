@@ -63,6 +63,7 @@ internal static class PlayBench
         {
             foreach (var l in layers) l.Init(engine);
             Windowed(engine, layers, renderer, frames);
+            Profile(engine, layers, renderer, frames);
             Reloads(engine, layers, renderer);
         }
         finally
@@ -186,7 +187,10 @@ internal static class PlayBench
         var allocated = new long[frames];
         const int afterGo = 60;
         Console.WriteLine($"window 1280x720, {frames} frames per level and round from {afterGo} frames after \"GO\", no frame cap, autopilot driving");
-        Console.WriteLine("round  quality  median ms  p90 ms    fps  draws/frame  triangles/frame  bytes/frame  allocating frames  largest B");
+        // Processor time of all threads (the software renderer's included) moves far less with the machine's load than
+        // the wall-clock frame does, so it is what tells the quality levels apart on a busy machine.
+        Console.WriteLine("round  quality  median ms  p90 ms    fps  cpu ms/frame  draws/frame  triangles/frame  bytes/frame  allocating frames  largest B");
+        var cpu = new double[5];
         for (var round = 1; round <= rounds; round++)
             for (var q = 0; q < all.Length; q++)
             {
@@ -196,6 +200,7 @@ internal static class PlayBench
                 UntilGo(engine, () => Frame(engine, layers));
                 // The chase camera takes over at "GO"; its first frames still upload what it sees for the first time.
                 for (var i = 0; i < afterGo; i++) Frame(engine, layers);
+                var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
                 for (var i = 0; i < frames; i++)
                 {
                     var t0 = Stopwatch.GetTimestamp();
@@ -206,11 +211,13 @@ internal static class PlayBench
                     draws[i] = renderer.DrawCalls;
                     triangles[i] = renderer.Triangles;
                 }
+                var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+                cpu[q] += cpuMs / rounds;
                 times.CopyTo(all[q], (round - 1) * frames);
                 Array.Sort(times);
                 var median = times[frames / 2];
                 var p90 = times[(int)(frames * 0.9)];
-                Console.WriteLine($"{round,5}  {q,7}  {median,9:F2}  {p90,6:F2}  {1000 / median,5:F0}  {draws.Average(),11:F0}  {triangles.Average(),15:F0}  "
+                Console.WriteLine($"{round,5}  {q,7}  {median,9:F2}  {p90,6:F2}  {1000 / median,5:F0}  {cpuMs,12:F2}  {draws.Average(),11:F0}  {triangles.Average(),15:F0}  "
                                   + $"{allocated.Average(),11:F0}  {allocated.Count(b => b > 0),17}  {allocated.Max(),9}");
             }
         Console.WriteLine("both rounds:");
@@ -219,7 +226,19 @@ internal static class PlayBench
             Array.Sort(all[q]);
             var median = all[q][all[q].Length / 2];
             var verdict = q == 2 ? (1000 / median >= 60 ? "  meets >= 60 FPS" : "  misses >= 60 FPS") : "";
-            Console.WriteLine($"       {q,7}  {median,9:F2}  {all[q][(int)(all[q].Length * 0.9)],6:F2}  {1000 / median,5:F0}{verdict}");
+            Console.WriteLine($"       {q,7}  {median,9:F2}  {all[q][(int)(all[q].Length * 0.9)],6:F2}  {1000 / median,5:F0}  {cpu[q],12:F2}{verdict}");
+        }
+    }
+
+    /// <summary>The racing frame's phases at the default quality and the best, medians over a fresh run each.</summary>
+    private static void Profile(Engine engine, List<IDesktopLayer> layers, WorldRenderer renderer, int frames)
+    {
+        Console.WriteLine($"frame phases while racing, median ms of {frames} frames (a glFinish after the world and after the interface)");
+        Console.WriteLine(FramePhases.Header);
+        foreach (var q in new[] { 2, 4 })
+        {
+            Console.WriteLine(PlayFrameProfile.Measure(engine, layers, renderer, q, frames, Restart, (e, f) => UntilGo(e, f)).Row(q));
+            if (renderer.ShadowTriangles > 0) Console.WriteLine($"         (of the last frame's {renderer.Triangles} triangles, {renderer.ShadowTriangles} went into the shadow map)");
         }
     }
 

@@ -26,8 +26,21 @@ internal static class PlayLevelBench
         Console.WriteLine($"  scene build and first frame: {r.BuildMs:F0} ms");
         Console.WriteLine($"  game time {r.Game:F1} s in {r.Wall:F2} s wall: {r.Speed:F0}× real time (target {Target:F0}×)"
                           + (r.Complete ? $", {r.Outcome}" : ""));
+        // The steady figure: the same level again to the end, less a run of its first five seconds, so the countdown's
+        // first frames and whatever the first run still compiled cancel out. Each on fresh settings, as a new launch:
+        // after a finish the level races its best run's ghost and drives another run.
+        Result whole, head;
+        using (var again = NewEngine()) whole = RunLevel(again, mode, level, seconds);
+        using (var again = NewEngine()) head = RunLevel(again, mode, level, SteadyHead);
+        if (whole.Game > head.Game + 1.0 && whole.Wall > head.Wall)
+            Console.WriteLine($"  steady: {whole.Game:F1} less {head.Game:F1} = {whole.Game - head.Game:F1} game s in {whole.Wall - head.Wall:F2} s wall = {Steady(whole, head):F0}× real time (a run to the end less a {SteadyHead:F0} s run)");
         return r.Speed >= Target ? 0 : 1;
     }
+
+    // Game seconds of the short run the steady figure takes off.
+    private const double SteadyHead = 5.0;
+
+    private static double Steady(Result whole, Result head) => (whole.Game - head.Game) / (whole.Wall - head.Wall);
 
     /// <summary>Every level of every mode in one process, in menu order; exit 1 when any level but the first is below target.</summary>
     public static int RunAll(double seconds)
@@ -56,6 +69,8 @@ internal static class PlayLevelBench
     {
         var engine = new Engine(null, new StoredSettings());
         GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        // As `--headless` runs it: nothing paints the frames.
+        engine.Drawn = false;
         return engine;
     }
 

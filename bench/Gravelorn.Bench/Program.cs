@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]]]";
 
     private static int Main(string[] args)
     {
@@ -34,6 +34,11 @@ internal static class Program
                 var level = args.Length > 2 && int.TryParse(args[2], out var l) && l is >= 1 and <= 10 ? l : 10;
                 var seconds = args.Length > 3 && double.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 120;
                 return PlayLevelBench.Run(mode, level, seconds);
+            case "physics-profile":
+                var pm = args.Length > 1 && int.TryParse(args[1], out var pmv) && pmv is >= 1 and <= 3 ? pmv : 1;
+                var pl = args.Length > 2 && int.TryParse(args[2], out var plv) && plv is >= 1 and <= 10 ? plv : 10;
+                var ps = args.Length > 3 && double.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var psv) && psv > 0 ? psv : 60;
+                return PhysicsProfile.Run(pm, pl, ps);
             case "hazards":
                 var hm = args.Length > 1 && int.TryParse(args[1], out var hmv) && hmv is >= 1 and <= 3 ? hmv : 2;
                 var hl = args.Length > 2 && int.TryParse(args[2], out var hlv) && hlv is >= 1 and <= 10 ? hlv : 10;

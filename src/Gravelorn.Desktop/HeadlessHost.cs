@@ -8,6 +8,7 @@ internal static class HeadlessHost
     public static int Run(Engine engine, Options options, RunEnd end)
     {
         var dt = 1f / options.Fps;
+        engine.Drawn = false;
         while (!engine.QuitRequested && !RunLimit.Reached(engine, options))
             engine.Step(dt);
         end.Finish(engine, screenshotTaken: false);

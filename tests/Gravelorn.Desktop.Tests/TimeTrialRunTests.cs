@@ -2,10 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Gravelorn.Tests;
 
 namespace Gravelorn.Desktop.Tests;
 
 /// <summary>The time trial through the real program: a best run kept, its splits raced, its ghost replayed.</summary>
+// Each test drives the first track to its finish under the autopilot once or twice, whole-program runs like the
+// level runs; the split and ghost logic also runs in-process in the quick tier (TrialPlayTests, GhostRunTests).
+[Trait(Tier.Category, Tier.Slow)]
 public class TimeTrialRunTests
 {
     // The autopilot finishes the first track in about forty-two seconds; the dumps every half second stop before.

@@ -22,6 +22,9 @@ internal static class GlMath
     // System.Numerics maps depth to 0..1; GL clips at −1..1, so z' = 2z − w.
     private static readonly Matrix4x4 GlDepth = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
+    /// <summary>A light's world-to-clip matrix (depth 0..1) as GL clip space (depth −1..1), in raylib's layout.</summary>
+    public static Matrix4x4 LightClip(in Matrix4x4 viewProjection) => Matrix4x4.Transpose(viewProjection * GlDepth);
+
     /// <summary>Model matrix in raylib's layout.</summary>
     public static Matrix4x4 Model(in Matrix4x4 world) => Matrix4x4.Transpose(world);
 }

@@ -38,6 +38,9 @@ internal enum LitFeatures
     /// <summary>Water whose waves move its vertices where it is drawn, from the material's waves and the clock.</summary>
     Waves = 256,
 
+    /// <summary>The sun's or moon's light is held back where the view's shadow map says something stands in its way.</summary>
+    Shadowed = 512,
+
     /// <summary>One past the highest combination.</summary>
-    Count = 512,
+    Count = 1024,
 }

@@ -19,6 +19,9 @@ internal sealed class LitShader : IDisposable
     private Vector3 _viewPos, _sunDir, _sunColor, _ambient, _fogColor;
     private float _fogDensity, _time;
     private int _lightCount;
+    private bool _shadowed;
+    private Matrix4x4 _lightClip;
+    private Vector2 _shadowParams;
     private int _viewStamp;
 
     public LitShader()
@@ -38,7 +41,7 @@ internal sealed class LitShader : IDisposable
         _sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         _ambient = Rgb(s.AmbientColor);
         _fogColor = Rgb(s.FogColor);
-        _fogDensity = s.FogEnabled ? s.FogDensity : 0f;
+        _fogDensity = v.FogDensity;
         _time = v.Time;
         var n = Math.Min(v.Lights.Count, Max);
         for (var i = 0; i < n; i++)
@@ -52,7 +55,18 @@ internal sealed class LitShader : IDisposable
             _par[i] = new Vector4(float.Max(l.Range, 0.01f), float.Cos(half), float.Cos(half * 0.8f), l.Type == LightType.Spot ? 1f : 0f);
         }
         _lightCount = n;
+        _shadowed = v.ShadowMap != null;
+        if (v.ShadowMap is { } map)
+        {
+            _lightClip = GlMath.LightClip(map.ViewProjection);
+            // A fixed 12 cm in depth on top of the slope-scaled offset the map was drawn with; the fade takes the
+            // last twelfth of the square.
+            _shadowParams = new Vector2(0.12f / map.Depth, 12f);
+        }
     }
+
+    /// <summary>Whether the program <see cref="Use"/> last returned reads the view's shadow map.</summary>
+    public bool LastShadowed { get; private set; }
 
     /// <summary>The program for a material in the current view, with its values set.</summary>
     public Shader Use(Gravelorn.Runtime.Rendering.Material m, bool textured, bool splat)
@@ -75,7 +89,9 @@ internal sealed class LitShader : IDisposable
         {
             if (m.GetFloat("_Flat", 1f) > 0.5f) f |= m.DoubleSided ? LitFeatures.Flat : LitFeatures.Flat | LitFeatures.FacesViewer;
             if (_lightCount > 0) f |= LitFeatures.PointLights;
+            if (_shadowed) f |= LitFeatures.Shadowed;
         }
+        LastShadowed = (f & LitFeatures.Shadowed) != 0;
         var v = Get(f);
         if (v.Stamp != _viewStamp) UploadView(v);
         if (ground && !ReferenceEquals(v.GroundMaterial, m)) UploadGround(v, m);
@@ -116,6 +132,11 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(sh, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, v.FogColor, _fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, v.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        if ((v.Features & LitFeatures.Shadowed) != 0)
+        {
+            Raylib.SetShaderValueMatrix(sh, v.LightClip, _lightClip);
+            Raylib.SetShaderValue(sh, v.ShadowParams, _shadowParams, ShaderUniformDataType.Vec2);
+        }
         if ((v.Features & LitFeatures.Waves) != 0) Raylib.SetShaderValue(sh, v.WaveTime, _time, ShaderUniformDataType.Float);
         if ((v.Features & LitFeatures.PointLights) == 0) return;
         var n = _lightCount;
@@ -175,7 +196,7 @@ internal sealed class LitShader : IDisposable
         public readonly LitFeatures Features;
         public readonly Shader Shader;
         public readonly int ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, LightCount, LightPos, LightDir, LightColor, LightParams, UnlitLoc, UvOffsetLoc, SplatRectLoc, CentrePointLoc;
-        public readonly int GroundLow, GroundMid, GroundHigh, GroundTile;
+        public readonly int GroundLow, GroundMid, GroundHigh, GroundTile, LightClip, ShadowParams;
         public readonly int WaveAmplitude, WaveFirst, WaveSecond, WaveTime;
         public WaveField Waves;
         public Gravelorn.Runtime.Rendering.Material? GroundMaterial;
@@ -191,6 +212,10 @@ internal sealed class LitShader : IDisposable
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the world shader ({f}) did not compile (see the log above)");
             // The splat map sits in the metalness slot, which raylib binds as texture1.
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("texture1");
+            // The shadow map sits in the normal-map slot (texture unit 2).
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMap");
+            LightClip = Loc("lightVP");
+            ShadowParams = Loc("shadowParams");
             ViewPos = Loc("viewPos");
             SunDir = Loc("sunDir");
             SunColor = Loc("sunColor");

@@ -24,6 +24,7 @@ internal static class ShaderSources
         if ((f & LitFeatures.Fog) != 0) defines += "#define FOG\n";
         if ((f & LitFeatures.FacesViewer) != 0) defines += "#define FACES_VIEWER\n";
         if ((f & LitFeatures.Ground) != 0) defines += "#define GROUND\n";
+        if ((f & LitFeatures.Shadowed) != 0) defines += "#define SHADOWED\n";
         if ((f & LitFeatures.Waves) != 0) defines += "#define WAVES\n";
         return WithDefines(source, defines);
     }
@@ -39,6 +40,8 @@ internal static class ShaderSources
     public static readonly string LitFragment = WithDefines(Load("lit.fs"), $"#define MAX_LIGHTS {MaxLights}\n");
     public static readonly string SkyVertex = Load("sky.vs");
     public static readonly string SkyFragment = Load("sky.fs");
+    public static readonly string DepthVertex = Load("depth.vs");
+    public static readonly string DepthFragment = Load("depth.fs");
 
     // The sources ship inside the program, so a missing one is a broken build rather than a broken install.
     private static string Load(string file)

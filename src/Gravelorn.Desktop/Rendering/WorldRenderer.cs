@@ -35,6 +35,9 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
 
     public int Triangles { get; private set; }
 
+    /// <summary>What worked out the last frame's views, with the time it took (for the frame profile).</summary>
+    internal RenderCollector Collector => _collector;
+
     public void Init(Engine engine)
     {
         _engine = engine;
@@ -48,6 +51,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
         _soft = MakeDisc(32, static r => float.Pow(Math.Clamp(1f - r, 0f, 1f), 0.8f));
         // Shadows keep a solid core and fade over the outer half.
         _blob = MakeDisc(64, static r => 1f - Smooth(0.45f, 1f, r));
+        InitShadowMap();
     }
 
     public void DrawWorld(Engine engine)
@@ -59,12 +63,15 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
         ApplyMultisampling(engine.QualityLevel.Multisampling);
         DrawCalls = 0;
         Triangles = 0;
+        ShadowTriangles = 0;
         var views = _collector.Collect(engine, sw, sh);
+        var scaled = ScaledTarget(engine.QualityLevel.RenderScale, sw, sh);
         var screenDrawn = false;
         for (var i = 0; i < views.Count; i++)
         {
             var v = views[i];
             var target = v.Camera.TargetTexture;
+            if (v.ShadowMap is { } map) DrawShadowMap(map, sw, sh);
             if (target != null)
             {
                 var rt = _textures.Target(target);
@@ -73,6 +80,13 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
                 Raylib.EndTextureMode();
                 if (target.ReadBackPending) _textures.ReadBack(target);
             }
+            else if (scaled is { } low)
+            {
+                Raylib.BeginTextureMode(low);
+                DrawView(v, low.Texture.Width, low.Texture.Height);
+                Raylib.EndTextureMode();
+                screenDrawn = true;
+            }
             else
             {
                 DrawView(v, sw, sh);
@@ -80,6 +94,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
             }
         }
         if (!screenDrawn) DrawTitleCard(sw, sh);
+        else if (scaled is { } drawn) PresentScaled(drawn);
         _meshes.EndFrame();
     }
 
@@ -101,6 +116,8 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
         _lit = null!;
         _sky?.Dispose();
         _sky = null!;
+        DisposeShadowMap();
+        DisposeScaled();
         if (_soft.Id != 0) Raylib.UnloadTexture(_soft);
         _soft = default;
         if (_blob.Id != 0) Raylib.UnloadTexture(_blob);
@@ -180,6 +197,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
         var splat = m.GetTexture("_Splat");
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = splat != null ? _textures.Get(splat) : _white;
         _material.Shader = _lit.Use(m, m.MainTexture != null, splat != null);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = ShadowTextureFor(_lit.LastShadowed);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else
         {

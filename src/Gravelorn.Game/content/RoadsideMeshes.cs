@@ -83,6 +83,35 @@ public static class RoadsideMeshes
             }
         });
 
+    /// <summary>Size of a distance board (width, height) and the height of its lower edge, metres.</summary>
+    public static readonly (float W, float H, float Y) DistanceBoard = (2.4f, 1.3f, 1.1f);
+
+    /// <summary>A distance board on two legs, wide enough for two lines of lettering; its words are <see cref="DistanceWords"/>.</summary>
+    public static Mesh DistanceSign() =>
+        Shapes.Build("distance sign", m =>
+        {
+            var (w, h, y) = DistanceBoard;
+            foreach (var x in (ReadOnlySpan<float>)[-0.8f, 0.8f])
+                m.Box(new Vector3(x, y / 2f, 0.03f), new Vector3(0.08f, y, 0.08f), Palette.Steel);
+            m.Box(new Vector3(0, y + h / 2f, 0), new Vector3(w, h, 0.04f), SignBoard);
+        });
+
+    /// <summary>What a distance board says <paramref name="metres"/> before the finish: "FINISH" over "500 M" (or "1 KM").</summary>
+    public static (string Top, string Bottom) DistanceText(int metres) =>
+        ("FINISH", metres % 1000 == 0 ? $"{metres / 1000} KM" : $"{metres} M");
+
+    /// <summary>The glowing face of <see cref="DistanceSign"/>: its rim and the distance to the finish in stroke lettering.</summary>
+    public static Mesh DistanceWords(int metres) =>
+        Shapes.Build($"distance words {metres}", m =>
+        {
+            var (w, h, y) = DistanceBoard;
+            m.Box(new Vector3(0, y + h / 2f, 0.004f), new Vector3(w + 0.06f, h + 0.06f, 0.03f), Reflector);
+            var (top, bottom) = DistanceText(metres);
+            const float letters = 0.4f, stroke = 0.07f, z = -0.03f;
+            SignLettering.Draw(m, top, 0f, y + h * 0.72f, z, letters, stroke, Reflector);
+            SignLettering.Draw(m, bottom, 0f, y + h * 0.28f, z, letters, stroke, Reflector);
+        });
+
     /// <summary>A round orange buoy floating on its origin (the water line), a light on a short mast.</summary>
     public static Mesh Buoy() =>
         Shapes.Build("buoy", m =>

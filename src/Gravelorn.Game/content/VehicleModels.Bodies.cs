@@ -92,27 +92,31 @@ public static partial class VehicleModels
         float y0 = d.RideHeight, w = d.BodySize.X / 2f, l = d.BodySize.Z / 2f, top = y0 + d.BodySize.Y;
         var arch = d.Wheelbase / 2f + d.WheelRadius + 0.06f;
         var beltY = d.WheelRadius * 2f + 0.04f; // panels come down to here over the wheels
-        // Upper body over the wheels, with a sloped nose and a short tail.
-        m.Prism([Zy(-l, beltY), Zy(-l, y0 + 0.62f), Zy(l - 0.45f, y0 + 0.6f), Zy(l, y0 + 0.42f), Zy(l, beltY)], w, c, c.Scaled(0.92f), c.Scaled(1.08f));
+        // Upper body over the wheels, with a sloped nose and a short tail; its top edges roll in to the waist.
+        m.ShoulderedPrism([Zy(-l, beltY), Zy(-l, y0 + 0.62f), Zy(l - 0.45f, y0 + 0.6f), Zy(l, y0 + 0.42f), Zy(l, beltY)], w, y0 + 0.47f, CompactShoulder,
+            c, c.Scaled(0.92f), c.Scaled(1.08f));
         // Sills between the wheels and bumpers outside them.
         m.Box(new Vector3(0, (y0 + beltY) / 2f, 0), new Vector3(w * 1.9f, beltY - y0, 2f * (d.Wheelbase / 2f - d.WheelRadius - 0.06f)), dark);
         var bumper = l - arch;
         m.Box(new Vector3(0, (y0 + beltY) / 2f, l - bumper / 2f), new Vector3(w * 2f, beltY - y0, bumper), dark);
         m.Box(new Vector3(0, (y0 + beltY) / 2f, -l + bumper / 2f), new Vector3(w * 2f, beltY - y0, bumper), dark);
-        // Cabin: a waist in body colour, a glass band, a roof.
-        var cw = w * 0.9f;
-        float waist = y0 + 0.62f, glassTop = top - 0.08f;
+        // Cabin: a waist in body colour, then glass and roof leaning in, so from behind it is a trapezoid on the body.
+        var cw = w - CompactShoulder;
+        float waist = y0 + 0.62f, glassTop = top - 0.08f, roofW = cw * 0.8f;
         m.Prism([Zy(-l + 0.1f, waist), Zy(-l + 0.15f, waist + 0.06f), Zy(0.55f, waist + 0.06f), Zy(0.75f, waist)], cw, c);
-        m.Prism([Zy(-l + 0.15f, waist + 0.06f), Zy(-l + 0.3f, glassTop), Zy(0.05f, glassTop), Zy(0.55f, waist + 0.06f)], cw * 0.98f, Palette.Glass);
-        m.Prism([Zy(-l + 0.3f, glassTop), Zy(-l + 0.32f, top), Zy(0.02f, top), Zy(0.05f, glassTop)], cw, c, c, c.Scaled(1.1f));
-        // Pillars between the side windows, mirrors, a small roof spoiler.
-        foreach (var x in (ReadOnlySpan<float>)[-cw * 0.985f, cw * 0.985f])
+        m.TaperedPrism([Zy(-l + 0.15f, waist + 0.06f), Zy(-l + 0.3f, glassTop), Zy(0.05f, glassTop), Zy(0.55f, waist + 0.06f)], cw * 0.98f, roofW, Palette.Glass);
+        m.TaperedPrism([Zy(-l + 0.3f, glassTop), Zy(-l + 0.32f, top), Zy(0.02f, top), Zy(0.05f, glassTop)], roofW + 0.01f, roofW - 0.04f, c, c, c.Scaled(1.1f));
+        // Pillars between the side windows, leaning with the glass; mirrors; a small roof spoiler.
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            m.Box(new Vector3(x, (waist + glassTop) / 2f + 0.03f, -0.35f), new Vector3(0.03f, glassTop - waist - 0.02f, 0.07f), c.Scaled(0.8f));
-            m.Box(new Vector3(x + float.Sign(x) * 0.05f, waist + 0.1f, 0.55f), new Vector3(0.08f, 0.06f, 0.04f), Palette.Tyre.Scaled(1.6f));
+            m.Beam(new Vector3(s * cw * 0.985f, waist + 0.05f, -0.35f), new Vector3(s * roofW * 1.005f, glassTop, -0.35f), 0.05f, c.Scaled(0.8f));
+            m.Box(new Vector3(s * (cw * 0.985f + 0.05f), waist + 0.1f, 0.55f), new Vector3(0.08f, 0.06f, 0.04f), Palette.Tyre.Scaled(1.6f));
         }
-        m.Box(new Vector3(0, top - 0.02f, -l + 0.38f), new Vector3(cw * 1.9f, 0.04f, 0.16f), dark);
+        m.Box(new Vector3(0, top - 0.02f, -l + 0.38f), new Vector3(roofW * 1.9f, 0.04f, 0.16f), dark);
     }
+
+    /// <summary>How far the road car's body sides roll in from the shoulder line to the waist, metres.</summary>
+    private const float CompactShoulder = 0.09f;
 
     /// <summary>
     /// What a road car carries outside its panels: black arches over the wheels, bumpers standing out front and rear,
@@ -123,19 +127,25 @@ public static partial class VehicleModels
         float w = d.BodySize.X / 2f, l = d.BodySize.Z / 2f, archTop = d.WheelRadius * 2f + 0.04f;
         var plastic = Palette.Tyre.Scaled(1.6f);
         var r = d.WheelRadius;
+        // Round arches: a half ring of short pieces over each wheel, just clear of the tyre.
+        var ring = archTop + 0.02f - r;
         foreach (var z in (ReadOnlySpan<float>)[-d.Wheelbase / 2f, d.Wheelbase / 2f])
             foreach (var x in (ReadOnlySpan<float>)[-w - 0.02f, w + 0.02f])
-            {
-                m.Box(new Vector3(x, archTop + 0.02f, z), new Vector3(0.07f, 0.07f, r * 1.3f), plastic);
-                m.Beam(new Vector3(x, archTop + 0.02f, z + r * 0.65f), new Vector3(x, r * 1.15f, z + r + 0.1f), 0.07f, plastic);
-                m.Beam(new Vector3(x, archTop + 0.02f, z - r * 0.65f), new Vector3(x, r * 1.15f, z - r - 0.1f), 0.07f, plastic);
-            }
+                for (var k = 0; k < ArchPieces; k++)
+                {
+                    float a0 = ArchFrom + (float.Pi - 2f * ArchFrom) * k / ArchPieces, a1 = ArchFrom + (float.Pi - 2f * ArchFrom) * (k + 1) / ArchPieces;
+                    m.Beam(new Vector3(x, r + ring * float.Sin(a0), z + ring * float.Cos(a0)), new Vector3(x, r + ring * float.Sin(a1), z + ring * float.Cos(a1)), 0.07f, plastic);
+                }
         var y0 = d.RideHeight;
         m.Box(new Vector3(0, y0 + 0.1f, l + 0.04f), new Vector3(w * 2.02f, 0.2f, 0.12f), plastic);
         m.Box(new Vector3(0, y0 + 0.1f, -l - 0.04f), new Vector3(w * 2.02f, 0.2f, 0.12f), plastic);
         m.Box(new Vector3(0, y0 + 0.34f, l + 0.015f), new Vector3(w * 0.7f, 0.13f, 0.03f), Palette.ChequerDark);
         m.Box(new Vector3(0, y0 + 0.3f, -l - 0.015f), new Vector3(0.52f, 0.12f, 0.03f), Palette.ChequerLight);
     }
+
+    /// <summary>Pieces in each wheel arch's half ring, and the angle above the axle it starts and ends at (radians).</summary>
+    private const int ArchPieces = 6;
+    private const float ArchFrom = 0.2f;
 
     private static void MonsterTruckBody(MeshBuilder m, VehicleDimensions d)
     {
@@ -144,13 +154,17 @@ public static partial class VehicleModels
         var deck = y0 + 0.7f;
         // Pickup: lower body with a sloped bonnet, chrome bumpers, cab, open bed with rails.
         var nose = l - 0.1f;
-        m.Prism([Zy(-nose, y0), Zy(-nose, deck), Zy(nose - 0.7f, deck), Zy(nose, deck - 0.2f), Zy(nose, y0)], w, c, c.Scaled(0.9f), c.Scaled(1.08f));
+        m.ShoulderedPrism([Zy(-nose, y0), Zy(-nose, deck), Zy(nose - 0.7f, deck), Zy(nose, deck - 0.2f), Zy(nose, y0)], w, deck - 0.22f, 0.08f,
+            c, c.Scaled(0.9f), c.Scaled(1.08f));
         m.Box(new Vector3(0, y0 + 0.18f, l - 0.05f), new Vector3(w * 2f, 0.22f, 0.1f), Palette.Chrome);
         m.Box(new Vector3(0, y0 + 0.18f, -l + 0.05f), new Vector3(w * 2f, 0.22f, 0.1f), Palette.Chrome);
         var cabBack = -0.7f;
         m.Prism([Zy(cabBack, deck), Zy(cabBack, deck + 0.15f), Zy(0.85f, deck + 0.15f), Zy(0.95f, deck)], w * 0.92f, c);
-        m.Prism([Zy(cabBack, deck + 0.15f), Zy(cabBack + 0.05f, top - 0.1f), Zy(0.45f, top - 0.1f), Zy(0.85f, deck + 0.15f)], w * 0.9f, Palette.Glass);
-        m.Prism([Zy(cabBack + 0.05f, top - 0.1f), Zy(cabBack + 0.05f, top - 0.04f), Zy(0.45f, top - 0.04f), Zy(0.48f, top - 0.1f)], w * 0.92f, c, c, c.Scaled(1.1f));
+        // The cab's glass and roof lean in toward the top, as a pickup's cab does.
+        var roofW = w * 0.76f;
+        m.TaperedPrism([Zy(cabBack, deck + 0.15f), Zy(cabBack + 0.05f, top - 0.1f), Zy(0.45f, top - 0.1f), Zy(0.85f, deck + 0.15f)], w * 0.9f, roofW, Palette.Glass);
+        m.TaperedPrism([Zy(cabBack + 0.05f, top - 0.1f), Zy(cabBack + 0.05f, top - 0.04f), Zy(0.45f, top - 0.04f), Zy(0.48f, top - 0.1f)], roofW + 0.02f, roofW - 0.02f,
+            c, c, c.Scaled(1.1f));
         m.Box(new Vector3(0, top - 0.02f, 0.2f), new Vector3(w * 1.3f, 0.04f, 0.12f), Palette.Tyre); // light bar
         foreach (var x in new[] { -w + 0.05f, w - 0.05f })
             m.Box(new Vector3(x, deck + 0.12f, (-l + cabBack) / 2f), new Vector3(0.1f, 0.24f, l + cabBack), c.Scaled(0.85f));
@@ -167,7 +181,8 @@ public static partial class VehicleModels
         var tubTop = y0 + 0.6f;
         var tubW = w - 0.1f;
         // Tub with a flat bonnet sloping a little to the grille.
-        m.Prism([Zy(-l, y0), Zy(-l, tubTop), Zy(l - 0.2f, tubTop), Zy(l - 0.1f, tubTop - 0.1f), Zy(l - 0.1f, y0)], tubW, c, c.Scaled(0.9f), c.Scaled(1.08f));
+        m.ShoulderedPrism([Zy(-l, y0), Zy(-l, tubTop), Zy(l - 0.2f, tubTop), Zy(l - 0.1f, tubTop - 0.1f), Zy(l - 0.1f, y0)], tubW, tubTop - 0.12f, 0.05f,
+            c, c.Scaled(0.9f), c.Scaled(1.08f));
         // Flat fenders over the wheels, out to the full width.
         foreach (var z in new[] { -d.Wheelbase / 2f, d.Wheelbase / 2f })
             foreach (var x in new[] { -w + 0.1f, w - 0.1f })

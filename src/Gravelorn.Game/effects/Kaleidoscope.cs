@@ -68,7 +68,7 @@ public sealed class Kaleidoscope : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (baseObject != null) ParticleUpdate();
+        if (baseObject != null && Engine.Drawn) ParticleUpdate();
     }
 
     /// <summary>Places both rings from the reference object's current local pose.</summary>

@@ -38,7 +38,7 @@ public sealed class VehicleGroundEffects : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (Rig == null || Rig.RigWheels.Count == 0) return;
+        if (Rig == null || Rig.RigWheels.Count == 0 || !Engine.Drawn) return;
         var first = Rig.RigWheels[0];
         if (Tracks != null && first.wheelMesh != null) Tracks._brushSize = BrushRadius(first.wheelMesh.LocalScale.Z, GroundWidth);
         if (Dust == null || Surfaces == null || first.wheelCollider == null) return;

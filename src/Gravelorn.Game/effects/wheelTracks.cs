@@ -92,7 +92,7 @@ public sealed class wheelTracks : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (_world == null || _splatemap == null || _drawMaterial == null) return;
+        if (_world == null || _splatemap == null || _drawMaterial == null || !Engine.Drawn) return;
         for (var i = 0; i < _wheel.Length; i++)
         {
             var w = _wheel[i];

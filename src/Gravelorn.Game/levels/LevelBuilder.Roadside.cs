@@ -44,8 +44,10 @@ public static partial class LevelBuilder
             {
                 var upTo = d;
                 var group = b.Group($"Density {d}", square.Transform);
+                // Trees, rocks and fences throw real shadows where the quality level draws them; a merged square is far
+                // too big for a contact disc, which the shadow collector leaves out by size.
                 foreach (var mesh in MeshCombiner.Combine(solid.Where(s => s.Density <= upTo).Select(s => s.Part), $"{level.ObjectName} roadside {cx},{cz} d{d}"))
-                    b.Part(mesh.Name, group.Transform, mesh).GetComponent<MeshRenderer>()!.CastShadows = false;
+                    b.Part(mesh.Name, group.Transform, mesh);
                 density.Add(d, group);
             }
             foreach (var mesh in MeshCombiner.Combine(glow, $"{level.ObjectName} reflectors {cx},{cz}"))
@@ -70,6 +72,8 @@ public static partial class LevelBuilder
         RoadsideKind.Post => (b.Cached("roadside post", RoadsideMeshes.Post), b.Cached("roadside post reflectors", RoadsideMeshes.PostReflectors)),
         RoadsideKind.BendSign => (b.Cached("roadside bend sign", RoadsideMeshes.BendSign),
             b.Cached($"roadside chevrons {p.Variant}", () => RoadsideMeshes.BendChevrons(p.Variant == 1))),
+        RoadsideKind.DistanceSign => (b.Cached("roadside distance sign", RoadsideMeshes.DistanceSign),
+            b.Cached($"roadside distance words {p.Variant}", () => RoadsideMeshes.DistanceWords(p.Variant))),
         RoadsideKind.Building => (b.Cached($"roadside building {p.Variant}", () => RoadsideMeshes.Building(p.Variant)), null),
         _ => (b.Cached("roadside buoy", RoadsideMeshes.Buoy), b.Cached("roadside buoy light", RoadsideMeshes.BuoyLight)),
     };

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Gravelorn.Game.content;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Game.levels;
 
 /// <summary>What stands beside a course.</summary>
-public enum RoadsideKind { Tree, Bush, Rock, Post, BendSign, Building, Buoy }
+public enum RoadsideKind { Tree, Bush, Rock, Post, BendSign, Building, Buoy, DistanceSign }
 
 /// <summary>
 /// One piece of roadside scenery: where it stands, which way its front (−Z) faces (yaw in degrees about +Y),
@@ -23,8 +24,8 @@ public static class LevelScenery
     /// <summary>Densities from sparse (0) to full (2); quality levels map onto them.</summary>
     public const int Densities = 3;
 
-    /// <summary>The scenery density a quality level shows: 0 at the fastest, full at the best two.</summary>
-    public static int DensityFor(int quality) => quality <= 0 ? 0 : quality <= 2 ? 1 : 2;
+    /// <summary>The scenery density a quality level shows (the quality table says which).</summary>
+    public static int DensityFor(int quality) => Math.Clamp(QualityLevel.Get(quality).SceneryDensity, 0, Densities - 1);
 
     /// <summary>Pieces per 100 m of road at each density, both sides together, per kind.</summary>
     private static readonly Dictionary<RoadsideKind, int[]> PerHundredMetres = new()
@@ -59,7 +60,49 @@ public static class LevelScenery
             Buildings(path, half, rnd, surface, lines, keepOut, pieces);
         }
         if (level.Sea is { } sea) Buoys(level, sea, surface, pieces);
+        if (level.Roads.Count > 0) FinishDistances(level, surface, lines, pieces);
         return (pieces, fences);
+    }
+
+    /// <summary>Distances before the finish, metres, that a board announces where the course is that long.</summary>
+    public static readonly int[] SignedDistances = [1000, 500, 200];
+
+    /// <summary>
+    /// Boards on the driver's right saying how far the finish is, at each of <see cref="SignedDistances"/> along
+    /// the course from its end (its variant is the distance). A board that finds no dry, clear ground beside the
+    /// road steps further out, and is left out past that.
+    /// </summary>
+    private static void FinishDistances(LevelData level, LevelSurface surface,
+        IReadOnlyList<(Vector3 A, Vector3 B, float Half)> lines, List<RoadsidePiece> into)
+    {
+        var route = level.Route;
+        var half = level.Roads.Max(r => r.Width) / 2f;
+        foreach (var metres in SignedDistances)
+        {
+            if (AlongFromEnd(route, metres) is not var (p, t)) continue;
+            var right = new Vector3(t.Z, 0f, -t.X);
+            foreach (var aside in (ReadOnlySpan<float>)[2.6f, 4.5f, 6.5f])
+                if (Stand(p + right * (half + aside), 1.6f, surface, lines, [], out var ground))
+                {
+                    into.Add(new RoadsidePiece(RoadsideKind.DistanceSign, ground, YawOf(t), 1f, metres, 0));
+                    break;
+                }
+        }
+    }
+
+    /// <summary>The point <paramref name="metres"/> back from the end of a course and the flat way it runs there; null when it is shorter.</summary>
+    private static (Vector3 Point, Vector3 Tangent)? AlongFromEnd(IReadOnlyList<Vector3> route, float metres)
+    {
+        var left = metres;
+        for (var i = route.Count - 1; i > 0; i--)
+        {
+            var leg = LevelGeometry.Flat(route[i] - route[i - 1]);
+            var length = leg.Length();
+            if (length < 1e-3f) continue;
+            if (left <= length) return (route[i] - leg * (left / length), leg / length);
+            left -= length;
+        }
+        return null;
     }
 
     private static void Posts(RoadPath path, float half, float spacing, LevelSurface surface,

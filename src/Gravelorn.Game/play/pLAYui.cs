@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravelorn.Game.ads;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
@@ -110,6 +111,12 @@ public partial class pLAYui : INativeAdHost
 
     /// <summary>Colour of the directional light at night: moonlight.</summary>
     public static readonly Color MoonColour = new(0.62f, 0.72f, 1f);
+
+    /// <summary>
+    /// Heading (degrees, 0 faces +Z) the moon and its light stand at on a night level, chosen from the course so the
+    /// driver sees the moon ahead; null leaves the light where the scene put it.
+    /// </summary>
+    public float? MoonHeading;
     /// <summary>The black cover over the jump when the vehicle is put back on the course.</summary>
     public UiPanel? RecoveryFade;
 
@@ -200,6 +207,7 @@ public partial class pLAYui : INativeAdHost
             light.Intensity = intensity;
             // Warm sunlight by day, cold blue moonlight by night.
             light.Color = weather == 0 ? SunColour : MoonColour;
+            if (weather != 0 && MoonHeading is { } moon) TurnLightToward(light.Transform, moon);
         }
         var rs = Engine.RenderSettings;
         rs.AmbientColor = ambient;
@@ -216,6 +224,20 @@ public partial class pLAYui : INativeAdHost
             // Rain comes under a closed sky.
             sky?.SetFloat("_Clouds", 0.95f);
         }
+    }
+
+    /// <summary>
+    /// Turns the light about the vertical so it shines from <paramref name="heading"/>, keeping how steeply it falls:
+    /// the sky draws the moon where the light comes from.
+    /// </summary>
+    private static void TurnLightToward(Transform light, float heading)
+    {
+        var f = light.Forward;
+        if (f.X * f.X + f.Z * f.Z < 1e-6f) return;
+        // The light travels away from the moon: its forward points at the opposite heading.
+        var now = float.Atan2(f.X, f.Z);
+        var wanted = (heading + 180f) * MathX.Deg2Rad;
+        light.Rotation = Quaternion.Concatenate(light.Rotation, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), wanted - now));
     }
 
     /// <inheritdoc />

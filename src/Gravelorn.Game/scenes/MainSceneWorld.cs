@@ -53,12 +53,7 @@ internal static class MainSceneWorld
             ui.SportyGirl.Add(figure.Root);
         }
 
-        var sun = engine.CreateObject("DirectionalLight");
-        sun.Transform.EulerAngles = new Vector3(42f, -35f, 0f);
-        var sl = sun.AddComponent<Light>();
-        sl.Type = LightType.Directional;
-        sl.Color = new Color(1f, 0.94f, 0.82f);
-        ui.DirectionalLight = sun;
+        ui.DirectionalLight = SceneSun.Add(engine, "DirectionalLight", new Vector3(42f, -35f, 0f), color: SceneSun.Warm).SceneObject;
 
         var camera = engine.CreateObject("MenuCamera");
         camera.Tag = Camera.MainCameraTag;

@@ -22,6 +22,9 @@ public static partial class PlaySceneData
         ManagerObjects.Add(engine);
         // Whatever a level does not mark (hazards, props) is firm ground to the tyres.
         Runtime.Physics.PhysicsWorld.Of(engine).DefaultSurface = SurfaceCatalog.Shipped[SurfaceCatalog.DeckDefault];
+        // The menu's night mist carries over in the shared settings; a level's own air is clear, so how far the
+        // player sees is the quality level's to say (its fog closes in at the fast levels).
+        engine.RenderSettings.FogDensity = ClearAirFog;
         var b = new ModelBuilder(engine);
         var world = World(engine);
 
@@ -33,6 +36,7 @@ public static partial class PlaySceneData
 
         var ui = engine.CreateObject("PlayUi").AddComponent<pLAYui>();
         ui.DirectionalLight = world.Sun;
+        if (levels?.Data is { } course) ui.MoonHeading = LevelSky.MoonHeading(course.Route);
         ui.RAIN = world.Rain;
         world.Rain.GetComponent<RainOverPlayer>()!.Ui = ui;
         // A level with its own stands brings its crowd; the others get the small stand by the start.
@@ -58,6 +62,9 @@ public static partial class PlaySceneData
 
         if (GameBoot.Options.Autopilot) engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
     }
+
+    /// <summary>Fog density of a level's clear air: on its own it would hide nothing nearer than about 1.4 km.</summary>
+    public const float ClearAirFog = 0.0015f;
 
     private sealed record WorldObjects(SceneObject Sun, SceneObject Rain, SceneObject Crowd, StartViewCamera StartView);
 

@@ -31,11 +31,7 @@ public static class PlaygroundSceneData
     public static void Build(Engine engine)
     {
         engine.RenderSettings.CopyFrom(RenderSettings.Day());
-        var sun = engine.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 0.95f;
+        SceneSun.Add(engine, "Sun", new Vector3(50f, -35f, 0f), 0.95f);
 
         // The main camera comes first, so the character's motor finds it for its orbit camera.
         var cam = engine.CreateObject("Main Camera");

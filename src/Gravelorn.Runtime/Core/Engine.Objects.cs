@@ -55,6 +55,7 @@ public sealed partial class Engine
     {
         var o = new SceneObject(this, name);
         _objects.Add(o);
+        ObjectChanges++;
         if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
         return o;
     }
@@ -86,6 +87,7 @@ public sealed partial class Engine
     {
         var wasActive = obj.ActiveInHierarchy;
         obj.IsDestroyed = true;
+        ObjectChanges++;
         foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
         foreach (var c in obj.Components)
         {
@@ -146,10 +148,22 @@ public sealed partial class Engine
     /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        // Looked up every frame by the play screen; the answer only changes when some object does.
+        if (_tagFinds.TryGetValue(tag, out var known) && known.Changes == ObjectChanges) return known.Found;
+        SceneObject? found = null;
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
-        return null;
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) { found = o; break; }
+        _tagFinds[tag] = (found, ObjectChanges);
+        return found;
     }
+
+    private readonly Dictionary<string, (SceneObject? Found, long Changes)> _tagFinds = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Counts every change that can change which object a search by tag finds: an object made or destroyed, a tag
+    /// set, an object switched on or off, an object moved to another parent.
+    /// </summary>
+    internal long ObjectChanges;
 
     /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
     public List<SceneObject> FindAllWithTag(string tag)

@@ -61,6 +61,16 @@ public sealed partial class Engine : IDisposable
     /// <summary>Seconds of scaled time per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.01f;
 
+    /// <summary>
+    /// Whether anything paints this engine's frames. A host without a window clears it, and work whose only result
+    /// is a picture (painted ground, particles, dust colours) skips its per-frame step: nobody would see it, and a
+    /// run's outcome never depends on it.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
+    /// <summary>Counts every change of a transform's local pose or parent in this engine (see <see cref="Transform"/>).</summary>
+    internal long TransformChanges;
+
     /// <summary>Most physics steps run in one frame, so a long hitch cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 10;
 

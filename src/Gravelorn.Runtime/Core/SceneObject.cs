@@ -23,7 +23,17 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>Tag, used by finds and by contact rules ("Untagged" by default).</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            _tag = value;
+            Engine.ObjectChanges++;
+        }
+    }
+    private string _tag = "Untagged";
 
     /// <summary>Layer number 0 to 31, used by ray masks.</summary>
     public int Layer { get; set; }
@@ -80,6 +90,7 @@ public sealed class SceneObject
         if (_activeSelf == active || IsDestroyed) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Engine.ObjectChanges++;
         if (was != ActiveInHierarchy) Engine.HierarchyActiveChanged(this, !was);
     }
 

@@ -12,6 +12,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private long _changed;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -42,13 +43,31 @@ public sealed class Transform
     }
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+
+    /// <summary>
+    /// The engine's change count when this transform or one above it last changed its local pose or its parent:
+    /// above a count read earlier, the world pose may have moved since; not above it, it surely has not. Lets a
+    /// watcher of many still objects skip working out their world poses.
+    /// </summary>
+    internal long ChangedInChain
+    {
+        get
+        {
+            var latest = _changed;
+            for (var t = Parent; t != null; t = t.Parent)
+                if (t._changed > latest) latest = t._changed;
+            return latest;
+        }
+    }
+
+    private void Touch() => _changed = ++SceneObject.Engine.TransformChanges;
 
     /// <summary>Rotation relative to the parent as Euler angles in degrees (each 0 to 360).</summary>
     public Vector3 LocalEulerAngles
@@ -61,7 +80,11 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            Touch();
+        }
     }
 
     /// <summary>World rotation.</summary>
@@ -181,6 +204,8 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
+        Touch();
+        SceneObject.Engine.ObjectChanges++;
         SceneObject.OnParentChanged(wasActive);
     }
 
@@ -213,6 +238,8 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Touch();
+        SceneObject.Engine.ObjectChanges++;
     }
 
     private static float SafeDiv(float a, float b) => float.Abs(b) < 1e-12f ? 0f : a / b;

@@ -167,7 +167,10 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnFrame() => Simulate(Clock.DeltaTime);
+    protected override void OnFrame()
+    {
+        if (Engine.Drawn) Simulate(Clock.DeltaTime);
+    }
 
     private void Age(float dt)
     {

@@ -114,16 +114,7 @@ public sealed class CharacterController : Component
         var remaining = motion;
         for (var i = 0; i < SlideIterations; i++)
         {
-            var len = remaining.Length();
-            if (len < Tiny) break;
-            var dir = remaining / len;
-            if (!Cast(world, p, dir, len, out var travel, out var normal, out var point))
-            {
-                p += remaining;
-                break;
-            }
-            p += dir * travel;
-            var rest = remaining * (1f - travel / len);
+            if (!Leg(world, ref p, remaining, out var dir, out var rest, out var normal, out var point)) break;
             if (normal.Y >= WalkableY && !TooHighAnEdge(world, point, dir, feet))
             {
                 // Up the slope, keeping the pace along it.
@@ -153,15 +144,7 @@ public sealed class CharacterController : Component
         var remaining = new Vector3(0f, -distance, 0f);
         for (var i = 0; i < SlideIterations; i++)
         {
-            var len = remaining.Length();
-            if (len < Tiny) break;
-            var dir = remaining / len;
-            if (!Cast(world, p, dir, len, out var travel, out var normal, out var point))
-            {
-                p += remaining;
-                break;
-            }
-            p += dir * travel;
+            if (!Leg(world, ref p, remaining, out _, out var rest, out var normal, out var point)) break;
             // On the edge of a step the capsule's round bottom meets the edge at a slant: what counts is the face
             // beyond that edge.
             if (normal.Y > 0f && normal.Y < WalkableY) normal = FaceUnder(world, point, p, normal);
@@ -175,10 +158,35 @@ public sealed class CharacterController : Component
             }
             if (normal.Y > 0f) noStep = true;
             flags |= CollisionFlags.Sides;
-            var rest = remaining * (1f - travel / len);
             remaining = rest - normal * Vector3.Dot(rest, normal);
         }
         return p;
+    }
+
+    /// <summary>
+    /// One leg of a move, shared by the slide across and the settling down: sweeps the capsule from
+    /// <paramref name="p"/> along <paramref name="remaining"/>. False when nothing is left to do (the leg is too
+    /// short, or ran free and <paramref name="p"/> is at its end). True at a contact: <paramref name="p"/> stands
+    /// at it, and <paramref name="rest"/> is the part of the leg the contact cut off, for the caller to deflect.
+    /// </summary>
+    private bool Leg(PhysicsWorld world, ref Vector3 p, Vector3 remaining, out Vector3 dir, out Vector3 rest, out Vector3 normal, out Vector3 point)
+    {
+        rest = Vector3.Zero;
+        var len = remaining.Length();
+        if (len < Tiny)
+        {
+            dir = normal = point = Vector3.Zero;
+            return false;
+        }
+        dir = remaining / len;
+        if (!Cast(world, p, dir, len, out var travel, out normal, out point))
+        {
+            p += remaining;
+            return false;
+        }
+        p += dir * travel;
+        rest = remaining * (1f - travel / len);
+        return true;
     }
 
     /// <summary>

@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal Vector3 StaticPosition;
     internal Quaternion StaticRotation = Quaternion.Identity;
     internal Vector3 StaticScale = Vector3.One;
+    // The engine's transform change count when the static pose above was last compared with the transform's.
+    internal long StaticChecked = -1;
 
     /// <summary>A trigger reports entries (<see cref="Behaviour.OnTriggerEnter"/>) and never pushes anything.</summary>
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Changed(); } }

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.SubstepCount = 1;
         // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
         world.SolveMode = SolveMode.Deterministic;
+        world.BroadPhaseFilter = new SeparatedPairFilter(world.BroadPhaseFilter);
         return world;
     }
 
@@ -77,6 +78,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Number of fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>The solver world itself, for profiles that read its own counters and phase timings.</summary>
+    internal World SolverWorld => _world;
 
     /// <summary>Rigid bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
@@ -224,6 +228,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (c.StaticBody == null) continue;
             var t = c.Transform;
+            // Scenery stands still nearly always: its world pose is worked out only after something above it moved.
+            if (t.ChangedInChain <= c.StaticChecked) continue;
+            c.StaticChecked = c.Engine.TransformChanges;
             if (t.LossyScale != c.StaticScale) { MarkDirty(c); continue; }
             var p = t.Position;
             var r = t.Rotation;
@@ -349,6 +356,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.StaticPosition = t.Position;
         c.StaticRotation = t.Rotation;
         c.StaticScale = t.LossyScale;
+        c.StaticChecked = c.Engine.TransformChanges;
         var shapes = c.BuildShapes(Matrix4x4.Identity, c.StaticScale);
         b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Particles;
@@ -45,7 +46,10 @@ public sealed class RenderCollector
     /// <summary>Collects this frame's views for a screen of the given pixel size.</summary>
     public IReadOnlyList<RenderView> Collect(Engine engine, int screenWidth, int screenHeight)
     {
+        var start = Stopwatch.GetTimestamp();
         Gather(engine);
+        var gathered = Stopwatch.GetTimestamp();
+        WalkTicks = gathered - start;
         SortCameras();
         DropCoveredCameras();
         _views.Clear();
@@ -57,15 +61,39 @@ public sealed class RenderCollector
             Fill(view, _cameras[i], engine, q, screenWidth, screenHeight);
             _views.Add(view);
         }
+        CullTicks = Stopwatch.GetTimestamp() - gathered;
         return _views;
     }
+
+    /// <summary>Stopwatch ticks the last <see cref="Collect"/> spent walking the scene for cameras, meshes and lights.</summary>
+    public long WalkTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks it then spent culling, sorting and filling the views (shadow maps included).</summary>
+    public long CullTicks { get; private set; }
 
     /// <summary>
     /// Distance past which fog leaves less than 1 % of a surface's own colour (exp(−(density·d)²) &lt; 0.01),
     /// so drawing it changes nothing worth its cost; infinite without fog.
     /// </summary>
     public static float FogHidesBeyond(RenderSettings s) =>
-        s.FogEnabled && s.FogDensity > 0f ? 2.146f / s.FogDensity : float.PositiveInfinity;
+        s.FogEnabled ? FogHidesBeyond(s.FogDensity) : float.PositiveInfinity;
+
+    /// <summary>The same for a fog density; infinite for none.</summary>
+    public static float FogHidesBeyond(float density) => density > 0f ? FogReach / density : float.PositiveInfinity;
+
+    /// <summary>
+    /// The fog a view draws: the scene's own air, thickened where the quality level sees less far than that air
+    /// would let it; none when the scene has fog switched off.
+    /// </summary>
+    public static float FogDensityFor(RenderSettings s, QualityLevel q)
+    {
+        if (!s.FogEnabled) return 0f;
+        var own = float.Max(s.FogDensity, 0f);
+        return q.FogDistance > 0f ? float.Max(own, FogReach / q.FogDistance) : own;
+    }
+
+    // density · distance at which exp(−(density·distance)²) falls to 0.01.
+    private const float FogReach = 2.146f;
 
     private void Gather(Engine engine)
     {
@@ -154,9 +182,30 @@ public sealed class RenderCollector
         v.Position = cam.Transform.Position;
         v.Settings = cam.SettingsOverride ?? engine.RenderSettings;
         v.Time = (float)engine.Clock.Time;
-        v.DrawDistance = float.Min(float.Min(cam.FarClip, q.DrawDistance), FogHidesBeyond(v.Settings));
+        v.FogDensity = FogDensityFor(v.Settings, q);
+        v.DrawDistance = float.Min(float.Min(cam.FarClip, q.DrawDistance), FogHidesBeyond(v.FogDensity));
+        v.Quality = q;
         var frustum = Frustum.FromViewProjection(v.View * v.Projection);
         var far2 = v.DrawDistance * v.DrawDistance;
+
+        Light? sun = null;
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (!cam.SeesLayer(l.SceneObject.Layer)) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (sun == null || l.Intensity > sun.Intensity) sun = l;
+            }
+            else if (Vector3.Distance(l.Transform.Position, v.Position) - l.Range < v.DrawDistance) v.Lights.Add(l);
+        }
+        v.Sun = sun;
+        _sortFrom = v.Position;
+        v.Lights.Sort(_nearestLight);
+        var maxLights = Math.Max(4, q.MaxLights);
+        if (v.Lights.Count > maxLights) v.Lights.RemoveRange(maxLights, v.Lights.Count - maxLights);
+
+        var map = ShadowMapFor(v, cam, q);
 
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -167,6 +216,11 @@ public sealed class RenderCollector
             var world = r.Transform.LocalToWorld;
             var (bmin, bmax) = mesh.Bounds;
             var (min, max) = Frustum.TransformBounds(bmin, bmax, world);
+            if (map != null && r.CastShadows && !(r.SharedMaterial?.IsTransparent ?? false) && map.Reaches(min, max))
+            {
+                map.Casters.Add(new DrawItem { Renderer = r, Mesh = mesh, Material = r.SharedMaterial ?? Plain, World = world, Min = min, Max = max });
+                map.Triangles += mesh.TriangleCount;
+            }
             // Distance to the nearest point of the box, so big meshes next to the camera are never dropped.
             var nearest = Vector3.Clamp(v.Position, min, max);
             if (Vector3.DistanceSquared(nearest, v.Position) > far2 || !frustum.Intersects(min, max))
@@ -190,23 +244,6 @@ public sealed class RenderCollector
         v.Opaque.Sort(FrontToBack);
         v.Transparent.Sort(BackToFront);
 
-        Light? sun = null;
-        for (var i = 0; i < _lights.Count; i++)
-        {
-            var l = _lights[i];
-            if (!cam.SeesLayer(l.SceneObject.Layer)) continue;
-            if (l.Type == LightType.Directional)
-            {
-                if (sun == null || l.Intensity > sun.Intensity) sun = l;
-            }
-            else if (Vector3.Distance(l.Transform.Position, v.Position) - l.Range < v.DrawDistance) v.Lights.Add(l);
-        }
-        v.Sun = sun;
-        _sortFrom = v.Position;
-        v.Lights.Sort(_nearestLight);
-        var maxLights = Math.Max(4, q.MaxLights);
-        if (v.Lights.Count > maxLights) v.Lights.RemoveRange(maxLights, v.Lights.Count - maxLights);
-
         for (var i = 0; i < _systems.Count; i++)
         {
             var p = _systems[i];
@@ -216,6 +253,27 @@ public sealed class RenderCollector
         }
 
         if (q.Shadows == ShadowMode.Blob && q.MaxBlobShadows > 0) CollectShadows(v, q.MaxBlobShadows);
+    }
+
+    /// <summary>
+    /// The view's shadow map when the quality level draws real shadows and a light from above the horizon lights it:
+    /// the square it covers sits a little ahead of the camera, where the player looks. Each pooled view keeps its own map.
+    /// </summary>
+    private ShadowPass? ShadowMapFor(RenderView v, Camera cam, QualityLevel q)
+    {
+        var sun = v.Sun;
+        // Only the screen's views: a camera drawing into a texture (a map, a mirror) is small and plain.
+        if (!q.ShadowMap || cam.TargetTexture != null || sun == null || sun.Intensity <= 0f) return null;
+        var dir = sun.Direction;
+        if (dir.LengthSquared() < 1e-8f || Vector3.Normalize(dir).Y > -0.05f) return null;
+        var map = v.OwnShadowMap;
+        var ahead = cam.Transform.Forward;
+        ahead.Y = 0f;
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
+        var reach = float.Min(q.ShadowMapReach, v.DrawDistance);
+        map.Place(dir, v.Position + ahead * (reach * 0.5f), reach, q.ShadowMapSize);
+        v.ShadowMap = map;
+        return map;
     }
 
     private void CollectShadows(RenderView v, int max)

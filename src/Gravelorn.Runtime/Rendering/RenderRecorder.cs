@@ -21,8 +21,9 @@ public sealed record DrawRecord(string ObjectName, string MeshName, string Mater
 /// <param name="Particles">Live particles it would draw.</param>
 /// <param name="Shadows">Blob shadows it would draw.</param>
 /// <param name="Sky">Name of the sky material, or null for a colour clear or none.</param>
+/// <param name="ShadowMapCasters">Objects drawn into its sun's or moon's shadow map first, or null when it draws none.</param>
 public sealed record CameraRecord(string CameraName, float Depth, IReadOnlyList<DrawRecord> Draws, IReadOnlyList<string> Lights,
-    string? Sun, int Particles, int Shadows, string? Sky);
+    string? Sun, int Particles, int Shadows, string? Sky, IReadOnlyList<string>? ShadowMapCasters = null);
 
 /// <summary>
 /// The headless drawing backend: after every frame it records what each camera would have drawn, using the
@@ -63,7 +64,13 @@ public sealed class RenderRecorder : IEngineSystem
             var particles = 0;
             foreach (var p in v.Particles) particles += p.ParticleCount;
             var sky = v.Camera.Clear == CameraClear.Sky ? v.Settings.Sky?.Name : null;
-            frame.Add(new CameraRecord(v.Camera.Name, v.Camera.Depth, draws, lights, v.Sun?.Name, particles, v.Shadows.Count, sky));
+            List<string>? casters = null;
+            if (v.ShadowMap is { } map)
+            {
+                casters = new List<string>(map.Casters.Count);
+                foreach (var c in map.Casters) casters.Add(c.Renderer.Name);
+            }
+            frame.Add(new CameraRecord(v.Camera.Name, v.Camera.Depth, draws, lights, v.Sun?.Name, particles, v.Shadows.Count, sky, casters));
         }
         LastFrame = frame;
         FramesRecorded++;

@@ -58,7 +58,18 @@ public sealed class RenderView
     /// <summary>Nothing further than this is drawn.</summary>
     public float DrawDistance { get; internal set; }
 
-    /// <summary>Sky, ambient and fog in force for this camera.</summary>
+    /// <summary>The quality level the view was collected at.</summary>
+    public QualityLevel Quality { get; internal set; } = QualityLevel.Get(0);
+
+    /// <summary>The sun's or moon's shadow map this view draws first, or null at quality levels without real shadows.</summary>
+    public ShadowPass? ShadowMap { get; internal set; }
+
+    internal ShadowPass OwnShadowMap { get; } = new();
+
+    /// <summary>Exponential-squared fog density drawn in this view (the scene's air and the quality level's reach); 0 for none.</summary>
+    public float FogDensity { get; internal set; }
+
+    /// <summary>Sky, ambient and fog colour in force for this camera.</summary>
     public RenderSettings Settings { get; internal set; } = null!;
 
     /// <summary>The strongest directional light the camera's mask admits, or null.</summary>
@@ -96,6 +107,7 @@ public sealed class RenderView
         Particles.Clear();
         Shadows.Clear();
         Sun = null;
+        ShadowMap = null;
         Culled = 0;
         Triangles = 0;
     }

@@ -19,6 +19,7 @@ internal static class RenderProbe
         ["closed-box"] = ProbeScenes.ClosedBox,
         ["float-target"] = ProbeScenes.FloatTarget,
         ["blob-shadow"] = ProbeScenes.BlobShadow,
+        ["sun-shadow"] = ProbeScenes.SunShadow,
         ["spot-down"] = ProbeScenes.SpotDown,
         ["splat-and-big-mesh"] = ProbeScenes.SplatAndBigMesh,
         ["broken-mesh"] = ProbeScenes.BrokenMesh,
@@ -172,6 +173,29 @@ internal static class ProbeScenes
         var br = box.AddComponent<MeshRenderer>();
         br.Mesh = Cube(new Color(1, 0, 0));
         br.SharedMaterial = new Material { Shader = Shaders.Unlit };
+    }
+
+    /// <summary>
+    /// Seen from straight above (+X right, +Z up the screen): a white lit floor under a sun shining down at 45° towards
+    /// +X, and a 2 m box floating with its bottom 3 m up at x = −3, whose sun shadow falls on x −1..3, z −1..1.
+    /// </summary>
+    public static void SunShadow(Engine e)
+    {
+        var cam = LookAlongZ(e, Color.Black);
+        cam.Transform.Position = new Vector3(0, 20, 0);
+        cam.Transform.LookAt(Vector3.Zero, new Vector3(0f, 0f, 1f));
+        e.RenderSettings.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
+        var sun = e.CreateObject("Sun");
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(1f, -1f, 0f));
+        sun.AddComponent<Light>().Set(l => { l.Type = LightType.Directional; l.Intensity = 1f; });
+        var floor = e.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Transform.LocalScale = new Vector3(40, 1, 40);
+        floor.AddComponent<MeshRenderer>().Mesh = Cube(Color.White);
+        var box = e.CreateObject("Box");
+        box.Transform.Position = new Vector3(-3, 4, 0);
+        box.Transform.LocalScale = new Vector3(2, 2, 2);
+        box.AddComponent<MeshRenderer>().Mesh = Cube(new Color(1, 0, 0));
     }
 
     /// <summary>Seen from straight above: a white lit floor, no sun, one spot light 3 m up pointing down at (4, 0, 0).</summary>

@@ -80,6 +80,33 @@ public class WindowRendererTests
     }
 
     [DisplayFact]
+    public void SunShadow_FallsWhereTheLightIsBlocked_OnlyAtTheQualityLevelsWithShadowMaps()
+    {
+        var dir = TempDir();
+        // 20 m up with a 60° view: about 31 pixels a metre round the middle of the screen. The box's shadow covers
+        // x 0..2.6 m there (clear of the box and of its contact shadow, both at x < −1.4 m); the lit floor far to the
+        // right must stay evenly lit, without the speckles of a surface shadowing itself.
+        static float Mean(PngPicture p, int x0, int y0, int x1, int y1)
+        {
+            var sum = 0L;
+            for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++) sum += p.At(x, y).R;
+            return sum / (float)((x1 - x0) * (y1 - y0));
+        }
+        foreach (var (q, shadowed) in new[] { (0, false), (2, false), (3, true), (4, true) })
+        {
+            var pic = Shoot("sun-shadow", 3, Path.Combine(dir, $"q{q}.png"), "--quality", q.ToString(CultureInfo.InvariantCulture));
+            var under = Mean(pic, 650, 345, 720, 375);
+            var lit = Mean(pic, 850, 100, 1200, 620);
+            var speckles = pic.Where(c => c.R < 200, 850, 100, 1200, 620).Count;
+            Assert.True(lit > 200, $"quality {q}: the lit floor is only {lit:F0} bright");
+            Assert.True(speckles == 0, $"quality {q}: {speckles} dark pixels on the lit floor");
+            if (shadowed) Assert.True(under < 90, $"quality {q}: the floor in the box's shadow is {under:F0} bright");
+            else Assert.True(under > 200, $"quality {q}: the floor is darkened ({under:F0}) without a shadow map");
+        }
+    }
+
+    [DisplayFact]
     public void Waves_LiftAFlatWaterGridOnTheGpu_WithinTheWaveHeight()
     {
         var pic = Shoot("waves-edge-on", 4, Path.Combine(TempDir(), "waves.png"));

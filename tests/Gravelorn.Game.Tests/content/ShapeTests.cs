@@ -22,7 +22,52 @@ public class ShapeTests
         { "cone", () => Shapes.Cone(1f, 3f, 32, C), 0.98f * float.Pi, float.Pi },
         { "ramp", () => Shapes.Ramp(2f, 5f, 1f, C, C), 5f, 5f },
         { "torus", () => Shapes.Torus(2f, 0.5f, 32, 12, C), 0.93f * 2f * float.Pi * float.Pi * 2f * 0.25f, 2f * float.Pi * float.Pi * 2f * 0.25f },
+        // A 2 m long, 1 m high side profile extruded 2 m wide at the bottom and 1 m at the top: a trapezoid 1.5 m² across.
+        { "tapered prism", () => Built(m => m.TaperedPrism(Rectangle(2f, 1f), 1f, 0.5f, C)), 3f, 3f },
+        // The same leaning the wrong way (wider at the top) is still a closed solid of the same volume.
+        { "flared prism", () => Built(m => m.TaperedPrism(Rectangle(2f, 1f), 0.5f, 1f, C)), 3f, 3f },
     };
+
+    private static Vector2[] Rectangle(float length, float height) => [new(0f, 0f), new(0f, height), new(length, height), new(length, 0f)];
+
+    private static Mesh Built(Action<MeshBuilder> add)
+    {
+        var m = new MeshBuilder();
+        add(m);
+        return m.ToMesh("built");
+    }
+
+    [Fact]
+    public void ShoulderedPrism_RunsStraightToTheShoulder_ThenLeansInToTheTop()
+    {
+        // 2 m long, 2 m high, 2 m wide; from the shoulder at 1 m the sides lean in 0.5 m each.
+        var mesh = Built(m => m.ShoulderedPrism(Rectangle(2f, 2f), 1f, 1f, 0.5f, C));
+        MeshChecks.AssertWellFormed(mesh);
+        Assert.Equal(2f * 2f * 1f + 1.5f * 2f * 1f, MeshChecks.SignedVolume(mesh), 3);
+        var widest = (float y) => mesh.Positions.Where(v => float.Abs(v.Y - y) < 1e-4f).Max(v => float.Abs(v.X));
+        Assert.Equal((1f, 1f, 0.5f), (widest(0f), widest(1f), widest(2f)));
+    }
+
+    [Theory]
+    // Cut through the middle: the lower half of a 2 × 2 square.
+    [InlineData(-10f, 1f, 4, 2f)]
+    // A band across the foot of the point keeps both cut edges and the two corners between them.
+    [InlineData(1.5f, 2.5f, 6, 1.75f)]
+    // Cut on the height of two corners: the point alone, with no doubled points.
+    [InlineData(2f, 10f, 3, 1f)]
+    // Wholly outside: nothing left.
+    [InlineData(5f, 6f, 0, 0f)]
+    public void Slice_KeepsThePartOfAProfileBetweenTwoHeights(float from, float to, int corners, float area)
+    {
+        // A 2 m square with a roof-like point 1 m above it.
+        Vector2[] profile = [new(0f, 0f), new(0f, 2f), new(1f, 3f), new(2f, 2f), new(2f, 0f)];
+        var slice = MeshBuilder.Slice(profile, from, to);
+        Assert.Equal(corners, slice.Count);
+        var twice = 0f;
+        for (var i = 0; i < slice.Count; i++)
+            twice += slice[i].X * slice[(i + 1) % slice.Count].Y - slice[(i + 1) % slice.Count].X * slice[i].Y;
+        Assert.Equal(area, float.Abs(twice) / 2f, 3);
+    }
 
     [Theory]
     [MemberData(nameof(Solids))]

@@ -39,6 +39,73 @@ public sealed class LevelSceneryTests
         }
     }
 
+    public static TheoryData<LevelMode, int> RoadLevels()
+    {
+        var data = new TheoryData<LevelMode, int>();
+        foreach (var mode in new[] { LevelMode.Tracks, LevelMode.Spline })
+            for (var n = 1; n <= LevelCatalog.LevelsPerMode; n++) data.Add(mode, n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoadLevels))]
+    public void Place_AnnouncesTheFinish_WithABoardAtEachDistanceOnTheDriversRight(LevelMode mode, int number)
+    {
+        var level = LevelCatalog.Load(mode, number);
+        var signs = LevelScenery.Place(level).Pieces.Where(p => p.Kind == RoadsideKind.DistanceSign).ToList();
+        // A board for every distance the course is longer than (the first levels are too short for the farthest),
+        // each of which found its ground.
+        var length = LevelGeometry.Length(level.Route);
+        Assert.Equal(LevelScenery.SignedDistances.Where(d => d < length), signs.Select(s => s.Variant));
+        var end = LevelGeometry.Flat(level.Route[^1]);
+        foreach (var s in signs)
+        {
+            // As the crow flies the finish is no farther than the board says, and not much nearer on these courses.
+            var straight = Vector3.Distance(LevelGeometry.Flat(s.Position), end);
+            Assert.InRange(straight, s.Variant * 0.3f, s.Variant + 12f);
+            // Its front (−Z) faces back down the road, and it stands right of the way the course runs.
+            var ahead = LevelGeometry.Direction(s.Yaw);
+            var right = new Vector3(ahead.Z, 0f, -ahead.X);
+            var fromLine = Vector3.Dot(LevelGeometry.Flat(s.Position) - NearestOnRoute(level.Route, s.Position), right);
+            Assert.True(fromLine > 0f, $"{s.Variant} m board at {s.Position} stands left of the course");
+        }
+    }
+
+    private static Vector3 NearestOnRoute(IReadOnlyList<Vector3> route, Vector3 p)
+    {
+        var best = LevelGeometry.Flat(route[0]);
+        for (var i = 1; i < route.Count; i++)
+        {
+            var (d, t) = LevelGeometry.ToSegment(route[i - 1], route[i], p.X, p.Z);
+            var q = LevelGeometry.Flat(Vector3.Lerp(route[i - 1], route[i], t));
+            if (d < Vector3.Distance(LevelGeometry.Flat(p), best)) best = q;
+        }
+        return best;
+    }
+
+    [Theory]
+    // Metres before the finish, what the board says.
+    [InlineData(200, "FINISH", "200 M")]
+    [InlineData(500, "FINISH", "500 M")]
+    [InlineData(1000, "FINISH", "1 KM")]
+    public void DistanceWords_SpellTheDistance_InGlyphsTheLetteringHas(int metres, string top, string bottom)
+    {
+        Assert.Equal((top, bottom), RoadsideMeshes.DistanceText(metres));
+        Assert.True(SignLettering.CanDraw(top) && SignLettering.CanDraw(bottom));
+        var words = RoadsideMeshes.DistanceWords(metres);
+        Gravelorn.Game.Tests.content.MeshChecks.AssertWellFormed(words);
+        // The lettering stays on the board, in front of it.
+        var (min, max) = words.Bounds;
+        var (w, h, y) = RoadsideMeshes.DistanceBoard;
+        Assert.InRange(max.X - min.X, 0f, w + 0.061f);
+        Assert.InRange(min.Y, y - 0.031f, y);
+        Assert.InRange(max.Y, y + h, y + h + 0.031f);
+    }
+
+    [Fact]
+    public void SignLettering_Refuses_WhatItCannotDraw() =>
+        Assert.Throws<ArgumentException>(() => SignLettering.Draw(new MeshBuilder(), "FINISH 5 km", 0f, 0f, 0f, 1f, 0.1f, RoadsideMeshes.Reflector));
+
     [Fact]
     public void Place_IsTheSameEveryTime_AndFullerAtEachDensity()
     {

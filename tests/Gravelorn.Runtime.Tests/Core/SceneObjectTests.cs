@@ -184,3 +184,57 @@ public class ComponentActivationTests
         Assert.True(later.IsPlaying);
     }
 }
+
+public class FindWithTagTests
+{
+    [Theory]
+    // The found object switched off: the next one in creation order answers.
+    [InlineData("found switched off", "second")]
+    // Its parent switched off.
+    [InlineData("found's parent switched off", "second")]
+    // Destroyed at once.
+    [InlineData("found destroyed", "second")]
+    // Its tag taken away.
+    [InlineData("found untagged", "second")]
+    // An earlier, untagged object gets the tag: it comes first.
+    [InlineData("earlier tagged", "earlier")]
+    // An earlier object that was off is switched on again.
+    [InlineData("earlier off switched on", "earlier")]
+    // Moved under a holder that is off.
+    [InlineData("found moved under an off holder", "second")]
+    // Nothing of the tag was active, then a new tagged object is made.
+    [InlineData("all off then a new one made", "new")]
+    // Nothing that bears on the answer changed: the same object answers.
+    [InlineData("an unrelated object moved", "first")]
+    public void FindWithTag_AnswersForTheSceneAsItIsNow_AfterAnEarlierFind(string change, string expected)
+    {
+        using var engine = new Engine();
+        var earlier = engine.CreateObject("earlier");
+        var holder = engine.CreateObject("holder");
+        var first = engine.CreateObject("first", holder.Transform);
+        first.Tag = "Arrow";
+        var second = engine.CreateObject("second");
+        second.Tag = "Arrow";
+        var off = engine.CreateObject("off holder");
+        off.SetActive(false);
+        var other = engine.CreateObject("other");
+        if (change == "earlier off switched on") { earlier.Tag = "Arrow"; earlier.SetActive(false); }
+        if (change == "all off then a new one made") { first.SetActive(false); second.SetActive(false); }
+        // The earlier find, whose answer must not outlive the change.
+        var before = engine.FindWithTag("Arrow");
+        Assert.Same(change == "all off then a new one made" ? null : first, before);
+        switch (change)
+        {
+            case "found switched off": first.SetActive(false); break;
+            case "found's parent switched off": holder.SetActive(false); break;
+            case "found destroyed": engine.DestroyNow(first); break;
+            case "found untagged": first.Tag = "Untagged"; break;
+            case "earlier tagged": earlier.Tag = "Arrow"; break;
+            case "earlier off switched on": earlier.SetActive(true); break;
+            case "found moved under an off holder": first.Transform.SetParent(off.Transform); break;
+            case "all off then a new one made": engine.CreateObject("new").Tag = "Arrow"; break;
+            case "an unrelated object moved": other.Transform.Position = new System.Numerics.Vector3(3f, 0f, 0f); break;
+        }
+        Assert.Equal(expected, engine.FindWithTag("Arrow")?.Name);
+    }
+}

@@ -67,6 +67,18 @@ public class ParticleSystemTests
         Assert.Equal(0, ps.GetParticles(new Particle[0]));
     }
 
+    [Theory]
+    [InlineData(true, 20)]
+    // Nothing paints the frames: the system's per-frame step leaves it as it was.
+    [InlineData(false, 0)]
+    public void PlayingSystem_EmitsInItsFrames_OnlyWhileFramesAreDrawn(bool drawn, int expected)
+    {
+        using var e = new Engine { Drawn = drawn };
+        var ps = NewSystem(e, p => { p.EmissionRate = 10f; p.StartLifetime = 5f; p.PlayOnAwake = true; });
+        for (var i = 0; i < 120; i++) e.Step(1f / 60f);
+        Assert.Equal(expected, ps.ParticleCount, tolerance: 1);
+    }
+
     [Fact]
     public void Particles_DieAtTheEndOfTheirLifetime()
     {

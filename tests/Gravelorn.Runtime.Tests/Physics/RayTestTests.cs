@@ -173,6 +173,50 @@ public class StaticColliderTests
         Assert.Equal(0.5f, hit.Point.Y, 3);
     }
 
+    [Theory]
+    // Its own transform placed.
+    [InlineData("self")]
+    // The holder two levels up moved: nothing of the collider's own changed.
+    [InlineData("grandparent")]
+    // Put under another holder that stands 10 m away, keeping its local pose.
+    [InlineData("reparent")]
+    // The holder turned half a turn about the far point, carrying the box round to it.
+    [InlineData("turn")]
+    // The holder's local pose set through its local position rather than its world one.
+    [InlineData("local")]
+    public void StaticCollider_MovedAfterStillSteps_IsFoundAtItsNewPlace_WhateverMovedIt(string how)
+    {
+        using var e = PhysicsScene.NewEngine();
+        var top = e.CreateObject("top");
+        var holder = e.CreateObject("holder", top.Transform);
+        var wall = e.CreateObject("wall", holder.Transform);
+        wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1f);
+        var far = e.CreateObject("far");
+        far.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f);
+        var world = e.World();
+        var down = -new System.Numerics.Vector3(0f, 1f, 0f);
+        // Several steps with nothing moving first, so the world has long settled on the box standing still.
+        for (var i = 0; i < 5; i++) e.Step(0.01f);
+        Assert.True(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), down, out _));
+        switch (how)
+        {
+            case "self": wall.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f); break;
+            case "grandparent": top.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f); break;
+            case "reparent": wall.Transform.SetParent(far.Transform, keepWorldPose: false); break;
+            case "turn":
+                top.Transform.Position = new System.Numerics.Vector3(5f, 0f, 0f);
+                holder.Transform.LocalPosition = new System.Numerics.Vector3(-5f, 0f, 0f);
+                e.Step(0.01f);
+                top.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(new System.Numerics.Vector3(0f, 1f, 0f), float.Pi);
+                break;
+            case "local": holder.Transform.LocalPosition = new System.Numerics.Vector3(10f, 0f, 0f); break;
+        }
+        e.Step(0.01f);
+        Assert.False(world.RayTest(new System.Numerics.Vector3(0.1f, 5f, 0.1f), down, out _));
+        Assert.True(world.RayTest(new System.Numerics.Vector3(10.1f, 5f, 0.1f), down, out var hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void Collider_OnAnInactiveObject_IsOutOfTheWorld_UntilActivated()
     {

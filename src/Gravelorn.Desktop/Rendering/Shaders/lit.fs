@@ -45,6 +45,22 @@ vec3 groundColour(vec3 n) {
     return c * (1.0 + 0.12 * broad);
 }
 #endif
+#ifdef SHADOWED
+in vec4 fragLight;
+uniform sampler2DShadow shadowMap;
+// x: depth bias in map units; y: how sharply the shadow fades out towards the edge of the mapped square.
+uniform vec2 shadowParams;
+// 1 where the sun reaches, 0 where something stands in its way. The hardware compare with a linear filter gives
+// a softened edge for the cost of one look-up; near the rim of the mapped square shadows fade out rather than stop.
+float sunShadow() {
+    vec3 p = fragLight.xyz * 0.5 + 0.5;
+    vec2 edge = min(p.xy, 1.0 - p.xy);
+    float fade = clamp(min(edge.x, edge.y) * shadowParams.y, 0.0, 1.0);
+    if (fade <= 0.0 || p.z >= 1.0) return 1.0;
+    float lit = texture(shadowMap, vec3(p.xy, p.z - shadowParams.x));
+    return mix(1.0, lit, fade);
+}
+#endif
 out vec4 finalColor;
 void main() {
 #ifndef UNLIT
@@ -83,7 +99,11 @@ void main() {
 #ifdef UNLIT
     vec3 rgb = albedo.rgb;
 #else
+#ifdef SHADOWED
+    vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0) * sunShadow();
+#else
     vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+#endif
 #ifdef POINT_LIGHTS
     for (int i = 0; i < MAX_LIGHTS; i++) {
         if (i >= lightCount) break;

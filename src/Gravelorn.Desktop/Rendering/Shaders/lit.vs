@@ -26,9 +26,17 @@ vec3 lifted(vec3 p) {
 #else
 vec3 lifted(vec3 p) { return p; }
 #endif
+#ifdef SHADOWED
+// World to the sun's shadow map (clip space, depth -1..1).
+uniform mat4 lightVP;
+out vec4 fragLight;
+#endif
 void main() {
     vec3 position = lifted(vertexPosition);
     fragPos = vec3(matModel * vec4(position, 1.0));
+#ifdef SHADOWED
+    fragLight = lightVP * vec4(fragPos, 1.0);
+#endif
 #ifdef HAS_UV
     fragUV = vertexTexCoord + uvOffset;
 #endif

@@ -28,21 +28,29 @@ void main() {
         c += vec3(tw) * smoothstep(0.02, 0.2, d.y) * 1.4;
     }
     if (moonSize > 0.0) {
-        // The moon hangs low in the moonlight's quarter of the sky, where a driver looking ahead can see it.
-        vec3 m = normalize(vec3(-sunDir.x, 0.0, -sunDir.z) * 0.93 + vec3(0.0, 0.37, 0.0));
+        // The moon hangs low where the moonlight comes from (the play scene turns that light toward the road
+        // ahead), under the top of a driving view that looks a little down.
+        vec3 m = normalize(normalize(vec3(-sunDir.x, 0.0, -sunDir.z)) * 0.999 + vec3(0.0, 0.045, 0.0));
         float s = dot(d, m);
         float disc = smoothstep(1.0 - moonSize * 0.02, 1.0 - moonSize * 0.016, s);
         // A darker patch or two on its face.
         float face = 1.0 - 0.18 * noise((d.xy - m.xy) * 900.0);
         c = mix(c, vec3(0.93, 0.94, 0.86) * face, disc) + vec3(0.10, 0.11, 0.16) * pow(max(s, 0.0), 48.0);
     }
+#if SKY_DETAIL > 0
     if (clouds > 0.0 && d.y > 0.0) {
         // Clouds on a flat layer overhead: nearer the horizon they crowd together and thin out into the haze.
         vec2 p = d.xz / (d.y + 0.08) * 1.6;
+#if SKY_DETAIL > 1
         float n = noise(p) * 0.55 + noise(p * 2.3 + 7.1) * 0.3 + noise(p * 5.1 + 3.7) * 0.15;
+#else
+        // One layer of noise: softer, blobbier clouds for a third of the cost.
+        float n = noise(p) * 0.8 + 0.1;
+#endif
         float cover = smoothstep(1.0 - clouds, 1.0 - clouds + 0.28, n) * smoothstep(0.0, 0.22, d.y);
         vec3 shade = mix(cloudColour * 0.72, cloudColour, clamp((n - 0.4) * 2.0, 0.0, 1.0));
         c = mix(c, shade, cover * 0.92);
     }
+#endif
     finalColor = vec4(c, 1.0);
 }

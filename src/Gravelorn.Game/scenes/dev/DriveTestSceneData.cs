@@ -109,11 +109,7 @@ public static class DriveTestSceneData
     public static void BuildCourse(Engine engine)
     {
         engine.RenderSettings.CopyFrom(RenderSettings.Day());
-        var sun = engine.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(45f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 0.9f;
+        SceneSun.Add(engine, "Sun", new Vector3(45f, -30f, 0f), 0.9f);
 
         var kinds = SurfaceCatalog.Shipped;
         PhysicsWorld.Of(engine).DefaultSurface = kinds[SurfaceCatalog.DeckDefault];

@@ -74,21 +74,8 @@ public static class GallerySceneData
 
     private static void BuildLights(Engine engine)
     {
-        var sun = engine.CreateObject("Sun");
-        sun.Layer = DayLightLayer;
-        sun.Transform.EulerAngles = new Vector3(42f, -35f, 0f);
-        var sl = sun.AddComponent<Light>();
-        sl.Type = LightType.Directional;
-        sl.Color = new Color(1f, 0.94f, 0.82f);
-        sl.Intensity = 0.85f;
-
-        var moon = engine.CreateObject("Moon");
-        moon.Layer = NightLightLayer;
-        moon.Transform.EulerAngles = new Vector3(55f, 30f, 0f);
-        var ml = moon.AddComponent<Light>();
-        ml.Type = LightType.Directional;
-        ml.Color = new Color(0.55f, 0.6f, 0.9f);
-        ml.Intensity = 0.25f;
+        SceneSun.Add(engine, "Sun", new Vector3(42f, -35f, 0f), 0.85f, SceneSun.Warm).SceneObject.Layer = DayLightLayer;
+        SceneSun.Add(engine, "Moon", new Vector3(55f, 30f, 0f), 0.25f, new Color(0.55f, 0.6f, 0.9f)).SceneObject.Layer = NightLightLayer;
 
         var lamp = engine.CreateObject("CheckpointGlow");
         lamp.Layer = NightLightLayer;

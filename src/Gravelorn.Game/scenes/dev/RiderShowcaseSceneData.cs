@@ -26,11 +26,7 @@ public static class RiderShowcaseSceneData
     public static void Build(Engine engine)
     {
         engine.RenderSettings.CopyFrom(RenderSettings.Day());
-        var sun = engine.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(40f, 160f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 0.9f;
+        SceneSun.Add(engine, "Sun", new Vector3(40f, 160f, 0f), 0.9f);
         SolidBlock.Create(engine, "Ground", null, new Vector3(0.0007f, -0.5f, 0.0003f), Quaternion.Identity, new Vector3(80f, 1f, 80f),
             new Color(0.6f, 0.56f, 0.46f)).Tag = "Terrain";
 

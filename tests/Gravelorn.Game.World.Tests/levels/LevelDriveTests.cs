@@ -40,11 +40,9 @@ public sealed class LevelDriveTests
     public static TheoryData<LevelMode, int> EveryLevel()
     {
         var rows = new TheoryData<LevelMode, int>();
-        foreach (var row in LevelFilesTests.EveryLevel())
-        {
-            var (mode, number) = ((LevelMode)row[0], (int)row[1]);
-            if (!StuckForThePlainDriver.Contains((mode, number))) rows.Add(mode, number);
-        }
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            for (var number = 1; number <= LevelCatalog.LevelsPerMode; number++)
+                if (!StuckForThePlainDriver.Contains((mode, number))) rows.Add(mode, number);
         return rows;
     }
 

@@ -76,3 +76,31 @@ public sealed class GroundEffectsAllocationTests
         Assert.Equal(0, made);
     }
 }
+
+/// <summary>A run nobody draws skips the ground effects' pictures and still drives exactly the same.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class UndrawnRunTests
+{
+    private static (System.Numerics.Vector3 Position, int Stamps, int Counter) Drive(bool drawn)
+    {
+        using var rig = new PlayRig(mode: 1, level: 1, car: 1, step: false);
+        rig.Engine.Drawn = drawn;
+        rig.Engine.CreateObject("Autopilot").AddComponent<Gravelorn.Game.play.AutopilotDriver>();
+        // Past "GO" and far enough along the dirt road to rut it and reach the first checkpoint.
+        rig.RealSeconds(12);
+        var car = rig.Ui.car1!;
+        return (car.Transform.Position, car.GetComponent<wheelTracks>()!.Stamps, rig.Level!.Counter);
+    }
+
+    [Fact]
+    public void UndrawnRun_PaintsNoTracks_AndEndsWhereADrawnRunEnds()
+    {
+        var drawn = Drive(drawn: true);
+        var undrawn = Drive(drawn: false);
+        Assert.True(drawn.Stamps > 50, $"{drawn.Stamps} stamps in the drawn run");
+        Assert.Equal(0, undrawn.Stamps);
+        Assert.True(drawn.Counter >= 1, "the drawn run never reached a checkpoint");
+        Assert.Equal(drawn.Counter, undrawn.Counter);
+        Assert.Equal(drawn.Position, undrawn.Position);
+    }
+}

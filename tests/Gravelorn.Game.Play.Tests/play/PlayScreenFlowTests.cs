@@ -1,3 +1,5 @@
+using System.Numerics;
+using Gravelorn.Game.levels;
 using Gravelorn.Game.menu;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
@@ -211,6 +213,27 @@ public sealed class PlayScreenFlowTests
         Assert.Equal(night ? ui.NightColor : ui.DayColor, rig.Engine.RenderSettings.AmbientColor);
         Assert.Same(night ? ui.SkyboxNight : ui.SkyboxDay, rig.Engine.RenderSettings.Sky);
         Assert.Equal(rain, ui.RAIN!.ActiveSelf);
+    }
+
+    [Theory]
+    // weather, the light turned to the moon
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void Weather_TurnsTheLightFromTheCoursesMoon_OnlyAtNight(int weather, bool turned)
+    {
+        pLAYui.WhichWeather = weather;
+        using var rig = new PlayRig(mode: 2, level: 3, step: false, settings: null);
+        pLAYui.WhichWeather = weather;
+        rig.Run.Frames(1);
+        var ui = rig.Ui;
+        var moon = LevelSky.MoonHeading(LevelCatalog.Load(LevelMode.Stunt, 3).Route);
+        Assert.Equal(moon, ui.MoonHeading!.Value, 3);
+        var light = ui.DirectionalLight!.Transform.Forward;
+        // The light comes from the moon: it travels toward the opposite heading, as steeply as the scene set it.
+        var from = LevelGeometry.HeadingOf(light, Vector3.Zero);
+        Assert.Equal(turned, LevelGeometry.HeadingDifference(from, moon) < 0.5f);
+        Assert.True(light.Y < -0.5f, $"{light}");
     }
 
     [Theory]

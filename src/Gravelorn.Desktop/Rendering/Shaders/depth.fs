@@ -1,0 +1,4 @@
+#version 330
+// Nothing but depth is written.
+void main() {
+}
