@@ -101,6 +101,28 @@ internal static class FrameCostBench
                 live += ui.LivePainted;
             }
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
+            // The play screen's still picture against painting every command, in turns of 30 frames.
+            var with = new List<double>();
+            var without = new List<double>();
+            double cpuWith = 0, cpuWithout = 0;
+            for (var turn = 0; turn < 8; turn++)
+            {
+                ui.UseStillPicture = turn % 2 == 1;
+                var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+                for (var i = 0; i < 30; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    PlayBench.Frame(engine, layers);
+                    (ui.UseStillPicture ? with : without).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+                var c = (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds / 30;
+                if (ui.UseStillPicture) cpuWith += c / 4;
+                else cpuWithout += c / 4;
+            }
+            ui.UseStillPicture = true;
+            with.Sort();
+            without.Sort();
+            Console.WriteLine($"mode {mode}: play screen from its still picture {with[with.Count / 2]:F2} ms median ({cpuWith:F1} processor ms), every command painted {without[without.Count / 2]:F2} ms ({cpuWithout:F1})");
             var work = ((renderer.MeshBytesUploaded - uploaded) / 1024.0 / frames, live / frames, ui.StillRepaints - repaints);
             return (draws / frames, tris / frames, cpu / frames, work);
         }

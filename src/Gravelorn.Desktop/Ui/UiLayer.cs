@@ -18,6 +18,9 @@ internal sealed class UiLayer : IDesktopLayer, IDisposable
     /// <summary>Times the still picture has been painted.</summary>
     public int StillRepaints => _picture.Repaints;
 
+    /// <summary>Paints the still commands from their picture (the default); off paints every command every frame, for comparison.</summary>
+    public bool UseStillPicture { get; set; } = true;
+
     public void Init(Engine engine)
     {
         _fonts = new FontCache(FontFinder.Find(bold: false), FontFinder.Find(bold: true));
@@ -33,9 +36,13 @@ internal sealed class UiLayer : IDesktopLayer, IDisposable
         ui.Compose(_list);
         // Panels and fixed labels come from a picture painted when they change; what moves is painted over it.
         _layer.Update(_list);
-        _picture.Show(_layer, _painter, engine.Screen.Width, engine.Screen.Height);
-        _painter.Paint(_layer.Live);
-        LivePainted = _layer.Live.Count + ui.Gui.DrawList.Items.Count;
+        if (UseStillPicture)
+        {
+            _picture.Show(_layer, _painter, engine.Screen.Width, engine.Screen.Height);
+            _painter.Paint(_layer.Live);
+        }
+        else _painter.Paint(_list);
+        LivePainted = (UseStillPicture ? _layer.Live.Count : _list.Items.Count) + ui.Gui.DrawList.Items.Count;
         _painter.Paint(ui.Gui.DrawList);
     }
 

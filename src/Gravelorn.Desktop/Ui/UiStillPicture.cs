@@ -11,9 +11,12 @@ namespace Gravelorn.Desktop.Ui;
 /// </summary>
 internal sealed class UiStillPicture : IDisposable
 {
-    private const int Tile = 64;
+    private const int Tile = 16;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
     private RenderTexture2D _target;
+    // What is shown is a plain copy of the target: sampling the render target itself every frame cost the
+    // software renderer several milliseconds, a copy per repaint next to nothing.
+    private Texture2D _shown;
     private int _version = -1;
     private bool[] _used = [];
     // Runs of used tiles along each row of tiles: x, y, width, height in screen pixels.
@@ -35,11 +38,10 @@ internal sealed class UiStillPicture : IDisposable
         if (_version != layer.Version) Repaint(layer, painter, width, height);
         if (_runs.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var tex = _target.Texture;
+        var tex = _shown;
         foreach (var r in _runs)
         {
-            // Render targets are stored bottom-up: the screen's row y is the texture's row (height - y) from the top.
-            var source = new Rectangle(r.X, tex.Height - r.Y - r.Height, r.Width, -r.Height);
+            var source = r;
             Raylib.DrawTexturePro(tex, source, r, System.Numerics.Vector2.Zero, 0f, Color.White);
         }
         Raylib.EndBlendMode();
@@ -57,6 +59,12 @@ internal sealed class UiStillPicture : IDisposable
         painter.Paint(layer.Still);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        // Render targets are stored bottom-up; the copy is turned upright so screen and picture rows agree.
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        if (_shown.Id != 0) Raylib.UnloadTexture(_shown);
+        _shown = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
         MarkTiles(layer.Still, width, height);
     }
 
@@ -89,5 +97,7 @@ internal sealed class UiStillPicture : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+        if (_shown.Id != 0) Raylib.UnloadTexture(_shown);
+        _shown = default;
     }
 }

@@ -24,6 +24,7 @@ internal static class RenderProbe
         ["splat-and-big-mesh"] = ProbeScenes.SplatAndBigMesh,
         ["broken-mesh"] = ProbeScenes.BrokenMesh,
         ["waves-edge-on"] = ProbeScenes.WavesEdgeOn,
+        ["ui-still"] = ProbeScenes.UiStill,
     };
 
     public static int Main(string[] args)
@@ -262,6 +263,37 @@ internal static class ProbeScenes
             r.Mesh = surface.Mesh;
             r.SharedMaterial = waves ? surface.MaterialFrom(plain) : plain;
         }
+    }
+
+    /// <summary>
+    /// Over mid grey: a red panel at the top left, a half-transparent white one at the bottom right, and a label whose
+    /// text changes every frame between them; the panels stay the same, so after a second and a half they are
+    /// shown from the still picture.
+    /// </summary>
+    public static void UiStill(Engine e)
+    {
+        LookAlongZ(e, new Color(0.5f, 0.5f, 0.5f));
+        var canvas = e.CreateObject("Canvas").AddComponent<Gravelorn.Runtime.UI.UiCanvas>();
+        void Panel(string name, Gravelorn.Runtime.UI.UiAnchor anchor, Color colour)
+        {
+            var p = e.CreateObject(name, canvas.Transform).AddComponent<Gravelorn.Runtime.UI.UiPanel>();
+            p.Color = colour;
+            p.Corner = 0f;
+            p.FadeIn = false;
+            p.Place(anchor, 20, 20, 300, 100);
+        }
+        Panel("Red", Gravelorn.Runtime.UI.UiAnchor.TopLeft, new Color(1, 0, 0));
+        Panel("Veil", Gravelorn.Runtime.UI.UiAnchor.BottomRight, new Color(1, 1, 1, 0.5f));
+        var label = e.CreateObject("Clock", canvas.Transform).AddComponent<Gravelorn.Runtime.UI.UiText>();
+        label.Place(Gravelorn.Runtime.UI.UiAnchor.Centre, 0, 0, 200, 60);
+        e.CreateObject("Ticker").AddComponent<Ticker>().Label = label;
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public Gravelorn.Runtime.UI.UiText Label = null!;
+
+        protected override void OnFrame() => Label.Text = (Clock.FrameCount % 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>A flat square of (n + 1)² vertices facing up, texture coordinates 0..1 with u along +X.</summary>

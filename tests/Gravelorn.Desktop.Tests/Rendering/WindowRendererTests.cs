@@ -131,6 +131,22 @@ public class WindowRendererTests
     }
 
     [DisplayFact]
+    public void StillPicture_ShowsPanelsUprightAndBlendedAsPaintedStraight_OnceTheyHaveStoodStill()
+    {
+        // Two seconds of frames: well past the frames a command must stay the same to join the picture.
+        var pic = Shoot("ui-still", 150, Path.Combine(TempDir(), "ui-still.png"));
+        var red = pic.Where(Red, 0, 0, 640, 360);
+        Assert.True(red.Count > 25000, $"only {red.Count} red pixels at the top left");
+        Assert.Equal(0, pic.Where(Red, 0, 360, 1280, 720).Count);
+        // Half white over mid grey shows three quarters, as painting it straight would; a picture whose coverage was
+        // blended like a colour would let only a quarter of the grey through (seven eighths).
+        var veil = pic.At(1280 - 20 - 150, 720 - 20 - 50);
+        Assert.True(veil.R is >= 185 and <= 197 && veil.G == veil.R && veil.B == veil.R, $"the veil shows {veil}");
+        var bare = pic.At(100, 700);
+        Assert.True(bare.R is >= 126 and <= 130 && bare.G == bare.R && bare.B == bare.R, $"where nothing was painted the picture shows {bare}");
+    }
+
+    [DisplayFact]
     public void SplatMap_PaintedOnTheCpu_DarkensTheGround_AndMeshesPastTheIndexLimitStillDraw()
     {
         var pic = Shoot("splat-and-big-mesh", 4, Path.Combine(TempDir(), "splat.png"));
