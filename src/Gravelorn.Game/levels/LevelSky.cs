@@ -9,7 +9,7 @@ public static class LevelSky
     /// Degrees to the right of the course's main heading the moon stands: in sight over the road ahead, but clear of
     /// the clock at the top of the screen.
     /// </summary>
-    public const float MoonAside = 12f;
+    public const float MoonAside = 22f;
 
     /// <summary>Candidate headings tried for the course's main heading, degrees apart.</summary>
     private const float Step = 5f;
