@@ -25,8 +25,9 @@ public class QuickClickRunTests
         // A display of its own: other tests' windows on a shared one would answer the window search, or take the clicks.
         using var server = XServer.Start();
         using var game = new GameProcess();
-        // The clicks come a few seconds after the window shows; a loaded machine can take ten to show it.
-        File.WriteAllText(game.PathOf("s.txt"), "22 dump\n22.2 quit\n");
+        // The window is asked to close once the clicks are in; the script's quit is only a backstop, late enough for
+        // a loaded machine that takes ten seconds to show the window.
+        File.WriteAllText(game.PathOf("s.txt"), "60 quit\n");
         using var p = Process.Start(game.Start(["--scene", "PlayScene", "--set", "Car=1", "--set", "Mode=1", "--set", "Level=2",
             "--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt"), "--dump", game.PathOf("d.jsonl")],
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display }))!;
@@ -45,13 +46,15 @@ public class QuickClickRunTests
                 Xdotool(server.Display, "click", "1");
                 Thread.Sleep(600);
             }
+            Assert.True(server.RequestClose(ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture)), "the close request could not be sent");
         }
         finally
         {
             if (!p.WaitForExit(TimeSpan.FromSeconds(90))) p.Kill(entireProcessTree: true);
         }
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        var dump = JsonDocument.Parse(File.ReadAllLines(game.PathOf("d.jsonl"))[0]).RootElement;
+        // Closed, not run out: the one line is the dump a closing window writes, well before the backstop.
+        var dump = JsonDocument.Parse(Assert.Single(File.ReadAllLines(game.PathOf("d.jsonl")))).RootElement;
         Assert.Equal(1, dump.GetProperty("play.cameraView").GetInt32());
     }
 }

@@ -71,8 +71,51 @@ internal sealed partial class XServer : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Asks the window to close as a window manager's close button would (a WM_DELETE_WINDOW message), so the game
+    /// ends its run the way a player closing it ends it; false when the message could not be sent.
+    /// </summary>
+    public bool RequestClose(ulong window)
+    {
+        var d = XOpenDisplay(Display);
+        if (d == IntPtr.Zero) return false;
+        try
+        {
+            var protocols = XInternAtom(d, "WM_PROTOCOLS", 0);
+            var delete = XInternAtom(d, "WM_DELETE_WINDOW", 0);
+            // The client message event, laid out as 64-bit longs: type, serial, send_event, display, window,
+            // message_type, format, then its data (the protocol atom and a timestamp), padded to the event's size.
+            var ev = new long[24];
+            ev[0] = ClientMessage;
+            ev[2] = 1;
+            ev[3] = d;
+            ev[4] = (long)window;
+            ev[5] = (long)protocols;
+            ev[6] = 32;
+            ev[7] = (long)delete;
+            var sent = XSendEvent(d, window, 0, 0, ev) != 0;
+            _ = XFlush(d);
+            return sent;
+        }
+        finally
+        {
+            _ = XCloseDisplay(d);
+        }
+    }
+
+    private const long ClientMessage = 33;
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long mask, long[] ev);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
