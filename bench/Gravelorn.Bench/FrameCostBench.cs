@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
-using Gravelorn.Game;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Platform;
-using Gravelorn.Runtime.Settings;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -70,12 +67,7 @@ internal static class FrameCostBench
 
     private static (double Draws, double Triangles, double CpuMs, (double UploadKiB, double UiLive, int UiRepaints) Work) Measure(int mode, int level, int quality, int frames, List<double> times)
     {
-        var settings = new StoredSettings();
-        settings.SetInt(StoredKeys.Mode, mode);
-        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
-        settings.SetInt(StoredKeys.Car, 1);
-        using var engine = new Engine(settings: settings);
-        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        using var engine = BenchEngines.Autopilot(mode, level);
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         engine.Quality = quality;
         var layers = DesktopLayers.Create();

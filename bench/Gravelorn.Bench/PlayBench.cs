@@ -2,13 +2,11 @@ using System.Diagnostics;
 using System.Reflection;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
-using Gravelorn.Game;
 using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Platform;
-using Gravelorn.Runtime.Settings;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -30,12 +28,7 @@ internal static class PlayBench
         var mode = Math.Clamp(Arg(args, 1, 1), 1, 3);
         var level = Math.Clamp(Arg(args, 2, 1), 1, 10);
         var frames = Math.Max(Arg(args, 3, 240), 20);
-        var settings = new StoredSettings();
-        settings.SetInt(StoredKeys.Mode, mode);
-        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
-        settings.SetInt(StoredKeys.Car, 1);
-        using var engine = new Engine(settings: settings);
-        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        using var engine = BenchEngines.Autopilot(mode, level);
 
         Console.WriteLine($"play scene, mode {mode} level {level}, car 1, autopilot");
         var loadStart = Stopwatch.GetTimestamp();

@@ -2,11 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
-using Gravelorn.Game;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Platform;
-using Gravelorn.Runtime.Settings;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -106,12 +103,7 @@ internal static class TableBench
     /// <summary>The level in this process, as the play bench runs it: speed after compiling, frame phases, allocation while racing.</summary>
     private static void PlayRuns(int mode, int level, double finish)
     {
-        var settings = new StoredSettings();
-        settings.SetInt(StoredKeys.Mode, mode);
-        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
-        settings.SetInt(StoredKeys.Car, 1);
-        using var engine = new Engine(settings: settings);
-        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        using var engine = BenchEngines.Autopilot(mode, level);
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         PlayBench.Headless(engine, "cold");
         PlayBench.Restart(engine);
@@ -140,12 +132,7 @@ internal static class TableBench
         Row("menu interactive (its loading panel stays a fixed 2 s)", $"{s.Seen[1] + 2:F3} s ({s.Seen[1] - 2:F3} s beyond the 4 s of waits)");
         Row("peak resident memory, window at the menu", $"{s.PeakMiB:F0} MiB");
 
-        var settings = new StoredSettings();
-        settings.SetInt(StoredKeys.Mode, mode);
-        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
-        settings.SetInt(StoredKeys.Car, 1);
-        using var engine = new Engine(settings: settings);
-        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        using var engine = BenchEngines.Autopilot(mode, level);
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();

@@ -1,10 +1,7 @@
 using Gravelorn.Desktop;
-using Gravelorn.Game;
 using Gravelorn.Game.effects;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Platform;
-using Gravelorn.Runtime.Settings;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -27,12 +24,7 @@ internal static class TrackCostBench
             Console.Error.WriteLine($"the track cost is measured in a window ({why}); run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 4;
         }
-        var settings = new StoredSettings();
-        settings.SetInt(StoredKeys.Mode, mode);
-        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
-        settings.SetInt(StoredKeys.Car, 1);
-        using var engine = new Engine(settings: settings);
-        GameBoot.Configure(engine, new GameOptions { Autopilot = true });
+        using var engine = BenchEngines.Autopilot(mode, level);
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         var layers = DesktopLayers.Create();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
