@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Gravelorn.Desktop.Rendering;
@@ -7,7 +6,7 @@ namespace Gravelorn.Desktop.Rendering;
 /// The framebuffer the sun's shadow map is drawn into: a depth texture alone, no colour, read back by the lit
 /// shader with the hardware's depth compare. Made at the size a quality level asks for and remade when it changes.
 /// </summary>
-internal sealed partial class ShadowMapTarget : IDisposable
+internal sealed class ShadowMapTarget : IDisposable
 {
     private uint _fbo;
     private uint _depth;
@@ -68,45 +67,5 @@ internal sealed partial class ShadowMapTarget : IDisposable
         if (_depth != 0) Rlgl.UnloadTexture(_depth);
         _fbo = _depth = 0;
         Size = 0;
-    }
-
-    /// <summary>The GL calls rlgl does not wrap.</summary>
-    private static partial class Gl
-    {
-        public const uint DepthBufferBit = 0x100;
-        public const uint PolygonOffsetFill = 0x8037;
-        public const uint None = 0;
-        public const uint Texture2D = 0x0DE1;
-        public const uint TextureMagFilter = 0x2800;
-        public const uint TextureMinFilter = 0x2801;
-        public const int Linear = 0x2601;
-        public const uint TextureCompareMode = 0x884C;
-        public const uint TextureCompareFunc = 0x884D;
-        public const int CompareRefToTexture = 0x884E;
-        public const int Lequal = 0x0203;
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
-        public static partial void Enable(uint cap);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
-        public static partial void Disable(uint cap);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-        public static partial void Clear(uint mask);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glPolygonOffset")]
-        public static partial void PolygonOffset(float factor, float units);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glDrawBuffer")]
-        public static partial void DrawBuffer(uint mode);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glReadBuffer")]
-        public static partial void ReadBuffer(uint mode);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
-        public static partial void BindTexture(uint target, uint texture);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-        public static partial void TexParameter(uint target, uint name, int value);
     }
 }

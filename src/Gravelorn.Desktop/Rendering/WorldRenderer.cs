@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Rendering;
 using Raylib_cs;
@@ -176,7 +175,7 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
         if (cam.Clear == CameraClear.Nothing) return;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
-        if (cam.Clear == CameraClear.DepthOnly) Gl.ClearDepthOnly();
+        if (cam.Clear == CameraClear.DepthOnly) Gl.Clear(Gl.DepthBufferBit);
         else
         {
             var bg = cam.Clear == CameraClear.Sky && v.Settings.Sky is { } sky ? SkyHorizon(sky) : cam.BackgroundColor;
@@ -255,23 +254,5 @@ internal sealed unsafe partial class WorldRenderer : IDesktopLayer, IDisposable
         const string title = "Gravelorn";
         var tw = Raylib.MeasureText(title, 64);
         Raylib.DrawText(title, (w - tw) / 2, h / 2 - 32, 64, new RlColor(242, 169, 59, 255));
-    }
-
-    /// <summary>The few GL calls rlgl does not wrap.</summary>
-    private static partial class Gl
-    {
-        public const uint Multisample = 0x809D;
-        private const uint DepthBufferBit = 0x100;
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
-        public static partial void Enable(uint cap);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
-        public static partial void Disable(uint cap);
-
-        [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-        private static partial void ClearBits(uint mask);
-
-        public static void ClearDepthOnly() => ClearBits(DepthBufferBit);
     }
 }
