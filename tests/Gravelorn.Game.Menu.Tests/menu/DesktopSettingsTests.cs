@@ -17,6 +17,16 @@ public sealed class DesktopSettingsTests
         run.Frames(1);
     }
 
+    // The first level with the desktop settings page open over it.
+    private static DesktopSettings OpenPage(GameRun run)
+    {
+        run.Start(1);
+        run.Frames(2);
+        var page = run.Engine.FindAll<DesktopSettings>(includeInactive: true).Single();
+        page.Open();
+        return page;
+    }
+
     [Fact]
     public void KeyButton_RefusesATakenKey_ThenBindsAFreeOne_AndTheGameDrivesWithIt()
     {
@@ -24,10 +34,7 @@ public sealed class DesktopSettingsTests
         using var run = new GameRun();
         try
         {
-            run.Start(1);
-            run.Frames(2);
-            var page = run.Engine.FindAll<DesktopSettings>(includeInactive: true).Single();
-            page.Open();
+            var page = OpenPage(run);
             page.Rebind("Brake:0");
             run.Frames(1);
             Tap(run, Key.W);
@@ -56,10 +63,7 @@ public sealed class DesktopSettingsTests
     {
         Gravelorn.Game.state.LaunchState.Reset();
         using var run = new GameRun();
-        run.Start(1);
-        run.Frames(2);
-        var page = run.Engine.FindAll<DesktopSettings>(includeInactive: true).Single();
-        page.Open();
+        var page = OpenPage(run);
         page.Rebind("Camera:1");
         run.Frames(1);
         Tap(run, Key.Escape);
@@ -78,10 +82,7 @@ public sealed class DesktopSettingsTests
         using var run = new GameRun();
         try
         {
-            run.Start(1);
-            run.Frames(2);
-            var page = run.Engine.FindAll<DesktopSettings>(includeInactive: true).Single();
-            page.Open();
+            var page = OpenPage(run);
             page.SensitivitySlider!.SetWithoutNotify(2f);
             page.OnSensitivity();
             page.DeadZoneSlider!.SetWithoutNotify(0.3f);
