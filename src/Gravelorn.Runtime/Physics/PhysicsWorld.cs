@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         UpdateWheels(dt);
         // Drag last, on the velocity every push of this step has built up, so a held body stays held.
         foreach (var rb in _bodies) rb.ApplyDrag(dt, _world.Gravity);
+        CompactPairSet(_world, _resizeArgs);
         _world.Step(dt, multiThread: false);
         StepCount++;
         foreach (var rb in _bodies)
