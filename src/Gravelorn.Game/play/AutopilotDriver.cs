@@ -66,6 +66,11 @@ public sealed partial class AutopilotDriver : Behaviour
         var angle = float.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         var steer = Math.Clamp(angle / FullLockAngle, -1f, 1f);
 
+        if (NoProgress(from, Goal.Value, dt))
+        {
+            (_recovery ??= Engine.FindFirst<VehicleRecovery>())?.Ask();
+            _slow = _reversing = 0f;
+        }
         if (_reversing > 0f)
         {
             _reversing -= dt;
@@ -82,6 +87,36 @@ public sealed partial class AutopilotDriver : Behaviour
         var throttle = Throttle(from, Goal.Value, angle, velocity, cap);
         input.OverrideAxis(AxisDefinitions.Horizontal, steer);
         input.OverrideAxis(AxisDefinitions.Vertical, throttle);
+    }
+
+    /// <summary>Seconds without getting a metre nearer the target after which the autopilot asks to be put back on the course.</summary>
+    public float GiveUpAfter = 10f;
+
+    private VehicleRecovery? _recovery;
+    private Vector3? _progressGoal;
+    private float _nearest;
+    private float _sinceNearer;
+
+    /// <summary>
+    /// True when the car has not come a metre nearer the target for <see cref="GiveUpAfter"/> seconds: stuck in a
+    /// hollow or on a slope it cannot climb, where backing off does not help, it asks for the vehicle to be put back
+    /// at the last checkpoint, as a player would press the key.
+    /// </summary>
+    private bool NoProgress(Vector3 from, Vector3 goal, float dt)
+    {
+        var dist = Vector3.Distance(Flat(from), Flat(goal));
+        if (_progressGoal != goal || dist < _nearest - 1f)
+        {
+            _progressGoal = goal;
+            _nearest = dist;
+            _sinceNearer = 0f;
+            return false;
+        }
+        _sinceNearer += dt;
+        if (_sinceNearer < GiveUpAfter) return false;
+        _nearest = float.MaxValue;
+        _sinceNearer = 0f;
+        return true;
     }
 
     /// <summary>
@@ -152,12 +187,25 @@ public sealed partial class AutopilotDriver : Behaviour
     /// <summary>Metres before a target at which the aim starts leaning into the bend after it.</summary>
     public float LeanIn = 9f;
 
-    /// <summary>The point steered at: the target, pulled toward the next one in the last metres so the car turns in early.</summary>
+    /// <summary>Metres ahead along the course at which the autopilot aims while it is still far from the target.</summary>
+    public float LookAhead = 40f;
+
+    /// <summary>
+    /// The point steered at: a point <see cref="LookAhead"/> metres further along the leg from the last target to
+    /// this one, so a car that went wide comes back onto the course's line (the level keeps every metre of that line
+    /// drivable, bridges and decks included) instead of cutting across to the target from wherever it is; near the
+    /// target, the target itself, pulled toward the next one in the last metres so the car turns in early.
+    /// </summary>
     private Vector3 Aim(Vector3 from, Vector3 goal)
     {
         var flat = goal - from;
         flat.Y = 0f;
         var dist = flat.Length();
+        if (dist > LookAhead && _courseFrom is { } start && Leg(start, goal, out var along, out _, out var length))
+        {
+            var at = float.Max(Vector3.Dot(Flat(from - start), along), 0f) + LookAhead;
+            if (at < length) return new Vector3(start.X + along.X * at, goal.Y, start.Z + along.Z * at);
+        }
         if (dist >= LeanIn || NextTarget() is not { } next) return goal;
         var leg = next - goal;
         leg.Y = 0f;
