@@ -24,10 +24,9 @@ public sealed class LevelReloadTests
     private const int Level = 1;
 
     // What is bound to differ between two runs in one engine: where the engine's clocks stand, and what the first
-    // play left behind on purpose: the stored settings it wrote its defaults into (the control scheme; what the level
-    // reads from them shows in the play fields), the best run to race, its splits and medal.
+    // play left behind on purpose: the best run to race, its splits and medal.
     private static readonly string[] Unrepeatable =
-        ["frame", "time", "unscaledTime", "settings", "play.best", "play.split", "play.gain", "play.medal", "ghost.shown", "ghost.position"];
+        ["frame", "time", "unscaledTime", "play.best", "play.split", "play.gain", "play.medal", "ghost.shown", "ghost.position"];
 
     public enum Way
     {
@@ -158,6 +157,8 @@ public sealed class LevelReloadTests
     {
         var d = StateDump.Collect(engine);
         foreach (var k in Unrepeatable) d.Remove(k);
+        // A first play stores the control scheme it found absent; the second one finds it and keeps the same scheme.
+        ((IDictionary<string, object?>)d["settings"]!).Remove(StoredKeys.ControlNo);
         // The menu's interstitial lands as the level opens and holds back its first-frame steps; until they run,
         // the screen reports the control scheme the last level left in its process-wide field, which it then
         // restores from the stored settings.
