@@ -67,4 +67,36 @@ public sealed class AutopilotCourseTests
         Assert.Equal(1, recovery.Respawns);
         Assert.Equal(RespawnReason.Requested, recovery.LastReason);
     }
+
+    [Theory]
+    // whether the autopilot guards the edge; without it the same start rolls off the deck
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Autopilot_StopsShortOfTheDecksSide_WhenItTurnsBackSlowlyTowardIt(bool guarded)
+    {
+        // The first stunt level starts on decks 3 m above the sea, 25 m wide where the car stands 5 m on.
+        using var rig = new PlayRig(mode: 2, level: 1, car: 1);
+        var autopilot = rig.Engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
+        if (!guarded) autopilot.EdgeGuardSpeed = 0f;
+        Assert.True(rig.StepUntil(() => rig.Ui.TimerText?.Text == pLAYui.GoText, 60 * 10), "the countdown never said GO");
+        var car = rig.Ui.OC!;
+        var start = car.Transform.Position;
+        var forward = car.Transform.Forward;
+        var right = car.Transform.Right;
+        // As a car left after a crooked landing: 3 m from the side, at rest, pointing across the deck toward the sea.
+        car.Transform.Position = start + forward * 5f + right * 9.5f + new Vector3(0f, 0.3f, 0f);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 2f) * car.Transform.Rotation;
+        var body = car.GetComponent<RigidBody>()!;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < 60 * 6 && rig.Ui.ShownPanel == 0; i++)
+        {
+            rig.Engine.Step(PlayRig.Frame);
+            lowest = float.Min(lowest, car.Transform.Position.Y);
+        }
+
+        if (guarded) Assert.True(lowest > start.Y - 0.5f && rig.Ui.ShownPanel == 0, $"the vehicle went down to {lowest:0.0} m from {start.Y:0.0} m, panel {rig.Ui.ShownPanel}");
+        else Assert.True(lowest < start.Y - 1f, $"without the guard the vehicle stayed on the deck (lowest {lowest:0.0} m): the start shows nothing");
+    }
 }
