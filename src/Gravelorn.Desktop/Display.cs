@@ -12,9 +12,9 @@ internal static class Display
     /// <summary>Where a DISPLAY value points: a local server (Host null) or one on a host, by display number.</summary>
     public readonly record struct Address(string? Host, int Number);
 
-    // A server with no other client starts over when its last one leaves, and a start that closed each check's
-    // connection paid for that twice (50-80 ms on a bare virtual display): once after the socket check, once more
-    // after the client check, before the window's own connection. A held start keeps one open across both.
+    // A server with no other client starts over when its last one leaves. A start that closed each check's
+    // connection waited 50-65 ms for that on a bare virtual display before its client check was let in; a held
+    // start keeps one connection open from the socket check until the window has its own.
     private static IntPtr _heldClient;
 
     /// <summary>
