@@ -36,10 +36,14 @@ public static class GroundMaterials
         _ => new Color(0f, 0f, 0f, 1f),
     };
 
-    /// <summary>A material showing <paramref name="set"/>; its texture is made once per set and shared.</summary>
-    public static Material For(GroundSet set)
+    /// <summary>
+    /// A material showing <paramref name="set"/>; its texture is made once per set and shared. Not
+    /// <paramref name="detailed"/> (a level no window draws), it leaves the detail texture out: making one is some
+    /// 80-120 ms of a headless start, and only a picture shows it.
+    /// </summary>
+    public static Material For(GroundSet set, bool detailed = true)
     {
-        var m = new Material { Name = $"ground {set}", Shader = Shaders.Ground, MainTexture = Texture(set) };
+        var m = new Material { Name = $"ground {set}", Shader = Shaders.Ground, MainTexture = detailed ? Texture(set) : null };
         m.SetFloat("_TileSize", TileMetres);
         for (var i = 0; i < 4; i++)
         {

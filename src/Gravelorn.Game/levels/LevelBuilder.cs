@@ -28,7 +28,7 @@ public static partial class LevelBuilder
 
     /// <summary>
     /// Builds the whole level, inactive. Not <paramref name="shown"/> (no window draws it), the roadside scenery,
-    /// which nothing touches, is left out.
+    /// which nothing touches, and the ground's detail texture are left out.
     /// </summary>
     public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null, bool shown = true)
     {
@@ -41,7 +41,7 @@ public static partial class LevelBuilder
         var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
 
         var ground = new LevelGround(level);
-        var groundMaterial = GroundMaterials.For(ground.Set);
+        var groundMaterial = GroundMaterials.For(ground.Set, detailed: shown);
         var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial);
         // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
         var kinds = SurfaceCatalog.Shipped;

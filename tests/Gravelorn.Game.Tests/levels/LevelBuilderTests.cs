@@ -49,6 +49,24 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
+    [InlineData(LevelMode.Tracks, 9)]
+    [InlineData(LevelMode.Stunt, 9)] // decks and ramps only, no terrain
+    public void Build_NotShown_GivesTheGroundItsKindsAndColours_WithoutTheDetailTexture(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        static List<Material> Ground(BuiltLevel l) =>
+            [.. l.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial!).Where(m => m.Shader == Shaders.Ground)];
+        var shown = Ground(LevelBuilder.Build(engine, data));
+        var bare = Ground(LevelBuilder.Build(engine, data, shown: false));
+
+        Assert.NotEmpty(shown);
+        Assert.All(shown, m => Assert.NotNull(m.MainTexture));
+        Assert.All(bare, m => Assert.Null(m.MainTexture));
+        Assert.Equal(shown.Select(m => m.Name), bare.Select(m => m.Name));
+    }
+
+    [Theory]
     [InlineData(LevelMode.Tracks, 7)]  // ends with the arming trigger; hazards
     [InlineData(LevelMode.Tracks, 2)]  // no hazards, no bridges
     [InlineData(LevelMode.Stunt, 2)]   // at sea
