@@ -44,21 +44,27 @@ public static class LevelCatalog
     /// </summary>
     public static List<LevelSlot> LoadEach(string? root = null)
     {
-        var all = new List<LevelSlot>();
-        foreach (var mode in Enum.GetValues<LevelMode>())
-            for (var n = 1; n <= LevelsPerMode; n++)
+        var modes = Enum.GetValues<LevelMode>();
+        var slots = new LevelSlot[modes.Length * LevelsPerMode];
+        // The files are read side by side: a level's reading touches nothing but its own file, and the first
+        // start of a process spent some 200 ms reading all thirty one after another.
+        Parallel.For(0, slots.Length, new ParallelOptions { MaxDegreeOfParallelism = ReadersAtOnce }, i =>
+        {
+            var (mode, n) = (modes[i / LevelsPerMode], i % LevelsPerMode + 1);
+            try
             {
-                try
-                {
-                    all.Add(new LevelSlot(mode, n, Load(mode, n, root), null));
-                }
-                catch (LevelFormatException ex)
-                {
-                    all.Add(new LevelSlot(mode, n, null, ex.Message));
-                }
+                slots[i] = new LevelSlot(mode, n, Load(mode, n, root), null);
             }
-        return all;
+            catch (LevelFormatException ex)
+            {
+                slots[i] = new LevelSlot(mode, n, null, ex.Message);
+            }
+        });
+        return [.. slots];
     }
+
+    // A few readers are most of the gain; more would only crowd a machine that is busy with other things.
+    private static readonly int ReadersAtOnce = Math.Clamp(Environment.ProcessorCount, 1, 4);
 
     /// <summary>Every level of every mode, in mode then number order; the first damaged file throws.</summary>
     public static List<LevelData> LoadAll(string? root = null)

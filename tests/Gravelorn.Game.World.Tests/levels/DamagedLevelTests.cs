@@ -73,6 +73,26 @@ public sealed class DamagedLevelTests
         Assert.All(slots.Where(s => s != bad), s => Assert.Null(s.Error));
     }
 
+    [Fact]
+    public void LoadEach_GivesTheSlotsInModeThenNumberOrder_AsReadingEachOnItsOwnDoes()
+    {
+        // Two damaged files in two modes: files read side by side must still land each in its own slot.
+        using var folder = new LevelFolder("stunt/07.json", Damages["not JSON"]);
+        File.Delete(Path.Combine(folder.Root, "spline/02.json"));
+
+        var slots = LevelCatalog.LoadEach(folder.Root);
+
+        var expected = new List<(LevelMode, int, string?, string?)>();
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            for (var n = 1; n <= LevelCatalog.LevelsPerMode; n++)
+            {
+                try { expected.Add((mode, n, LevelCatalog.Load(mode, n, folder.Root).Name, null)); }
+                catch (LevelFormatException ex) { expected.Add((mode, n, null, ex.Message)); }
+            }
+        Assert.Equal(expected, slots.Select(s => (s.Mode, s.Number, s.Data?.Name, s.Error)));
+        Assert.Equal(2, slots.Count(s => s.Error != null));
+    }
+
     private static Engine Game(string root, int mode, int level, params (string Key, int Value)[] settings)
     {
         LaunchState.Reset();
