@@ -28,7 +28,7 @@ public static partial class LevelBuilder
 
     /// <summary>
     /// Builds the whole level, inactive. Not <paramref name="shown"/> (no window draws it), the roadside scenery,
-    /// which nothing touches, and the ground's detail texture are left out.
+    /// which nothing touches, the terrain's drawn chunks and the ground's detail texture are left out.
     /// </summary>
     public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null, bool shown = true)
     {
@@ -42,7 +42,7 @@ public static partial class LevelBuilder
 
         var ground = new LevelGround(level);
         var groundMaterial = GroundMaterials.For(ground.Set, detailed: shown);
-        var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial);
+        var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial, shown);
         // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
         var kinds = SurfaceCatalog.Shipped;
         var map = new SurfaceMap(level, surface);
@@ -100,7 +100,7 @@ public static partial class LevelBuilder
         return o.Transform;
     }
 
-    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid, LevelGround ground, Material groundMaterial)
+    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid, LevelGround ground, Material groundMaterial, bool shown)
     {
         var o = Ground(b.Group("Terrain", root.Transform, grid.Origin));
         o.Tag = "Terrain";
@@ -108,6 +108,8 @@ public static partial class LevelBuilder
         for (var j = 0; j <= grid.CellsZ; j++)
             for (var i = 0; i <= grid.CellsX; i++) heights[j * (grid.CellsX + 1) + i] = grid[i, j];
         o.AddComponent<TerrainCollider>().SetHeights(grid.CellsX, grid.CellsZ, grid.CellSize, heights);
+        // The chunks are only drawn: a headless start spent some 80 ms colouring and meshing ground nobody sees.
+        if (!shown) return o;
         // Chunk meshes are in world space; their holder undoes the terrain object's offset.
         var chunks = b.Group("Chunks", o.Transform, -grid.Origin);
         chunks.Tag = "Terrain";

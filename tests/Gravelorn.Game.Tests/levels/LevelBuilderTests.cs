@@ -49,6 +49,25 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
+    [InlineData(LevelMode.Tracks, 10)]
+    [InlineData(LevelMode.Spline, 6)] // bridges over basins
+    public void Build_NotShown_KeepsTheTerrainsHeights_WithoutItsDrawnChunks(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        var shown = LevelBuilder.Build(engine, data);
+        var bare = LevelBuilder.Build(engine, data, shown: false);
+
+        Assert.NotEmpty(shown.Terrain!.Transform.Find("Chunks")!.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        Assert.Null(bare.Terrain!.Transform.Find("Chunks"));
+        var (a, c) = (shown.Terrain.GetComponent<TerrainCollider>()!, bare.Terrain.GetComponent<TerrainCollider>()!);
+        Assert.Equal(shown.Terrain.Transform.Position, bare.Terrain.Transform.Position);
+        Assert.Equal((a.CellSize, a.HeightAt(37.5f, 12.25f)), (c.CellSize, c.HeightAt(37.5f, 12.25f)));
+        Assert.NotEqual(0f, a.HeightAt(37.5f, 12.25f) - a.HeightAt(80f, 64f)); // heights that say something
+        Assert.Equal(a.HeightAt(80f, 64f), c.HeightAt(80f, 64f));
+    }
+
+    [Theory]
     [InlineData(LevelMode.Tracks, 9)]
     [InlineData(LevelMode.Stunt, 9)] // decks and ramps only, no terrain
     public void Build_NotShown_GivesTheGroundItsKindsAndColours_WithoutTheDetailTexture(LevelMode mode, int number)
@@ -63,7 +82,7 @@ public sealed class LevelBuilderTests
         Assert.NotEmpty(shown);
         Assert.All(shown, m => Assert.NotNull(m.MainTexture));
         Assert.All(bare, m => Assert.Null(m.MainTexture));
-        Assert.Equal(shown.Select(m => m.Name), bare.Select(m => m.Name));
+        Assert.Equal(shown.Select(m => m.Name).Distinct(), bare.Select(m => m.Name).Distinct());
     }
 
     [Theory]
