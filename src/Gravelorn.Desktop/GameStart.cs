@@ -42,6 +42,9 @@ internal sealed class GameStart(Options options, EngineLog log, StoredSettings s
     /// <summary>Makes the game on this thread; the engine is running here.</summary>
     public Engine Build()
     {
+        // Every start soon wants the level files (the menu's buttons, the play scene's slots): they are read
+        // beside the boot instead of after it.
+        Game.levels.LevelCatalog.ReadAhead();
         var engine = new Engine(log, settings, seed);
         try
         {
