@@ -20,7 +20,10 @@ internal static partial class FramePartsBench
     private const int TurnFrames = 40;
     private const int Turns = 6;
 
-    /// <summary>"frame-parts [MODE [LEVEL [QUALITY [whole]]]]": with "whole" only the frame's median.</summary>
+    /// <summary>
+    /// "frame-parts [MODE [LEVEL [QUALITY [whole | shot FILE [WEATHER]]]]]": with "whole" only the frame's median and
+    /// pixels shaded; with "shot" a picture of the racing view instead.
+    /// </summary>
     public static int Run(string[] args)
     {
         var mode = Math.Clamp(Arg(args, 1, 3), 1, 3);
@@ -32,6 +35,8 @@ internal static partial class FramePartsBench
             return 4;
         }
         using var engine = BenchEngines.Autopilot(mode, level);
+        // The weather a menu visit would have drawn, before the play scene reads it.
+        Gravelorn.Game.play.pLAYui.WhichWeather = args.Length > 6 && args[4] == "shot" && int.TryParse(args[6], out var weather) ? weather : 0;
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         engine.Quality = quality;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -42,6 +47,11 @@ internal static partial class FramePartsBench
         try
         {
             foreach (var l in layers) l.Init(engine);
+            if (args.Length > 5 && args[4] == "shot")
+            {
+                Shot(engine, layers, args[5]);
+                return 0;
+            }
             PlayBench.UntilGo(engine, () => PlayBench.Frame(engine, layers));
             for (var i = 0; i < 60; i++) PlayBench.Frame(engine, layers);
             if (args.Length > 4 && args[4] == "whole")
@@ -123,6 +133,28 @@ internal static partial class FramePartsBench
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         Console.WriteLine($"whole frame median {Median(times):F2} ms, processor {cpu:F1} ms/frame, pixels shaded {Median(shaded) / 1e3:F0}k "
                           + $"({Median(shaded) / (ScreenSettings.DefaultWidth * ScreenSettings.DefaultHeight):F2} a screen), load {Load()}");
+    }
+
+    // A picture of the racing view in the given weather (0 day, 1 rain at night, 2 dark), three seconds after "GO",
+    // for comparing the look before and after a change on the same frame of the same drive.
+    private static void Shot(Engine engine, List<IDesktopLayer> layers, string file)
+    {
+        PlayBench.UntilGo(engine, () => PlayBench.Frame(engine, layers));
+        for (var i = 0; i < 180; i++) PlayBench.Frame(engine, layers);
+        foreach (var l in layers) l.PollInput(engine);
+        engine.Update(1f / 60f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var l in layers) l.DrawWorld(engine);
+        engine.RunGuiPass();
+        foreach (var l in layers) l.DrawScreen(engine);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        engine.EndFrame();
+        Console.WriteLine($"saved {file}");
     }
 
     private const uint SamplesPassed = 0x8914;
