@@ -49,7 +49,7 @@ public static partial class LevelBuilder
         if (terrain?.GetComponent<TerrainCollider>() is { } terrainCollider) terrainCollider.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
         var water = Water(b, root, level, grid);
         Horizon(b, root, level, grid);
-        Roads(b, root, level, grid, ground, groundMaterial);
+        Roads(b, root, level, grid, ground, groundMaterial, shown);
         Bridges(b, root, level, grid, ground, groundMaterial);
         Platforms(b, root, level, ground, groundMaterial);
         Ramps(b, root, level, ground, groundMaterial);
@@ -155,7 +155,7 @@ public static partial class LevelBuilder
         box.Center = new Vector3(0, -2.3f, 0);
     }
 
-    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
+    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial, bool shown)
     {
         for (var i = 0; i < level.Roads.Count; i++)
         {
@@ -166,13 +166,41 @@ public static partial class LevelBuilder
             var style = (r.Surface is "asphalt" or "sand" ? RoadStyle.SandRoad : RoadStyle.DirtTrack) with { Width = r.Width, Surface = weights, Edge = weights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
-            o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[r.Surface]);
+            var whole = o.GetComponent<MeshRenderer>()!;
+            whole.SharedMaterial = groundMaterial;
+            Solid(Ground(o), whole.Mesh!, SurfaceCatalog.Shipped[r.Surface]);
+            if (shown) DrawInPieces(b, o, whole);
             // Made-up roads carry edge lines and a dashed centre line; tracks of loose ground carry none.
             if (r.Surface == "asphalt")
-                b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
-                    RoadsideMeshes.PostWhite, $"road {i + 1} paint")).GetComponent<MeshRenderer>()!.CastShadows = false;
+            {
+                var paint = b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
+                    RoadsideMeshes.PostWhite, $"road {i + 1} paint"));
+                var lines = paint.GetComponent<MeshRenderer>()!;
+                lines.CastShadows = false;
+                if (shown) DrawInPieces(b, paint, lines);
+            }
         }
+    }
+
+    /// <summary>Across a drawn road, metres: short enough that most of a long course is culled, long enough to keep the draws few.</summary>
+    public const float RoadPieceMetres = 64f;
+
+    /// <summary>
+    /// Draws <paramref name="whole"/> as square pieces under <paramref name="holder"/> instead of in one: a road runs the
+    /// whole course, so drawn whole it is never culled and sorts behind the terrain it lies on. The whole mesh stays
+    /// what the collider was made from; only its drawing is switched off.
+    /// </summary>
+    private static void DrawInPieces(ModelBuilder b, SceneObject holder, MeshRenderer whole)
+    {
+        var pieces = MeshPieces.Split(whole.Mesh!, RoadPieceMetres);
+        if (pieces.Count < 2) return;
+        foreach (var piece in pieces)
+        {
+            var o = b.Part("Piece", holder.Transform, piece, default, null, whole.SharedMaterial);
+            o.Layer = holder.Layer;
+            o.GetComponent<MeshRenderer>()!.CastShadows = whole.CastShadows;
+        }
+        whole.Enabled = false;
     }
 
     private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
