@@ -77,6 +77,37 @@ public sealed class DesktopPreferencesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)] // the defaults as a fresh profile writes them: no window position
+    [InlineData(true)]  // every field moved, a position left of the screen and a fraction with no short decimal
+    public void ToJson_WritesTheTextEarlierVersionsWrote_FieldForFieldAndByteForByte(bool changed)
+    {
+        var p = new DesktopPreferences();
+        if (changed)
+        {
+            (p.WindowWidth, p.WindowHeight, p.WindowPosition, p.Fullscreen, p.VSync, p.Msaa) = (1600, 900, (-40, 12), true, false, true);
+            (p.KeyHelpDismissed, p.SteeringSensitivity, p.StickDeadZone) = (true, 1.37f, 0.1f);
+            Assert.Null(p.Bindings.Bind(DrivingAction.Respawn, 0, Key.T));
+        }
+        // The shape the file has always had, as the general serializer writes it; files on disk were written so.
+        var window = new Dictionary<string, object> { ["width"] = p.WindowWidth, ["height"] = p.WindowHeight };
+        if (p.WindowPosition is { } at) (window["x"], window["y"]) = (at.X, at.Y);
+        window["fullscreen"] = p.Fullscreen;
+        var before = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["window"] = window,
+            ["vsync"] = p.VSync,
+            ["msaa"] = p.Msaa,
+            ["keyHelpDismissed"] = p.KeyHelpDismissed,
+            ["steeringSensitivity"] = p.SteeringSensitivity,
+            ["stickDeadZone"] = p.StickDeadZone,
+            ["bindings"] = Enum.GetValues<DrivingAction>().ToDictionary(a => a.ToString(), a => p.Bindings.Of(a).Select(k => k.ToString()).ToArray()),
+        }, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+
+        Assert.Equal(before, p.ToJson());
+        Assert.True(DesktopPreferences.Parse(p.ToJson()).Bindings.SameAs(p.Bindings));
+    }
+
+    [Theory]
     [InlineData("{ \"vsync\": 1 }", "vsync: expected true or false")]
     [InlineData("{ \"window\": { \"width\": 100 } }", "window.width: 100 is outside 320..16384")]
     [InlineData("{ \"window\": { \"x\": 10 } }", "window.y: missing")]
