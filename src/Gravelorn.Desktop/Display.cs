@@ -31,6 +31,7 @@ internal static class Display
             why = $"no X server answers on DISPLAY={display}: {error}";
             return false;
         }
+        StartStages.Mark("x socket");
         // The socket check has time limits; only a server known to answer is asked to take a real client.
         if (XClient.Refusal() is { } refusal)
         {

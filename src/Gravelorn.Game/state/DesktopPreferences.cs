@@ -144,10 +144,10 @@ public sealed class DesktopPreferences
     /// <summary>The file's text.</summary>
     public string ToJson()
     {
-        // Written field by field rather than through the reflection serializer: that one compiles and keeps a few
-        // megabytes of machinery for a file of a dozen fields, written on the first start of every fresh profile.
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // Written field by field: the reflection serializer's first use cost a start some 70 ms of warm-up, and
+        // the first start of all writes this file before its window opens.
+        var text = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteStartObject("window");
@@ -166,16 +166,16 @@ public sealed class DesktopPreferences
             w.WriteNumber("steeringSensitivity", SteeringSensitivity);
             w.WriteNumber("stickDeadZone", StickDeadZone);
             w.WriteStartObject("bindings");
-            foreach (var a in Enum.GetValues<DrivingAction>())
+            foreach (var action in Enum.GetValues<DrivingAction>())
             {
-                w.WriteStartArray(a.ToString());
-                foreach (var k in Bindings.Of(a)) w.WriteStringValue(k.ToString());
+                w.WriteStartArray(action.ToString());
+                foreach (var key in Bindings.Of(action)) w.WriteStringValue(key.ToString());
                 w.WriteEndArray();
             }
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return Encoding.UTF8.GetString(text.WrittenSpan);
     }
 
     private void Read(string json)
