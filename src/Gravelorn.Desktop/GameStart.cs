@@ -42,6 +42,10 @@ internal sealed class GameStart(Options options, EngineLog log, StoredSettings s
     /// <summary>Makes the game on this thread; the engine is running here.</summary>
     public Engine Build()
     {
+        // Every start soon wants the level files (the menu's buttons, the play scene's slots): they are read in
+        // the background. A headless start reads them beside its boot; a windowed one once its first scene
+        // stands, for the loading scene needs none and its first frame should not wait for their reading.
+        if (options.Headless) Game.levels.LevelCatalog.ReadAhead();
         var engine = new Engine(log, settings, seed);
         try
         {
@@ -70,6 +74,13 @@ internal sealed class GameStart(Options options, EngineLog log, StoredSettings s
             // Known before the first scene is built: a level built for a run nobody sees leaves out what only shows.
             engine.Drawn = !options.Headless;
             engine.LoadSceneNow(first);
+            // The window's first step is to give the phone features their desktop openers; making those features
+            // (the links file read and checked) is done here, off the window's path, instead of on it.
+            if (!options.Headless)
+            {
+                Game.platform.PhonePlatform.For(engine);
+                Game.levels.LevelCatalog.ReadAhead();
+            }
             StartStages.Mark("first scene");
             return engine;
         }

@@ -34,7 +34,7 @@ internal static class Program
             return UsageError(ex.Message);
         }
         StartStages.Mark("command line");
-        if (!options.Headless && !Display.IsAvailable(out var why))
+        if (!options.Headless && !Display.IsAvailable(out var why, holdOpen: true))
         {
             Console.Error.WriteLine($"gravelorn: no display for a window ({why}); run with --headless, or under xvfb-run");
             return NoDisplayExitCode;

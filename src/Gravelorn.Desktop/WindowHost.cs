@@ -45,6 +45,8 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(window.OpeningFlags());
         Raylib.InitWindow(preferences.WindowWidth, preferences.WindowHeight, Title);
+        // The window has a connection of its own now; the display check's may go without the server starting over.
+        Display.LetGo();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps);
         StartStages.Mark("window");
