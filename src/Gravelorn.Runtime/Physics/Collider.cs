@@ -60,13 +60,13 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the shapes in the given frame: <paramref name="toFrame"/> maps object-local points into the body's frame.</summary>
     internal abstract IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale);
 
-    // The last shapes built, kept while they are few, so a collider that leaves the world and comes back unchanged
-    // (a hazard dropped again, a checkpoint switched on) hands the solver the same shapes instead of new ones.
+    // The last shapes built, so a collider that leaves the world and comes back unchanged (a hazard dropped again,
+    // a checkpoint switched on) hands the solver the same shapes instead of new ones. Meshes and terrain, whose
+    // shapes are many and which never come and go in play, build theirs each time instead (see BuildStatic).
     private List<RigidBodyShape> _built = [];
     private Matrix4x4 _builtFrame;
     private Vector3 _builtScale;
     private bool _builtKept;
-    private const int MostKeptShapes = 8;
 
     /// <summary>
     /// The shapes in the given frame (see <see cref="BuildShapes"/>): the ones built last time when nothing about
@@ -79,15 +79,8 @@ public abstract class Collider : Behaviour
         foreach (var s in BuildShapes(toFrame, scale)) _built.Add(s);
         _builtFrame = toFrame;
         _builtScale = scale;
-        _builtKept = _built.Count <= MostKeptShapes;
-        var handed = _built;
-        // Big shape sets (meshes, terrain) are not worth a second list to hold them while nothing asks twice.
-        if (!_builtKept)
-        {
-            handed = [.. _built];
-            _built.Clear();
-        }
-        return handed;
+        _builtKept = true;
+        return _built;
     }
 
     private static bool AllDetached(List<RigidBodyShape> shapes)

@@ -438,7 +438,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.StaticRotation = t.Rotation;
         c.StaticScale = t.LossyScale;
         c.StaticChecked = c.Engine.TransformChanges;
-        foreach (var s in c.Shapes(Matrix4x4.Identity, c.StaticScale)) b.AddShape(s, MassInertiaUpdateMode.Preserve);
+        if (c.AlwaysStatic) b.AddShapes(c.BuildShapes(Matrix4x4.Identity, c.StaticScale), MassInertiaUpdateMode.Preserve);
+        else foreach (var s in c.Shapes(Matrix4x4.Identity, c.StaticScale)) b.AddShape(s, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         c.StaticBody = b;
     }
