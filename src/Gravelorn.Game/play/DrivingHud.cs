@@ -26,6 +26,7 @@ public sealed class DrivingHud : Behaviour
     private static readonly string[] SpeedTexts = BuildSpeeds();
     private levelManager? _level;
     private int _shownCount = -1;
+    private string[]? _counterTexts;
 
     private static string[] BuildSpeeds()
     {
@@ -51,6 +52,13 @@ public sealed class DrivingHud : Behaviour
         var count = Math.Min(_level?.Counter ?? 0, CheckPoints);
         if (Counter == null || count == _shownCount) return;
         _shownCount = count;
-        Counter.Text = CounterText(count, CheckPoints);
+        // Every count's text is made with the first, before the race: taking a checkpoint then writes one ready-made.
+        var total = Math.Max(CheckPoints, 0);
+        if (_counterTexts?.Length != total + 1)
+        {
+            _counterTexts = new string[total + 1];
+            for (var i = 0; i < _counterTexts.Length; i++) _counterTexts[i] = CounterText(i, CheckPoints);
+        }
+        Counter.Text = _counterTexts[Math.Clamp(count, 0, total)];
     }
 }
