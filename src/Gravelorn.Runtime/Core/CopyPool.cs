@@ -80,8 +80,9 @@ public sealed class CopyPool : IEngineSystem
                 made.Add(copy);
             }
         }
-        // All of them live at once for a moment, so the physics builds a body and shapes for each (and its lists
-        // make room for all), kept while they wait: even a first drop then builds nothing.
+        // All of them live at once for a moment (a switched-off template's too), so the physics builds a body and
+        // shapes for each (and its lists make room for all), kept while they wait: even a first drop builds nothing.
+        foreach (var copy in made) copy.SetActive(true);
         _engine.GetSystem<PhysicsWorld>()?.BuildPending();
         foreach (var copy in made) copy.SetActive(false);
     }

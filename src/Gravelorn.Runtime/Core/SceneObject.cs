@@ -156,7 +156,9 @@ public sealed class SceneObject
             if (!inactive && !o.ActiveInHierarchy) return;
             foreach (var c in o._components)
                 if (c is T t && !c.IsDestroyed) into.Add(t);
-            foreach (var child in o.Transform.Children) Collect(child.SceneObject, into, inactive);
+            // By index: walking the children through the list's interface would box its enumerator each time.
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into, inactive);
         }
     }
 

@@ -56,6 +56,44 @@ public class CopyPoolTests
     }
 
     [Fact]
+    public void Prepare_MakesTheCopiesAheadSwitchedOff_SoTheirFirstDropsMakeNoGarbage()
+    {
+        using var engine = new Engine();
+        PhysicsWorld.Of(engine);
+        var ground = engine.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var pool = CopyPool.Of(engine);
+        var template = Template(engine);
+        engine.Step(1 / 60f);
+        pool.Prepare(this, [template], 3);
+        var objects = engine.Objects.Count;
+        Assert.Equal(3, pool.Kept);
+        engine.Step(1 / 60f);
+
+        var taken = new List<SceneObject>(3);
+        long made = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            // Counted from the take to a third of a second into the fall: landing is the solver's own business.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = pool.Take(this, template, new Vector3(i * 3f, 4f, 0f), Quaternion.Identity);
+            copy.SetActive(true);
+            for (var f = 0; f < 20; f++) engine.Step(1 / 60f);
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            taken.Add(copy);
+            for (var f = 0; f < 40; f++) engine.Step(1 / 60f);
+        }
+
+        Assert.Equal(objects, engine.Objects.Count);
+        Assert.Equal(0, pool.Kept);
+        // Real bodies: each fell and came to rest on the ground.
+        for (var f = 0; f < 120; f++) engine.Step(1 / 60f);
+        Assert.All(taken, c => Assert.InRange(c.Transform.Position.Y, 0.45f, 0.55f));
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void Return_DestroysAnObjectThePoolDidNotMake()
     {
         using var engine = new Engine();
