@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]] | table [MODE [LEVEL]] [--program PATH]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]] | frame-parts [MODE [LEVEL [QUALITY [whole | shot FILE [WEATHER]]]]] | table [MODE [LEVEL]] [--program PATH]]";
 
     private static int Main(string[] args)
     {
@@ -25,6 +25,7 @@ internal static class Program
             case "table": return TableBench.Run(args);
             case "vehicles": return VehicleBench.Run(args);
             case "frame-cost": return FrameCostBench.Run(args);
+            case "frame-parts": return FramePartsBench.Run(args);
             case "stamps": return StampBench.Run();
             case "tracks": return TrackCostBench.Run(args);
             case "playground": return PlaygroundBench.Run(args.Length > 1 && int.TryParse(args[1], out var pf) && pf > 0 ? pf : 3000);

@@ -38,12 +38,12 @@ public static class GroundMaterials
 
     /// <summary>
     /// A material showing <paramref name="set"/>; its texture is made once per set and shared. Not
-    /// <paramref name="detailed"/> (a level no window draws), it leaves the detail texture out: making one is some
-    /// 80-120 ms of a headless start, and only a picture shows it.
+    /// <paramref name="shown"/> (nothing will draw it) it goes without one: the texture and its kinds' detail are
+    /// megabytes of texels only a picture reads.
     /// </summary>
-    public static Material For(GroundSet set, bool detailed = true)
+    public static Material For(GroundSet set, bool shown = true)
     {
-        var m = new Material { Name = $"ground {set}", Shader = Shaders.Ground, MainTexture = detailed ? Texture(set) : null };
+        var m = new Material { Name = $"ground {set}", Shader = Shaders.Ground, MainTexture = shown ? Texture(set) : null };
         m.SetFloat("_TileSize", TileMetres);
         for (var i = 0; i < 4; i++)
         {

@@ -27,8 +27,11 @@ public static partial class LevelBuilder
     public static int ChunkCells(float cellSize) => Math.Clamp((int)float.Round(ChunkMetres / cellSize), 8, 25);
 
     /// <summary>
-    /// Builds the whole level, inactive. Not <paramref name="shown"/> (no window draws it), the roadside scenery,
-    /// which nothing touches, the terrain's drawn chunks and the ground's detail texture are left out.
+    /// Builds the whole level, inactive. Not <paramref name="shown"/> (no window draws it), what is only looked at
+    /// is left out: the terrain's drawn chunks, the far country, water surfaces, the decks' look and markings, road
+    /// paint, bridge pillars, ramp stripes, the ground's texture, the trees, rocks, flags and fences, and the roadside
+    /// scenery. Everything a car touches or a rule reads (colliders, triggers, targets, the crowd, hazards) is built
+    /// the same either way.
     /// </summary>
     public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null, bool shown = true)
     {
@@ -41,21 +44,21 @@ public static partial class LevelBuilder
         var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
 
         var ground = new LevelGround(level);
-        var groundMaterial = GroundMaterials.For(ground.Set, detailed: shown);
+        var groundMaterial = GroundMaterials.For(ground.Set, shown);
         var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial, shown);
         // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
         var kinds = SurfaceCatalog.Shipped;
         var map = new SurfaceMap(level, surface);
         if (terrain?.GetComponent<TerrainCollider>() is { } terrainCollider) terrainCollider.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
-        var water = Water(b, root, level, grid);
-        Horizon(b, root, level, grid);
-        Roads(b, root, level, grid, ground, groundMaterial);
-        Bridges(b, root, level, grid, ground, groundMaterial);
-        Platforms(b, root, level, ground, groundMaterial);
-        Ramps(b, root, level, ground, groundMaterial);
+        var water = Water(b, root, level, grid, shown);
+        if (shown) Horizon(b, root, level, grid);
+        Roads(b, root, level, grid, ground, groundMaterial, shown);
+        Bridges(b, root, level, grid, ground, groundMaterial, shown);
+        Platforms(b, root, level, ground, groundMaterial, shown);
+        Ramps(b, root, level, ground, groundMaterial, shown);
         var (targets, finish, collider, marker) = Targets(b, root, level);
         FinishEffects(b, root, level);
-        var crowd = Props(b, root, level, surface);
+        var crowd = Props(b, root, level, surface, shown);
         if (shown) Roadside(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
         return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners, Floor(level, grid));
@@ -122,7 +125,7 @@ public static partial class LevelBuilder
         return o;
     }
 
-    private static List<SceneObject> Water(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    private static List<SceneObject> Water(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, bool shown)
     {
         var list = new List<SceneObject>();
         if (level.Sea is { } sea)
@@ -130,7 +133,7 @@ public static partial class LevelBuilder
             var o = b.Group("Sea", root.Transform, new Vector3(0, sea.Level, 0));
             WaterTrigger(o, sea.Size, sea.Size);
             // No foam along its border: the open sea carries on past it to the horizon.
-            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), new WaterStyle(FoamWidth: 0f), name: "SeaSurface");
+            if (shown) TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), new WaterStyle(FoamWidth: 0f), name: "SeaSurface");
             list.Add(o);
         }
         foreach (var w in level.Water)
@@ -139,7 +142,7 @@ public static partial class LevelBuilder
             // The wet middle of a basin: its bowl rises through the surface well inside the drawn square.
             WaterTrigger(o, w.SizeX * 0.5f, w.SizeZ * 0.5f);
             Func<float, float, float>? depth = grid is null ? null : (x, z) => w.Center.Y - grid.HeightAt(w.Center.X + x, w.Center.Z + z);
-            TrackModels.Water(b, o.Transform, w.SizeX, w.SizeZ, 3f, groundDepth: depth, name: "WaterSurface");
+            if (shown) TrackModels.Water(b, o.Transform, w.SizeX, w.SizeZ, 3f, groundDepth: depth, name: "WaterSurface");
             list.Add(o);
         }
         return list;
@@ -155,7 +158,7 @@ public static partial class LevelBuilder
         box.Center = new Vector3(0, -2.3f, 0);
     }
 
-    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
+    private static void Roads(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial, bool shown)
     {
         for (var i = 0; i < level.Roads.Count; i++)
         {
@@ -166,16 +169,44 @@ public static partial class LevelBuilder
             var style = (r.Surface is "asphalt" or "sand" ? RoadStyle.SandRoad : RoadStyle.DirtTrack) with { Width = r.Width, Surface = weights, Edge = weights };
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline(r.Points), style,
                 grid is null ? null : grid.HeightAt, $"Road {i + 1:00}");
-            o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
-            Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[r.Surface]);
+            var whole = o.GetComponent<MeshRenderer>()!;
+            whole.SharedMaterial = groundMaterial;
+            Solid(Ground(o), whole.Mesh!, SurfaceCatalog.Shipped[r.Surface]);
+            if (shown) DrawInPieces(b, o, whole);
             // Made-up roads carry edge lines and a dashed centre line; tracks of loose ground carry none.
-            if (r.Surface == "asphalt")
-                b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
-                    RoadsideMeshes.PostWhite, $"road {i + 1} paint")).GetComponent<MeshRenderer>()!.CastShadows = false;
+            if (shown && r.Surface == "asphalt")
+            {
+                var paint = b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
+                    RoadsideMeshes.PostWhite, $"road {i + 1} paint"));
+                var lines = paint.GetComponent<MeshRenderer>()!;
+                lines.CastShadows = false;
+                DrawInPieces(b, paint, lines);
+            }
         }
     }
 
-    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
+    /// <summary>Across a drawn road, metres: short enough that most of a long course is culled, long enough to keep the draws few.</summary>
+    public const float RoadPieceMetres = 64f;
+
+    /// <summary>
+    /// Draws <paramref name="whole"/> as square pieces under <paramref name="holder"/> instead of in one: a road runs the
+    /// whole course, so drawn whole it is never culled and sorts behind the terrain it lies on. The whole mesh stays
+    /// what the collider was made from; only its drawing is switched off.
+    /// </summary>
+    private static void DrawInPieces(ModelBuilder b, SceneObject holder, MeshRenderer whole)
+    {
+        var pieces = MeshPieces.Split(whole.Mesh!, RoadPieceMetres);
+        if (pieces.Count < 2) return;
+        foreach (var piece in pieces)
+        {
+            var o = b.Part("Piece", holder.Transform, piece, default, null, whole.SharedMaterial);
+            o.Layer = holder.Layer;
+            o.GetComponent<MeshRenderer>()!.CastShadows = whole.CastShadows;
+        }
+        whole.Enabled = false;
+    }
+
+    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial, bool shown)
     {
         for (var i = 0; i < level.Bridges.Count; i++)
         {
@@ -184,6 +215,7 @@ public static partial class LevelBuilder
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline([br.From, br.To]), style, null, $"Bridge {i + 1:00}");
             o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
             Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[br.Surface]);
+            if (!shown) continue;
             // Pillars down to the basin floor every 12 m, one mesh per bridge.
             var len = LevelGeometry.Flat(br.To - br.From).Length();
             var pillars = new MeshBuilder();
@@ -198,7 +230,7 @@ public static partial class LevelBuilder
         }
     }
 
-    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
+    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial, bool shown)
     {
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
@@ -214,6 +246,8 @@ public static partial class LevelBuilder
             box.Size = new Vector3(p.Width, p.Thickness, p.Length);
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
             box.Surface = SurfaceCatalog.Shipped[p.Surface];
+            // The slab a car lands on is the box above; the rest is its look.
+            if (!shown) continue;
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
             look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), ground.WeightsOf(p.Surface), LevelGround.SideWeights, LevelGround.SideWeights,
@@ -222,6 +256,7 @@ public static partial class LevelBuilder
             if (!markings.TryGetValue(key, out var m)) markings[key] = m = (new MeshBuilder(), new MeshBuilder());
             DeckMarkings(m.Paint, m.Studs, p);
         }
+        if (!shown) return;
         // One draw call for every deck of the level; per square in view, one for the paint and one for the glowing studs.
         b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, groundMaterial);
         foreach (var ((cx, cz), (paint, studs)) in markings)
@@ -253,7 +288,7 @@ public static partial class LevelBuilder
         studs.Transform = Matrix4x4.Identity;
     }
 
-    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
+    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial, bool shown)
     {
         for (var i = 0; i < level.Ramps.Count; i++)
         {
@@ -263,7 +298,7 @@ public static partial class LevelBuilder
             var o = Ground(b.Part($"Ramp {i + 1:00}", root.Transform,
                 b.Cached($"ramp {r.Width} {r.Length} {r.Height} slot {ground.SlotFor(r.Surface)}", () => Shapes.Ramp(r.Width, r.Length, r.Height, top, LevelGround.SideWeights)),
                 r.Position, LevelGeometry.Rotation(r.Heading), groundMaterial));
-            b.Part("Stripes", o.Transform, b.Cached($"ramp stripes {r.Width} {r.Length} {r.Height}", m => TrackModels.RampStripes(m, r.Width, r.Length, r.Height)));
+            if (shown) b.Part("Stripes", o.Transform, b.Cached($"ramp stripes {r.Width} {r.Length} {r.Height}", m => TrackModels.RampStripes(m, r.Width, r.Length, r.Height)));
             // Collide with the bare wedge: the stripes float a hair above the slope.
             Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)), SurfaceCatalog.Shipped[r.Surface]);
         }

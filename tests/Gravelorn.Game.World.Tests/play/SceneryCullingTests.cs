@@ -4,7 +4,7 @@ using Gravelorn.Runtime.Rendering;
 namespace Gravelorn.Game.Tests.play;
 
 /// <summary>
-/// The terrain chunks and the merged squares of scenery, deck paint and studs are culled one by one while racing:
+/// The terrain chunks, the roads' pieces and the merged squares of scenery, deck paint and studs are culled one by one while racing:
 /// what lies behind the chase camera or past the fog is never sent, what lies just ahead always is.
 /// </summary>
 [Collection(ProcessWideState.Name)]
@@ -49,16 +49,30 @@ public sealed class SceneryCullingTests
             var beyond = Vector3.Distance(Vector3.Clamp(eye, min, max), eye) > reach;
             Assert.False(isDrawn && behind, $"{r.Mesh.Name} lies behind the camera but is drawn");
             Assert.False(isDrawn && beyond, $"{r.Mesh.Name} lies past the fog ({reach:F0} m) but is drawn");
-            var underfoot = ahead.X >= min.X && ahead.X <= max.X && ahead.Z >= min.Z && ahead.Z <= max.Z && r.Mesh.Name.StartsWith("terrain ", StringComparison.Ordinal);
+            var underfoot = ahead.X >= min.X && ahead.X <= max.X && ahead.Z >= min.Z && ahead.Z <= max.Z
+                            && (r.Mesh.Name.StartsWith("terrain ", StringComparison.Ordinal) || IsRoadPiece(r.Mesh.Name));
             Assert.False(underfoot && !isDrawn, $"{r.Mesh.Name} lies under the road 25 m ahead but is not drawn");
         }
         Assert.True(sent > 0 && left > sent, $"{sent} pieces drawn, {left} culled");
+        // A road drawn whole runs the length of the course and is never culled; only its pieces may be sent.
+        var roads = rig.Engine.Objects.Where(o => o.ActiveInHierarchy && o.Name.StartsWith("Road ", StringComparison.Ordinal)).ToList();
+        if (mode != 2) Assert.NotEmpty(roads);
+        foreach (var road in roads)
+        {
+            Assert.Contains(pieces, r => r!.Transform.IsChildOf(road.Transform) && IsRoadPiece(r.Mesh!.Name));
+            foreach (var whole in road.GetComponentsInChildren<MeshRenderer>().Where(r => !IsRoadPiece(r.Mesh!.Name)))
+                Assert.DoesNotContain(whole.Mesh!.Name, drawn);
+        }
     }
+
+    // A road's piece is named after the road (or its paint) and its square: "Road 01 3,-2", "road 1 paint 3,-2".
+    private static bool IsRoadPiece(string mesh) =>
+        (mesh.StartsWith("Road ", StringComparison.Ordinal) || mesh.StartsWith("road ", StringComparison.Ordinal)) && mesh.Contains(',', StringComparison.Ordinal);
 
     private static bool IsMergedPiece(string mesh) =>
         mesh.StartsWith("terrain ", StringComparison.Ordinal) || mesh.Contains(" roadside ", StringComparison.Ordinal)
         || mesh.Contains(" reflectors ", StringComparison.Ordinal) || mesh.Contains(" deck studs", StringComparison.Ordinal)
-        || mesh.Contains(" deck paint", StringComparison.Ordinal);
+        || mesh.Contains(" deck paint", StringComparison.Ordinal) || IsRoadPiece(mesh);
 
     private static IEnumerable<Vector3> Corners(Vector3 min, Vector3 max)
     {
