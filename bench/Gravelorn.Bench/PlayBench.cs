@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Reflection;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
-using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
@@ -296,22 +295,10 @@ internal static class PlayBench
         Held.Report(before, Held.Of(engine));
     }
 
-    /// <summary>
-    /// "Restart" as a player reaches it: an ad the complete panel brought up takes every click until it is
-    /// closed, so it is waited out and closed first (the ad network outlives the scene).
-    /// </summary>
+    /// <summary>"Restart" as a player reaches it: the complete panel's interstitial waited out and closed first.</summary>
     internal static void Restart(Engine engine)
     {
-        var ads = AdNetwork.For(engine).Screen;
-        // The panel's interstitial comes a moment after the panel; restarting before it lands would leave it to
-        // cover the next run's countdown.
-        if (engine.FindFirst<pLAYui>()!.ShownPanel != 0)
-            for (var i = 0; ads.Top == null && i < 60 * 5; i++) engine.Step(Dt);
-        for (var i = 0; ads.Top != null && i < 60 * 60; i++)
-        {
-            if (ads.Top.CanClose) ads.Back();
-            else engine.Step(Dt);
-        }
+        PanelAd.WaitAndClose(engine);
         engine.FindFirst<pLAYui>()!.PlayUiButtons("Restart");
         engine.Step(Dt);
     }

@@ -84,6 +84,9 @@ internal static class PlayLevelBench
 
     internal static Result RunLevel(Engine engine, int mode, int level, double seconds)
     {
+        // A level played before in this engine left its result panel up, and the interstitial it asked for would
+        // land over this level's start.
+        PanelAd.WaitAndClose(engine);
         engine.Settings.SetInt(StoredKeys.Mode, mode);
         engine.Settings.SetInt(StoredKeys.LevelChoiceKey(mode) ?? StoredKeys.Level, level);
         engine.Settings.SetInt(StoredKeys.Car, 1);

@@ -90,7 +90,10 @@ internal static class TableBench
         var brief = Launch(program, Headless(mode, level, ShortRunSeconds), null);
         var steady = (seconds - ShortRunSeconds) / (full.Wall - brief.Wall);
         Console.WriteLine($"whole process: {seconds:F0} s in {full.Wall:F2} s, {ShortRunSeconds:F0} s in {brief.Wall:F2} s");
+        Console.WriteLine($"headless start stages (ms): {full.Stages}");
         Row($"headless whole process, {name} to the finish", $"{seconds / full.Wall:F0}x ({seconds:F0} game s in {full.Wall:F2} s)", ">= 300x (ready-to-run build)");
+        Row("  of it: runtime start / program to its first frame / the rest of the run",
+            $"{full.RuntimeStart:F3} / {full.StagesTotal:F3} / {full.Wall - full.StagesSeen:F3} s");
         Row("headless steady (finish run minus a 5 s run)", $"{steady:F0}x", ">= 850x");
         Row("headless peak resident memory (whole process)", $"{full.PeakMiB:F0} MiB", "<= 60 MiB");
         return finish;
@@ -127,7 +130,9 @@ internal static class TableBench
         for (var i = 0; i < 3; i++) starts.Add(Launch(program, ["--seed", "0", "--seconds", "6"], ["first frame drawn", "scene loaded: MainScene"]));
         starts.Sort((a, b) => a.Seen[0].CompareTo(b.Seen[0]));
         var s = starts[1];
+        Console.WriteLine($"window start stages (ms), the middle start: {s.Stages}");
         Row("first frame after the start (from outside / the game's own)", $"{s.Seen[0]:F3} s / {s.Said[0]} s", "<= 0.25 s");
+        Row("  of it: runtime start / program to its first frame", $"{s.RuntimeStart:F3} / {s.StagesTotal:F3} s");
         Row("menu scene built (the loading scene waits a fixed 2 s)", $"{s.Seen[1]:F3} s ({s.Seen[1] - 2:F3} s of it not waiting)");
         Row("menu interactive (its loading panel stays a fixed 2 s)", $"{s.Seen[1] + 2:F3} s ({s.Seen[1] - 2:F3} s beyond the 4 s of waits)");
         Row("peak resident memory, window at the menu", $"{s.PeakMiB:F0} MiB");
@@ -171,7 +176,18 @@ internal static class TableBench
         }
     }
 
-    private sealed record Launched(double Wall, double PeakMiB, double[] Seen, string[] Said);
+    /// <param name="Wall">Seconds from the launch to the end.</param>
+    /// <param name="PeakMiB">Peak resident memory.</param>
+    /// <param name="Seen">When each asked-for line was read, seconds from the launch.</param>
+    /// <param name="Said">The number each asked-for line ends with.</param>
+    /// <param name="Stages">The program's own start stages line (after "(ms):"), empty when it wrote none.</param>
+    /// <param name="StagesSeen">When that line was read, seconds from the launch.</param>
+    /// <param name="StagesTotal">The line's total, seconds: from the program's first line to its first frame.</param>
+    private sealed record Launched(double Wall, double PeakMiB, double[] Seen, string[] Said, string Stages, double StagesSeen, double StagesTotal)
+    {
+        // What the line's own clock cannot see: the runtime starting before the program's first line (and the pipe).
+        public double RuntimeStart => StagesSeen - StagesTotal;
+    }
 
     /// <summary>
     /// Runs the program with a settings file and log of its own; returns its wall time, its peak resident memory and,
@@ -183,17 +199,30 @@ internal static class TableBench
         try
         {
             var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.Environment[StartStages.Variable] = "1";
             foreach (var a in args) info.ArgumentList.Add(a);
             foreach (var a in new[] { "--settings", Path.Combine(dir.FullName, "s.json"), "--log", Path.Combine(dir.FullName, "g.log") }) info.ArgumentList.Add(a);
             marks ??= [];
             var seen = Enumerable.Repeat(double.NaN, marks.Length).ToArray();
             var said = new string[marks.Length];
+            var stages = "";
+            var stagesSeen = double.NaN;
+            var stagesTotal = double.NaN;
             var t0 = Stopwatch.GetTimestamp();
             using var p = Process.Start(info)!;
             p.OutputDataReceived += (_, e) =>
             {
                 if (e.Data == null) return;
                 var at = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                const string stageLine = "start stages (ms):";
+                var i0 = e.Data.IndexOf(stageLine, StringComparison.Ordinal);
+                if (i0 >= 0 && stages.Length == 0)
+                {
+                    stages = e.Data[(i0 + stageLine.Length)..].Trim();
+                    stagesSeen = at;
+                    var total = stages[(stages.LastIndexOf(' ') + 1)..];
+                    stagesTotal = double.Parse(total, CultureInfo.InvariantCulture) / 1000;
+                }
                 for (var i = 0; i < marks.Length; i++)
                     if (double.IsNaN(seen[i]) && e.Data.Contains(marks[i], StringComparison.Ordinal))
                     {
@@ -209,7 +238,7 @@ internal static class TableBench
             var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             p.WaitForExit();
             if (p.ExitCode != 0) Console.Error.WriteLine($"{program} {string.Join(' ', args)} exited with {p.ExitCode}");
-            return new Launched(wall, peak, seen, said);
+            return new Launched(wall, peak, seen, said, stages, stagesSeen, stagesTotal);
         }
         finally
         {

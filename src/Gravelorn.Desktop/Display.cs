@@ -12,7 +12,17 @@ internal static class Display
     /// <summary>Where a DISPLAY value points: a local server (Host null) or one on a host, by display number.</summary>
     public readonly record struct Address(string? Host, int Number);
 
-    public static bool IsAvailable(out string why)
+    // A server with no other client starts over when its last one leaves. A start that closed each check's
+    // connection waited 50-65 ms for that on a bare virtual display before its client check was let in; a held
+    // start keeps one connection open from the socket check until the window has its own.
+    private static IntPtr _heldClient;
+
+    /// <summary>
+    /// Whether an X server answers on DISPLAY and accepts this client. With <paramref name="holdOpen"/> a local
+    /// server keeps a connection of this process from the check until <see cref="LetGo"/>, which the window calls
+    /// once it has its own.
+    /// </summary>
+    public static bool IsAvailable(out string why, bool holdOpen = false)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
@@ -25,20 +35,55 @@ internal static class Display
             why = $"DISPLAY={display} is not of the form [HOST]:N[.S]";
             return false;
         }
+        using var hold = holdOpen && address.Host == null ? Hold(address.Number) : null;
         var error = address.Host == null ? TryLocal(address.Number) : TryTcp(address.Host, address.Number);
         if (error != null)
         {
             why = $"no X server answers on DISPLAY={display}: {error}";
             return false;
         }
+        StartStages.Mark("x socket");
         // The socket check has time limits; only a server known to answer is asked to take a real client.
-        if (XClient.Refusal() is { } refusal)
+        if (XClient.Refusal(out var client) is { } refusal)
         {
             why = $"DISPLAY={display}: {refusal}";
             return false;
         }
+        if (holdOpen && hold != null)
+        {
+            LetGo();
+            _heldClient = client;
+        }
+        else XClient.Close(client);
         why = "";
         return true;
+    }
+
+    /// <summary>Closes the connection a held check kept (nothing when none is held).</summary>
+    public static void LetGo()
+    {
+        XClient.Close(_heldClient);
+        _heldClient = IntPtr.Zero;
+    }
+
+    // A bare connection that sends nothing: the server counts it as a client while the socket check's own comes
+    // and goes, and it carries no bytes a listener that is not an X server could misread.
+    private static Socket? Hold(int number)
+    {
+        foreach (var path in new[] { $"/tmp/.X11-unix/X{number}", $"\0/tmp/.X11-unix/X{number}" })
+        {
+            var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                s.Connect(new UnixDomainSocketEndPoint(path));
+                return s;
+            }
+            catch (SocketException)
+            {
+                s.Dispose();
+            }
+        }
+        return null;
     }
 
     /// <summary>Reads "[HOST]:N[.S]"; "unix" and an empty host mean the local server; null when malformed.</summary>

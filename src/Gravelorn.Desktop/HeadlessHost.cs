@@ -9,7 +9,10 @@ internal static class HeadlessHost
     {
         var dt = 1f / options.Fps;
         while (!engine.QuitRequested && !RunLimit.Reached(engine, options))
+        {
             engine.Step(dt);
+            if (engine.Clock.FrameCount == 1) StartStages.Report(engine.Log, "first frame");
+        }
         end.Finish(engine, screenshotTaken: false);
         return engine.ExitCode;
     }

@@ -1,6 +1,4 @@
-using Gravelorn.Game;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Diagnostics;
 using Gravelorn.Runtime.Logging;
 using Gravelorn.Runtime.Scripting;
@@ -16,6 +14,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartStages.Begin();
         Options options;
         IReadOnlyList<ScriptAction> script = [];
         try
@@ -34,11 +33,13 @@ internal static class Program
         {
             return UsageError(ex.Message);
         }
-        if (!options.Headless && !Display.IsAvailable(out var why))
+        StartStages.Mark("command line");
+        if (!options.Headless && !Display.IsAvailable(out var why, holdOpen: true))
         {
             Console.Error.WriteLine($"gravelorn: no display for a window ({why}); run with --headless, or under xvfb-run");
             return NoDisplayExitCode;
         }
+        StartStages.Mark("display check");
 
         var log = new EngineLog(Console.Out);
         OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
@@ -56,36 +57,18 @@ internal static class Program
         }
         if (settingsLock == null && FileKinds.Of(StoredSettings.TargetOf(settingsPath)) is FileKind.Regular or FileKind.Missing)
             log.Error($"settings file {settingsPath} cannot be locked ({lockError}); another game on it could undo this one's changes");
+        StartStages.Mark("log and lock");
         var settings = StoredSettings.Open(settingsPath, log, StoredKeys.Problem);
+        StartStages.Mark("stored settings");
         var preferences = DesktopPreferences.Open(DesktopPreferences.PathBeside(settingsPath), log);
-        using var engine = new Engine(log, settings, seed);
+        StartStages.Mark("settings");
         var dump = options.DumpFile == null ? null : new StateDumpFile(options.DumpFile);
-        // The script goes first among the engine's systems: a key it presses must reach the menus' key handling
-        // in the same frame as the behaviours, or a scripted Esc would resume play under an ad it never closed.
-        if (script.Count > 0) engine.AddSystem(new ScriptRunner(script, dump));
-        // Before the game reads its stored choices, so a --set quality counts from the first frame.
-        foreach (var (key, value) in options.Sets)
-        {
-            if (value is int n) settings.SetInt(key, n);
-            else settings.SetString(key, (string)value);
-        }
-        GameBoot.Configure(engine, new GameOptions
-        {
-            AdFill = options.AdFill,
-            AdLatency = options.AdLatency,
-            Autopilot = options.Autopilot,
-            GhostFile = options.GhostFile == null ? null : Path.GetFullPath(options.GhostFile),
-            Seed = seed,
-            AdsCloseThemselves = options.Headless,
-        }, preferences);
-        var first = options.Scene == null ? engine.Scenes.Find(0) : engine.Scenes.Resolve(options.Scene);
-        if (first == null) return UsageError($"unknown scene '{options.Scene}'");
-
-        // Known before the first scene is built: a level built for a run nobody sees leaves out what only shows.
-        engine.Drawn = !options.Headless;
-        engine.LoadSceneNow(first);
+        var start = new GameStart(options, log, settings, preferences, seed, script, dump);
+        if (!start.FirstSceneKnown()) return UsageError($"unknown scene '{options.Scene}'");
         var run = new RunEnd(options, dump);
-        return options.Headless ? HeadlessHost.Run(engine, options, run) : WindowHost.Run(engine, options, run);
+        if (!options.Headless) return WindowHost.Run(start, options, run);
+        using var engine = start.Build();
+        return HeadlessHost.Run(engine, options, run);
     }
 
     private static int UsageError(string why)

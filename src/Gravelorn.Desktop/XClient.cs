@@ -9,21 +9,21 @@ namespace Gravelorn.Desktop;
 /// </summary>
 internal static partial class XClient
 {
-    /// <summary>Null when the X server of DISPLAY accepts a client of this process, else why not.</summary>
-    public static string? Refusal()
+    /// <summary>
+    /// Null when the X server of DISPLAY accepts a client of this process, else why not; the accepted connection is
+    /// <paramref name="display"/> (zero when refused), for the caller to <see cref="Close"/>.
+    /// </summary>
+    public static string? Refusal(out IntPtr display)
     {
+        display = IntPtr.Zero;
         try
         {
             // A server with no other client starts over when the last one leaves (the socket check was one),
             // and turns clients away while it does; a few short tries ride that out.
             for (var attempt = 0; attempt < 10; attempt++)
             {
-                var display = XOpenDisplay(IntPtr.Zero);
-                if (display != IntPtr.Zero)
-                {
-                    _ = XCloseDisplay(display);
-                    return null;
-                }
+                display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero) return null;
                 Thread.Sleep(100);
             }
             return "the X server refused the connection (check that XAUTHORITY holds this display's cookie)";

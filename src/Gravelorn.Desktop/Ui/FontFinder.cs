@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Gravelorn.Desktop.Ui;
 
-/// <summary>Finds the interface's TTF files: fontconfig first, then the places distributions usually put DejaVu.</summary>
+/// <summary>
+/// Finds the interface's TTF files: the places distributions put DejaVu first, then fontconfig. Asking fontconfig
+/// starts a process of its own, which cost the start 20-50 ms a face before the first frame; a file that is there
+/// is the same face fontconfig would name.
+/// </summary>
 internal static class FontFinder
 {
     private static readonly string[] RegularPaths =
@@ -15,14 +19,14 @@ internal static class FontFinder
 
     public static string? Find(bool bold)
     {
-        var file = FromFontconfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
-        // fontconfig answers with its best substitute; only a DejaVu file is the face the layout was made for.
-        if (file != null && File.Exists(file) && file.Contains("DejaVuSans", StringComparison.Ordinal)) return file;
         foreach (var p in RegularPaths)
         {
             var candidate = bold ? p.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal) : p;
             if (File.Exists(candidate)) return candidate;
         }
+        var file = FromFontconfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
+        // fontconfig answers with its best substitute; only a DejaVu file is the face the layout was made for.
+        if (file != null && File.Exists(file) && file.Contains("DejaVuSans", StringComparison.Ordinal)) return file;
         return file != null && File.Exists(file) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
     }
 

@@ -36,10 +36,14 @@ public static class GroundMaterials
         _ => new Color(0f, 0f, 0f, 1f),
     };
 
-    /// <summary>A material showing <paramref name="set"/>; its texture is made once per set and shared.</summary>
-    public static Material For(GroundSet set)
+    /// <summary>
+    /// A material showing <paramref name="set"/>; its texture is made once per set and shared. Not
+    /// <paramref name="shown"/> (nothing will draw it) it goes without one: the texture and its kinds' detail are
+    /// megabytes of texels only a picture reads.
+    /// </summary>
+    public static Material For(GroundSet set, bool shown = true)
     {
-        var m = new Material { Name = $"ground {set}", Shader = Shaders.Ground, MainTexture = Texture(set) };
+        var m = new Material { Name = $"ground {set}", Shader = Shaders.Ground, MainTexture = shown ? Texture(set) : null };
         m.SetFloat("_TileSize", TileMetres);
         for (var i = 0; i < 4; i++)
         {

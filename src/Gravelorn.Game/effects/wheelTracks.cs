@@ -77,8 +77,9 @@ public sealed class wheelTracks : Behaviour
         _myMaterial = _terrain?.GetComponent<MeshRenderer>()?.Material;
         // Filtered, so a rut a texel or two wide reads as a soft groove rather than a row of blocks.
         _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks", Bilinear = true, ShownAsEightBit = true };
-        // Its texels are made now, not at the first rut mid-race.
-        _ = _splatemap.Data;
+        // Its texels are made now, not at the first rut mid-race; a run nobody draws never ruts, and its 16 MiB
+        // of texels would be the largest thing in a headless run's memory.
+        if (Engine.Drawn) _ = _splatemap.Data;
         _myMaterial?.SetTexture(TrackBrush.Splat, _splatemap);
         // Ground drawn in pieces under one holder: every piece's material shows the same map.
         if (_terrain != null)

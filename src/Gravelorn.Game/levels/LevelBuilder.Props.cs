@@ -7,8 +7,11 @@ namespace Gravelorn.Game.levels;
 
 public static partial class LevelBuilder
 {
-    /// <summary>Builds the scenery; returns the object holding every spectator (null when the level has none).</summary>
-    private static SceneObject? Props(ModelBuilder b, SceneObject root, LevelData level, LevelSurface surface)
+    /// <summary>
+    /// Builds the scenery (not <paramref name="shown"/>, only the crowd, which the play screen cheers with); returns
+    /// the object holding every spectator (null when the level has none).
+    /// </summary>
+    private static SceneObject? Props(ModelBuilder b, SceneObject root, LevelData level, LevelSurface surface, bool shown)
     {
         var holder = b.Group("Props", root.Transform);
         var placed = new List<TrackModels.Placement>();
@@ -19,6 +22,8 @@ public static partial class LevelBuilder
         {
             switch (p.Kind)
             {
+                case PropKind.Tree or PropKind.Rock or PropKind.Flag or PropKind.Fence when !shown:
+                    break;
                 case PropKind.Tree or PropKind.Rock or PropKind.Flag:
                     var rnd = new Random(p.Seed);
                     foreach (var at in p.Positions) placed.Add(Piece(b, p.Kind, at, rnd, trees));

@@ -27,8 +27,11 @@ public static partial class LevelBuilder
     public static int ChunkCells(float cellSize) => Math.Clamp((int)float.Round(ChunkMetres / cellSize), 8, 25);
 
     /// <summary>
-    /// Builds the whole level, inactive. Not <paramref name="shown"/> (no window draws it), the roadside scenery,
-    /// which nothing touches, is left out.
+    /// Builds the whole level, inactive. Not <paramref name="shown"/> (no window draws it), what is only looked at
+    /// is left out: the terrain's drawn chunks, the far country, water surfaces, the decks' look and markings, road
+    /// paint, bridge pillars, ramp stripes, the ground's texture, the trees, rocks, flags and fences, and the roadside
+    /// scenery. Everything a car touches or a rule reads (colliders, triggers, targets, the crowd, hazards) is built
+    /// the same either way.
     /// </summary>
     public static BuiltLevel Build(Engine engine, LevelData level, ModelBuilder? models = null, bool shown = true)
     {
@@ -41,21 +44,21 @@ public static partial class LevelBuilder
         var surface = new LevelSurface(grid, level.Platforms, level.Bridges, level.Ramps, level.Sea, level.Water);
 
         var ground = new LevelGround(level);
-        var groundMaterial = GroundMaterials.For(ground.Set);
-        var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial);
+        var groundMaterial = GroundMaterials.For(ground.Set, shown);
+        var terrain = grid is null ? null : Terrain(b, root, grid, ground, groundMaterial, shown);
         // The tyres read the same kinds as the renderer: the terrain point by point (patches on it), the rest whole.
         var kinds = SurfaceCatalog.Shipped;
         var map = new SurfaceMap(level, surface);
         if (terrain?.GetComponent<TerrainCollider>() is { } terrainCollider) terrainCollider.SurfaceLookup = p => kinds[map.TerrainKindAt(p.X, p.Z)];
-        var water = Water(b, root, level, grid);
-        Horizon(b, root, level, grid);
+        var water = Water(b, root, level, grid, shown);
+        if (shown) Horizon(b, root, level, grid);
         Roads(b, root, level, grid, ground, groundMaterial, shown);
-        Bridges(b, root, level, grid, ground, groundMaterial);
-        Platforms(b, root, level, ground, groundMaterial);
-        Ramps(b, root, level, ground, groundMaterial);
+        Bridges(b, root, level, grid, ground, groundMaterial, shown);
+        Platforms(b, root, level, ground, groundMaterial, shown);
+        Ramps(b, root, level, ground, groundMaterial, shown);
         var (targets, finish, collider, marker) = Targets(b, root, level);
         FinishEffects(b, root, level);
-        var crowd = Props(b, root, level, surface);
+        var crowd = Props(b, root, level, surface, shown);
         if (shown) Roadside(b, root, level, surface);
         var (falling, spawners) = Hazards(b, root, level);
         return new BuiltLevel(level, root, start, targets, finish, collider, marker, terrain, water, crowd, falling, spawners, Floor(level, grid));
@@ -100,7 +103,7 @@ public static partial class LevelBuilder
         return o.Transform;
     }
 
-    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid, LevelGround ground, Material groundMaterial)
+    private static SceneObject Terrain(ModelBuilder b, SceneObject root, HeightGrid grid, LevelGround ground, Material groundMaterial, bool shown)
     {
         var o = Ground(b.Group("Terrain", root.Transform, grid.Origin));
         o.Tag = "Terrain";
@@ -108,6 +111,8 @@ public static partial class LevelBuilder
         for (var j = 0; j <= grid.CellsZ; j++)
             for (var i = 0; i <= grid.CellsX; i++) heights[j * (grid.CellsX + 1) + i] = grid[i, j];
         o.AddComponent<TerrainCollider>().SetHeights(grid.CellsX, grid.CellsZ, grid.CellSize, heights);
+        // The chunks are only drawn: a headless start spent some 80 ms colouring and meshing ground nobody sees.
+        if (!shown) return o;
         // Chunk meshes are in world space; their holder undoes the terrain object's offset.
         var chunks = b.Group("Chunks", o.Transform, -grid.Origin);
         chunks.Tag = "Terrain";
@@ -120,7 +125,7 @@ public static partial class LevelBuilder
         return o;
     }
 
-    private static List<SceneObject> Water(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid)
+    private static List<SceneObject> Water(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, bool shown)
     {
         var list = new List<SceneObject>();
         if (level.Sea is { } sea)
@@ -128,7 +133,7 @@ public static partial class LevelBuilder
             var o = b.Group("Sea", root.Transform, new Vector3(0, sea.Level, 0));
             WaterTrigger(o, sea.Size, sea.Size);
             // No foam along its border: the open sea carries on past it to the horizon.
-            TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), new WaterStyle(FoamWidth: 0f), name: "SeaSurface");
+            if (shown) TrackModels.Water(b, o.Transform, sea.Size, sea.Size, float.Max(4f, sea.Size / 80f), new WaterStyle(FoamWidth: 0f), name: "SeaSurface");
             list.Add(o);
         }
         foreach (var w in level.Water)
@@ -137,7 +142,7 @@ public static partial class LevelBuilder
             // The wet middle of a basin: its bowl rises through the surface well inside the drawn square.
             WaterTrigger(o, w.SizeX * 0.5f, w.SizeZ * 0.5f);
             Func<float, float, float>? depth = grid is null ? null : (x, z) => w.Center.Y - grid.HeightAt(w.Center.X + x, w.Center.Z + z);
-            TrackModels.Water(b, o.Transform, w.SizeX, w.SizeZ, 3f, groundDepth: depth, name: "WaterSurface");
+            if (shown) TrackModels.Water(b, o.Transform, w.SizeX, w.SizeZ, 3f, groundDepth: depth, name: "WaterSurface");
             list.Add(o);
         }
         return list;
@@ -169,13 +174,13 @@ public static partial class LevelBuilder
             Solid(Ground(o), whole.Mesh!, SurfaceCatalog.Shipped[r.Surface]);
             if (shown) DrawInPieces(b, o, whole);
             // Made-up roads carry edge lines and a dashed centre line; tracks of loose ground carry none.
-            if (r.Surface == "asphalt")
+            if (shown && r.Surface == "asphalt")
             {
                 var paint = b.Part("Paint", o.Transform, RibbonBuilder.RoadPaint(new CatmullRomSpline(r.Points), style, grid is null ? null : grid.HeightAt,
                     RoadsideMeshes.PostWhite, $"road {i + 1} paint"));
                 var lines = paint.GetComponent<MeshRenderer>()!;
                 lines.CastShadows = false;
-                if (shown) DrawInPieces(b, paint, lines);
+                DrawInPieces(b, paint, lines);
             }
         }
     }
@@ -201,7 +206,7 @@ public static partial class LevelBuilder
         whole.Enabled = false;
     }
 
-    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial)
+    private static void Bridges(ModelBuilder b, SceneObject root, LevelData level, HeightGrid? grid, LevelGround ground, Material groundMaterial, bool shown)
     {
         for (var i = 0; i < level.Bridges.Count; i++)
         {
@@ -210,6 +215,7 @@ public static partial class LevelBuilder
             var o = TrackModels.Road(b, root.Transform, new CatmullRomSpline([br.From, br.To]), style, null, $"Bridge {i + 1:00}");
             o.GetComponent<MeshRenderer>()!.SharedMaterial = groundMaterial;
             Solid(Ground(o), o.GetComponent<MeshRenderer>()!.Mesh!, SurfaceCatalog.Shipped[br.Surface]);
+            if (!shown) continue;
             // Pillars down to the basin floor every 12 m, one mesh per bridge.
             var len = LevelGeometry.Flat(br.To - br.From).Length();
             var pillars = new MeshBuilder();
@@ -224,7 +230,7 @@ public static partial class LevelBuilder
         }
     }
 
-    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
+    private static void Platforms(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial, bool shown)
     {
         if (level.Platforms.Count == 0) return;
         var holder = b.Group("Platforms", root.Transform);
@@ -240,6 +246,8 @@ public static partial class LevelBuilder
             box.Size = new Vector3(p.Width, p.Thickness, p.Length);
             box.Center = new Vector3(0, -p.Thickness / 2f, 0);
             box.Surface = SurfaceCatalog.Shipped[p.Surface];
+            // The slab a car lands on is the box above; the rest is its look.
+            if (!shown) continue;
             // Over the sea the slab is drawn down into the water, so it reads as a pier, not a floating board.
             var depth = level.Sea is { } sea ? float.Max(p.Thickness, p.Position.Y - sea.Level + 1f) : p.Thickness;
             look.Box(Vector3.Zero, new Vector3(p.Width, depth, p.Length), ground.WeightsOf(p.Surface), LevelGround.SideWeights, LevelGround.SideWeights,
@@ -248,6 +256,7 @@ public static partial class LevelBuilder
             if (!markings.TryGetValue(key, out var m)) markings[key] = m = (new MeshBuilder(), new MeshBuilder());
             DeckMarkings(m.Paint, m.Studs, p);
         }
+        if (!shown) return;
         // One draw call for every deck of the level; per square in view, one for the paint and one for the glowing studs.
         b.Part("PlatformMesh", holder.Transform, look.ToMesh($"{level.ObjectName} platforms"), default, null, groundMaterial);
         foreach (var ((cx, cz), (paint, studs)) in markings)
@@ -279,7 +288,7 @@ public static partial class LevelBuilder
         studs.Transform = Matrix4x4.Identity;
     }
 
-    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial)
+    private static void Ramps(ModelBuilder b, SceneObject root, LevelData level, LevelGround ground, Material groundMaterial, bool shown)
     {
         for (var i = 0; i < level.Ramps.Count; i++)
         {
@@ -289,7 +298,7 @@ public static partial class LevelBuilder
             var o = Ground(b.Part($"Ramp {i + 1:00}", root.Transform,
                 b.Cached($"ramp {r.Width} {r.Length} {r.Height} slot {ground.SlotFor(r.Surface)}", () => Shapes.Ramp(r.Width, r.Length, r.Height, top, LevelGround.SideWeights)),
                 r.Position, LevelGeometry.Rotation(r.Heading), groundMaterial));
-            b.Part("Stripes", o.Transform, b.Cached($"ramp stripes {r.Width} {r.Length} {r.Height}", m => TrackModels.RampStripes(m, r.Width, r.Length, r.Height)));
+            if (shown) b.Part("Stripes", o.Transform, b.Cached($"ramp stripes {r.Width} {r.Length} {r.Height}", m => TrackModels.RampStripes(m, r.Width, r.Length, r.Height)));
             // Collide with the bare wedge: the stripes float a hair above the slope.
             Solid(o, b.Cached($"ramp collider {r.Width} {r.Length} {r.Height}", () => Shapes.Ramp(r.Width, r.Length, r.Height, Palette.SandDark, Palette.Rock)), SurfaceCatalog.Shipped[r.Surface]);
         }

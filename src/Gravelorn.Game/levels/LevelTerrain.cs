@@ -45,8 +45,11 @@ public static class LevelTerrain
     private static float UnderDecks(float h, IReadOnlyList<BridgeData>? bridges, float x, float z, float cell)
     {
         if (bridges is null) return h;
-        foreach (var b in bridges)
+        // Indexed, not foreach: this runs for every grid point of every level read, and a list's enumerator through
+        // the interface is an object each time, a megabyte of garbage per terrain.
+        for (var i = 0; i < bridges.Count; i++)
         {
+            var b = bridges[i];
             // Around each bank the ground is laid in the deck's own plane, a cell and a half either way (beyond
             // the end, the deck's slope carried on): the drawn triangles there would otherwise mix a lowered corner
             // with a raised one and leave the deck's edge standing proud of the ground, a step that stops a wheel.
@@ -155,8 +158,10 @@ public static class LevelTerrain
             h += Rim(t, x, z) * (1f - w);
         }
         else h += Rim(t, x, z);
-        foreach (var b in t.Basins)
+        // Indexed for the same reason as the bridges above.
+        for (var i = 0; i < t.Basins.Count; i++)
         {
+            var b = t.Basins[i];
             float dx = x - b.X, dz = z - b.Z;
             var r2 = (dx * dx + dz * dz) / (b.Radius * b.Radius);
             // A bowl: Depth below the water at the centre, rising through the surface and 3 m above it at the radius.

@@ -22,8 +22,9 @@ public sealed class SurfaceCatalog
 
     private SurfaceCatalog(Dictionary<string, GroundSurface> kinds) => _kinds = kinds;
 
-    /// <summary>The catalogue shipped beside the game (config/surfaces.json), read once.</summary>
-    public static SurfaceCatalog Shipped => _shipped ??= LoadFile(Path.Combine(AppContext.BaseDirectory, "config", "surfaces.json"), "config/surfaces.json");
+    /// <summary>The catalogue shipped beside the game (config/surfaces.json), read once (level files read side by side share one).</summary>
+    public static SurfaceCatalog Shipped =>
+        LazyInitializer.EnsureInitialized(ref _shipped, static () => LoadFile(Path.Combine(AppContext.BaseDirectory, "config", "surfaces.json"), "config/surfaces.json"));
 
     /// <summary>Every kind in file order.</summary>
     public IEnumerable<GroundSurface> Kinds => _kinds.Values;

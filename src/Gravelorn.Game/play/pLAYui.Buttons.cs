@@ -14,9 +14,6 @@ public partial class pLAYui
         switch (whichButton)
         {
             case "Restart":
-                // The result and pause panels freeze the clock; the new level's first frame must run at full speed,
-                // as a fresh level's does, or it starts a sliver of a physics step out of phase.
-                Clock.TimeScale = 1f;
                 Engine.LoadScene(GameScenes.Play);
                 break;
             case "Home":

@@ -19,6 +19,10 @@ public static partial class PlaySceneData
         // Every start of a level draws the same hazards as the same level in a new launch with this seed,
         // whatever the menu or an earlier attempt drew before it.
         engine.Random.Reseed(engine.Seed);
+        // A result or pause panel leaves the clock near stopped when the level is loaded again from it. The level's
+        // own set-up lifts that on its first frame, but that frame has then already been taken at the crawl: a
+        // sliver of a physics step, and every wait started on it a frame early against a fresh launch.
+        engine.Clock.TimeScale = 1f;
         ManagerObjects.Add(engine);
         // Whatever a level does not mark (hazards, props) is firm ground to the tyres.
         Runtime.Physics.PhysicsWorld.Of(engine).DefaultSurface = SurfaceCatalog.Shipped[SurfaceCatalog.DeckDefault];

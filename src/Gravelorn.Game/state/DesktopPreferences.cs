@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Gravelorn.Runtime.Input;
 using Gravelorn.Runtime.Logging;
@@ -142,22 +144,39 @@ public sealed class DesktopPreferences
     /// <summary>The file's text.</summary>
     public string ToJson()
     {
-        var o = new Dictionary<string, object?>
+        // Written field by field: the reflection serializer's first use cost a start some 70 ms of warm-up, and
+        // the first start of all writes this file before its window opens.
+        var text = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
         {
-            ["window"] = WindowPosition is { } at
-                ? new Dictionary<string, object> { ["width"] = WindowWidth, ["height"] = WindowHeight, ["x"] = at.X, ["y"] = at.Y, ["fullscreen"] = Fullscreen }
-                : new Dictionary<string, object> { ["width"] = WindowWidth, ["height"] = WindowHeight, ["fullscreen"] = Fullscreen },
-            ["vsync"] = VSync,
-            ["msaa"] = Msaa,
-            ["keyHelpDismissed"] = KeyHelpDismissed,
-            ["steeringSensitivity"] = SteeringSensitivity,
-            ["stickDeadZone"] = StickDeadZone,
-            ["bindings"] = Enum.GetValues<DrivingAction>().ToDictionary(a => a.ToString(), a => Bindings.Of(a).Select(k => k.ToString()).ToArray()),
-        };
-        return JsonSerializer.Serialize(o, JsonOptions);
+            w.WriteStartObject();
+            w.WriteStartObject("window");
+            w.WriteNumber("width", WindowWidth);
+            w.WriteNumber("height", WindowHeight);
+            if (WindowPosition is { } at)
+            {
+                w.WriteNumber("x", at.X);
+                w.WriteNumber("y", at.Y);
+            }
+            w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteEndObject();
+            w.WriteBoolean("vsync", VSync);
+            w.WriteBoolean("msaa", Msaa);
+            w.WriteBoolean("keyHelpDismissed", KeyHelpDismissed);
+            w.WriteNumber("steeringSensitivity", SteeringSensitivity);
+            w.WriteNumber("stickDeadZone", StickDeadZone);
+            w.WriteStartObject("bindings");
+            foreach (var action in Enum.GetValues<DrivingAction>())
+            {
+                w.WriteStartArray(action.ToString());
+                foreach (var key in Bindings.Of(action)) w.WriteStringValue(key.ToString());
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(text.WrittenSpan);
     }
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 
     private void Read(string json)
     {

@@ -11,6 +11,13 @@ public sealed partial class Engine
     /// </summary>
     public static Engine? Running => _running;
 
+    /// <summary>
+    /// Makes this engine the one <see cref="Running"/> on the calling thread. An engine built on one thread and run
+    /// on another (the window's) is handed over with this once its builder is done; the builder's thread keeps no
+    /// claim that matters, for it ends.
+    /// </summary>
+    public void RunOnThisThread() => BecomeRunning();
+
     private void BecomeRunning() => _running = this;
 
     private void StopRunning()

@@ -1,4 +1,6 @@
+using Gravelorn.Game.content;
 using Gravelorn.Game.levels;
+using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Rendering;
@@ -30,8 +32,9 @@ public sealed class LevelBuilderTests
 
     [Theory]
     [InlineData(LevelMode.Tracks, 9)]
-    [InlineData(LevelMode.Stunt, 9)] // buoys at sea
-    public void Build_NotShown_LeavesOutOnlyTheRoadsideScenery(LevelMode mode, int number)
+    [InlineData(LevelMode.Stunt, 9)]  // buoys at sea, decks
+    [InlineData(LevelMode.Spline, 6)] // bridges over basins of water
+    public void Build_NotShown_LeavesOutWhatIsOnlyLookedAt_AndKeepsEverythingAVehicleMeets(LevelMode mode, int number)
     {
         using var engine = new Engine();
         var data = LevelCatalog.Load(mode, number);
@@ -40,12 +43,68 @@ public sealed class LevelBuilderTests
 
         Assert.NotNull(shown.Root.Transform.Find("Roadside"));
         Assert.Null(bare.Root.Transform.Find("Roadside"));
-        // Everything the vehicle can meet is there all the same.
+        // Everything the vehicle can meet is there all the same, where it was and of the same ground.
         static List<string> Solids(BuiltLevel l) =>
-            [.. l.Root.GetComponentsInChildren<Collider>(includeInactive: true).Select(c => $"{c.SceneObject.Name} {c.GetType().Name} {c.Transform.Position}")];
+            [.. l.Root.GetComponentsInChildren<Collider>(includeInactive: true).Select(c =>
+                $"{c.SceneObject.Name} {c.GetType().Name} {c.Transform.Position} {c.Center} trigger {c.IsTrigger} {c.Surface?.Kind} {c.SceneObject.Layer} {c.SceneObject.Tag}")];
+        Assert.NotEmpty(Solids(bare));
         Assert.Equal(Solids(shown), Solids(bare));
         Assert.Equal(shown.Targets.Count, bare.Targets.Count);
         Assert.Equal(shown.Spawners.Count, bare.Spawners.Count);
+        Assert.Equal(shown.Crowd is null, bare.Crowd is null);
+        // So is every behaviour but the water's wave shape and the roadside's density, which only pictures go by.
+        static List<string> Behaviours(BuiltLevel l) =>
+            [.. l.Root.GetComponentsInChildren<Behaviour>(includeInactive: true).Where(b => b is not (Collider or WaterWaves or SceneryDensity))
+                .Select(b => $"{b.SceneObject.Name} {b.GetType().Name}")];
+        Assert.Equal(Behaviours(shown), Behaviours(bare));
+
+        // What is left to draw is a small part of the picture: the targets, the crowd, the roads a wheel stands on.
+        static int Vertices(BuiltLevel l) => l.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh?.Positions.Length ?? 0);
+        Assert.True(Vertices(bare) * 2 < Vertices(shown), $"{Vertices(bare)} vertices left of {Vertices(shown)}");
+        foreach (var piece in new[] { "Terrain/Chunks", "FarTerrain", "OpenSea", "Sea/SeaSurface", "Platforms/PlatformMesh" })
+            Assert.Null(bare.Root.Transform.Find(piece));
+        // The ground a wheel does stand on (roads, ramps) keeps its material, without the detail texture only a picture samples.
+        static List<Material> Ground(BuiltLevel l) =>
+            [.. l.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial!).Where(m => m?.Shader == Shaders.Ground)];
+        Assert.All(Ground(shown), m => Assert.NotNull(m.MainTexture));
+        Assert.All(Ground(bare), m => Assert.Null(m.MainTexture));
+    }
+
+    [Theory]
+    [InlineData(LevelMode.Tracks, 10)]
+    [InlineData(LevelMode.Spline, 6)] // bridges over basins
+    public void Build_NotShown_KeepsTheTerrainsHeights_WithoutItsDrawnChunks(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        var shown = LevelBuilder.Build(engine, data);
+        var bare = LevelBuilder.Build(engine, data, shown: false);
+
+        Assert.NotEmpty(shown.Terrain!.Transform.Find("Chunks")!.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        Assert.Null(bare.Terrain!.Transform.Find("Chunks"));
+        var (a, c) = (shown.Terrain.GetComponent<TerrainCollider>()!, bare.Terrain.GetComponent<TerrainCollider>()!);
+        Assert.Equal(shown.Terrain.Transform.Position, bare.Terrain.Transform.Position);
+        Assert.Equal((a.CellSize, a.HeightAt(37.5f, 12.25f)), (c.CellSize, c.HeightAt(37.5f, 12.25f)));
+        Assert.NotEqual(0f, a.HeightAt(37.5f, 12.25f) - a.HeightAt(80f, 64f)); // heights that say something
+        Assert.Equal(a.HeightAt(80f, 64f), c.HeightAt(80f, 64f));
+    }
+
+    [Theory]
+    [InlineData(LevelMode.Tracks, 9)]
+    [InlineData(LevelMode.Stunt, 9)] // decks and ramps only, no terrain
+    public void Build_NotShown_GivesTheGroundItsKindsAndColours_WithoutTheDetailTexture(LevelMode mode, int number)
+    {
+        using var engine = new Engine();
+        var data = LevelCatalog.Load(mode, number);
+        static List<Material> Ground(BuiltLevel l) =>
+            [.. l.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial!).Where(m => m.Shader == Shaders.Ground)];
+        var shown = Ground(LevelBuilder.Build(engine, data));
+        var bare = Ground(LevelBuilder.Build(engine, data, shown: false));
+
+        Assert.NotEmpty(shown);
+        Assert.All(shown, m => Assert.NotNull(m.MainTexture));
+        Assert.All(bare, m => Assert.Null(m.MainTexture));
+        Assert.Equal(shown.Select(m => m.Name).Distinct(), bare.Select(m => m.Name).Distinct());
     }
 
     [Theory]

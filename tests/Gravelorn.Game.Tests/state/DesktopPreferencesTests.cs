@@ -127,4 +127,45 @@ public sealed class DesktopPreferencesTests : IDisposable
         Assert.Equal(1280, DesktopPreferences.Open(FilePath, log).WindowWidth);
         Assert.Single(lines);
     }
+    // The file as players already have it on disk: a writer that changes its layout must show up here.
+    [Theory]
+    [InlineData(false)] // no place: the desktop puts the window, and the file leaves x and y out
+    [InlineData(true)]  // a place off the left of the screen, fractions, a rebound key
+    public void ToJson_KeepsTheStoredLayout_FieldForField(bool placed)
+    {
+        var p = new DesktopPreferences();
+        if (placed)
+        {
+            p.WindowWidth = 1600;
+            p.WindowHeight = 900;
+            p.WindowPosition = (-40, 12);
+            p.Fullscreen = true;
+            p.VSync = false;
+            p.Msaa = true;
+            p.KeyHelpDismissed = true;
+            p.SteeringSensitivity = 1.35f;
+            p.StickDeadZone = 0.05f;
+            Assert.Null(p.Bindings.Bind(DrivingAction.Respawn, 0, Key.T));
+        }
+        var window = placed
+            ? "\"width\": 1600,\n    \"height\": 900,\n    \"x\": -40,\n    \"y\": 12,\n    \"fullscreen\": true"
+            : "\"width\": 1280,\n    \"height\": 720,\n    \"fullscreen\": false";
+        var flags = placed
+            ? "\"vsync\": false,\n  \"msaa\": true,\n  \"keyHelpDismissed\": true,\n  \"steeringSensitivity\": 1.35,\n  \"stickDeadZone\": 0.05"
+            : "\"vsync\": true,\n  \"msaa\": false,\n  \"keyHelpDismissed\": false,\n  \"steeringSensitivity\": 1,\n  \"stickDeadZone\": 0.15";
+        var respawn = placed ? "\"T\",\n      \"GamepadSelect\"" : "\"R\",\n      \"GamepadSelect\"";
+        var expected = "{\n  \"window\": {\n    " + window + "\n  },\n  " + flags + ",\n  \"bindings\": {\n"
+            + "    \"Throttle\": [\n      \"W\",\n      \"Up\"\n    ],\n"
+            + "    \"Reverse\": [\n      \"S\",\n      \"Down\"\n    ],\n"
+            + "    \"SteerLeft\": [\n      \"A\",\n      \"Left\"\n    ],\n"
+            + "    \"SteerRight\": [\n      \"D\",\n      \"Right\"\n    ],\n"
+            + "    \"Brake\": [\n      \"Space\",\n      \"GamepadLeftShoulder\"\n    ],\n"
+            + "    \"Handbrake\": [\n      \"H\",\n      \"LeftShift\",\n      \"GamepadRightShoulder\"\n    ],\n"
+            + "    \"Camera\": [\n      \"C\",\n      \"GamepadNorth\"\n    ],\n"
+            + "    \"Lights\": [\n      \"L\",\n      \"GamepadWest\"\n    ],\n"
+            + "    \"Pause\": [\n      \"Escape\",\n      \"P\",\n      \"GamepadStart\"\n    ],\n"
+            + "    \"Respawn\": [\n      " + respawn + "\n    ]\n  }\n}";
+        Assert.Equal(expected, p.ToJson().ReplaceLineEndings("\n"));
+        Assert.Equal(p.ToJson(), DesktopPreferences.Parse(p.ToJson()).ToJson());
+    }
 }

@@ -73,6 +73,48 @@ public sealed class DamagedLevelTests
         Assert.All(slots.Where(s => s != bad), s => Assert.Null(s.Error));
     }
 
+    [Fact]
+    public void LoadEach_GivesTheSlotsInModeThenNumberOrder_AsReadingEachOnItsOwnDoes()
+    {
+        // Two damaged files in two modes: files read side by side must still land each in its own slot.
+        using var folder = new LevelFolder("stunt/07.json", Damages["not JSON"]);
+        File.Delete(Path.Combine(folder.Root, "spline/02.json"));
+
+        var slots = LevelCatalog.LoadEach(folder.Root);
+
+        var expected = new List<(LevelMode, int, string?, string?)>();
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            for (var n = 1; n <= LevelCatalog.LevelsPerMode; n++)
+            {
+                try { expected.Add((mode, n, LevelCatalog.Load(mode, n, folder.Root).Name, null)); }
+                catch (LevelFormatException ex) { expected.Add((mode, n, null, ex.Message)); }
+            }
+        Assert.Equal(expected, slots.Select(s => (s.Mode, s.Number, s.Data?.Name, s.Error)));
+        Assert.Equal(2, slots.Count(s => s.Error != null));
+    }
+
+    [Theory]
+    [InlineData(false)] // the file is damaged before the read ahead: the later read still names it
+    [InlineData(true)]  // the file is damaged after the read ahead took it whole: the later read sees the change
+    public void LoadEach_AfterAReadAhead_ReportsTheFileAsItIsNow(bool damagedAfter)
+    {
+        using var folder = new LevelFolder("spline/05.json", damagedAfter ? null : Damages["bad field"]);
+        if (damagedAfter) File.Copy(Path.Combine(LevelCatalog.DefaultRoot, "spline", "05.json"), Path.Combine(folder.Root, "spline", "05.json"));
+
+        LevelCatalog.ReadAhead(folder.Root);
+        if (damagedAfter)
+        {
+            Assert.Null(LevelCatalog.LoadEach(folder.Root).Single(s => s is { Mode: LevelMode.Spline, Number: 5 }).Error);
+            var file = Path.Combine(folder.Root, "spline", "05.json");
+            File.WriteAllText(file, Damages["bad field"]!(File.ReadAllText(file)));
+        }
+        var slots = LevelCatalog.LoadEach(folder.Root);
+
+        var bad = Assert.Single(slots, s => s.Data == null);
+        Assert.Equal((LevelMode.Spline, 5), (bad.Mode, bad.Number));
+        Assert.StartsWith("levels/spline/05.json: targets[0].kind", bad.Error);
+    }
+
     private static Engine Game(string root, int mode, int level, params (string Key, int Value)[] settings)
     {
         LaunchState.Reset();

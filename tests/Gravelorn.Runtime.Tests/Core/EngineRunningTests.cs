@@ -32,4 +32,22 @@ public class EngineRunningTests
         Assert.Null(seen);
         Assert.Same(engine, Engine.Running);
     }
+
+    [Fact]
+    public void RunOnThisThread_HandsAnEngineBuiltElsewhere_ToTheCallingThread()
+    {
+        Engine? built = null;
+        var builder = new Thread(() => built = new Engine());
+        builder.Start();
+        builder.Join();
+        Assert.NotSame(built, Engine.Running);
+
+        Assert.NotNull(built);
+        using (built)
+        {
+            built.RunOnThisThread();
+            Assert.Same(built, Engine.Running);
+        }
+        Assert.Null(Engine.Running);
+    }
 }
