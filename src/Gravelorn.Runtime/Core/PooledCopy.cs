@@ -9,12 +9,16 @@ namespace Gravelorn.Runtime.Core;
 /// </summary>
 internal readonly struct PooledCopy<T> : IDisposable where T : class
 {
+    // A pool of its own rather than the shared one: the shared pool lets go of arrays that sat unused across a full
+    // collection, so a walk after a quiet spell could allocate again at any time.
+    private static readonly ArrayPool<T> Pool = ArrayPool<T>.Create();
+
     private readonly T[] _items;
 
     public PooledCopy(IReadOnlyList<T> source)
     {
         Count = source.Count;
-        _items = Count == 0 ? [] : ArrayPool<T>.Shared.Rent(Count);
+        _items = Count == 0 ? [] : Pool.Rent(Count);
         for (var i = 0; i < Count; i++) _items[i] = source[i];
     }
 
@@ -27,6 +31,6 @@ internal readonly struct PooledCopy<T> : IDisposable where T : class
         if (Count == 0) return;
         // Cleared first, so the pool keeps no destroyed object alive.
         Array.Clear(_items, 0, Count);
-        ArrayPool<T>.Shared.Return(_items);
+        Pool.Return(_items);
     }
 }
