@@ -35,7 +35,19 @@ internal static class Display
             why = $"DISPLAY={display} is not of the form [HOST]:N[.S]";
             return false;
         }
-        using var hold = holdOpen && address.Host == null ? Hold(address.Number) : null;
+        var hold = holdOpen && address.Host == null ? Hold(address.Number) : -1;
+        try
+        {
+            return Check(display, address, holdOpen && hold >= 0, out why);
+        }
+        finally
+        {
+            LocalSocket.Close(hold);
+        }
+    }
+
+    private static bool Check(string display, Address address, bool hold, out string why)
+    {
         var error = address.Host == null ? TryLocal(address.Number) : TryTcp(address.Host, address.Number);
         if (error != null)
         {
@@ -49,7 +61,7 @@ internal static class Display
             why = $"DISPLAY={display}: {refusal}";
             return false;
         }
-        if (holdOpen && hold != null)
+        if (hold)
         {
             LetGo();
             _heldClient = client;
@@ -68,22 +80,10 @@ internal static class Display
 
     // A bare connection that sends nothing: the server counts it as a client while the socket check's own comes
     // and goes, and it carries no bytes a listener that is not an X server could misread.
-    private static Socket? Hold(int number)
+    private static int Hold(int number)
     {
-        foreach (var path in new[] { $"/tmp/.X11-unix/X{number}", $"\0/tmp/.X11-unix/X{number}" })
-        {
-            var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            try
-            {
-                s.Connect(new UnixDomainSocketEndPoint(path));
-                return s;
-            }
-            catch (SocketException)
-            {
-                s.Dispose();
-            }
-        }
-        return null;
+        var fd = LocalSocket.Connect($"/tmp/.X11-unix/X{number}", out _);
+        return fd >= 0 ? fd : LocalSocket.Connect($"\0/tmp/.X11-unix/X{number}", out _);
     }
 
     /// <summary>Reads "[HOST]:N[.S]"; "unix" and an empty host mean the local server; null when malformed.</summary>
@@ -110,17 +110,21 @@ internal static class Display
         return TryUnix("\0" + path) == null ? null : fileError;
     }
 
-    private static string? TryUnix(string path)
+    /// <summary>Null when an X server answers the greeting on the local socket <paramref name="path"/>, else why not.</summary>
+    internal static string? TryUnix(string path)
     {
+        var fd = LocalSocket.Connect(path, out var why);
+        if (fd < 0) return why;
         try
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(new UnixDomainSocketEndPoint(path));
-            return Greet(s);
+            if (!LocalSocket.Send(fd, Setup, out why)) return why;
+            Span<byte> reply = stackalloc byte[8];
+            var n = LocalSocket.Receive(fd, reply, AnswerMs, out why);
+            return n == -1 ? "the server did not answer" : n < 0 ? why : Answered(reply, n);
         }
-        catch (SocketException ex)
+        finally
         {
-            return ex.Message;
+            LocalSocket.Close(fd);
         }
     }
 
@@ -139,23 +143,29 @@ internal static class Display
         }
     }
 
+    // Connection set-up: little-endian, protocol 11.0, no authorisation (the answer may be a refusal; it is still an answer).
+    private static ReadOnlySpan<byte> Setup => [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
+    private const int AnswerMs = 3000;
+
+    // 0 failed, 1 success, 2 authenticate: all three come from a live X server.
+    private static string? Answered(ReadOnlySpan<byte> reply, int count) =>
+        count > 0 && reply[0] <= 2 ? null : "the server did not answer as an X server";
+
     /// <summary>
     /// Opens the X protocol on a connected socket and waits for the server's first byte: anything that accepts
-    /// connections but is not an X server (a proxy, a stale socket) must not reach the window library.
+    /// connections but is not an X server (a proxy, a stale socket) must not reach the window library. A local
+    /// server gets the same greeting in <see cref="TryUnix"/>.
     /// </summary>
     private static string? Greet(Socket s)
     {
-        // Connection set-up: little-endian, protocol 11.0, no authorisation (the answer may be a refusal; it is still an answer).
-        ReadOnlySpan<byte> setup = [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
-        s.ReceiveTimeout = 3000;
-        s.SendTimeout = 3000;
+        s.ReceiveTimeout = AnswerMs;
+        s.SendTimeout = AnswerMs;
         try
         {
-            s.Send(setup);
+            s.Send(Setup);
             Span<byte> reply = stackalloc byte[8];
-            var n = s.Receive(reply);
-            // 0 failed, 1 success, 2 authenticate: all three come from a live X server.
-            return n > 0 && reply[0] <= 2 ? null : "the server did not answer as an X server";
+            return Answered(reply, s.Receive(reply));
         }
         catch (SocketException ex)
         {

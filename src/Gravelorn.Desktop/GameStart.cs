@@ -46,6 +46,9 @@ internal sealed class GameStart(Options options, EngineLog log, StoredSettings s
         // the background. A headless start reads them beside its boot; a windowed one once its first scene
         // stands, for the loading scene needs none and its first frame should not wait for their reading.
         if (options.Headless) Game.levels.LevelCatalog.ReadAhead();
+        // The scenes' sounds are synthesised in code: that too is done beside the boot (a headless run never plays them,
+        // but its scenes hold them all the same).
+        _ = Game.content.sounds.GameSounds.PrepareAll();
         var engine = new Engine(log, settings, seed);
         try
         {

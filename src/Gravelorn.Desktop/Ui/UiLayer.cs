@@ -36,13 +36,16 @@ internal sealed class UiLayer : IDesktopLayer, IDisposable
         ui.Compose(_list);
         // Panels and fixed labels come from a picture painted when they change; what moves is painted over it.
         _layer.Update(_list);
-        if (UseStillPicture)
+        // Not in the first frame: making the picture reads the screen-sized target back (10-20 ms on the software
+        // renderer) before anything is on screen, and a picture only pays for itself from the next frame on.
+        var picture = UseStillPicture && engine.Clock.FrameCount > 1;
+        if (picture)
         {
             _picture.Show(_layer, _painter, engine.Screen.Width, engine.Screen.Height);
             _painter.Paint(_layer.Live);
         }
         else _painter.Paint(_list);
-        LivePainted = (UseStillPicture ? _layer.Live.Count : _list.Items.Count) + ui.Gui.DrawList.Items.Count;
+        LivePainted = (picture ? _layer.Live.Count : _list.Items.Count) + ui.Gui.DrawList.Items.Count;
         _painter.Paint(ui.Gui.DrawList);
     }
 

@@ -39,4 +39,26 @@ public class GameSoundsTests
         Assert.True(float.Abs(s[0] - s[^1]) <= typicalLargeStep,
             $"{kind}: seam step {float.Abs(s[0] - s[^1])} above the 99th percentile step {typicalLargeStep}");
     }
+    [Fact]
+    public async Task PrepareAll_MakesEachClipOnce_AsTheSameSamplesAFreshMakeGives()
+    {
+        // Asked for on this thread while the background may still be making it: the one copy, waited for.
+        var early = GameSounds.Crowd;
+        await GameSounds.PrepareAll().WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Same(early, GameSounds.Crowd);
+        var made = new Dictionary<GameSounds.Kind, Gravelorn.Runtime.Audio.AudioClip>
+        {
+            [GameSounds.Kind.Birds] = GameSounds.Birds,
+            [GameSounds.Kind.Wind] = GameSounds.Wind,
+            [GameSounds.Kind.EngineLoop] = GameSounds.EngineLoop,
+            [GameSounds.Kind.Click] = GameSounds.Click,
+            [GameSounds.Kind.Tick] = GameSounds.Tick,
+            [GameSounds.Kind.CheckpointChime] = GameSounds.CheckpointChime,
+            [GameSounds.Kind.Crowd] = GameSounds.Crowd,
+            [GameSounds.Kind.Rain] = GameSounds.Rain,
+        };
+        Assert.Equal(Enum.GetValues<GameSounds.Kind>(), made.Keys);
+        foreach (var (kind, clip) in made) Assert.Equal(GameSounds.Make(kind).Samples, clip.Samples);
+    }
 }

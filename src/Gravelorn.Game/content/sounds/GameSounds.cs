@@ -69,6 +69,15 @@ public static class GameSounds
     /// <summary>True for the clips made to be played on a looping source.</summary>
     public static bool IsLoop(Kind kind) => kind is Kind.Birds or Kind.Wind or Kind.EngineLoop or Kind.Crowd or Kind.Rain;
 
+    /// <summary>
+    /// Starts making every clip in the background, so the scenes that ask for them find them made: each comes out
+    /// the same on any thread, and one asked for while it is being made is waited for, never made twice.
+    /// </summary>
+    public static Task PrepareAll() => Task.Run(() =>
+    {
+        foreach (var clip in (Lazy<AudioClip>[])[_birds, _wind, _engineLoop, _click, _tick, _checkpointChime, _crowd, _rain]) _ = clip.Value;
+    });
+
     /// <summary>Synthesises a new copy of a clip (the properties above cache one each).</summary>
     public static AudioClip Make(Kind kind)
     {
