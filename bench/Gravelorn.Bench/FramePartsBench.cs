@@ -21,8 +21,8 @@ internal static partial class FramePartsBench
     private const int Turns = 6;
 
     /// <summary>
-    /// "frame-parts [MODE [LEVEL [QUALITY [whole | shot FILE [WEATHER]]]]]": with "whole" only the frame's median, the
-    /// pixels shaded and the frame's phases; with "shot" a picture of the racing view instead.
+    /// "frame-parts [MODE [LEVEL [QUALITY [whole | roads | shot FILE [WEATHER]]]]]": with "whole" only the frame's median,
+    /// the pixels shaded and the frame's phases; with "roads" the roads drawn whole against in pieces, in turns; with "shot" a picture of the racing view instead.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -54,6 +54,11 @@ internal static partial class FramePartsBench
             }
             PlayBench.UntilGo(engine, () => PlayBench.Frame(engine, layers));
             for (var i = 0; i < 60; i++) PlayBench.Frame(engine, layers);
+            if (args.Length > 4 && args[4] == "roads")
+            {
+                Roads(engine, layers);
+                return 0;
+            }
             if (args.Length > 4 && args[4] == "whole")
             {
                 Whole(engine, layers, 480);
@@ -157,6 +162,47 @@ internal static partial class FramePartsBench
         Raylib.EndDrawing();
         engine.EndFrame();
         Console.WriteLine($"saved {file}");
+    }
+
+    // Roads drawn whole against drawn in their pieces, in turns in one process so both meet the same load.
+    private static void Roads(Engine engine, List<IDesktopLayer> layers)
+    {
+        var wholes = new List<MeshRenderer>();
+        var pieces = new List<MeshRenderer>();
+        foreach (var o in engine.Objects)
+        {
+            if (!o.Name.StartsWith("Road ", StringComparison.Ordinal)) continue;
+            foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                (r.Enabled ? pieces : wholes).Add(r);
+        }
+        Console.WriteLine($"{wholes.Count} roads and paints drawn whole, {pieces.Count} pieces; load {Load()}");
+        if (wholes.Count == 0) return;
+        const int turns = 16;
+        var times = new[] { new List<double>(), new List<double>() };
+        var cpu = new double[2];
+        var triangles = new double[2];
+        var draws = new double[2];
+        var renderer = layers.OfType<WorldRenderer>().Single();
+        for (var turn = 0; turn < turns; turn++)
+            for (var k = 0; k < 2; k++)
+            {
+                foreach (var r in wholes) r.Enabled = k == 0;
+                foreach (var r in pieces) r.Enabled = k == 1;
+                for (var i = 0; i < 5; i++) PlayBench.Frame(engine, layers);
+                var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+                for (var i = 0; i < TurnFrames; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    PlayBench.Frame(engine, layers);
+                    times[k].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    triangles[k] += renderer.Triangles / (double)(TurnFrames * turns);
+                    draws[k] += renderer.DrawCalls / (double)(TurnFrames * turns);
+                }
+                cpu[k] += (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds / TurnFrames / turns;
+            }
+        for (var k = 0; k < 2; k++)
+            Console.WriteLine($"{(k == 0 ? "whole " : "pieces")}  median {Median(times[k]):F2} ms, p90 {times[k][(int)(times[k].Count * 0.9)]:F2} ms, processor {cpu[k]:F1} ms/frame, {draws[k]:F0} draws, {triangles[k]:F0} triangles");
+        Console.WriteLine($"load {Load()}");
     }
 
     private const uint SamplesPassed = 0x8914;
