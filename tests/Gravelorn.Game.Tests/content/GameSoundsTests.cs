@@ -49,10 +49,14 @@ public class GameSoundsTests
         Assert.Same(early, GameSounds.Crowd);
         var made = new Dictionary<GameSounds.Kind, Gravelorn.Runtime.Audio.AudioClip>
         {
-            [GameSounds.Kind.Birds] = GameSounds.Birds, [GameSounds.Kind.Wind] = GameSounds.Wind,
-            [GameSounds.Kind.EngineLoop] = GameSounds.EngineLoop, [GameSounds.Kind.Click] = GameSounds.Click,
-            [GameSounds.Kind.Tick] = GameSounds.Tick, [GameSounds.Kind.CheckpointChime] = GameSounds.CheckpointChime,
-            [GameSounds.Kind.Crowd] = GameSounds.Crowd, [GameSounds.Kind.Rain] = GameSounds.Rain,
+            [GameSounds.Kind.Birds] = GameSounds.Birds,
+            [GameSounds.Kind.Wind] = GameSounds.Wind,
+            [GameSounds.Kind.EngineLoop] = GameSounds.EngineLoop,
+            [GameSounds.Kind.Click] = GameSounds.Click,
+            [GameSounds.Kind.Tick] = GameSounds.Tick,
+            [GameSounds.Kind.CheckpointChime] = GameSounds.CheckpointChime,
+            [GameSounds.Kind.Crowd] = GameSounds.Crowd,
+            [GameSounds.Kind.Rain] = GameSounds.Rain,
         };
         Assert.Equal(Enum.GetValues<GameSounds.Kind>(), made.Keys);
         foreach (var (kind, clip) in made) Assert.Equal(GameSounds.Make(kind).Samples, clip.Samples);
