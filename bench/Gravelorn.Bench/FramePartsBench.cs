@@ -21,8 +21,8 @@ internal static partial class FramePartsBench
     private const int Turns = 6;
 
     /// <summary>
-    /// "frame-parts [MODE [LEVEL [QUALITY [whole | shot FILE [WEATHER]]]]]": with "whole" only the frame's median and
-    /// pixels shaded; with "shot" a picture of the racing view instead.
+    /// "frame-parts [MODE [LEVEL [QUALITY [whole | shot FILE [WEATHER]]]]]": with "whole" only the frame's median, the
+    /// pixels shaded and the frame's phases; with "shot" a picture of the racing view instead.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -57,6 +57,8 @@ internal static partial class FramePartsBench
             if (args.Length > 4 && args[4] == "whole")
             {
                 Whole(engine, layers, 480);
+                Console.WriteLine(FramePhases.Header);
+                Console.WriteLine(PlayFrameProfile.Measure(engine, layers, renderer, quality, 240, PlayBench.Restart, (e, f) => PlayBench.UntilGo(e, f)).Row(quality));
                 return 0;
             }
             var kinds = Kinds(renderer);

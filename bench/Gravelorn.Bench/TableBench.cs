@@ -96,6 +96,9 @@ internal static class TableBench
             $"{full.RuntimeStart:F3} / {full.StagesTotal:F3} / {full.Wall - full.StagesSeen:F3} s");
         Row("headless steady (finish run minus a 5 s run)", $"{steady:F0}x", ">= 850x");
         Row("headless peak resident memory (whole process)", $"{full.PeakMiB:F0} MiB", "<= 60 MiB");
+        // What the program holds before any level: the runtime, the boot and the loading scene's first frame.
+        var bare = Launch(program, ["--headless", "--seed", "0", "--frames", "1"], null);
+        Row("headless peak resident memory, loading scene alone (1 frame)", $"{bare.PeakMiB:F0} MiB");
         return finish;
     }
 

@@ -8,7 +8,7 @@ public class ReproducibleRunTests
     // The vehicle's pose after the scripted run below, from an earlier run of this build. A change here means a
     // headless run no longer repeats (ordering, leftover state, threads) or the driving was retuned on purpose:
     // then record the new value.
-    private const ulong PinnedPoseHash = 0x9936521E09C323ECUL;
+    private const ulong PinnedPoseHash = 0xAF8C8591D9DD5DE0UL;
 
     private static ulong Fnv(string text)
     {

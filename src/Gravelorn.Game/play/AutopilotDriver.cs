@@ -66,6 +66,12 @@ public sealed partial class AutopilotDriver : Behaviour
         var angle = float.Atan2(local.X, local.Z) * MathX.Rad2Deg;
         var steer = Math.Clamp(angle / FullLockAngle, -1f, 1f);
 
+        _recovery ??= Engine.FindFirst<VehicleRecovery>();
+        if (NoProgress(from, Goal.Value, dt))
+        {
+            _recovery?.Ask();
+            _slow = _reversing = 0f;
+        }
         if (_reversing > 0f)
         {
             _reversing -= dt;
@@ -80,8 +86,79 @@ public sealed partial class AutopilotDriver : Behaviour
             _reversing = ReverseFor;
         }
         var throttle = Throttle(from, Goal.Value, angle, velocity, cap);
+        if (throttle > 0f && EdgeAhead(car, from, velocity))
+        {
+            // Backing off turns the car the other way, so it comes at the aim again from further in.
+            _reversing = ReverseFor;
+            throttle = -1f;
+        }
         input.OverrideAxis(AxisDefinitions.Horizontal, steer);
         input.OverrideAxis(AxisDefinitions.Vertical, throttle);
+    }
+
+    /// <summary>Speed under which the autopilot will not drive over an edge, metres per second: slower than any jump is taken.</summary>
+    public float EdgeGuardSpeed = 9f;
+
+    // Metres from the vehicle's centre to the point ahead where ground must be, and how far that reach grows with speed.
+    private const float EdgeReach = 2.8f;
+    private const float EdgeReachPerSpeed = 0.25f;
+
+    /// <summary>
+    /// True when the car, slow and on its wheels, is about to roll over the edge of a deck or a bank: a car that
+    /// landed crooked after a jump and turns back toward its aim on a narrow deck would otherwise drive off its side
+    /// into the sea. Jumps are taken fast, so they are never stopped here.
+    /// </summary>
+    private bool EdgeAhead(OffroadCarController car, Vector3 from, Vector3 velocity)
+    {
+        var flat = Flat(velocity);
+        var speed = flat.Length();
+        if (speed >= EdgeGuardSpeed || !OnWheels(car)) return false;
+        var dir = speed > 0.5f ? flat / speed : Flat(car.Transform.Forward);
+        if (dir.LengthSquared() < 1e-6f) return false;
+        _world ??= Engine.GetSystem<PhysicsWorld>();
+        if (_world == null) return false;
+        return !Supported(from + Vector3.Normalize(dir) * (EdgeReach + EdgeReachPerSpeed * speed), from.Y);
+    }
+
+    private static bool OnWheels(OffroadCarController car)
+    {
+        foreach (var wheel in car.Wheels)
+            if (wheel?.wheelCollider is { } w && w.GetGroundHit(out _)) return true;
+        return false;
+    }
+
+    /// <summary>Seconds without getting a metre nearer the target after which the autopilot asks to be put back on the course.</summary>
+    public float GiveUpAfter = 10f;
+
+    private VehicleRecovery? _recovery;
+    private Vector3? _progressGoal;
+    private float _nearest;
+    private float _sinceNearer;
+    private int _respawnsSeen;
+
+    /// <summary>
+    /// True when the car has not come a metre nearer the target for <see cref="GiveUpAfter"/> seconds: stuck in a
+    /// hollow or on a slope it cannot climb, where backing off does not help, it asks for the vehicle to be put back
+    /// at the last checkpoint, as a player would press the key.
+    /// </summary>
+    private bool NoProgress(Vector3 from, Vector3 goal, float dt)
+    {
+        var dist = Vector3.Distance(Flat(from), Flat(goal));
+        // Put back at a checkpoint, the car starts its way to the target again.
+        var putBack = _recovery is { } r && r.Respawns != _respawnsSeen;
+        if (putBack) _respawnsSeen = _recovery!.Respawns;
+        if (_progressGoal != goal || dist < _nearest - 1f || putBack)
+        {
+            _progressGoal = goal;
+            _nearest = dist;
+            _sinceNearer = 0f;
+            return false;
+        }
+        _sinceNearer += dt;
+        if (_sinceNearer < GiveUpAfter) return false;
+        _nearest = float.MaxValue;
+        _sinceNearer = 0f;
+        return true;
     }
 
     /// <summary>
@@ -152,12 +229,25 @@ public sealed partial class AutopilotDriver : Behaviour
     /// <summary>Metres before a target at which the aim starts leaning into the bend after it.</summary>
     public float LeanIn = 9f;
 
-    /// <summary>The point steered at: the target, pulled toward the next one in the last metres so the car turns in early.</summary>
+    /// <summary>Metres ahead along the course at which the autopilot aims while it is still far from the target.</summary>
+    public float LookAhead = 40f;
+
+    /// <summary>
+    /// The point steered at: a point <see cref="LookAhead"/> metres further along the leg from the last target to
+    /// this one, so a car that went wide comes back onto the course's line (the level keeps every metre of that line
+    /// drivable, bridges and decks included) instead of cutting across to the target from wherever it is; near the
+    /// target, the target itself, pulled toward the next one in the last metres so the car turns in early.
+    /// </summary>
     private Vector3 Aim(Vector3 from, Vector3 goal)
     {
         var flat = goal - from;
         flat.Y = 0f;
         var dist = flat.Length();
+        if (dist > LookAhead && _courseFrom is { } start && Leg(start, goal, out var along, out _, out var length))
+        {
+            var at = float.Max(Vector3.Dot(Flat(from - start), along), 0f) + LookAhead;
+            if (at < length) return new Vector3(start.X + along.X * at, goal.Y, start.Z + along.Z * at);
+        }
         if (dist >= LeanIn || NextTarget() is not { } next) return goal;
         var leg = next - goal;
         leg.Y = 0f;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gravelorn.Runtime.Core;
 
 namespace Gravelorn.Game.play;
@@ -15,6 +14,14 @@ public sealed class DestroyFallingHurdles : Behaviour
     /// <summary>Height under which a copy has left the level for good (nothing is below it to land on).</summary>
     public float FloorHeight = float.NegativeInfinity;
 
+    // Game time at which the first landing's removal falls due; none before a landing. A time to compare rather
+    // than a routine per landing: a copy bouncing on the ground lands again and again, and each routine was garbage.
+    private double _removeAt = double.PositiveInfinity;
+
+    /// <inheritdoc />
+    /// <remarks>A copy dropped again starts with no landing.</remarks>
+    protected override void OnEnabled() => _removeAt = double.PositiveInfinity;
+
     /// <inheritdoc />
     protected override void OnContactStart(ContactInfo contact) => Touched(contact.Other.SceneObject.Tag);
 
@@ -24,25 +31,19 @@ public sealed class DestroyFallingHurdles : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (Transform.Position.Y < FloorHeight) Remove();
+        // The same small allowance a waiting routine gets, so summed frame steps do not miss the due frame.
+        if (Transform.Position.Y < FloorHeight || Clock.Time >= _removeAt - 1e-9) Remove();
     }
 
     // Water is a trigger volume (the vehicle fails in it instead of floating on it), so a copy meets it as a
-    // trigger entry; the terrain is solid and meets it as a contact. Either starts the removal.
+    // trigger entry; the terrain is solid and meets it as a contact. The first of either starts the removal.
     private void Touched(string tag)
     {
-        if (tag == "Water" || tag == "Terrain") StartRoutine(After());
-    }
-
-    /// <summary>Waits, then destroys this hazard.</summary>
-    public IEnumerator After()
-    {
-        yield return Wait.Seconds(Delay);
-        Remove();
+        if (tag == "Water" || tag == "Terrain") _removeAt = Math.Min(_removeAt, Clock.Time + Delay);
     }
 
     // A spawner's copy goes back to be dropped again; anything else is destroyed. Either way it is gone at the
-    // end of the frame, and its other waiting removals end with it.
+    // end of the frame.
     private void Remove() => CopyPool.Of(Engine).Return(SceneObject);
 
     /// <summary>Hazard copies live in the scene now (the templates wait switched off and do not count).</summary>

@@ -29,7 +29,15 @@ public sealed class InstantiateRingHurdles : Behaviour
     private readonly Wait _wait = Wait.Seconds(MinWait);
 
     /// <inheritdoc />
-    protected override void OnFirstFrame() => StartRoutine(InstantiateHurdle());
+    /// <remarks>
+    /// Before the first drop, every copy this spawner may ever have out at once is made for each template (its
+    /// newest <see cref="MaxCopies"/> and the one being dropped), so the drops themselves make no garbage.
+    /// </remarks>
+    protected override void OnFirstFrame()
+    {
+        CopyPool.Of(Engine).Prepare(this, FallingHurdles, MaxCopies + 1);
+        StartRoutine(InstantiateHurdle());
+    }
 
     /// <summary>Waits, copies one template at a whole-metre offset around the spawner, and goes round again.</summary>
     public IEnumerator InstantiateHurdle()

@@ -109,8 +109,22 @@ public sealed partial class OffroadCarController : Behaviour
     public void SetCenterOfMass()
     {
         if (CenterOfMass == null || m_rigidbody == null) return;
-        var local = Transform.InverseTransformPoint(CenterOfMass.Position);
+        var local = PlaceInVehicle(CenterOfMass) ?? Transform.InverseTransformPoint(CenterOfMass.Position);
         if ((local - m_rigidbody.CenterOfMass).LengthSquared() >= 1e-10f) m_rigidbody.CenterOfMass = local;
+    }
+
+    // A marker riding on the vehicle has a fixed place in the vehicle's own space: read down the hierarchy it
+    // stays exact, while the round trip through world space hundreds of metres from the origin picks up float
+    // noise big enough to move the centre of mass (and rebuild the body's shapes) every few frames.
+    private Vector3? PlaceInVehicle(Transform marker)
+    {
+        var p = marker.LocalPosition;
+        for (var t = marker.Parent; t != null; t = t.Parent)
+        {
+            if (t == Transform) return p;
+            p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        }
+        return marker == Transform ? Vector3.Zero : null;
     }
 
     /// <inheritdoc />

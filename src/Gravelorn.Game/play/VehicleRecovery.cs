@@ -48,6 +48,7 @@ public sealed class VehicleRecovery : Behaviour, IDumpSource
     private Phase _phase;
     private float _phaseTime;
     private float _lying;
+    private bool _asked;
     private levelManager? _level;
 
     /// <inheritdoc />
@@ -74,7 +75,8 @@ public sealed class VehicleRecovery : Behaviour, IDumpSource
             case Phase.Idle:
                 var speed = rb?.Velocity.Length() ?? 0f;
                 _lying = RespawnRules.IsLying(car.Transform.Up, speed) ? _lying + Clock.DeltaTime : 0f;
-                var requested = PlayKeys.Pressed(Engine.Input, PlayKeys.Respawn);
+                var requested = _asked || PlayKeys.Pressed(Engine.Input, PlayKeys.Respawn);
+                _asked = false;
                 var reason = RespawnRules.Check(Bounds, position, _lying, requested);
                 if (reason == RespawnReason.None) return;
                 LastReason = reason;
@@ -97,6 +99,9 @@ public sealed class VehicleRecovery : Behaviour, IDumpSource
                 break;
         }
     }
+
+    /// <summary>Asks for the vehicle to be put back, as the player's key does; the next frame starts the fade.</summary>
+    public void Ask() => _asked = true;
 
     /// <summary>Places <paramref name="car"/> at rest on the course now, without a fade.</summary>
     public void PutBack(SceneObject car, RigidBody? rb)

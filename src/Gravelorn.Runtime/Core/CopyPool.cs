@@ -61,6 +61,32 @@ public sealed class CopyPool : IEngineSystem
     }
 
     /// <summary>
+    /// Makes copies of each of <paramref name="templates"/> for <paramref name="user"/> ahead of need, kept switched
+    /// off as given-back ones are, until <paramref name="count"/> of each wait to be taken: a user that knows how many
+    /// it may have out at once then makes them while its scene loads, not in the middle of play.
+    /// </summary>
+    public void Prepare(object user, IReadOnlyList<SceneObject> templates, int count)
+    {
+        var made = new List<SceneObject>();
+        foreach (var template in templates)
+        {
+            var key = (user, template);
+            if (!_free.TryGetValue(key, out var free)) _free[key] = free = new Stack<SceneObject>(count);
+            for (var n = free.Count; n < count; n++)
+            {
+                var copy = _engine.Copy(template, null, template.Transform.Position, template.Transform.Rotation);
+                _keyOf[copy] = key;
+                free.Push(copy);
+                made.Add(copy);
+            }
+        }
+        // All of them live at once for a moment, so the physics builds a body and shapes for each (and its lists
+        // make room for all), kept while they wait: even a first drop then builds nothing.
+        _engine.GetSystem<PhysicsWorld>()?.BuildPending();
+        foreach (var copy in made) copy.SetActive(false);
+    }
+
+    /// <summary>
     /// Ends a copy's turn in the scene: one this pool made goes back to it at the end of the frame; anything else is
     /// destroyed as <see cref="Engine.Destroy(SceneObject)"/> would.
     /// </summary>

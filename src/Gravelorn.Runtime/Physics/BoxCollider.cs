@@ -11,6 +11,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Full extents in metres.</summary>
     public Vector3 Size { get => _size; set { if (_size == value) return; _size = value; Changed(); } }
 
+    internal override bool CentredOnCenter => true;
+
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
         var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-3f));

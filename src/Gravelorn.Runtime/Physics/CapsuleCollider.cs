@@ -30,6 +30,8 @@ public sealed class CapsuleCollider : Collider
     /// <summary>The local axis along which it runs.</summary>
     public CapsuleAxis Axis { get => _axis; set { if (_axis == value) return; _axis = value; Changed(); } }
 
+    internal override bool CentredOnCenter => true;
+
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
         var a = Vector3.Abs(scale);

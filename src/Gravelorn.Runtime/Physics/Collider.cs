@@ -60,11 +60,58 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the shapes in the given frame: <paramref name="toFrame"/> maps object-local points into the body's frame.</summary>
     internal abstract IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale);
 
+    // The last shapes built, kept while they are few, so a collider that leaves the world and comes back unchanged
+    // (a hazard dropped again, a checkpoint switched on) hands the solver the same shapes instead of new ones.
+    private List<RigidBodyShape> _built = [];
+    private Matrix4x4 _builtFrame;
+    private Vector3 _builtScale;
+    private bool _builtKept;
+    private const int MostKeptShapes = 8;
+
+    /// <summary>
+    /// The shapes in the given frame (see <see cref="BuildShapes"/>): the ones built last time when nothing about
+    /// them changed and no body holds them any more, else new ones. Valid until the next call.
+    /// </summary>
+    internal List<RigidBodyShape> Shapes(Matrix4x4 toFrame, Vector3 scale)
+    {
+        if (_builtKept && toFrame == _builtFrame && scale == _builtScale && AllDetached(_built)) return _built;
+        _built.Clear();
+        foreach (var s in BuildShapes(toFrame, scale)) _built.Add(s);
+        _builtFrame = toFrame;
+        _builtScale = scale;
+        _builtKept = _built.Count <= MostKeptShapes;
+        var handed = _built;
+        // Big shape sets (meshes, terrain) are not worth a second list to hold them while nothing asks twice.
+        if (!_builtKept)
+        {
+            handed = [.. _built];
+            _built.Clear();
+        }
+        return handed;
+    }
+
+    private static bool AllDetached(List<RigidBodyShape> shapes)
+    {
+        foreach (var s in shapes)
+            if (s.RigidBody != null) return false;
+        return true;
+    }
+
+    /// <summary>Whether the shape's centre of volume is <see cref="Center"/> (a box, a ball, a capsule), so it can be known without building it.</summary>
+    internal virtual bool CentredOnCenter => false;
+
+    /// <summary><see cref="Center"/> in the frame <see cref="BuildShapes"/> would build in.</summary>
+    internal Vector3 CenterIn(Matrix4x4 toFrame, Vector3 scale) => Vector3.Transform(_center * scale, toFrame);
+
     /// <summary>Texture coordinate at a hit on <paramref name="shape"/>, for shapes that carry them.</summary>
     internal virtual Vector2 TextureCoordAt(RigidBodyShape shape, Vector3 worldPoint) => Vector2.Zero;
 
     /// <summary>Call after a shape setting changed so the world rebuilds it.</summary>
-    protected void Changed() => World?.ColliderChanged(this);
+    protected void Changed()
+    {
+        _builtKept = false;
+        World?.ColliderChanged(this);
+    }
 
     /// <inheritdoc />
     protected override void OnEnabled() => PhysicsWorld.Of(Engine).Register(this);
@@ -81,6 +128,9 @@ public abstract class Collider : Behaviour
         World = null;
         Owner = null;
         StaticBody = null;
+        // A copy's shapes are its own, never the original's.
+        _built = [];
+        _builtKept = false;
     }
 
     /// <summary>Wraps a shape built about its own centre with the collider's offset and the frame.</summary>

@@ -72,6 +72,12 @@ public sealed partial class PhysicsWorld
         return ok && proxy != null;
     }
 
+    /// <summary>
+    /// Brings what joined the world since the last step into the solver now, as a step would: a body built this way
+    /// and then switched off keeps its shapes and hands its solver body on, so switching it on again builds nothing.
+    /// </summary>
+    internal void BuildPending() => SyncForQueries();
+
     private void SyncForQueries()
     {
         // Scenery placed this frame must be hit by a ray cast this frame, before any step ran.

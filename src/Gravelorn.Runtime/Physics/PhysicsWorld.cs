@@ -22,6 +22,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<Collider> _dirtyColliders = [];
     private readonly List<WheelCollider> _wheels = [];
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    // Solver bodies given back, kept apart by whether their contacts are watched (moving bodies) or not (scenery).
+    private readonly Stack<JBody> _spareMoving = new();
+    private readonly Stack<JBody> _spareScenery = new();
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<RigidBodyShape> _solids = [];
+    private readonly List<RigidBodyShape> _triggers = [];
+    private (TimeSpan Deactivation, (float, float) Damping)? _freshBody;
     private bool _wheelsDirty;
 
     /// <summary>Standard gravity in m/s², the one value the physics world, particles and the game's estimates fall by.</summary>
@@ -62,6 +69,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world = NewSolverWorld(_world.Gravity);
         InstallEventFilter();
         _shapeOwners.Clear();
+        _spareMoving.Clear();
+        _spareScenery.Clear();
         _dirtyColliders.Clear();
         ForgetEvents();
         _wheelsDirty = false;
@@ -123,8 +132,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.ShapesDirty = true;
         _bodies.Add(rb);
         // Colliders already in the world below this body now belong to it.
-        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
             if (c.World == this) MarkDirty(c);
+        _scratchColliders.Clear();
         _wheelsDirty = true;
     }
 
@@ -136,7 +147,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             ForgetShapes(rb.Body);
             ForgetBody(rb.Body);
-            _world.Remove(rb.Body);
+            Retire(rb.Body);
         }
         rb.Body = null;
         rb.World = null;
@@ -192,8 +203,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.StaticBody != null)
         {
+            ForgetShapes(c.StaticBody);
             ForgetBody(c.StaticBody);
-            _world.Remove(c.StaticBody);
+            Retire(c.StaticBody);
             c.StaticBody = null;
         }
         if (c.Owner != null) c.Owner.ShapesDirty = true;
@@ -257,9 +269,58 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// A solver body for a component joining the world: one a component that left gave back when there is one,
+    /// set back to how the solver hands out a new body, else a new one (whose contacts are watched when it moves).
+    /// </summary>
+    private JBody NewBody(bool moving)
+    {
+        if (!(moving ? _spareMoving : _spareScenery).TryPop(out var b))
+        {
+            b = _world.CreateRigidBody();
+            _freshBody ??= (b.DeactivationTime, b.Damping);
+            if (moving) WatchContacts(b);
+            return b;
+        }
+        var fresh = _freshBody!.Value;
+        b.MotionType = MotionType.Dynamic;
+        b.AffectedByGravity = true;
+        b.DeactivationTime = fresh.Deactivation;
+        b.Damping = fresh.Damping;
+        return b;
+    }
+
+    /// <summary>
+    /// Takes a body that left the world out of play: its contacts end, its shapes leave the broad phase and it
+    /// stands still, kept for the next body to join. Hazards dropped again and again, and checkpoints switched on
+    /// one after another, then make no new solver bodies, and no garbage, while a level is driven.
+    /// </summary>
+    private void Retire(JBody b)
+    {
+        var moving = b.Tag is RigidBody;
+        while (FirstContact(b) is { } arb) _world.Remove(arb);
+        RemoveShapes(b);
+        b.MotionType = MotionType.Static;
+        b.Tag = null;
+        (moving ? _spareMoving : _spareScenery).Push(b);
+    }
+
+    // One at a time from the end: clearing them all at once makes the solver copy its list first.
+    private static void RemoveShapes(JBody b)
+    {
+        var shapes = b.Shapes;
+        while (shapes.Count > 0) b.RemoveShape(shapes[shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+    }
+
+    private static Arbiter? FirstContact(JBody b)
+    {
+        foreach (var arb in b.Contacts) return arb;
+        return null;
+    }
+
     private void CreateBody(RigidBody rb)
     {
-        var b = _world.CreateRigidBody();
+        var b = NewBody(moving: true);
         b.Tag = rb;
         b.Position = rb.Transform.Position;
         b.Orientation = rb.Transform.Rotation;
@@ -268,7 +329,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.Body = b;
         rb.TurnOffSolverDamping();
         if (!rb.CanSleep) b.DeactivationTime = TimeSpan.MaxValue;
-        WatchContacts(b);
         rb.ShapesDirty = true;
     }
 
@@ -285,12 +345,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var bodyRigid = Rigid(origin, turn);
         Matrix4x4.Invert(bodyRigid, out var toBody);
 
-        var mine = new List<Collider>();
+        var mine = _scratchColliders;
+        mine.Clear();
         foreach (var c in _colliders)
             if (c.Owner == rb) mine.Add(c);
 
         Vector3 com;
         if (rb.ExplicitCenterOfMass is { } explicitCom) com = explicitCom * scale;
+        else if (SoleSolid(mine) is { CentredOnCenter: true } sole) com = sole.CenterIn(FrameInBody(sole, rb, toBody), sole.Transform.LossyScale);
         else
         {
             // Volume-weighted centre of the solid shapes in the body's frame.
@@ -299,7 +361,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             foreach (var c in mine)
             {
                 if (c.IsTrigger) continue;
-                foreach (var s in c.BuildShapes(Rigid(c.Transform.Position, c.Transform.Rotation) * toBody, c.Transform.LossyScale))
+                foreach (var s in c.BuildShapes(FrameInBody(c, rb, toBody), c.Transform.LossyScale))
                 {
                     s.CalculateMassInertia(out _, out var sc, out var m);
                     sum += (Vector3)sc * m;
@@ -310,21 +372,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         ForgetShapes(b);
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(b);
         var shift = Matrix4x4.CreateTranslation(-com);
-        var solids = new List<RigidBodyShape>();
-        var triggers = new List<RigidBodyShape>();
+        var solids = _solids;
+        var triggers = _triggers;
         foreach (var c in mine)
-            foreach (var s in c.BuildShapes(Rigid(c.Transform.Position, c.Transform.Rotation) * toBody * shift, c.Transform.LossyScale))
+            foreach (var s in c.Shapes(FrameInBody(c, rb, toBody) * shift, c.Transform.LossyScale))
             {
                 _shapeOwners[s] = c;
                 (c.IsTrigger ? triggers : solids).Add(s);
             }
+        mine.Clear();
 
         b.Position = origin + Vector3.Transform(com, turn);
         b.Orientation = turn;
-        if (solids.Count > 0) b.AddShapes(solids);
-        if (triggers.Count > 0) b.AddShapes(triggers, MassInertiaUpdateMode.Preserve);
+        // One at a time, each solid recomputing the mass from all the solids so far: the last leaves what adding
+        // them together would, without the solver walking the list through an interface.
+        foreach (var s in solids) b.AddShape(s);
+        foreach (var s in triggers) b.AddShape(s, MassInertiaUpdateMode.Preserve);
         rb.AppliedCenterOfMass = new Vector3(SafeDiv(com.X, scale.X), SafeDiv(com.Y, scale.Y), SafeDiv(com.Z, scale.Z));
         rb.ComInBodyFrame = com;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -338,6 +403,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         else if (solids.Count > 0) b.SetMassInertia(rb.Mass);
         else b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
+        solids.Clear();
+        triggers.Clear();
         if (moved)
         {
             rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = t.Position;
@@ -346,10 +413,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.SetActivationState(true);
     }
 
+    /// <summary>The one solid collider of a body, or null when it has none or several.</summary>
+    private static Collider? SoleSolid(List<Collider> colliders)
+    {
+        Collider? sole = null;
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger) continue;
+            if (sole != null) return null;
+            sole = c;
+        }
+        return sole;
+    }
+
     private void BuildStatic(Collider c)
     {
         var t = c.Transform;
-        var b = _world.CreateRigidBody();
+        var b = NewBody(moving: false);
         b.Tag = c;
         b.Position = t.Position;
         b.Orientation = t.Rotation;
@@ -358,8 +438,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.StaticRotation = t.Rotation;
         c.StaticScale = t.LossyScale;
         c.StaticChecked = c.Engine.TransformChanges;
-        var shapes = c.BuildShapes(Matrix4x4.Identity, c.StaticScale);
-        b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in c.Shapes(Matrix4x4.Identity, c.StaticScale)) b.AddShape(s, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         c.StaticBody = b;
     }
@@ -441,6 +520,25 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var s in b.Shapes)
             if (_shapeOwners.TryGetValue(s, out var owner)) return owner;
         return null;
+    }
+
+    /// <summary>
+    /// Where a collider's object sits in its body's frame, read down the hierarchy from the body. Worked out through
+    /// world space it would pick up float noise far from the origin, and while the body moves it would be measured
+    /// against the drawn pose, which trails the physics one by up to a step: a body built again would find its
+    /// shapes moved. A collider outside the body's hierarchy can only be placed through world space.
+    /// </summary>
+    private static Matrix4x4 FrameInBody(Collider c, RigidBody rb, Matrix4x4 toBody)
+    {
+        var p = Vector3.Zero;
+        var r = Quaternion.Identity;
+        for (var t = c.Transform; t != rb.Transform; t = t.Parent)
+        {
+            if (t == null) return Rigid(c.Transform.Position, c.Transform.Rotation) * toBody;
+            p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+            r = Quaternion.Normalize(t.LocalRotation * r);
+        }
+        return Rigid(p * rb.Transform.LossyScale, r);
     }
 
     private static Matrix4x4 Rigid(Vector3 p, Quaternion r) => Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);

@@ -11,6 +11,8 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius in metres.</summary>
     public float Radius { get => _radius; set { if (_radius == value) return; _radius = value; Changed(); } }
 
+    internal override bool CentredOnCenter => true;
+
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
         var k = float.Max(float.Abs(scale.X), float.Max(float.Abs(scale.Y), float.Abs(scale.Z)));

@@ -221,6 +221,56 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void Spawner_DropsRealHazardsAgainWithoutGarbage_OnceTheFirstOnesLandedAndWentAway()
+    {
+        var engine = new Engine(new EngineLog(), seed: 5);
+        using var _e = engine;
+        PhysicsWorld.Of(engine);
+        var ground = engine.CreateObject("Ground");
+        ground.Tag = "Terrain";
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        var o = engine.CreateObject("Spawner");
+        o.Transform.Position = new Vector3(0.5f, 12f, -0.25f);
+        var spawner = o.AddComponent<InstantiateRingHurdles>();
+        for (var i = 0; i < 2; i++)
+        {
+            var t = FallingHazard(engine, Vector3.Zero);
+            t.Name = $"Template{i}";
+            t.SetActive(false);
+            spawner.FallingHurdles.Add(t);
+        }
+        List<SceneObject> Live() => engine.FindAll<DestroyFallingHurdles>().Select(d => d.SceneObject).ToList();
+        var warm = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < 60 * 150; i++)
+        {
+            engine.Step(1 / 60f);
+            warm.UnionWith(Live());
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60 * 60; i++) engine.Step(1 / 60f);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Later drops are the first copies again, and they still fall, land on the ground and go away by themselves.
+        var later = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var landed = 0;
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            var was = Live();
+            engine.Step(1 / 60f);
+            foreach (var c in was)
+                if (!c.ActiveInHierarchy && c.Transform.Position.Y is > 0f and < 1.5f) landed++;
+            later.UnionWith(Live());
+        }
+        Assert.True(later.Count >= 2, $"only {later.Count} copies in a minute");
+        Assert.All(later, c => Assert.Contains(c, warm));
+        Assert.True(landed >= 4, $"only {landed} copies went away from the ground in a minute");
+        Assert.True(Live().Count < InstantiateRingHurdles.MaxCopies, "copies on the terrain piled up instead of going");
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void Spawner_CountsOnlyCopiesStillThere_WhenSomeRemovedThemselves()
     {
         var (engine, _, _) = Spawner(1);

@@ -200,6 +200,32 @@ public class OffroadCarControllerTests
         Assert.Equal(-0.5f, rig.Body.CenterOfMass.Y, 4);
     }
 
+    [Fact]
+    public void CenterOfMass_StaysExactlyOnANestedMarker_WhileTheVehicleTumblesFarFromTheOrigin()
+    {
+        using var rig = new ControllerRig();
+        // The marker sits under a turned, scaled part of the body, as a model's pieces do.
+        var part = rig.Engine.CreateObject("chassis", rig.Controller.Transform);
+        part.Transform.LocalPosition = new Vector3(0.1f, 0.4f, -0.2f);
+        part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.1f, -0.2f);
+        part.Transform.LocalScale = new Vector3(1.5f);
+        var marker = rig.Engine.CreateObject("com", part.Transform);
+        marker.Transform.LocalPosition = new Vector3(0.05f, -0.3f, 0.25f);
+        var expected = Vector3.Transform(marker.Transform.LocalPosition * 1.5f, part.Transform.LocalRotation) + part.Transform.LocalPosition;
+        rig.Controller.CenterOfMass = marker.Transform;
+        rig.Body.Transform.Position = new Vector3(3000f, 50f, -2500f);
+        rig.Frame();
+        rig.Body.Velocity = new Vector3(30f, 0f, 20f);
+        rig.Body.AngularVelocity = new Vector3(0.3f, 1.1f, 0.2f);
+        for (var i = 0; i < 300; i++)
+        {
+            rig.Frame();
+            // Read back through world space this far out, the marker moves by float noise every frame.
+            Assert.Equal(expected, rig.Body.CenterOfMass);
+        }
+        Assert.True(rig.Body.Transform.Position.X > 3050f, "the vehicle never moved");
+    }
+
     [Theory]
     [InlineData(true, "Some of wheels miss wheel collider")]
     [InlineData(false, "Assign rigidbody to the car")]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravelorn.Game.levels;
 using Gravelorn.Game.play;
 using Gravelorn.Runtime.Core;
@@ -72,12 +73,20 @@ public sealed class LevelDriveTests
         var stuck = 0f;
         var backing = 0f;
         const float dt = 0.01f;
+        // The leg being driven starts at the last target reached (the start before any).
+        var legFrom = data.Start.Position;
+        var legTo = (Vector3?)null;
         while (!log.Entered.Contains("Finish") && !log.Entered.Contains("Water") && seconds < 260f)
         {
             // Once the arming trigger has opened the finish, the level manager still points at the trigger; the finish is next.
             var current = manager.CurrentTarget;
             var target = current == null || (current.Name == "OnFinish" && level.FinishCollider.Enabled) ? data.FinishPosition : current.Transform.Position;
+            if (legTo is { } was && Vector3.DistanceSquared(was, target) > 0.25f) legFrom = was;
+            legTo = target;
             var pos = car.Transform.Position;
+            // Far from the target it steers for a point further along the straight line from the last target, so a
+            // car that went wide of a bend comes back onto the course instead of cutting across beside a bridge.
+            target = AlongLeg(legFrom, target, pos);
             var fwd = car.Transform.Forward;
             var off = ((LevelGeometry.HeadingOf(pos, target) - float.Atan2(fwd.X, fwd.Z) * 180f / float.Pi) % 360f + 540f) % 360f - 180f;
             // Flat out up to the cruise.
@@ -108,5 +117,18 @@ public sealed class LevelDriveTests
             $"{data.File}: {(log.Entered.Contains("Water") ? "drove into water" : "clock ran out")} after {seconds:0.0} s with {manager.Counter} of {checkpoints} checkpoints, at ({p.X:0}, {p.Y:0.0}, {p.Z:0})");
         Assert.Equal(checkpoints, manager.Counter);
         Assert.Equal(data.Finish is not null, log.Entered.Contains("OnFinish"));
+    }
+
+    // Metres ahead along the leg the driver aims at while farther than that from the target.
+    private const float LookAhead = 40f;
+
+    private static Vector3 AlongLeg(Vector3 from, Vector3 target, Vector3 pos)
+    {
+        var leg = new Vector2(target.X - from.X, target.Z - from.Z);
+        var length = leg.Length();
+        if (length < 1f || Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(target.X, target.Z)) <= LookAhead) return target;
+        var dir = leg / length;
+        var at = float.Max(Vector2.Dot(new Vector2(pos.X - from.X, pos.Z - from.Z), dir), 0f) + LookAhead;
+        return at >= length ? target : new Vector3(from.X + dir.X * at, target.Y, from.Z + dir.Y * at);
     }
 }

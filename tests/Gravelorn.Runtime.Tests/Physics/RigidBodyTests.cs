@@ -16,6 +16,36 @@ public class RigidBodyTests
         Assert.True(box.Velocity.Length() < 0.05f);
     }
 
+    [Fact]
+    public void Box_SwitchedOffAndOnElsewhere_LeavesNothingBehindAndFallsAsNew()
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var first = PhysicsScene.Box(e, new Vector3(0f, 0.5f, 0f), name: "first");
+        var deck = PhysicsScene.Ground(e, top: 4f, size: 3f, name: "deck");
+        deck.Transform.Position = new Vector3(8f, 3.5f, 0f);
+        var probe = first.SceneObject.AddComponent<EventProbe>();
+        e.Run(1f);
+        first.SceneObject.SetActive(false);
+        deck.SceneObject.SetActive(false);
+        // Dropped where the switched-off box rests and onto where the switched-off deck stood: neither is there.
+        var onBox = PhysicsScene.Box(e, new Vector3(0f, 3f, 0f), name: "onBox");
+        var onDeck = PhysicsScene.Box(e, new Vector3(8f, 6f, 0f), name: "onDeck");
+        e.Run(3f);
+        Assert.InRange(onBox.Position.Y, 0.47f, 0.52f);
+        Assert.InRange(onDeck.Position.Y, 0.47f, 0.52f);
+
+        // Back on, away from the others, each takes part again as if new: the box falls onto the deck and reports it.
+        deck.SceneObject.SetActive(true);
+        first.Transform.Position = new Vector3(8f, 7f, 0f);
+        first.SceneObject.SetActive(true);
+        probe.Contacts.Clear();
+        e.Run(3f);
+        Assert.InRange(first.Position.Y, 4.47f, 4.52f);
+        Assert.InRange(first.Position.X, 7.9f, 8.1f);
+        Assert.Contains(probe.Contacts, c => c.Other == deck);
+    }
+
     [Theory]
     [InlineData(0f, 0.05f)]
     [InlineData(0.05f, 0.05f)]
