@@ -297,6 +297,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// </summary>
     private void Retire(JBody b)
     {
+        // A body of many shapes (a terrain, a merged mesh) goes out whole: emptied shape by shape, the solver searches
+        // its shape list once per shape, which made a level's unload take the better part of a second. Such bodies
+        // are scenery built with the level, not the ones that come and go while it is driven.
+        if (b.Shapes.Count > MostShapesKept)
+        {
+            _world.Remove(b);
+            return;
+        }
         var moving = b.Tag is RigidBody;
         while (FirstContact(b) is { } arb) _world.Remove(arb);
         RemoveShapes(b);
@@ -304,6 +312,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.Tag = null;
         (moving ? _spareMoving : _spareScenery).Push(b);
     }
+
+    /// <summary>Shapes a body may have and still be kept for reuse when it leaves the world.</summary>
+    internal const int MostShapesKept = 64;
 
     // One at a time from the end: clearing them all at once makes the solver copy its list first.
     private static void RemoveShapes(JBody b)
