@@ -130,13 +130,33 @@ public sealed class TrialTimer : Behaviour, IDumpSource
     /// <inheritdoc />
     protected override void OnAfterFrame()
     {
-        if (!_kept && _finishMs is { } finish) Keep(finish);
+        if (_finishMs is { } finish && _keep != Keeping.Done)
+        {
+            // The frame that crossed the finish only takes the ghost's last pose, once its physics step is done: it
+            // is still a racing frame and makes no garbage. Writing the record, the ghost and the result's lines
+            // makes some, so that waits for the next frame, the first of the frozen pop-up before the result panel.
+            if (_keep == Keeping.FinishPose)
+            {
+                Recorder?.Stop(finish);
+                _keep = Keeping.Record;
+            }
+            else
+            {
+                _keep = Keeping.Done;
+                Keep(finish);
+                FillResult();
+            }
+        }
         if (Ui == null || _finishMs != null) return;
         _level ??= Engine.FindFirst<levelManager>();
         var collected = Math.Min(_level?.Counter ?? 0, CheckPoints);
         while (_splits.Count < collected) Split(SplitMath.Millis(Ui.LevelTime));
         if (SplitPlate is { ActiveSelf: true } && Ui.LevelTime - _splitShownAt > SplitSeconds) SplitPlate.SetActive(false);
     }
+
+    private enum Keeping { Done, FinishPose, Record }
+
+    private Keeping _keep = Keeping.Done;
 
     private void Split(int ms)
     {
@@ -168,21 +188,17 @@ public sealed class TrialTimer : Behaviour, IDumpSource
         SplitPlate?.SetActive(false);
         _medal = Medals?.For(ms) ?? Medal.None;
         _gainMs = _best == null ? null : _best.FinishMs - ms;
-        _kept = false;
-        FillResult();
+        _keep = Keeping.FinishPose;
     }
 
-    private bool _kept = true;
-
     /// <summary>
-    /// Stores the finished run, after the frame's physics step: the finish is seen inside the step, and the
-    /// ghost's last pose must be where the vehicle stands once the step is done.
+    /// Stores the finished run, a frame after the finish: the finish is seen inside a physics step, and the ghost's
+    /// last pose, taken once that step is done, is where the vehicle stood.
     /// </summary>
     private void Keep(int ms)
     {
-        _kept = true;
         var run = new TrialRecord(_version, ms, [.. _splits]);
-        var ghost = Recorder?.Finish(ms, _key, _version);
+        var ghost = Recorder?.Run(_key, _version);
         var records = GameBoot.Records;
         if (!records.Offer(_key, run) || ghost == null || records.GhostPath(_key) is not { } path) return;
         try { ghost.Save(path); }

@@ -20,6 +20,9 @@ public partial class pLAYui
     /// <summary>Seconds of play from the level's start to the moment it ended (or to now while it runs).</summary>
     public double LevelTime => (_levelEnded ? _levelEnd : Clock.Time) - _levelStart;
 
+    /// <summary>True once the level has ended (finish, water or clock): the race is over and the pop-up is up.</summary>
+    public bool LevelEnded => _levelEnded;
+
     private double _levelStart, _levelEnd;
     private bool _levelEnded;
 

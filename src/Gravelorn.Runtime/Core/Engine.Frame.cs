@@ -5,7 +5,6 @@ public sealed partial class Engine
     private float _physicsAccumulator;
     private static readonly Predicate<Behaviour> IsGoneBehaviour = static b => b.IsDestroyed;
     private static readonly Predicate<SceneObject> IsGoneObject = static o => o.IsDestroyed;
-    private static readonly Predicate<Routine> IsGoneRoutine = static r => r.IsFinished;
 
     /// <summary>Runs one whole frame without drawing: <see cref="Update"/>, <see cref="RunGuiPass"/>, <see cref="EndFrame"/>.</summary>
     public void Step(float realSeconds)
@@ -82,7 +81,7 @@ public sealed partial class Engine
         RunPendingSceneLoad();
         _objects.RemoveAll(IsGoneObject);
         _behaviours.RemoveAll(IsGoneBehaviour);
-        Routines.RemoveAll(IsGoneRoutine);
+        RecycleFinishedRoutines();
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].FrameEnded();
     }
 

@@ -13,8 +13,8 @@ public sealed partial class Engine
     /// <summary>Every live scene object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    /// <summary>Routines in flight.</summary>
-    internal List<Routine> Routines { get; } = [];
+    /// <summary>Routines in flight; room for more than a level runs at once, so a start in play never grows it.</summary>
+    internal List<Routine> Routines { get; } = new(64);
 
     /// <summary>True while a scene or a copy is being built; creation steps wait until it ends.</summary>
     public bool IsBuilding => _buildDepth > 0;
