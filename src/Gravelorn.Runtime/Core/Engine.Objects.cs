@@ -88,9 +88,13 @@ public sealed partial class Engine
         var wasActive = obj.ActiveInHierarchy;
         obj.IsDestroyed = true;
         ObjectChanges++;
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
-        foreach (var c in obj.Components)
+        // By index: the lists' interface enumerators would be boxed for every object destroyed (a checkpoint taken).
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (wasActive && c is Behaviour b && b.WasLive) { b.WasLive = false; Safe(b, "OnDisabled", static x => x.CallOnDisabled()); }
             DestroyComponent(c);
         }
