@@ -27,6 +27,7 @@ internal static class AllocationTrace
         PlayBench.Headless(engine, "first run");
         PlayBench.Restart(engine);
         using var listener = new AllocationListener();
+        var phases = engine.AddSystem(new AllocationPhases());
         var ui = engine.FindFirst<pLAYui>()!;
         PlayBench.UntilGo(engine, () => engine.Step(Dt));
         var lm = engine.FindFirst<levelManager>()!;
@@ -41,10 +42,12 @@ internal static class AllocationTrace
         {
             var counter = lm.Counter;
             var wasRacing = !ui.LevelEnded;
-            listener.Clear();
+            phases.Reset();
+            var t0 = DateTime.UtcNow;
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(Dt);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            var t1 = DateTime.UtcNow;
             frames++;
             if (wasRacing) racing++;
             if (bytes == 0) continue;
@@ -56,10 +59,10 @@ internal static class AllocationTrace
             total += bytes;
             allocating++;
             // The runtime hands its events to the listener on a thread of its own, a little later.
-            Thread.Sleep(300);
+            Thread.Sleep(200);
             var what = (lm.Counter != counter ? $"target {counter} -> {lm.Counter} " : "") + (ui.ShownPanel != 0 ? $"panel {ui.ShownPanel}" : ui.LevelEnded ? "after the end" : "racing");
-            Console.WriteLine($"  frame {frames} ({engine.Clock.Time:F2} s) {bytes} B {what}");
-            foreach (var line in listener.Take()) Console.WriteLine($"      {line}");
+            Console.WriteLine($"  frame {frames} ({engine.Clock.Time:F2} s) {bytes} B {what}: {phases}");
+            foreach (var line in listener.Between(t0, t1)) Console.WriteLine($"      {line}");
         }
         Console.WriteLine($"racing (\"GO\" to the end of the level): {racingAllocating} of {racing} frames allocate, {racingBytes} B in all");
         Console.WriteLine($"up to the result panel: {allocating} of {frames} frames allocate, {total} B in all; panel {ui.ShownPanel}");
@@ -68,7 +71,7 @@ internal static class AllocationTrace
 
     private sealed class AllocationListener : EventListener
     {
-        private readonly List<string> _seen = [];
+        private readonly List<(DateTime At, string What)> _seen = [];
         private const EventKeywords SampledAllocations = (EventKeywords)0x200000;
 
         // On Linux the process's first thread, which runs the bench, has the process's own id.
@@ -87,7 +90,7 @@ internal static class AllocationTrace
             if (e.OSThreadId != MainThread) return;
             var names = e.PayloadNames!;
             string Field(string n) => names.IndexOf(n) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
-            lock (_seen) _seen.Add($"{TypeName(Field("TypeID"))} x{Field("ObjectCountForTypeSample")} {Field("TotalSizeForTypeSample")} B");
+            lock (_seen) _seen.Add((e.TimeStamp, $"{TypeName(Field("TypeID"))} x{Field("ObjectCountForTypeSample")} {Field("TotalSizeForTypeSample")} B"));
         }
 
         // The event names the type by its runtime handle, which this same process can turn back into the type.
@@ -104,14 +107,10 @@ internal static class AllocationTrace
             }
         }
 
-        public void Clear()
+        /// <summary>What was allocated between <paramref name="from"/> and <paramref name="to"/>: events arrive late, but carry their time.</summary>
+        public List<string> Between(DateTime from, DateTime to)
         {
-            lock (_seen) _seen.Clear();
-        }
-
-        public List<string> Take()
-        {
-            lock (_seen) return [.. _seen];
+            lock (_seen) return [.. _seen.Where(s => s.At >= from && s.At <= to).Select(s => s.What)];
         }
     }
 }
