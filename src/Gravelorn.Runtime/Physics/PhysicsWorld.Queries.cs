@@ -41,7 +41,16 @@ public sealed partial class PhysicsWorld
         _castFilter ??= CastFilter;
         var found = TryCast(origin, dir, maxDistance, _castFilter, out var proxy, out var normal, out var lambda)
                     || TryCast(origin + RetryNudge, dir, maxDistance, _castFilter, out proxy, out normal, out lambda);
+        // The ground answers for itself, and only when it is nearer than whatever the tree found.
+        var reach = found ? lambda : maxDistance;
+        var onGround = CastTerrain(origin, dir, ref reach, out var terrain, out var groundNormal);
         _castIgnore = null;
+        if (onGround)
+        {
+            var at = origin + dir * reach;
+            hit = new RayHit(at, groundNormal, reach, terrain!, terrain!.TextureCoordOf(at));
+            return true;
+        }
         if (!found) return false;
         var shape = (RigidBodyShape)proxy!;
         var collider = ColliderOf(shape)!;

@@ -112,6 +112,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Drag last, on the velocity every push of this step has built up, so a held body stays held.
         foreach (var rb in _bodies) rb.ApplyDrag(dt, _world.Gravity);
         CompactPairSet(_world, _resizeArgs);
+        // The ground's contacts are found on the poses the solver's own narrow phase is about to see.
+        CollideWithTerrain();
         _world.Step(dt, multiThread: false);
         StepCount++;
         foreach (var rb in _bodies)
@@ -163,6 +165,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.World == this) return;
         c.World = this;
         _colliders.Add(c);
+        if (c is TerrainCollider t) _terrains.Add(t);
         MarkDirty(c);
     }
 
@@ -170,6 +173,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.World != this) return;
         _colliders.Remove(c);
+        if (c is TerrainCollider t) _terrains.Remove(t);
         _dirtyColliders.Remove(c);
         DetachCollider(c);
         c.World = null;
