@@ -39,13 +39,14 @@ public sealed partial class PhysicsWorld
         _castTriggers = hitTriggers;
         _castIgnore = ignore;
         _castFilter ??= CastFilter;
-        var found = TryCast(origin, dir, maxDistance, _castFilter, out var proxy, out var normal, out var lambda)
-                    || TryCast(origin + RetryNudge, dir, maxDistance, _castFilter, out proxy, out normal, out lambda);
-        // The ground answers for itself, and only when it is nearer than whatever the tree found.
-        var reach = found ? lambda : maxDistance;
+        // The ground answers for itself first; the tree then only looks for something nearer than the ground, which
+        // for a wheel on open terrain is a search of a few centimetres that finds nothing.
+        var reach = maxDistance;
         var onGround = CastTerrain(origin, dir, ref reach, out var terrain, out var groundNormal);
+        var found = TryCast(origin, dir, reach, _castFilter, out var proxy, out var normal, out var lambda)
+                    || TryCast(origin + RetryNudge, dir, reach, _castFilter, out proxy, out normal, out lambda);
         _castIgnore = null;
-        if (onGround)
+        if (!found && onGround)
         {
             var at = origin + dir * reach;
             hit = new RayHit(at, groundNormal, reach, terrain!, terrain!.TextureCoordOf(at));

@@ -38,7 +38,8 @@ public sealed partial class PhysicsWorld
     {
         ref var gd = ref ground.Data;
         TerrainCollider.LocalBox(shape.WorldBoundingBox, gd.Orientation, gd.Position, out var box);
-        if (!terrain.CellsUnder(box, out var x0, out var z0, out var x1, out var z1)) return;
+        // Falling things spend most of their time well above the ground.
+        if (box.Min.Y > terrain.Top || !terrain.CellsUnder(box, out var x0, out var z0, out var x1, out var z1)) return;
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
             {

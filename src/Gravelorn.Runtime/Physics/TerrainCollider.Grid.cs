@@ -14,6 +14,9 @@ public sealed partial class TerrainCollider
     private JVector[] _faceNormals = [];
     private float _originX, _originZ, _stepX = 1f, _stepZ = 1f;
 
+    /// <summary>The highest corner of the grid in the body's frame: a box above it touches nothing here.</summary>
+    internal float Top { get; private set; }
+
     /// <summary>The first of the contact ids handed out for this grid's triangles (one id a triangle, in order).</summary>
     internal ulong FirstTriangleId { get; private set; }
 
@@ -32,6 +35,9 @@ public sealed partial class TerrainCollider
             for (var x = 0; x <= nx; x++)
                 points[z * (nx + 1) + x] = Vector3.Transform((new Vector3(x * _cellSize, H(x, z), z * _cellSize) + Center) * scale, toFrame);
         _points = points;
+        var top = float.NegativeInfinity;
+        foreach (var p in points) top = float.Max(top, p.Y);
+        Top = top;
         var normals = new JVector[nx * nz * 2];
         for (var t = 0; t < normals.Length; t++)
         {
