@@ -12,7 +12,6 @@ public sealed partial class Engine
     private bool _goneSinceSweep;
     private static readonly Predicate<Behaviour> IsGoneBehaviour = static b => b.IsDestroyed;
     private static readonly Predicate<SceneObject> IsGoneObject = static o => o.IsDestroyed;
-    private static readonly Predicate<Routine> IsGoneRoutine = static r => r.IsFinished;
 
     /// <summary>Runs one whole frame without drawing: <see cref="Update"/>, <see cref="RunGuiPass"/>, <see cref="EndFrame"/>.</summary>
     public void Step(float realSeconds)
@@ -94,7 +93,7 @@ public sealed partial class Engine
             _objects.RemoveAll(IsGoneObject);
             RemoveGoneBehaviours();
         }
-        Routines.RemoveAll(IsGoneRoutine);
+        RecycleFinishedRoutines();
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].FrameEnded();
     }
 

@@ -19,8 +19,8 @@ public sealed partial class Engine
     /// <summary>Every live scene object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    /// <summary>Routines in flight.</summary>
-    internal List<Routine> Routines { get; } = [];
+    /// <summary>Routines in flight; room for more than a level runs at once, so a start in play never grows it.</summary>
+    internal List<Routine> Routines { get; } = new(64);
 
     /// <summary>True while a scene or a copy is being built; creation steps wait until it ends.</summary>
     public bool IsBuilding => _buildDepth > 0;
@@ -95,9 +95,13 @@ public sealed partial class Engine
         obj.IsDestroyed = true;
         _goneSinceSweep = true;
         ObjectChanges++;
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
-        foreach (var c in obj.Components)
+        // By index: the lists' interface enumerators would be boxed for every object destroyed (a checkpoint taken).
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (wasActive && c is Behaviour b && b.WasLive) { b.WasLive = false; Safe(b, "OnDisabled", static x => x.CallOnDisabled()); }
             DestroyComponent(c);
         }
