@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Gravelorn.Desktop.Tests.Platform;
 using Gravelorn.Desktop.Tests.Rendering;
 using Gravelorn.Tests;
 
@@ -102,5 +103,34 @@ public class ShippedBuildWindowRunTests
             Assert.Equal((1280, 720), (pic.Width, pic.Height));
             Assert.True(pic.DistinctColours() > 1000, $"{shot}: only {pic.DistinctColours()} colours");
         }
+    }
+
+    [Theory]
+    [Trait(Tier.Category, Tier.Slow)]
+    [InlineData(null)] // the game points its own window at an empty compose table; the browser must not inherit that
+    [InlineData("/tmp/players-own-compose")] // a table the player named is theirs, the game's window and the browser's
+    public void ShippedBuild_StartsTheBrowserWithThePlayersComposeTable_WhenALinkIsClicked(string? playersTable)
+    {
+        using var server = XServer.Start();
+        using var game = new GameProcess(ShippedBuildRunTests.Launcher);
+        var seen = game.PathOf("seen");
+        var bin = Path.Combine(game.Dir, "bin");
+        Directory.CreateDirectory(bin);
+        DesktopUrlOpenerTests.Plant(bin, "xdg-open", $"#!/bin/sh\necho \"${{XCOMPOSEFILE-unset}}\" > '{seen}'\n");
+        File.WriteAllText(game.PathOf("s.txt"), "4.5 click PrivacyPolicy\n6 quit\n");
+        var r = game.Run(["--settings", game.PathOf("settings.json"), "--script", game.PathOf("s.txt")],
+            new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = server.Display,
+                ["PATH"] = $"{bin}:{Environment.GetEnvironmentVariable("PATH")}",
+                [ComposeTable.Variable] = playersTable,
+            },
+            timeoutSeconds: ShippedBuildRunTests.BuildSeconds);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        for (var i = 0; i < 50 && !File.Exists(seen); i++) Thread.Sleep(100);
+        Assert.True(File.Exists(seen), $"the browser was not started\n{r.Stdout}");
+        Assert.Equal(playersTable ?? "unset", File.ReadAllText(seen).Trim());
+        Assert.Equal(playersTable == null, r.StdoutLines.Contains("[info] " + ComposeTable.LogLine));
     }
 }
