@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | alloc-trace [MODE [LEVEL]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]] | frame-parts [MODE [LEVEL [QUALITY [whole | roads | shot FILE [WEATHER]]]]] | table [MODE [LEVEL]] [--program PATH]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | alloc-trace [MODE [LEVEL]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]] | frame-parts [MODE [LEVEL [QUALITY [whole | roads | shot FILE [WEATHER]]]]] | table [MODE [LEVEL]] [--plain | --program PATH]]";
 
     private static int Main(string[] args)
     {
