@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     /// same, so a run drives exactly as before. Reached by reflection, as the solver offers no way to do it; should a
     /// later solver version rename what this reaches, the world simply grows its pools as it goes.
     /// </summary>
-    private static void PresizePools(World world)
+    internal static void PresizePools(World world)
     {
         foreach (var field in typeof(World).GetFields(Inner))
         {
@@ -55,6 +55,10 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
+        // The broad phase's own lists (the proxies that moved this step, ...); its pair set keeps the size the
+        // compaction gives it.
+        foreach (var field in typeof(DynamicTree).GetFields(Inner))
+            if (field != PairSetField && field.GetValue(world.DynamicTree) is { } store) MakeRoom(store, ContactRoom);
         if (BodyContacts != null && BodyConnections != null) world.PreStep += new BodyRoom(world).Step;
     }
 

@@ -1,4 +1,9 @@
+using Gravelorn.Game.platform.adnetwork;
 using Gravelorn.Game.play;
+using Gravelorn.Game.state;
+using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Settings;
+using Gravelorn.Runtime.UI;
 using Gravelorn.Tests;
 
 namespace Gravelorn.Game.Tests.play;
@@ -10,38 +15,84 @@ public sealed class RacingAllocationTests
 {
     [Theory]
     [Trait(Tier.Category, Tier.Slow)]
-    // mode, level, seconds raced after "GO" before frames are counted, seconds counted (all before the finish)
-    [InlineData(1, 1, 10, 30)] // a track over the terrain
-    [InlineData(3, 4, 10, 70)] // a spline road
-    public void Racing_AllocatesNothing_AfterWarmUp_OutsideFramesThatTakeACheckpoint(int mode, int level, int warmUp, int counted)
+    // mode, level
+    [InlineData(1, 1)] // a track over the terrain: four checkpoints, then the trigger that arms the finish
+    [InlineData(3, 4)] // a spline road: nine checkpoints
+    [InlineData(2, 5)] // decks over the sea, with hazards falling around the course all the while
+    public void Racing_AllocatesNothing_FromGoToTheFinish_OnALevelsSecondRun(int mode, int level)
     {
-        using var rig = new PlayRig(mode, level, car: 1);
-        rig.Engine.CreateObject("Autopilot").AddComponent<AutopilotDriver>();
-        Assert.True(rig.StepUntil(() => rig.Ui.TimerText?.Text == pLAYui.GoText, 60 * 10), "the countdown never said GO");
-        rig.RealSeconds(warmUp);
+        using var engine = NewGame(mode, level);
+        engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
+        // The warm-up is the level driven once to its result panel: what runs only now and then (a checkpoint, the
+        // finish) is compiled and every pool has met its first growth, as for a player racing the level again.
+        DriveToThePanel(engine);
+        CloseTheAd(engine);
+        Assert.Null(engine.GetSystem<UiSystem>()!.Click("PlayUiButtons", "Restart"));
+        engine.Step(PlayRig.Frame);
 
-        var engine = rig.Engine;
-        var targets = rig.Level!;
-        var taken = targets.Counter;
-        var steady = 0;
+        var ui = engine.FindFirst<pLAYui>()!;
+        Assert.True(StepUntil(engine, () => ui.TimerText?.Text == pLAYui.GoText, 60 * 10), "the countdown never said GO");
+        var targets = engine.FindFirst<levelManager>()!;
+        var takenAtGo = targets.Counter;
+        var frames = 0;
         var allocating = new List<string>();
-        for (var i = 0; i < counted * 60; i++)
+        // Every frame from "GO" to the one that ends the level, the checkpoints' frames and the finish's included.
+        while (!ui.LevelEnded && frames < 60 * pLAYui.LevelSeconds)
         {
-            var counter = targets.Counter;
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(PlayRig.Frame);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Taking a checkpoint writes the split and the screen's texts and arms the next trigger: an event, not a
-            // steady frame.
-            if (targets.Counter != counter) continue;
-            steady++;
-            if (bytes > 0) allocating.Add($"{bytes} B at {engine.Clock.Time:0.00} s");
+            frames++;
+            if (bytes > 0) allocating.Add($"{bytes} B at {engine.Clock.Time:0.00} s (target {targets.Counter})");
         }
 
-        Assert.Equal(0, rig.Ui.ShownPanel);
-        Assert.True(targets.Counter > taken, "no checkpoint was taken while counting: the vehicle did not race");
-        Assert.True(steady > counted * 60 - 10, $"only {steady} steady frames");
+        Assert.True(ui.LevelEnded, "the level did not end");
+        Assert.True(targets.Counter - takenAtGo >= 3, $"only {targets.Counter - takenAtGo} targets taken while racing");
         Assert.Empty(allocating);
+        // What the finish stores comes after the race, while the pop-up stands: the panel opens on a kept best run.
+        Assert.True(StepUntil(engine, () => ui.ShownPanel != 0, 60 * 5), "no result panel after the end");
+        Assert.Equal(playerController.CompletePanel, ui.ShownPanel);
+        var finish = ui.Trial!.FinishMs;
+        Assert.NotNull(finish);
+        Assert.Equal(finish, GameBoot.Records.Get(TrialKey.FromSettings(engine.Settings))?.BestMs);
+    }
+
+    private static Engine NewGame(int mode, int level)
+    {
+        LaunchState.Reset();
+        var settings = new StoredSettings();
+        settings.SetInt(StoredKeys.Mode, mode);
+        settings.SetInt(StoredKeys.LevelChoiceKey(mode)!, level);
+        settings.SetInt(StoredKeys.Car, 1);
+        var engine = new Engine(settings: settings, seed: 7);
+        GameBoot.Configure(engine, new GameOptions { Autopilot = true, Seed = 7 });
+        return engine;
+    }
+
+    private static void DriveToThePanel(Engine engine)
+    {
+        var ui = engine.FindFirst<pLAYui>()!;
+        Assert.True(StepUntil(engine, () => ui.ShownPanel != 0, 60 * (pLAYui.LevelSeconds + 30)), "the first run never reached a result panel");
+        Assert.Equal(playerController.CompletePanel, ui.ShownPanel);
+    }
+
+    /// <summary>Waits for the result panel's interstitial (at most 5 s) and closes it as soon as it offers its close control.</summary>
+    private static void CloseTheAd(Engine engine)
+    {
+        var ads = AdNetwork.For(engine).Screen;
+        StepUntil(engine, () => ads.Top != null, 60 * 5);
+        for (var i = 0; ads.Top != null && i < 60 * 60; i++)
+        {
+            if (ads.Top.CanClose) ads.Back();
+            else engine.Step(PlayRig.Frame);
+        }
+        Assert.Null(ads.Top);
+    }
+
+    private static bool StepUntil(Engine engine, Func<bool> until, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !until(); i++) engine.Step(PlayRig.Frame);
+        return until();
     }
 
     [Theory]
@@ -84,9 +135,9 @@ public sealed class RacingAllocationTests
 
         Assert.True(drops - dropsBefore >= 8, $"only {drops - dropsBefore} hazards dropped in a minute and a half");
         Assert.Equal(objects, engine.Objects.Count);
-        // What is left is the physics solver's own contact bookkeeping, which grows its shared pools a few hundred
-        // bytes at a time as piles of copies first reach a new size, less and less the longer a process runs. A drop
-        // that built its body and shapes anew cost over a kilobyte, and a vehicle's rebuilt shapes some 180 B a frame.
-        Assert.True(made < 8 * 1024, $"{made} B in a minute and a half of drops");
+        // The solver's pools and every body's contact sets get their room when its world is made; what is left is a
+        // few hundred bytes of its own bookkeeping as piles of copies on the decks first reach a new size. A drop that
+        // built its body and shapes anew cost over a kilobyte, and a vehicle's rebuilt shapes some 180 B a frame.
+        Assert.True(made < 2 * 1024, $"{made} B in a minute and a half of drops");
     }
 }

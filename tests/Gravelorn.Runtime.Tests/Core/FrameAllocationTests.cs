@@ -24,15 +24,44 @@ public class FrameAllocationTests
         protected override void OnEnabled() => Changes++;
     }
 
+    /// <summary>Starts a short waiting routine every twentieth frame, from bodies made ahead as a level's checkpoints do.</summary>
+    private sealed class Starter : Behaviour
+    {
+        private readonly Wait _short = Wait.Seconds(0.1);
+        private readonly Queue<System.Collections.IEnumerator> _ready = new();
+        private int _frames;
+        public int Ran;
+
+        protected override void OnFirstFrame()
+        {
+            for (var i = 0; i < 40; i++) _ready.Enqueue(Blink());
+        }
+
+        protected override void OnFrame()
+        {
+            if (++_frames % 20 == 0 && _ready.Count > 0) StartRoutine(_ready.Dequeue());
+        }
+
+        private System.Collections.IEnumerator Blink()
+        {
+            yield return _short;
+            Ran++;
+        }
+    }
+
     [Theory]
     [InlineData("particles emitting steadily")]
     [InlineData("an object switched off and on")]
+    [InlineData("routines started and ending")] // each start takes a routine a finished one gave back
+
     public void EngineFrame_AllocatesNothing_AfterTheFirstFrames(string scene)
     {
         using var engine = new Engine();
         Listener? listener = null;
         ParticleSystem? ps = null;
-        if (scene.StartsWith("particles"))
+        Starter? starter = null;
+        if (scene.StartsWith("routines")) starter = engine.CreateObject("starter").AddComponent<Starter>();
+        else if (scene.StartsWith("particles"))
         {
             ps = engine.CreateObject("dust").AddComponent<ParticleSystem>();
             // The vehicle's dust: about forty live particles once it has run for its lifetime.
@@ -54,6 +83,8 @@ public class FrameAllocationTests
 
         if (ps != null) Assert.InRange(ps.ParticleCount, 36, 44);
         if (listener != null) Assert.True(listener.Changes > 300, $"switched on {listener.Changes} times");
+        // Started at frames 20, 40, ... 300 of the 305; the last is still waiting out its tenth of a second.
+        if (starter != null) Assert.Equal(14, starter.Ran);
         Assert.Equal(0, made);
     }
 }

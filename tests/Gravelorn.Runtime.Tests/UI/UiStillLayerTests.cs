@@ -60,6 +60,34 @@ public class UiStillLayerTests
         Assert.Empty(layer.Live);
     }
 
+    [Fact]
+    public void StillLayer_DropsALabelHeldInABuffer_TheFrameItsBufferIsWrittenAgain()
+    {
+        // A split time, written into the label's own buffer instead of a new string at each checkpoint.
+        var buffer = new char[32];
+        var revision = 0;
+        UiDrawList Shown()
+        {
+            var l = new UiDrawList();
+            l.Text(new UiRect(10, 10, 100f, 40f), new ReadOnlyMemory<char>(buffer, 0, 12), revision, 24f, Color.White, shadow: true);
+            return l;
+        }
+        var layer = new UiStillLayer();
+        "CP 1  0:10.3".CopyTo(buffer);
+        revision++;
+        Frames(layer, UiStillLayer.SteadyFrames + 1, _ => Shown());
+        Assert.Single(layer.Still);
+        var version = layer.Version;
+
+        // The same buffer and length with a new text: the picture must not go on showing the old one.
+        "CP 2  0:22.1".CopyTo(buffer);
+        revision++;
+        layer.Update(Shown());
+        Assert.NotEqual(version, layer.Version);
+        Assert.Empty(layer.Still);
+        Assert.Equal("CP 2  0:22.1", Assert.Single(layer.Live).TextSpan.ToString());
+    }
+
     [Theory]
     // A steady panel over a moving marker must stay above it, so it stays live with it.
     [InlineData(50f, 20f, false)]
