@@ -34,7 +34,7 @@ public class FrameAllocationTests
 
         protected override void OnFirstFrame()
         {
-            for (var i = 0; i < 40; i++) _ready.Enqueue(Blink());
+            for (var i = 0; i < 50; i++) _ready.Enqueue(Blink());
         }
 
         protected override void OnFrame()
@@ -75,7 +75,11 @@ public class FrameAllocationTests
             engine.CreateObject("part", target.Transform).AddComponent<Listener>();
             engine.CreateObject("switch").AddComponent<Switcher>().Target = target;
         }
-        for (var i = 0; i < 5; i++) engine.Step(1 / 60f);
+        // Past the first frames, and for the routines past their first starts too: what runs only now and then is
+        // compiled, and the frame's own code has had time to be compiled again at full optimisation.
+        var warmUp = starter != null ? 600 : 5;
+        for (var i = 0; i < warmUp; i++) engine.Step(1 / 60f);
+        var ranBefore = starter?.Ran ?? 0;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 300; i++) engine.Step(1 / 60f);
@@ -83,8 +87,9 @@ public class FrameAllocationTests
 
         if (ps != null) Assert.InRange(ps.ParticleCount, 36, 44);
         if (listener != null) Assert.True(listener.Changes > 300, $"switched on {listener.Changes} times");
-        // Started at frames 20, 40, ... 300 of the 305; the last is still waiting out its tenth of a second.
-        if (starter != null) Assert.Equal(14, starter.Ran);
+        // Started every twentieth frame: fifteen end in the 300 frames, the one the warm-up started last among them,
+        // while the last one started is still waiting out its tenth of a second.
+        if (starter != null) Assert.Equal(15, starter.Ran - ranBefore);
         Assert.Equal(0, made);
     }
 }

@@ -39,6 +39,8 @@ public class SolverPoolTests
     [Fact]
     public void PresizePools_LeavesARunBitForBitAsItWas_AndTheContactsItFirstMeetsMakeNoGarbage()
     {
+        // The plain pile twice first: the solver's code is then compiled at full optimisation before the one measured.
+        Pile(presized: false);
         var plain = Pile(presized: false);
         var presized = Pile(presized: true);
 
