@@ -28,12 +28,16 @@ public sealed partial class PhysicsWorld
         return Cast(from, d / len, len, layerMask, hitTriggers, null, out hit);
     }
 
+    /// <summary>
+    /// The ray test behind every other. <paramref name="synced"/> says the world was just brought up to date (the
+    /// wheels' rays inside a step), which spares looking over every body for news four times a step.
+    /// </summary>
     internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
-        Jitter2.Dynamics.RigidBody? ignore, out RayHit hit)
+        Jitter2.Dynamics.RigidBody? ignore, out RayHit hit, bool synced = false)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        SyncForQueries();
+        if (!synced) SyncForQueries();
         var dir = Vector3.Normalize(direction);
         _castMask = layerMask;
         _castTriggers = hitTriggers;
