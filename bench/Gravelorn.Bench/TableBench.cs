@@ -9,8 +9,9 @@ using Raylib_cs;
 namespace Gravelorn.Bench;
 
 /// <summary>
-/// "table [MODE [LEVEL]] [--program PATH]": the speed figures a player and the test runs feel, in one table. The
-/// game program itself (the copy built beside this bench, or a published one) gives the whole-process figures:
+/// "table [MODE [LEVEL]] [--plain | --program PATH]": the speed figures a player and the test runs feel, in one table.
+/// The game program itself (the shipped build that ./gravelorn makes and starts, built first when needed; with
+/// --plain the copy built beside this bench; or any other) gives the whole-process figures:
 /// headless to the finish, the first drawn frame, the menu and peak resident memory; the play and level benches
 /// give the steady speed, the frame phases, level loads, allocation while racing and the window's frames. The
 /// window figures need a display (run under xvfb-run).
@@ -24,13 +25,16 @@ internal static class TableBench
 
     public static int Run(string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "gravelorn");
+        string? program = null;
         var numbers = new List<int>();
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--program" && i + 1 < args.Length) program = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--plain") program = Path.Combine(AppContext.BaseDirectory, "gravelorn");
             else if (int.TryParse(args[i], out var n)) numbers.Add(n);
         }
+        program ??= ShippedProgram();
+        if (program == null) return 1;
         var mode = numbers.Count > 0 ? Math.Clamp(numbers[0], 1, 3) : 1;
         var level = numbers.Count > 1 ? Math.Clamp(numbers[1], 1, 10) : 10;
         var name = $"{ModeName(mode)} {level}";
@@ -51,6 +55,31 @@ internal static class TableBench
     }
 
     private static void Row(string figure, string value, string target = "") => Rows.Add((figure, value, target));
+
+    /// <summary>
+    /// The program players run: the launcher at the repository's root builds it when it is missing or older than the
+    /// sources (a run that only lists the options), and it lies where the launcher puts it. Null when that fails.
+    /// </summary>
+    private static string? ShippedProgram()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Gravelorn.slnx"))) root = root.Parent;
+        if (root == null)
+        {
+            Console.Error.WriteLine($"no Gravelorn.slnx above {AppContext.BaseDirectory}: give --program PATH or --plain");
+            return null;
+        }
+        var info = new ProcessStartInfo(Path.Combine(root.FullName, "gravelorn"), ["--help"]) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(info)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"./gravelorn could not build the shipped program (exit {p.ExitCode})");
+            return null;
+        }
+        return Path.Combine(root.FullName, "out", "gravelorn", "gravelorn");
+    }
 
     private static string ModeName(int mode) => mode switch { 1 => "tracks", 2 => "stunt", _ => "spline" };
 
@@ -110,6 +139,8 @@ internal static class TableBench
     private static void PlayRuns(int mode, int level, double finish)
     {
         using var engine = BenchEngines.Autopilot(mode, level);
+        // As the headless program builds it: without what only a window shows.
+        engine.Drawn = false;
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         PlayBench.Headless(engine, "cold");
         PlayBench.Restart(engine);

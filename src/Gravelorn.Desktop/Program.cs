@@ -33,6 +33,7 @@ internal static class Program
         {
             return UsageError(ex.Message);
         }
+        if (!options.Headless) ComposeTable.SkipForTheWindow();
         StartStages.Mark("command line");
         if (!options.Headless && !Display.IsAvailable(out var why, holdOpen: true))
         {
@@ -45,6 +46,7 @@ internal static class Program
         OpenLogFile(log, options.LogFile ?? LogPaths.DefaultLogFile);
         var seed = options.Seed ?? RunSeed.FromClock();
         log.Info(options.Seed == null ? $"seed {seed} from the clock (--seed {seed} repeats this run)" : $"seed {seed}");
+        if (ComposeTable.Skipped) log.Info(ComposeTable.LogLine);
         var settingsPath = options.SettingsFile ?? StoredSettings.DefaultPath;
         // Held until the process ends: a second game on the same file would write its older copy over this one's progress.
         using var settingsLock = SettingsLock.TryTake(settingsPath, out var heldElsewhere, out var lockError);

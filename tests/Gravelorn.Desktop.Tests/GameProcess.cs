@@ -2,17 +2,22 @@ using System.Diagnostics;
 
 namespace Gravelorn.Desktop.Tests;
 
-/// <summary>Runs the real game in a child process with its own settings, state and config folders.</summary>
-internal sealed class GameProcess : IDisposable
+/// <summary>
+/// Runs the real game in a child process with its own settings, state and config folders: the program built beside
+/// these tests, <paramref name="program"/> when given, or the one <see cref="ProgramVariable"/> names (so a whole run
+/// of these tests can check another build of the same sources, such as the shipped one).
+/// </summary>
+internal sealed class GameProcess(string? program = null) : IDisposable
 {
-    public GameProcess()
-    {
-        Dir = Path.Combine(Path.GetTempPath(), $"gravelorn-run-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Dir);
-    }
+    /// <summary>Environment variable naming another game program for every run that names none.</summary>
+    public const string ProgramVariable = "GRAVELORN_TEST_PROGRAM";
+
+    private readonly string? _program = program ?? NonEmpty(Environment.GetEnvironmentVariable(ProgramVariable));
+
+    private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     /// <summary>Scratch folder of this test; removed on dispose.</summary>
-    public string Dir { get; }
+    public string Dir { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"gravelorn-run-{Guid.NewGuid():N}")).FullName;
 
     public string PathOf(string name) => Path.Combine(Dir, name);
 
@@ -43,8 +48,8 @@ internal sealed class GameProcess : IDisposable
     /// <summary>The start request for a run of the game with these arguments, output redirected to the test.</summary>
     public ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? stdoutTo = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "gravelorn.dll");
-        var psi = new ProcessStartInfo(stdoutTo == null ? DotnetHost() : "/bin/sh")
+        var host = _program ?? DotnetHost();
+        var psi = new ProcessStartInfo(stdoutTo == null ? host : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -56,10 +61,10 @@ internal sealed class GameProcess : IDisposable
             // The shell only opens the file and replaces itself with the game, so the exit code is the game's.
             psi.ArgumentList.Add("-c");
             psi.ArgumentList.Add("exec \"$0\" \"$@\" > \"$GRAVELORN_TEST_STDOUT\"");
-            psi.ArgumentList.Add(DotnetHost());
+            psi.ArgumentList.Add(host);
             psi.Environment["GRAVELORN_TEST_STDOUT"] = stdoutTo;
         }
-        psi.ArgumentList.Add(dll);
+        if (_program == null) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "gravelorn.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never touch the real user's settings or log.
         psi.Environment["XDG_CONFIG_HOME"] = PathOf("config");

@@ -32,6 +32,7 @@ internal sealed class DesktopUrlOpener(EngineLog log, Func<string?> findHandler)
     {
         var info = new ProcessStartInfo(handlerPath) { UseShellExecute = false, CreateNoWindow = true };
         info.ArgumentList.Add(url);
+        ComposeTable.LeaveOut(info);
         return info;
     }
 

@@ -17,7 +17,7 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         return path;
     }
 
-    private static string Plant(string folder, string name, string body = "#!/bin/sh\nexit 0\n", bool executable = true)
+    internal static string Plant(string folder, string name, string body = "#!/bin/sh\nexit 0\n", bool executable = true)
     {
         var path = Path.Combine(folder, name);
         File.WriteAllText(path, body);
