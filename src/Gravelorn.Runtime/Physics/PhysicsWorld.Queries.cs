@@ -49,9 +49,12 @@ public sealed partial class PhysicsWorld
         var reach = maxDistance;
         var onGround = CastTerrain(origin, dir, ref reach, out var terrain, out var groundNormal);
         var bound = onGround ? float.BitIncrement(reach) : maxDistance;
+        _castOffered = 0;
         var found = TryCast(origin, dir, bound, _castFilter, out var proxy, out var normal, out var lambda);
-        // The nudged second try is only for a ray that met nothing at all on its whole length.
-        if (!found && TryCast(origin + RetryNudge, dir, bound, _castFilter, out proxy, out normal, out lambda))
+        // The nudged second try is only for a ray that met nothing at all on its whole length, and it can only find
+        // something where the first came near it: a wheel on open ground, whose ray met no collider's box before
+        // the ground, has no second try.
+        if (!found && (!onGround || _castOffered > 0) && TryCast(origin + RetryNudge, dir, bound, _castFilter, out proxy, out normal, out lambda))
             found = !onGround || !TryCast(origin, dir, maxDistance, _castFilter, out _, out _, out _);
         _castIgnore = null;
         if (!found && onGround)
@@ -74,8 +77,12 @@ public sealed partial class PhysicsWorld
     private Jitter2.Dynamics.RigidBody? _castIgnore;
     private DynamicTree.RayCastFilterPre? _castFilter;
 
+    // Colliders the tree offered the current cast (whose boxes its ray reached), of any kind.
+    private int _castOffered;
+
     private bool CastFilter(IDynamicTreeProxy p)
     {
+        _castOffered++;
         if (p is not RigidBodyShape s || s.RigidBody == _castIgnore) return false;
         var c = ColliderOf(s);
         return c != null && (_castTriggers || !c.IsTrigger) && LayerMask.Contains(_castMask, c.Layer);
