@@ -51,9 +51,9 @@ public sealed partial class PhysicsWorld
         var bound = onGround ? float.BitIncrement(reach) : maxDistance;
         _castOffered = 0;
         var found = TryCast(origin, dir, bound, _castFilter, out var proxy, out var normal, out var lambda);
-        // The nudged second try is only for a ray that met nothing at all on its whole length, and it can only find
-        // something where the first came near it: a wheel on open ground, whose ray met no collider's box before
-        // the ground, has no second try.
+        // The nudged second try is only for a ray that met nothing at all on its whole length, and is meant for one
+        // that slipped between two triangles it reached: a wheel on open ground, whose ray reached no collider's box
+        // before the ground, has no second try (a box less than a millimetre beside the ray is left unasked).
         if (!found && (!onGround || _castOffered > 0) && TryCast(origin + RetryNudge, dir, bound, _castFilter, out proxy, out normal, out lambda))
             found = !onGround || !TryCast(origin, dir, maxDistance, _castFilter, out _, out _, out _);
         _castIgnore = null;
