@@ -35,6 +35,7 @@ internal static class PhysicsProfile
         Census(world);
         var solver = new double[(int)World.Timings.Last];
         phases.Reset();
+        physics.TimeParts = true;
         var start = Stopwatch.GetTimestamp();
         var gameStart = engine.Clock.Time;
         var before = physics.StepCount;
@@ -47,11 +48,14 @@ internal static class PhysicsProfile
         Console.WriteLine($"per physics step {phases.WorldStepMs / steps:F4} ms in the world step; solver phases (ms per step):");
         for (var i = 0; i < solver.Length; i++)
             if (solver[i] > 0) Console.WriteLine($"  {(World.Timings)i,-18} {solver[i] / steps:F4}");
+        Console.WriteLine($"  outside the solver: wheels (rays and tyres) {Ms(physics.WheelTicks) / steps:F4}, the terrain's own contacts {Ms(physics.GroundTicks) / steps:F4}");
         Console.WriteLine($"  contacts (arbiters) per step {reader.Arbiters / (double)steps:F1}, broad-phase pairs per step {reader.Pairs / (double)steps:F1}");
         Console.WriteLine($"  potential pairs now {world.DynamicTree.HashSetInfo}");
         engine.Dispose();
         return 0;
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     // Its own method, so a sampling profile can tell the steady frames from the load and the warm-up.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -4,7 +4,7 @@ namespace Gravelorn.Bench;
 
 internal static class Program
 {
-    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]] | frame-parts [MODE [LEVEL [QUALITY [whole | roads | shot FILE [WEATHER]]]]] | table [MODE [LEVEL]] [--plain | --program PATH]]";
+    private const string Usage = "usage: Gravelorn.Bench [frames [OBJECTS [FRAMES]] | gallery [FRAMES] | gallery-day [FRAMES] | physics [BenchmarkDotNet options] | play [MODE [LEVEL [FRAMES]]] | alloc-trace [MODE [LEVEL]] | play-speed [MODE [LEVEL [SECONDS]] | all [SECONDS]] | physics-profile [MODE [LEVEL [SECONDS]]] | hazards [MODE [LEVEL [SECONDS]]] | stamps | tracks [MODE [LEVEL]] | playground [FRAMES] | vehicles [CAR] | frame-cost [LEVEL [QUALITY [FRAMES [ROUNDS]]]] | frame-parts [MODE [LEVEL [QUALITY [whole | roads | shot FILE [WEATHER]]]]] | table [MODE [LEVEL]] [--plain | --program PATH]]";
 
     private static int Main(string[] args)
     {
@@ -22,6 +22,7 @@ internal static class Program
             case "gallery" or "gallery-day":
                 return GalleryBench.Run(args.Length > 1 && int.TryParse(args[1], out var gf) && gf > 10 ? gf : 600, [0, 2, 4], which == "gallery-day");
             case "play": return PlayBench.Run(args);
+            case "alloc-trace": return AllocationTrace.Run(args);
             case "table": return TableBench.Run(args);
             case "vehicles": return VehicleBench.Run(args);
             case "frame-cost": return FrameCostBench.Run(args);

@@ -139,6 +139,8 @@ internal static class TableBench
     private static void PlayRuns(int mode, int level, double finish)
     {
         using var engine = BenchEngines.Autopilot(mode, level);
+        // As the headless program builds it: without what only a window shows.
+        engine.Drawn = false;
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         PlayBench.Headless(engine, "cold");
         PlayBench.Restart(engine);

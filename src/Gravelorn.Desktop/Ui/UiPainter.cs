@@ -98,10 +98,10 @@ internal sealed unsafe class UiPainter(FontCache fonts) : IDisposable
     private void PaintText(in UiDrawCommand c, RColor col)
     {
         var text = c.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text) && c.Chars.IsEmpty) return;
         var (font, size) = fonts.Get(c.Size, c.Bold);
         var spacing = size / 20f;
-        var utf8 = _utf8.Get(text);
+        var utf8 = text != null ? _utf8.Get(text) : _utf8.Encode(c.Chars.Span);
         var m = Raylib.MeasureTextEx(font, utf8, size, spacing);
         // A label too long for its box (a long product name beside a button) shrinks to fit rather than
         // running under its neighbour.

@@ -25,11 +25,38 @@ internal sealed unsafe class Utf8Cache : IDisposable
         return (sbyte*)p;
     }
 
+    private nint _scratch;
+    private int _scratchBytes;
+
+    /// <summary>
+    /// A text from a label's changing buffer, encoded into one native buffer kept for it: valid until the next call.
+    /// Such texts change in play, so keeping each would fill the cache with ones never drawn again.
+    /// </summary>
+    public sbyte* Encode(ReadOnlySpan<char> text)
+    {
+        var len = Encoding.UTF8.GetByteCount(text);
+        if (_scratchBytes < len + 1)
+        {
+            _scratchBytes = Math.Max(len + 1, Math.Max(64, _scratchBytes * 2));
+            _scratch = _scratch == 0 ? Marshal.AllocHGlobal(_scratchBytes) : Marshal.ReAllocHGlobal(_scratch, _scratchBytes);
+        }
+        var span = new Span<byte>((void*)_scratch, len + 1);
+        Encoding.UTF8.GetBytes(text, span);
+        span[len] = 0;
+        return (sbyte*)_scratch;
+    }
+
     private void Clear()
     {
         foreach (var p in _texts.Values) Marshal.FreeHGlobal(p);
         _texts.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        if (_scratch != 0) Marshal.FreeHGlobal(_scratch);
+        _scratch = 0;
+        _scratchBytes = 0;
+    }
 }

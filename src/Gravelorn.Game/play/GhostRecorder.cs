@@ -42,12 +42,14 @@ public sealed class GhostRecorder : Behaviour
         _poses[_count++] = new GhostPose(ms, body?.Position ?? car.Transform.Position, body?.Rotation ?? car.Transform.Rotation);
     }
 
-    /// <summary>Takes the pose at the finish (call it after the physics step) and stops; the run as a ghost of <paramref name="key"/> under <paramref name="version"/>.</summary>
-    public GhostRun? Finish(int finishMs, state.TrialKey key, string version)
+    /// <summary>Takes the pose at the finish (call it after the physics step) and stops recording.</summary>
+    public void Stop(int finishMs)
     {
         if (!_stopped && Ui?.OC is { } car) Keep(finishMs, car);
         _stopped = true;
-        if (_count == 0) return null;
-        return new GhostRun { Version = version, Key = key, Poses = _poses[.._count] };
     }
+
+    /// <summary>The poses kept so far as a ghost of <paramref name="key"/> under <paramref name="version"/>, or null when there are none.</summary>
+    public GhostRun? Run(state.TrialKey key, string version) =>
+        _count == 0 ? null : new GhostRun { Version = version, Key = key, Poses = _poses[.._count] };
 }

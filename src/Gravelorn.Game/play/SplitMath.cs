@@ -28,11 +28,30 @@ public static class SplitMath
     /// <summary>A difference as signed seconds with hundredths: "-0.45", "+1.20", "0.00".</summary>
     public static string DeltaText(int deltaMs)
     {
+        Span<char> text = stackalloc char[MaxDeltaChars];
+        return new string(text[..WriteDelta(text, deltaMs)]);
+    }
+
+    /// <summary>Room <see cref="WriteDelta"/> needs at most.</summary>
+    public const int MaxDeltaChars = 16;
+
+    /// <summary><see cref="DeltaText"/> written into <paramref name="into"/> (at least <see cref="MaxDeltaChars"/> long); returns the length.</summary>
+    public static int WriteDelta(Span<char> into, int deltaMs)
+    {
         var hundredths = (int)Math.Round(deltaMs / 10.0, MidpointRounding.AwayFromZero);
-        if (hundredths == 0) return "0.00";
-        var sign = hundredths < 0 ? "-" : "+";
+        if (hundredths == 0)
+        {
+            "0.00".CopyTo(into);
+            return 4;
+        }
+        // Number by number, not as an interpolated write, which boxes each number until the compiler optimises it.
+        into[0] = hundredths < 0 ? '-' : '+';
         var a = Math.Abs(hundredths);
-        return string.Create(CultureInfo.InvariantCulture, $"{sign}{a / 100}.{a % 100:00}");
+        (a / 100).TryFormat(into[1..], out var n, default, CultureInfo.InvariantCulture);
+        n++;
+        into[n++] = '.';
+        (a % 100).TryFormat(into[n..], out var f, "00", CultureInfo.InvariantCulture);
+        return n + f;
     }
 
     /// <summary>True when the difference counts as ahead of the best (drawn green); a tie is not behind.</summary>

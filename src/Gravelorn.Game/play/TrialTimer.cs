@@ -83,6 +83,11 @@ public sealed class TrialTimer : Behaviour, IDumpSource
         _stored = GameBoot.Records.Get(_key);
         if (_stored != null && _stored.Version == _version) _best = new TrialBest(_stored.BestMs, _stored.SplitsMs);
         SplitPlate?.SetActive(false);
+        // The splits and their texts get their room now, before the race that fills them.
+        _splits.Capacity = Math.Max(_splits.Capacity, CheckPoints + 1);
+        SplitTime?.ReserveText(SplitTextChars);
+        SplitDelta?.ReserveText(SplitTextChars);
+        Projection?.ReserveText(SplitTextChars);
         if (Projection != null)
         {
             // A best from other tuning is still the player's to see, marked, though it is not raced.
@@ -130,7 +135,23 @@ public sealed class TrialTimer : Behaviour, IDumpSource
     /// <inheritdoc />
     protected override void OnAfterFrame()
     {
-        if (!_kept && _finishMs is { } finish) Keep(finish);
+        if (_finishMs is { } finish && _keep != Keeping.Done)
+        {
+            // The frame that crossed the finish only takes the ghost's last pose, once its physics step is done: it
+            // is still a racing frame and makes no garbage. Writing the record, the ghost and the result's lines
+            // makes some, so that waits for the next frame, the first of the frozen pop-up before the result panel.
+            if (_keep == Keeping.FinishPose)
+            {
+                Recorder?.Stop(finish);
+                _keep = Keeping.Record;
+            }
+            else
+            {
+                _keep = Keeping.Done;
+                Keep(finish);
+                FillResult();
+            }
+        }
         if (Ui == null || _finishMs != null) return;
         _level ??= Engine.FindFirst<levelManager>();
         var collected = Math.Min(_level?.Counter ?? 0, CheckPoints);
@@ -138,26 +159,55 @@ public sealed class TrialTimer : Behaviour, IDumpSource
         if (SplitPlate is { ActiveSelf: true } && Ui.LevelTime - _splitShownAt > SplitSeconds) SplitPlate.SetActive(false);
     }
 
+    private enum Keeping { Done, FinishPose, Record }
+
+    private Keeping _keep = Keeping.Done;
+
     private void Split(int ms)
     {
         var index = _splits.Count;
         _splits.Add(ms);
         _splitShownAt = Ui!.LevelTime;
         var delta = SplitMath.Delta(ms, index, _best?.SplitsMs);
-        if (SplitTime != null) SplitTime.Text = $"CP {index + 1}  {pLAYui.TimeText(ms / 1000.0)}";
+        // Written into the labels' own buffers: a checkpoint is taken in the middle of the race, and three new
+        // strings each time would be garbage made by a racing frame.
+        Span<char> text = stackalloc char[SplitTextChars];
+        if (SplitTime != null)
+        {
+            "CP ".CopyTo(text);
+            (index + 1).TryFormat(text[3..], out var n, default, CultureInfo.InvariantCulture);
+            n += 3;
+            text[n++] = ' ';
+            text[n++] = ' ';
+            n += pLAYui.WriteTime(text[n..], ms / 1000.0);
+            SplitTime.SetText(text[..n]);
+        }
         if (SplitDelta != null)
         {
-            SplitDelta.Text = delta is { } d ? SplitMath.DeltaText(d) : "first run";
+            if (delta is { } d) SplitDelta.SetText(text[..SplitMath.WriteDelta(text, d)]);
+            else SplitDelta.Text = FirstRunText;
             SplitDelta.Color = delta is { } d2 ? SplitMath.IsAhead(d2) ? Ahead : Behind : Neutral;
         }
         SplitPlate?.SetActive(true);
         if (Projection != null && SplitMath.Projected(ms, index, CheckPoints, _best) is { } projected)
         {
             var limit = (pLAYui.LevelSeconds - pLAYui.FailAt) * 1000;
-            Projection.Text = $"Projected {pLAYui.TimeText(projected / 1000.0)} of {pLAYui.TimeText(pLAYui.LevelSeconds)}";
+            const string lead = "Projected ";
+            lead.CopyTo(text);
+            var n = lead.Length + pLAYui.WriteTime(text[lead.Length..], projected / 1000.0);
+            n += OfTheClock.AsSpan().TryCopyTo(text[n..]) ? OfTheClock.Length : 0;
+            Projection.SetText(text[..n]);
             Projection.Color = projected < limit ? Neutral : Behind;
         }
     }
+
+    private const string FirstRunText = "first run";
+
+    // Room for the longest split line: "Projected " and two times.
+    private const int SplitTextChars = 64;
+
+    // The level clock's length as the projection ends it: " of 4:20.0".
+    private static readonly string OfTheClock = $" of {pLAYui.TimeText(pLAYui.LevelSeconds)}";
 
     /// <summary>The level was finished after <paramref name="levelTime"/> seconds: keeps the record and writes the result.</summary>
     public void Finished(double levelTime)
@@ -168,21 +218,17 @@ public sealed class TrialTimer : Behaviour, IDumpSource
         SplitPlate?.SetActive(false);
         _medal = Medals?.For(ms) ?? Medal.None;
         _gainMs = _best == null ? null : _best.FinishMs - ms;
-        _kept = false;
-        FillResult();
+        _keep = Keeping.FinishPose;
     }
 
-    private bool _kept = true;
-
     /// <summary>
-    /// Stores the finished run, after the frame's physics step: the finish is seen inside the step, and the
-    /// ghost's last pose must be where the vehicle stands once the step is done.
+    /// Stores the finished run, a frame after the finish: the finish is seen inside a physics step, and the ghost's
+    /// last pose, taken once that step is done, is where the vehicle stood.
     /// </summary>
     private void Keep(int ms)
     {
-        _kept = true;
         var run = new TrialRecord(_version, ms, [.. _splits]);
-        var ghost = Recorder?.Finish(ms, _key, _version);
+        var ghost = Recorder?.Run(_key, _version);
         var records = GameBoot.Records;
         if (!records.Offer(_key, run) || ghost == null || records.GhostPath(_key) is not { } path) return;
         try { ghost.Save(path); }

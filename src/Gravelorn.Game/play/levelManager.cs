@@ -1,4 +1,5 @@
 using Gravelorn.Runtime.Core;
+using Gravelorn.Runtime.Physics;
 
 namespace Gravelorn.Game.play;
 
@@ -24,7 +25,24 @@ public sealed class levelManager : Behaviour
     public SceneObject? CurrentTarget => Counter >= 0 && Counter < LevelsCheckPoint.Count ? LevelsCheckPoint[Counter] : null;
 
     /// <inheritdoc />
-    protected override void OnFirstFrame() => PU = Engine.FindFirst<pLAYui>();
+    protected override void OnFirstFrame()
+    {
+        PU = Engine.FindFirst<pLAYui>();
+        PrepareTriggers();
+    }
+
+    /// <summary>
+    /// Builds the collision shapes of every target and of the finish now, while the level loads: each comes on only
+    /// when the one before it is taken, and building its shapes then would be garbage made in the middle of the race.
+    /// </summary>
+    private void PrepareTriggers()
+    {
+        var colliders = new List<Collider>();
+        foreach (var target in LevelsCheckPoint)
+            if (!target.IsDestroyed) target.GetComponentsInChildren(colliders, includeInactive: true);
+        if (Engine.FindWithTag("Finish") is { } finish) finish.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders) c.PrepareShapes();
+    }
 
     /// <inheritdoc />
     protected override void OnFrame()

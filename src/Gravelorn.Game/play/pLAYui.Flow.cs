@@ -28,6 +28,28 @@ public partial class pLAYui
     private static readonly Wait LastCountStep = Wait.Seconds(1.0);
     private static readonly Wait GoToSound = Wait.Seconds(1.6);
     private static readonly Wait SoundToHide = Wait.Seconds(2.0);
+    private static readonly Wait PopUpWait = Wait.RealSeconds(PopUpSeconds);
+
+    // The pop-ups that end a level, made while it loads: the frame that crosses the finish (or lands in the water,
+    // or runs out the clock) is still a racing frame and makes no garbage. Each is used once; a second end of the
+    // same kind (a finish reached after the water) gets a new one.
+    private IEnumerator? _completePopUp, _failedPopUp;
+
+    /// <summary>Makes the level's end pop-ups ahead; called from the first-frame step.</summary>
+    private void PreparePopUps()
+    {
+        _completePopUp = AdPopUpOnUIPanel(playerController.CompletePanel);
+        _failedPopUp = AdPopUpOnUIPanel(playerController.FailedPanel);
+    }
+
+    /// <summary>The <see cref="AdPopUpOnUIPanel"/> routine for panel <paramref name="panelNo"/>: the one made ahead for it while unused, else a new one.</summary>
+    public IEnumerator PopUpFor(int panelNo)
+    {
+        IEnumerator? ready = null;
+        if (panelNo == playerController.CompletePanel) (ready, _completePopUp) = (_completePopUp, null);
+        else if (panelNo == playerController.FailedPanel) (ready, _failedPopUp) = (_failedPopUp, null);
+        return ready ?? AdPopUpOnUIPanel(panelNo);
+    }
 
     /// <summary>Element of <see cref="BackCamera"/> for the chosen vehicle, or −1 when "Car" names none.</summary>
     private int ChosenCamera()
@@ -75,7 +97,7 @@ public partial class pLAYui
             if (Timer == FailAt)
             {
                 FailReason = TimeUpText;
-                StartRoutine(AdPopUpOnUIPanel(playerController.FailedPanel));
+                StartRoutine(PopUpFor(playerController.FailedPanel));
                 TicTicSound?.SetActive(false);
             }
         }
@@ -111,7 +133,7 @@ public partial class pLAYui
         }
         Clock.TimeScale = FrozenTimeScale;
         AdPopUp?.SetActive(true);
-        yield return Wait.RealSeconds(PopUpSeconds);
+        yield return PopUpWait;
         AdPopUp?.SetActive(false);
         CarTiltCont?.SetActive(false);
         PlayPanel?.SetActive(false);

@@ -168,6 +168,7 @@ public partial class pLAYui : INativeAdHost
         // The slider shows the power in force: at its top only while full power applies.
         if (OC != null) CarPowerSlider?.SetWithoutNotify(OC.MotorPower >= FullPower ? 1f : 0f);
         LinkSteeringWheel();
+        PreparePopUps();
     }
 
     /// <summary>The vehicle named by "Car", or null when it names none.</summary>

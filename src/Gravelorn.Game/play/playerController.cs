@@ -48,6 +48,12 @@ public sealed class playerController : Behaviour
     /// <summary>Panel number of a failed level.</summary>
     public const int FailedPanel = 2;
 
+    // The checkpoint sound's routines, one made for each checkpoint of the level while it loads: a routine made
+    // when a checkpoint is taken would be garbage made in the middle of the race.
+    private readonly Queue<IEnumerator> _soundRoutines = new();
+
+    private static readonly Wait SoundSeconds = Wait.Seconds(2);
+
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
@@ -57,6 +63,8 @@ public sealed class playerController : Behaviour
         LevelFailed?.SetActive(false);
         PlaceForMode(Engine.Settings.GetInt(StoredKeys.Mode));
         LM = Engine.FindFirst<levelManager>();
+        _soundRoutines.Clear();
+        for (var i = 0; i < (LM?.LevelsCheckPoint.Count ?? 0); i++) _soundRoutines.Enqueue(CheckPointCollectS());
     }
 
     private void PlaceForMode(int mode)
@@ -88,7 +96,7 @@ public sealed class playerController : Behaviour
         {
             o.SetActive(false);
             LM?.CheckPointCounter();
-            StartRoutine(CheckPointCollectS());
+            StartRoutine(_soundRoutines.Count > 0 ? _soundRoutines.Dequeue() : CheckPointCollectS());
         }
         if (o.Tag == "Finish")
         {
@@ -96,13 +104,13 @@ public sealed class playerController : Behaviour
             var box = o.GetComponent<BoxCollider>();
             if (box != null) box.Enabled = false;
             AdvanceProgress(Engine.Settings);
-            playui?.StartRoutine(playui.AdPopUpOnUIPanel(CompletePanel));
+            playui?.StartRoutine(playui.PopUpFor(CompletePanel));
             return;
         }
         if (o.Tag == "Water")
         {
             if (playui != null) playui.FailReason = pLAYui.WaterText;
-            playui?.StartRoutine(playui.AdPopUpOnUIPanel(FailedPanel));
+            playui?.StartRoutine(playui.PopUpFor(FailedPanel));
             return;
         }
         if (o.Name == "OnFinish") ArmFinish();
@@ -136,7 +144,7 @@ public sealed class playerController : Behaviour
     public IEnumerator CheckPointCollectS()
     {
         CheckPointSound?.SetActive(true);
-        yield return Wait.Seconds(2);
+        yield return SoundSeconds;
         CheckPointSound?.SetActive(false);
     }
 }

@@ -5,18 +5,16 @@ namespace Gravelorn.Runtime.Core;
 
 public abstract partial class Behaviour
 {
-    internal List<Routine>? _routines;
-
     /// <summary>
     /// Starts a waiting routine. Each yielded value decides how long it sleeps: null for one frame,
     /// <see cref="Wait.Seconds"/> (scaled game time), <see cref="Wait.RealSeconds"/> (real time),
     /// another enumerator (waits until it ends) or a <see cref="Routine"/> (waits for it).
     /// The first part runs at once, up to its first yield. The routine ends with its object, or when the object is deactivated.
+    /// The handle is good while the routine runs; after its end the engine may reuse it for a later routine.
     /// </summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        var routine = new Routine(this, body);
-        (_routines ??= []).Add(routine);
+        var routine = Engine.TakeRoutine(this, body);
         Engine.Routines.Add(routine);
         routine.Resume();
         return routine;
@@ -44,21 +42,20 @@ public abstract partial class Behaviour
     /// <summary>Stops every routine of this behaviour named by <paramref name="methodName"/>.</summary>
     public void StopRoutine(string methodName)
     {
-        if (_routines == null) return;
-        using var routines = new PooledCopy<Routine>(_routines);
-        foreach (var r in routines.Items)
-            if (r.MethodName == methodName) r.Stop();
+        // The engine's routines in flight, walked for this behaviour's: a stopped one leaves that list only at the
+        // end of the frame, so stopping as it goes is safe, and no behaviour needs a list of its own.
+        var all = Engine.Routines;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is { IsFinished: false } r && r.Owner == this && r.MethodName == methodName) r.Stop();
     }
 
     /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllRoutines()
     {
-        if (_routines == null) return;
-        using var routines = new PooledCopy<Routine>(_routines);
-        foreach (var r in routines.Items) r.Stop();
+        var all = Engine.Routines;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is { IsFinished: false } r && r.Owner == this) r.Stop();
     }
-
-    internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
 
     private static MethodInfo? FindRoutineMethod(Type type, string name, bool withArgument)
     {

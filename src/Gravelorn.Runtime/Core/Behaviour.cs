@@ -99,7 +99,6 @@ public abstract partial class Behaviour : Component
     {
         base.ResetAfterCopy();
         Created = Started = WasLive = false;
-        _routines = null;
     }
 }
 

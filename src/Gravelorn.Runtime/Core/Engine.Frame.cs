@@ -3,9 +3,15 @@ namespace Gravelorn.Runtime.Core;
 public sealed partial class Engine
 {
     private float _physicsAccumulator;
+    // What the waiting first-frame steps were last looked through under (see RunPendingStarts).
+    private long _startsSeenLive = -1, _startsSeenObjects = -1;
+    private bool _startsSeenPaused;
+    // Bumped whenever a behaviour goes live or stops being live.
+    private long _liveChanges;
+    // Set when an object or a component is destroyed, so the end of the frame sweeps the lists.
+    private bool _goneSinceSweep;
     private static readonly Predicate<Behaviour> IsGoneBehaviour = static b => b.IsDestroyed;
     private static readonly Predicate<SceneObject> IsGoneObject = static o => o.IsDestroyed;
-    private static readonly Predicate<Routine> IsGoneRoutine = static r => r.IsFinished;
 
     /// <summary>Runs one whole frame without drawing: <see cref="Update"/>, <see cref="RunGuiPass"/>, <see cref="EndFrame"/>.</summary>
     public void Step(float realSeconds)
@@ -28,19 +34,19 @@ public sealed partial class Engine
         Input.BeginFrame(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunPendingStarts();
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].BeforeFrame();
-        var count = _behaviours.Count;
+        var count = _inputSteppers.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b.HasInputStep && b.Started && b.IsActiveAndEnabled) Safe(b, "OnInputStep", static x => x.CallOnInputStep());
+            var b = _inputSteppers[i];
+            if (b.Started && b.IsActiveAndEnabled) Safe(b, "OnInputStep", static x => x.CallOnInputStep());
         }
         RunPhysics();
 
-        count = _behaviours.Count;
+        count = _frameSteppers.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b.HasFrame && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnFrame", static x => x.CallOnFrame());
+            var b = _frameSteppers[i];
+            if (b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnFrame", static x => x.CallOnFrame());
         }
 
         var rc = Routines.Count;
@@ -50,11 +56,11 @@ public sealed partial class Engine
             if (!r.IsFinished && Runs(r.Owner) && r.IsDue(this)) r.Resume();
         }
 
-        count = _behaviours.Count;
+        count = _afterFrameSteppers.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b.HasAfterFrame && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
+            var b = _afterFrameSteppers[i];
+            if (b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
         }
         Audio.Advance(Clock.UnscaledDeltaTime);
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterFrame();
@@ -63,11 +69,11 @@ public sealed partial class Engine
     /// <summary>The GUI pass: every live behaviour's <see cref="Behaviour.OnGui"/>, in the order they were added.</summary>
     public void RunGuiPass()
     {
-        var count = _behaviours.Count;
+        var count = _guiSteppers.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b.HasGui && b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnGui", static x => x.CallOnGui());
+            var b = _guiSteppers[i];
+            if (b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnGui", static x => x.CallOnGui());
         }
     }
 
@@ -80,14 +86,25 @@ public sealed partial class Engine
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         RunPendingSceneLoad();
-        _objects.RemoveAll(IsGoneObject);
-        _behaviours.RemoveAll(IsGoneBehaviour);
-        Routines.RemoveAll(IsGoneRoutine);
+        // Most frames destroy nothing, and a level holds over a thousand objects to look through.
+        if (_goneSinceSweep)
+        {
+            _goneSinceSweep = false;
+            _objects.RemoveAll(IsGoneObject);
+            RemoveGoneBehaviours();
+        }
+        RecycleFinishedRoutines();
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].FrameEnded();
     }
 
     private void RunPendingStarts()
     {
+        // A behaviour waits here from going live until its first frame, and keeps waiting while it is switched
+        // off again before that (a pooled copy, a panel shown and hidden at once), so the list can hold hundreds.
+        // Whether any of them may start changes only with a change of liveness, of objects or of the pause, so
+        // the list is looked through again only after one.
+        if (_startsSeenLive == _liveChanges && _startsSeenObjects == ObjectChanges && _startsSeenPaused == Clock.Paused) return;
+        (_startsSeenLive, _startsSeenObjects, _startsSeenPaused) = (_liveChanges, ObjectChanges, Clock.Paused);
         // A first-frame step may bring more behaviours to life; they start in this same frame.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
@@ -109,11 +126,11 @@ public sealed partial class Engine
             _physicsAccumulator -= FixedDeltaTime;
             steps++;
             for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].PhysicsStep(FixedDeltaTime);
-            var count = _behaviours.Count;
+            var count = _physicsSteppers.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = _behaviours[i];
-                if (b.HasPhysics && b.Started && b.IsActiveAndEnabled)
+                var b = _physicsSteppers[i];
+                if (b.Started && b.IsActiveAndEnabled)
                 {
                     try { b.CallOnPhysicsStep(FixedDeltaTime); }
                     catch (Exception ex) { LogFailure(b, "OnPhysicsStep", ex); }

@@ -3,7 +3,13 @@ namespace Gravelorn.Runtime.Core;
 public sealed partial class Engine
 {
     private readonly List<SceneObject> _objects = [];
-    private readonly List<Behaviour> _behaviours = [];
+    // Each step's callers kept apart, in the order they were added, so a frame visits only the behaviours that
+    // take that step: a level holds hundreds of behaviours and most take none of them.
+    private readonly List<Behaviour> _inputSteppers = [];
+    private readonly List<Behaviour> _frameSteppers = [];
+    private readonly List<Behaviour> _afterFrameSteppers = [];
+    private readonly List<Behaviour> _physicsSteppers = [];
+    private readonly List<Behaviour> _guiSteppers = [];
     private readonly List<Behaviour> _pendingCreate = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Component> _pendingActivation = [];
@@ -13,8 +19,8 @@ public sealed partial class Engine
     /// <summary>Every live scene object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    /// <summary>Routines in flight.</summary>
-    internal List<Routine> Routines { get; } = [];
+    /// <summary>Routines in flight; room for more than a level runs at once, so a start in play never grows it.</summary>
+    internal List<Routine> Routines { get; } = new(64);
 
     /// <summary>True while a scene or a copy is being built; creation steps wait until it ends.</summary>
     public bool IsBuilding => _buildDepth > 0;
@@ -87,10 +93,15 @@ public sealed partial class Engine
     {
         var wasActive = obj.ActiveInHierarchy;
         obj.IsDestroyed = true;
+        _goneSinceSweep = true;
         ObjectChanges++;
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
-        foreach (var c in obj.Components)
+        // By index: the lists' interface enumerators would be boxed for every object destroyed (a checkpoint taken).
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (wasActive && c is Behaviour b && b.WasLive) { b.WasLive = false; Safe(b, "OnDisabled", static x => x.CallOnDisabled()); }
             DestroyComponent(c);
         }
@@ -99,6 +110,8 @@ public sealed partial class Engine
     private void DestroyComponent(Component c)
     {
         c.IsDestroyed = true;
+        _goneSinceSweep = true;
+        _liveChanges++;
         if (c is Behaviour b) b.StopAllRoutines();
         try { c.CallOnDestroyed(); }
         catch (Exception ex) { LogFailure(c, "destroy", ex); }
@@ -185,13 +198,17 @@ public sealed partial class Engine
             else ActivateComponent(c);
             return;
         }
-        var t = b.GetType();
-        b.HasFrame = Overrides(t, "OnFrame");
-        b.HasInputStep = Overrides(t, "OnInputStep");
-        b.HasAfterFrame = Overrides(t, "OnAfterFrame");
-        b.HasPhysics = Overrides(t, "OnPhysicsStep");
-        b.HasGui = Overrides(t, "OnGui");
-        _behaviours.Add(b);
+        var hooks = HooksOf(b.GetType());
+        b.HasFrame = hooks.Frame;
+        b.HasInputStep = hooks.InputStep;
+        b.HasAfterFrame = hooks.AfterFrame;
+        b.HasPhysics = hooks.Physics;
+        b.HasGui = hooks.Gui;
+        if (b.HasInputStep) _inputSteppers.Add(b);
+        if (b.HasFrame) _frameSteppers.Add(b);
+        if (b.HasAfterFrame) _afterFrameSteppers.Add(b);
+        if (b.HasPhysics) _physicsSteppers.Add(b);
+        if (b.HasGui) _guiSteppers.Add(b);
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (IsBuilding) _pendingCreate.Add(b);
         else EnsureCreated(b);
@@ -244,6 +261,7 @@ public sealed partial class Engine
         var live = b.IsActiveAndEnabled;
         if (live == b.WasLive) return;
         b.WasLive = live;
+        _liveChanges++;
         if (live)
         {
             Safe(b, "OnEnabled", static x => x.CallOnEnabled());
@@ -252,10 +270,34 @@ public sealed partial class Engine
         else Safe(b, "OnDisabled", static x => x.CallOnDisabled());
     }
 
+    private readonly record struct Hooks(bool Frame, bool InputStep, bool AfterFrame, bool Physics, bool Gui);
+
+    // Which steps a kind of behaviour takes never changes, and a level adds hundreds of the same few kinds.
+    private readonly Dictionary<Type, Hooks> _hooks = [];
+
+    private Hooks HooksOf(Type t)
+    {
+        if (_hooks.TryGetValue(t, out var h)) return h;
+        h = new Hooks(Overrides(t, "OnFrame"), Overrides(t, "OnInputStep"), Overrides(t, "OnAfterFrame"),
+            Overrides(t, "OnPhysicsStep"), Overrides(t, "OnGui"));
+        _hooks[t] = h;
+        return h;
+    }
+
     private static bool Overrides(Type t, string method)
     {
         var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    /// <summary>Forgets behaviours that are gone, from every list of them.</summary>
+    private void RemoveGoneBehaviours()
+    {
+        _inputSteppers.RemoveAll(IsGoneBehaviour);
+        _frameSteppers.RemoveAll(IsGoneBehaviour);
+        _afterFrameSteppers.RemoveAll(IsGoneBehaviour);
+        _physicsSteppers.RemoveAll(IsGoneBehaviour);
+        _guiSteppers.RemoveAll(IsGoneBehaviour);
     }
 
     private void Safe(Behaviour b, string where, Action<Behaviour> step)

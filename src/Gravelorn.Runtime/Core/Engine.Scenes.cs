@@ -41,7 +41,7 @@ public sealed partial class Engine
         foreach (var o in _objects.ToArray())
             if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeepAcrossLoads) DestroyNow(o);
         _objects.RemoveAll(IsGoneObject);
-        _behaviours.RemoveAll(IsGoneBehaviour);
+        RemoveGoneBehaviours();
         _pendingStart.RemoveAll(static b => b.IsDestroyed);
         CurrentScene = scene;
         // A level starts on the same fixed-step phase and in the same empty systems as in a fresh process,

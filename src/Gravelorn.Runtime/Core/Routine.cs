@@ -39,27 +39,58 @@ public sealed class Wait
     }
 }
 
-/// <summary>A waiting routine running on a behaviour; see <see cref="Behaviour.StartRoutine(IEnumerator)"/>.</summary>
+/// <summary>
+/// A waiting routine running on a behaviour; see <see cref="Behaviour.StartRoutine(IEnumerator)"/>. Its handle is
+/// good while it runs: once it has finished and its frame has ended, the engine reuses the object for a routine
+/// started later, so an event that starts one in the middle of a race makes no garbage.
+/// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Most routines never yield another enumerator; the stack of nested ones is made for those that do.
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private IClock? _clock;
     private double _wakeAt;
     private Routine? _waitingFor;
+    private int _waitingForRun;
     private long _resumeFrame;
+    private Type? _bodyType;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine()
     {
-        Owner = owner;
-        _stack.Push(body);
-        MethodName = MethodNameOf(body);
     }
 
+    /// <summary>Readies a new or reused routine for <paramref name="body"/> on <paramref name="owner"/>.</summary>
+    internal void Begin(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+        _bodyType = body.GetType();
+        _clock = null;
+        _waitingFor = null;
+        _resumeFrame = 0;
+        IsFinished = false;
+        Run++;
+    }
+
+    /// <summary>Lets go of what the finished routine pointed at, before it waits in the engine's spares.</summary>
+    internal void Release()
+    {
+        _body = null;
+        _nested?.Clear();
+        _clock = null;
+        _waitingFor = null;
+        Owner = null!;
+    }
+
+    /// <summary>Counts the runs this object has served, so a routine waiting on another sees its end even once it is reused.</summary>
+    internal int Run { get; private set; }
+
     /// <summary>The behaviour that started it.</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; } = null!;
 
     /// <summary>The routine method's name, when known.</summary>
-    public string? MethodName { get; }
+    public string? MethodName => _bodyType == null ? null : MethodNameOf(_bodyType);
 
     /// <summary>True once it has run to its end or was stopped.</summary>
     public bool IsFinished { get; private set; }
@@ -69,13 +100,13 @@ public sealed class Routine
     {
         if (IsFinished) return;
         IsFinished = true;
-        _stack.Clear();
-        Owner.ForgetRoutine(this);
+        _body = null;
+        _nested?.Clear();
     }
 
     internal bool IsDue(Engine engine)
     {
-        if (_waitingFor != null) return _waitingFor.IsFinished;
+        if (_waitingFor != null) return _waitingFor.IsFinished || _waitingFor.Run != _waitingForRun;
         if (engine.Clock.FrameCount < _resumeFrame) return false;
         // The epsilon keeps summed frame steps from missing a wake-up by one frame.
         return _clock == null || _clock.Now >= _wakeAt - 1e-9;
@@ -88,8 +119,8 @@ public sealed class Routine
         _clock = null;
         while (!IsFinished)
         {
-            if (_stack.Count == 0) { Stop(); return; }
-            var top = _stack.Peek();
+            var top = _nested is { Count: > 0 } ? _nested.Peek() : _body;
+            if (top == null) { Stop(); return; }
             bool moved;
             try
             {
@@ -104,7 +135,8 @@ public sealed class Routine
             }
             if (!moved)
             {
-                _stack.Pop();
+                if (_nested is { Count: > 0 }) _nested.Pop();
+                else _body = null;
                 continue;
             }
             switch (top.Current)
@@ -121,9 +153,10 @@ public sealed class Routine
                     return;
                 case Routine other:
                     _waitingFor = other;
+                    _waitingForRun = other.Run;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 default:
                     _resumeFrame = engine.Clock.FrameCount + 1;
@@ -132,15 +165,25 @@ public sealed class Routine
         }
     }
 
-    private static string? MethodNameOf(IEnumerator body)
+    // Names are read from the type once per routine method: a name cut out of the type name for every start
+    // would be a new string each time.
+    private static readonly Dictionary<Type, string?> MethodNames = [];
+
+    private static string? MethodNameOf(Type bodyType)
     {
-        // Compiler-made iterator classes are named "<MethodName>d__N".
-        var n = body.GetType().Name;
-        if (n.Length > 1 && n[0] == '<')
+        lock (MethodNames)
         {
-            var end = n.IndexOf('>');
-            if (end > 1) return n[1..end];
+            if (MethodNames.TryGetValue(bodyType, out var known)) return known;
+            // Compiler-made iterator classes are named "<MethodName>d__N".
+            var n = bodyType.Name;
+            string? name = null;
+            if (n.Length > 1 && n[0] == '<')
+            {
+                var end = n.IndexOf('>');
+                if (end > 1) name = n[1..end];
+            }
+            MethodNames[bodyType] = name;
+            return name;
         }
-        return null;
     }
 }

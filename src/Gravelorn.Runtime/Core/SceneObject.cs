@@ -62,7 +62,14 @@ public sealed class SceneObject
     public bool RunsWhilePaused
     {
         get => Transform.Root.SceneObject._runsWhilePaused;
-        set => Transform.Root.SceneObject._runsWhilePaused = value;
+        set
+        {
+            var root = Transform.Root.SceneObject;
+            if (root._runsWhilePaused == value) return;
+            root._runsWhilePaused = value;
+            // A behaviour held back by the pause may start now.
+            Engine.ObjectChanges++;
+        }
     }
     private bool _runsWhilePaused;
 

@@ -56,7 +56,25 @@ public sealed class EngineLog : IDisposable
     /// <summary>Writes a line at <paramref name="level"/>.</summary>
     public void Write(LogLevel level, string text)
     {
-        var line = (level == LogLevel.Info ? "[info] " : "[error] ") + text;
+        // The line is put together in a buffer kept for it: a checkpoint taken in the middle of a race writes a
+        // line, and a string made for each would be garbage. Lines may come from more than one thread.
+        lock (_lineLock)
+        {
+            var prefix = level == LogLevel.Info ? "[info] " : "[error] ";
+            var length = prefix.Length + text.Length;
+            if (_line.Length < length) _line = new char[Math.Max(length, _line.Length * 2)];
+            prefix.CopyTo(_line);
+            text.CopyTo(_line.AsSpan(prefix.Length));
+            WriteLine(_line.AsSpan(0, length));
+        }
+        Written?.Invoke(level, text);
+    }
+
+    private readonly Lock _lineLock = new();
+    private char[] _line = new char[256];
+
+    private void WriteLine(ReadOnlySpan<char> line)
+    {
         if (_console != null && Failed(_console, line) is { } consoleError)
         {
             _console = null;
@@ -67,10 +85,9 @@ public sealed class EngineLog : IDisposable
             CloseFile();
             Report($"log file {_filePath} could not be written ({fileError}); the game goes on without it");
         }
-        Written?.Invoke(level, text);
     }
 
-    private static string? Failed(TextWriter sink, string line)
+    private static string? Failed(TextWriter sink, ReadOnlySpan<char> line)
     {
         try
         {

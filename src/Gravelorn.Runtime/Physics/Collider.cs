@@ -83,6 +83,17 @@ public abstract class Collider : Behaviour
         return _built;
     }
 
+    /// <summary>
+    /// Builds the shapes this collider will have as scenery (no rigid body), ahead of the moment it comes on: a
+    /// trigger that a level switches on in play then brings no new shapes with it. Meshes and terrain build theirs
+    /// as they join the world, whatever is prepared.
+    /// </summary>
+    public void PrepareShapes()
+    {
+        if (AlwaysStatic) return;
+        Shapes(Matrix4x4.Identity, Transform.LossyScale);
+    }
+
     private static bool AllDetached(List<RigidBodyShape> shapes)
     {
         foreach (var s in shapes)

@@ -39,9 +39,23 @@ public sealed partial class PhysicsWorld
         _castTriggers = hitTriggers;
         _castIgnore = ignore;
         _castFilter ??= CastFilter;
-        var found = TryCast(origin, dir, maxDistance, _castFilter, out var proxy, out var normal, out var lambda)
-                    || TryCast(origin + RetryNudge, dir, maxDistance, _castFilter, out proxy, out normal, out lambda);
+        // The ground answers for itself first; the tree then only looks for something nearer than the ground, which
+        // for a wheel on open terrain is a search of a few centimetres that finds nothing.
+        // A collider exactly as far as the ground (a road laid on it) wins over the ground.
+        var reach = maxDistance;
+        var onGround = CastTerrain(origin, dir, ref reach, out var terrain, out var groundNormal);
+        var bound = onGround ? float.BitIncrement(reach) : maxDistance;
+        var found = TryCast(origin, dir, bound, _castFilter, out var proxy, out var normal, out var lambda);
+        // The nudged second try is only for a ray that met nothing at all on its whole length.
+        if (!found && TryCast(origin + RetryNudge, dir, bound, _castFilter, out proxy, out normal, out lambda))
+            found = !onGround || !TryCast(origin, dir, maxDistance, _castFilter, out _, out _, out _);
         _castIgnore = null;
+        if (!found && onGround)
+        {
+            var at = origin + dir * reach;
+            hit = new RayHit(at, groundNormal, reach, terrain!, terrain!.TextureCoordOf(at));
+            return true;
+        }
         if (!found) return false;
         var shape = (RigidBodyShape)proxy!;
         var collider = ColliderOf(shape)!;

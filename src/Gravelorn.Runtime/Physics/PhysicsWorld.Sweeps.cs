@@ -28,10 +28,21 @@ public sealed partial class PhysicsWorld
         _sweepPost ??= static r => r.Lambda > 0f;
         var q = JQuaternion.Identity;
         JVector pos = centre, d = dir;
-        var found = _world.DynamicTree.SweepCastCapsule(float.Max(radius, 1e-3f), float.Max(straightLength * 0.5f, 0f), q, pos, d,
-            maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
-        if (!found || proxy is not RigidBodyShape shape) return false;
-        var collider = ColliderOf(shape);
+        float r = float.Max(radius, 1e-3f), half = float.Max(straightLength * 0.5f, 0f);
+        // The ground first, then the tree for anything nearer.
+        var reach = maxDistance;
+        var onGround = SweepTerrain(r, half, pos, d, layerMask, ref reach, out var terrain, out var groundPoint, out var groundNormal);
+        var found = _world.DynamicTree.SweepCastCapsule(r, half, q, pos, d,
+            reach, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        Collider? collider = null;
+        if (found && proxy is RigidBodyShape shape) collider = ColliderOf(shape);
+        else if (onGround)
+        {
+            collider = terrain;
+            pointB = groundPoint;
+            normal = groundNormal;
+            lambda = reach;
+        }
         if (collider == null) return false;
         // The sweep's normal points from the capsule into what it hit; the surface faces the other way.
         var surface = -(Vector3)normal;

@@ -91,6 +91,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The solver world itself, for profiles that read its own counters and phase timings.</summary>
     internal World SolverWorld => _world;
 
+    /// <summary>For profiles: add up the time the wheels and the ground's own contacts take in each step.</summary>
+    internal bool TimeParts;
+
+    /// <summary>Stopwatch ticks spent on the wheels (rays and tyres) while <see cref="TimeParts"/> is on.</summary>
+    internal long WheelTicks;
+
+    /// <summary>Stopwatch ticks spent finding the terrain's contacts while <see cref="TimeParts"/> is on.</summary>
+    internal long GroundTicks;
+
     /// <summary>Rigid bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -108,10 +117,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (dt <= 0f) return;
         Sync(dt);
         foreach (var rb in _bodies) rb.ApplyPendingForces(dt);
-        UpdateWheels(dt);
+        if (TimeParts)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            UpdateWheels(dt);
+            WheelTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+        else UpdateWheels(dt);
         // Drag last, on the velocity every push of this step has built up, so a held body stays held.
         foreach (var rb in _bodies) rb.ApplyDrag(dt, _world.Gravity);
         CompactPairSet(_world, _resizeArgs);
+        // The ground's contacts are found on the poses the solver's own narrow phase is about to see.
+        if (TimeParts)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            CollideWithTerrain();
+            GroundTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+        else CollideWithTerrain();
         _world.Step(dt, multiThread: false);
         StepCount++;
         foreach (var rb in _bodies)
@@ -163,6 +186,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.World == this) return;
         c.World = this;
         _colliders.Add(c);
+        if (c is TerrainCollider t) _terrains.Add(t);
         MarkDirty(c);
     }
 
@@ -170,6 +194,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.World != this) return;
         _colliders.Remove(c);
+        if (c is TerrainCollider t) _terrains.Remove(t);
         _dirtyColliders.Remove(c);
         DetachCollider(c);
         c.World = null;

@@ -25,12 +25,11 @@ internal sealed class SeparatedPairFilter(IBroadPhaseFilter? inner = null) : IBr
 
     private static bool MayTouch(TriangleShape triangle, RigidBodyShape shape)
     {
-        if (shape.RigidBody is not { } body) return true;
-        triangle.GetWorldVertices(out var a, out var b, out var c);
-        var n = JVector.Cross(b - a, c - a);
-        var length = n.Length();
-        if (!(length > 1e-12f)) return true;
-        n *= 1f / length;
+        if (shape.RigidBody is not { } body || triangle.RigidBody is not { } ground) return true;
+        // The mesh keeps each triangle's unit normal: only its turn and one corner need placing in the world.
+        ref readonly var tri = ref triangle.Mesh.Indices[triangle.Index];
+        var n = JVector.Transform(tri.Normal, ground.Orientation);
+        var a = JVector.Transform(triangle.Mesh.Vertices[tri.IndexA], ground.Orientation) + ground.Position;
         // The shape's nearest and farthest points along the plane's normal, found in its body's frame.
         var local = JVector.ConjugatedTransform(n, body.Orientation);
         shape.SupportMap(local, out var far);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Gravelorn.Runtime.Physics;
 
@@ -9,8 +8,10 @@ namespace Gravelorn.Runtime.Physics;
 /// <see cref="CellSize"/> metres, starting at the object's position and running along +X and +Z.
 /// <see cref="Heights"/> holds (CellsX + 1) × (CellsZ + 1) heights, row by row along X. Ray hits report the
 /// texture coordinate across the whole field (0..1 on both axes).
+/// The ground is no pile of solver triangles: rays, sweeps and contacts find the few cells they touch by the grid
+/// (see the Grid part), so a level's 32,000 ground triangles cost the solver nothing while nothing touches them.
 /// </summary>
-public sealed class TerrainCollider : Collider
+public sealed partial class TerrainCollider : Collider
 {
     private float[] _heights = [0f, 0f, 0f, 0f];
     private int _cellsX = 1, _cellsZ = 1;
@@ -70,15 +71,11 @@ public sealed class TerrainCollider : Collider
 
     internal override bool AlwaysStatic => true;
 
+    /// <summary>Lays the grid out in its body's frame and hands the solver no shapes: the world asks the grid itself.</summary>
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
-        int nx = _cellsX, nz = _cellsZ;
-        var verts = new JVector[(nx + 1) * (nz + 1)];
-        for (var z = 0; z <= nz; z++)
-            for (var x = 0; x <= nx; x++)
-                verts[z * (nx + 1) + x] = Vector3.Transform((new Vector3(x * _cellSize, H(x, z), z * _cellSize) + Center) * scale, toFrame);
-        var idx = CellTriangles(nx, nz);
-        return TriangleShape.CreateAllShapes(new TriangleMesh(verts, idx));
+        Bake(toFrame, scale);
+        return [];
     }
 
     /// <summary>

@@ -39,11 +39,19 @@ public enum UiGlyph
     Arrowhead,
 }
 
-/// <summary>One thing to paint, in screen pixels.</summary>
+/// <summary>
+/// One thing to paint, in screen pixels. A text is either <see cref="Text"/> or, for a label whose text changes in
+/// play, <see cref="Chars"/> in the label's own buffer with <see cref="CharsRevision"/> counting its changes (so two
+/// commands over the same buffer are equal only when they show the same text).
+/// </summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind, UiRect Rect, Color Color, float Radius = 0f, float Size = 0f, string? Text = null,
     bool Bold = false, UiAlign Align = UiAlign.Left, object? Texture = null, UiGlyph Glyph = UiGlyph.Padlock,
-    float Rotation = 0f, bool Shadow = false, bool Opaque = false);
+    float Rotation = 0f, bool Shadow = false, bool Opaque = false, ReadOnlyMemory<char> Chars = default, int CharsRevision = 0)
+{
+    /// <summary>The text to paint, whichever way it is held; empty when there is none.</summary>
+    public ReadOnlySpan<char> TextSpan => Text != null ? Text.AsSpan() : Chars.Span;
+}
 
 /// <summary>A reusable list of draw commands; the backend paints them in order. Headless runs read it to see what was drawn.</summary>
 public sealed class UiDrawList
@@ -79,6 +87,10 @@ public sealed class UiDrawList
     /// <summary>Text of <paramref name="size"/> pixels.</summary>
     public void Text(UiRect r, string text, float size, Color c, UiAlign align = UiAlign.Left, bool bold = false, bool shadow = false) =>
         Add(new UiDrawCommand(UiDrawKind.Text, r, c, Size: size, Text: text, Bold: bold, Align: align, Shadow: shadow));
+
+    /// <summary>Text of <paramref name="size"/> pixels held in a buffer that changes; <paramref name="revision"/> moves with each change.</summary>
+    public void Text(UiRect r, ReadOnlyMemory<char> chars, int revision, float size, Color c, UiAlign align = UiAlign.Left, bool bold = false, bool shadow = false) =>
+        Add(new UiDrawCommand(UiDrawKind.Text, r, c, Size: size, Bold: bold, Align: align, Shadow: shadow, Chars: chars, CharsRevision: revision));
 
     /// <summary>A drawn symbol.</summary>
     public void Glyph(UiRect r, UiGlyph g, Color c, float rotation = 0f) => Add(new UiDrawCommand(UiDrawKind.Glyph, r, c, Glyph: g, Rotation: rotation));

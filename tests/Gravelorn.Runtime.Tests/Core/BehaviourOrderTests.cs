@@ -67,6 +67,46 @@ public class BehaviourOrderTests
         Assert.Equal(["x.create", "x.first", "x.frame", "x.after"], calls);
     }
 
+    // Each way a behaviour can be held back from its first frame, and what lets it go.
+    public static TheoryData<string> HoldBacks => ["switched off and on", "disabled and enabled", "under an inactive parent, moved out", "paused, then resumed", "paused, then its root runs while paused"];
+
+    [Theory]
+    [MemberData(nameof(HoldBacks))]
+    public void WaitingBehaviour_TakesItsFirstFrameOnce_OnTheFrameAfterItIsLetGo(string holdBack)
+    {
+        var calls = new List<string>();
+        using var engine = new Engine();
+        var parked = engine.CreateObject("parked");
+        parked.SetActive(false);
+        var o = engine.CreateObject("x");
+        var probe = o.AddComponent<Probe>().Set(p => { p.Calls = calls; p.Id = "x"; });
+        // A neighbour that starts at once, so the frames before the hold ends are not all idle.
+        engine.CreateObject("y").AddComponent<Probe>().Set(p => { p.Calls = []; p.Id = "y"; });
+        switch (holdBack)
+        {
+            case "switched off and on": o.SetActive(false); break;
+            case "disabled and enabled": probe.Enabled = false; break;
+            case "under an inactive parent, moved out": o.Transform.SetParent(parked.Transform, keepWorldPose: false); break;
+            default: engine.PausedBy = "test"; break;
+        }
+        for (var i = 0; i < 5; i++) engine.Step(1 / 60f);
+        Assert.DoesNotContain("x.first", calls);
+
+        switch (holdBack)
+        {
+            case "switched off and on": o.SetActive(true); break;
+            case "disabled and enabled": probe.Enabled = true; break;
+            case "under an inactive parent, moved out": o.Transform.SetParent(null, keepWorldPose: false); break;
+            case "paused, then resumed": engine.PausedBy = null; break;
+            default: o.RunsWhilePaused = true; break;
+        }
+        engine.Step(1 / 60f);
+        Assert.Contains("x.first", calls);
+        Assert.Equal("x.frame", calls[calls.IndexOf("x.first") + 1]);
+        for (var i = 0; i < 3; i++) engine.Step(1 / 60f);
+        Assert.Single(calls, "x.first");
+    }
+
     private sealed class Waiter : Behaviour
     {
         public double ResumedAt = -1;
