@@ -271,7 +271,10 @@ internal static class TableBench
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var peak = 0.0;
-            while (!p.WaitForExit(20)) peak = Math.Max(peak, PeakOf(p.Id));
+            // Read often at first: a one-frame run of the machine-code build is over in some 20 ms, and one that
+            // ended before the first read would show no memory at all.
+            do peak = Math.Max(peak, PeakOf(p.Id));
+            while (!p.WaitForExit(Stopwatch.GetElapsedTime(t0).TotalSeconds < 0.5 ? 1 : 20));
             var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             p.WaitForExit();
             if (p.ExitCode != 0) Console.Error.WriteLine($"{program} {string.Join(' ', args)} exited with {p.ExitCode}");
