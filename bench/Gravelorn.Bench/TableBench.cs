@@ -154,7 +154,9 @@ internal static class TableBench
 
     private static void Window(string program, int mode, int level)
     {
-        if (!Display.IsAvailable(out var why))
+        // Held open through the starts, as a desktop's own clients (its window manager, its panel) hold theirs: a bare
+        // virtual server with no client left starts over as each start quits, and the next one would wait for that.
+        if (!Display.IsAvailable(out var why, holdOpen: true))
         {
             Console.Error.WriteLine($"window figures left out: {why}; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             Row("window figures", "left out (no display)");
@@ -163,6 +165,7 @@ internal static class TableBench
         // Three starts, for this machine is shared: the middle one counts.
         var starts = new List<Launched>();
         for (var i = 0; i < 3; i++) starts.Add(Launch(program, ["--seed", "0", "--seconds", "6"], ["first frame drawn", "scene loaded: MainScene"]));
+        Display.LetGo();
         starts.Sort((a, b) => a.Seen[0].CompareTo(b.Seen[0]));
         var s = starts[1];
         Console.WriteLine($"window start stages (ms), the middle start: {s.Stages}");
@@ -271,7 +274,10 @@ internal static class TableBench
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             var peak = 0.0;
-            while (!p.WaitForExit(20)) peak = Math.Max(peak, PeakOf(p.Id));
+            // Read often at first: a one-frame run of the machine-code build is over in some 20 ms, and one that
+            // ended before the first read would show no memory at all.
+            do peak = Math.Max(peak, PeakOf(p.Id));
+            while (!p.WaitForExit(Stopwatch.GetElapsedTime(t0).TotalSeconds < 0.5 ? 1 : 20));
             var wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             p.WaitForExit();
             if (p.ExitCode != 0) Console.Error.WriteLine($"{program} {string.Join(' ', args)} exited with {p.ExitCode}");

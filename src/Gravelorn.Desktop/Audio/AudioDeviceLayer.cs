@@ -17,11 +17,17 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
     private readonly List<(Sound Sound, bool Paused)> _oneShots = [];
     private readonly List<AudioSource> _gone = [];
     private Engine? _engine;
+    private bool _opened;
     private bool _ready;
 
-    public void Init(Engine engine)
+    // The sound card is opened after the second frame, once the first is on screen: a sound server can take tens
+    // of milliseconds to answer, which the first picture need not wait for. Sources started before are taken up by
+    // the same call that opens the card, as any source is by the next sync.
+    public void Init(Engine engine) => _engine = engine;
+
+    private void Open(Engine engine)
     {
-        _engine = engine;
+        _opened = true;
         // The window host runs raylib at warning level; a missing device is not worth a warning here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (QuietStderr.Run(Raylib.InitAudioDevice) is { } problem) engine.Log.Error($"audio: {problem}");
@@ -49,6 +55,7 @@ internal sealed class AudioDeviceLayer : IDesktopLayer, IAudioDevice
 
     public void AfterPresent(Engine engine)
     {
+        if (!_opened && engine.Clock.FrameCount > 1) Open(engine);
         if (!_ready) return;
         Sync(engine);
     }
