@@ -55,6 +55,7 @@ internal static class PlayBench
         {
             foreach (var l in layers) l.Init(engine);
             Windowed(engine, layers, renderer, frames);
+            RacingInTheWindow(engine, layers, 2);
             Profile(engine, layers, renderer, frames);
             Reloads(engine, layers, renderer);
         }
@@ -95,6 +96,9 @@ internal static class PlayBench
         var largest = (Bytes: 0L, Frame: 0);
         // Racing starts at "GO"; what the countdown allocates is not what a player driving pays.
         var goFrame = -1;
+        var endFrame = -1;
+        var racingFrames = 0;
+        long afterEndBytes = 0;
         long racingBytes = 0;
         var racingAllocating = 0;
         var racingLargest = (Bytes: 0L, Frame: 0);
@@ -111,13 +115,21 @@ internal static class PlayBench
                 allocating++;
                 if (bytes > largest.Bytes) largest = (bytes, frames);
             }
-            if (goFrame >= 0 && bytes > 0)
+            // Racing runs from the frame after "GO" to the one that ends the level (the finish crossed, the water, the
+            // clock); the frozen pop-up after it, where the finished run is stored, is not racing.
+            if (goFrame >= 0 && endFrame < 0)
             {
-                racingBytes += bytes;
-                racingAllocating++;
-                if (bytes > racingLargest.Bytes) racingLargest = (bytes, frames);
+                racingFrames++;
+                if (bytes > 0)
+                {
+                    racingBytes += bytes;
+                    racingAllocating++;
+                    if (bytes > racingLargest.Bytes) racingLargest = (bytes, frames);
+                }
             }
+            else if (endFrame >= 0 && bytes > 0) afterEndBytes += bytes;
             if (goFrame < 0 && IsRacing(ui)) goFrame = frames;
+            if (endFrame < 0 && ui.LevelEnded) endFrame = frames;
             if (ms > slowest.Ms) slowest = (ms, frames);
             if (ms > 1.0) over1Ms += ms;
             if (frames < loading) loadingMs += ms;
@@ -141,9 +153,11 @@ internal static class PlayBench
         // A steady frame allocates nothing; what does are the level's events (checkpoints, an ad's first creative, the end panel).
         Console.WriteLine($"  managed allocation after the load: {allocating} of {frames - loading} frames allocate anything, {steadyBytes / 1024.0:F0} KiB in all "
                           + $"({steadyBytes / (double)Math.Max(1, frames - loading):F0} B/frame on average), the largest {largest.Bytes / 1024.0:F1} KiB (frame {largest.Frame})");
-        var racing = goFrame < 0 ? 0 : frames - goFrame - 1;
-        Console.WriteLine($"  while racing (after \"GO\" at frame {goFrame}): {racingAllocating} of {racing} frames allocate, {racingBytes / 1024.0:F1} KiB in all "
-                          + $"({racingBytes / (double)Math.Max(1, racing):F0} B/frame on average, target 0), the largest {racingLargest.Bytes / 1024.0:F1} KiB (frame {racingLargest.Frame})");
+        var racing = racingFrames;
+        Console.WriteLine($"  while racing (after \"GO\" at frame {goFrame} to the end of the level at frame {endFrame}): {racingAllocating} of {racing} frames allocate "
+                          + $"({racingAllocating / (double)Math.Max(1, racing):P1}), {racingBytes / 1024.0:F1} KiB in all "
+                          + $"({racingBytes / (double)Math.Max(1, racing):F1} B/frame on average, target 0), the largest {racingLargest.Bytes} B (frame {racingLargest.Frame})");
+        Console.WriteLine($"  after the end, up to the result panel (the finished run and its ghost stored, the panel's texts): {afterEndBytes / 1024.0:F1} KiB");
         return new HeadlessRun(game / wall, steadyGame / steadyWall, perFrame, phases.PhysicsMs / frames, phases.FrameStepsMs / frames,
             perFrame - (phases.PhysicsMs + phases.FrameStepsMs) / frames, racing, racingBytes, racingAllocating, racingLargest.Bytes);
     }
@@ -240,6 +254,36 @@ internal static class PlayBench
             runs[q] = new WindowRun(q, median, all[q][(int)(all[q].Length * 0.9)], drawSum[q], triangleSum[q], byteSum[q], allocatingSum[q]);
         }
         return runs;
+    }
+
+    /// <summary>What a whole race allocates in the window: every drawn frame from "GO" to the end of the level.</summary>
+    internal readonly record struct RacingRun(int Frames, long Bytes, int Allocating, long Largest)
+    {
+        public string Summary => $"{Bytes / (double)Math.Max(1, Frames):F1} B/frame; {Allocating} of {Frames} frames ({Allocating / (double)Math.Max(1, Frames):P1}), largest {Largest} B";
+    }
+
+    /// <summary>
+    /// A fresh run of the level drawn at <paramref name="quality"/> from "GO" to the frame that ends it (the finish, the
+    /// water or the clock), every frame measured: the window's figure for allocation while racing.
+    /// </summary>
+    internal static RacingRun RacingInTheWindow(Engine engine, List<IDesktopLayer> layers, int quality)
+    {
+        Restart(engine);
+        engine.Quality = quality;
+        var ui = engine.FindFirst<pLAYui>()!;
+        UntilGo(engine, () => Frame(engine, layers));
+        var limit = (pLAYui.LevelSeconds + 30) / Dt;
+        var run = new RacingRun();
+        for (var i = 0; i < limit && !ui.LevelEnded; i++)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            Frame(engine, layers);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            run = run with { Frames = run.Frames + 1 };
+            if (bytes > 0) run = run with { Bytes = run.Bytes + bytes, Allocating = run.Allocating + 1, Largest = Math.Max(run.Largest, bytes) };
+        }
+        Console.WriteLine($"window at quality {quality}, a whole race from \"GO\" to the end of the level ({Target(engine)}): {run.Summary} (target 0 B)");
+        return run;
     }
 
     /// <summary>The racing frame's phases at the default quality and the best, medians over a fresh run each.</summary>

@@ -147,7 +147,8 @@ internal static class TableBench
         var warm = PlayBench.Headless(engine, "warm");
         Row("headless in-process, second run of the level", $"{warm.Speed:F0}x ({warm.SteadySpeed:F0}x without its first 2 frames)", ">= 850x");
         Row("headless frame: physics / frame steps / rest", $"{warm.PhysicsMs:F3} / {warm.FrameStepsMs:F3} / {warm.RestMs:F3} ms", "");
-        Row("allocation while racing, headless", $"{warm.RacingBytes / (double)Math.Max(1, warm.RacingFrames):F0} B/frame; {warm.RacingAllocating} of {warm.RacingFrames} frames, largest {warm.RacingLargest} B", "0 B/frame");
+        Row("allocation while racing, headless (every frame from \"GO\" to the end)", $"{warm.RacingBytes / (double)Math.Max(1, warm.RacingFrames):F1} B/frame; {warm.RacingAllocating} of {warm.RacingFrames} frames "
+            + $"({warm.RacingAllocating / (double)Math.Max(1, warm.RacingFrames):P1}), largest {warm.RacingLargest} B", "0 B/frame");
         Console.WriteLine($"finish of the level: {finish:F1} game s");
     }
 
@@ -200,6 +201,8 @@ internal static class TableBench
                 Row($"window frame phases, quality {q}: simulation / scene walk / culling / submission / GPU / UI / present",
                     $"{f.Simulation:F2} / {f.SceneWalk:F2} / {f.Culling:F2} / {f.Submission:F2} / {f.Gpu:F2} / {f.Ui:F2} / {f.Present:F2} ms");
             }
+            var race = PlayBench.RacingInTheWindow(engine, layers, 2);
+            Row("allocation while racing, window at quality 2 (every frame from \"GO\" to the end)", race.Summary, "0 B/frame");
             var runs = PlayBench.Windowed(engine, layers, renderer, 120);
             foreach (var r in runs)
                 Row($"window frame, quality {r.Quality}: median / p90, draws, triangles, bytes",

@@ -98,6 +98,17 @@ internal sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>
+    /// Makes room, and entries, for <paramref name="meshes"/> meshes while a scene loads: a level's meshes are first
+    /// drawn as they come into view in the middle of the race, and each new entry then would be garbage made by a
+    /// racing frame.
+    /// </summary>
+    public void Reserve(int meshes)
+    {
+        _entries.EnsureCapacity(meshes);
+        for (var n = _entries.Count + _spare.Count; n < meshes; n++) _spare.Push(new Entry());
+    }
+
     private static long Upload(RtMesh mesh, Entry e)
     {
         var indexed = mesh.VertexCount <= IndexLimit;

@@ -17,6 +17,7 @@ internal sealed partial class WorldRenderer
         foreach (var r in _engine.FindAll<MeshRenderer>(includeInactive: true))
             if (r.Mesh != null) live.Add(r.Mesh);
         _meshes.KeepOnly(live);
+        _meshes.Reserve(live.Count);
         DropReplacedTextures();
     }
 

@@ -74,6 +74,11 @@ public sealed class wheelTracks : Behaviour
     {
         _layerMask = LayerMask.Of(LevelBuilder.GroundLayer);
         _drawMaterial = (_drawShader ?? TrackBrush.Shared).NewMaterial();
+        // The brush's settings are given their places now: the first rut comes in the middle of the race, and a new
+        // setting then grows the material's tables.
+        _drawMaterial.SetVector(TrackBrush.Coordinate, default);
+        _drawMaterial.SetFloat(TrackBrush.Strength, _brushStrength);
+        _drawMaterial.SetFloat(TrackBrush.Size, _brushSize);
         _myMaterial = _terrain?.GetComponent<MeshRenderer>()?.Material;
         // Filtered, so a rut a texel or two wide reads as a soft groove rather than a row of blocks.
         _splatemap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.RgbaFloat) { Name = "wheel tracks", Bilinear = true, ShownAsEightBit = true };

@@ -28,12 +28,16 @@ public sealed partial class PhysicsWorld
         return Cast(from, d / len, len, layerMask, hitTriggers, null, out hit);
     }
 
+    /// <summary>
+    /// The ray test behind every other. <paramref name="synced"/> says the world was just brought up to date (the
+    /// wheels' rays inside a step), which spares looking over every body for news four times a step.
+    /// </summary>
     internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
-        Jitter2.Dynamics.RigidBody? ignore, out RayHit hit)
+        Jitter2.Dynamics.RigidBody? ignore, out RayHit hit, bool synced = false)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
-        SyncForQueries();
+        if (!synced) SyncForQueries();
         var dir = Vector3.Normalize(direction);
         _castMask = layerMask;
         _castTriggers = hitTriggers;
@@ -45,9 +49,12 @@ public sealed partial class PhysicsWorld
         var reach = maxDistance;
         var onGround = CastTerrain(origin, dir, ref reach, out var terrain, out var groundNormal);
         var bound = onGround ? float.BitIncrement(reach) : maxDistance;
+        _castOffered = 0;
         var found = TryCast(origin, dir, bound, _castFilter, out var proxy, out var normal, out var lambda);
-        // The nudged second try is only for a ray that met nothing at all on its whole length.
-        if (!found && TryCast(origin + RetryNudge, dir, bound, _castFilter, out proxy, out normal, out lambda))
+        // The nudged second try is only for a ray that met nothing at all on its whole length, and is meant for one
+        // that slipped between two triangles it reached: a wheel on open ground, whose ray reached no collider's box
+        // before the ground, has no second try (a box less than a millimetre beside the ray is left unasked).
+        if (!found && (!onGround || _castOffered > 0) && TryCast(origin + RetryNudge, dir, bound, _castFilter, out proxy, out normal, out lambda))
             found = !onGround || !TryCast(origin, dir, maxDistance, _castFilter, out _, out _, out _);
         _castIgnore = null;
         if (!found && onGround)
@@ -70,8 +77,12 @@ public sealed partial class PhysicsWorld
     private Jitter2.Dynamics.RigidBody? _castIgnore;
     private DynamicTree.RayCastFilterPre? _castFilter;
 
+    // Colliders the tree offered the current cast (whose boxes its ray reached), of any kind.
+    private int _castOffered;
+
     private bool CastFilter(IDynamicTreeProxy p)
     {
+        _castOffered++;
         if (p is not RigidBodyShape s || s.RigidBody == _castIgnore) return false;
         var c = ColliderOf(s);
         return c != null && (_castTriggers || !c.IsTrigger) && LayerMask.Contains(_castMask, c.Layer);

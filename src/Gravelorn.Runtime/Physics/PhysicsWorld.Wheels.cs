@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
             if (!w.IsActiveAndEnabled) continue;
             var anchor = com + Vector3.Transform(AnchorInBody(rb, w), q);
             var reach = w.SuspensionTravel + w.Radius;
-            if (!Cast(anchor, -up, reach, LayerMask.All, false, b, out var hit)) continue;
+            if (!Cast(anchor, -up, reach, LayerMask.All, false, b, out var hit, synced: true)) continue;
             w.SHit = true;
             w.SRaw = reach - hit.Distance;
             w.SPoint = hit.Point;

@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new SeparatedPairFilter(world.BroadPhaseFilter);
+        PresizePools(world);
         return world;
     }
 

@@ -139,6 +139,39 @@ public class HeightfieldTests
         Assert.Equal(3f, moved.Point.Y, 3);
     }
 
+    [Fact]
+    public void RayTest_HonoursTheTerrainsLayerAndTriggerSettings()
+    {
+        var (e, t) = Field();
+        using var scene = e;
+        t.SceneObject.Layer = 3;
+        var from = new Vector3(-7.3f, 10f, -5.1f);
+        Assert.False(e.World().RayTest(from, Down, out _, layerMask: ~LayerMask.Of(3)));
+        Assert.True(e.World().RayTest(from, Down, out var onLayer, layerMask: LayerMask.Of(3)));
+        Assert.Same(t, onLayer.Collider);
+        t.IsTrigger = true;
+        Assert.False(e.World().RayTest(from, Down, out _));
+        Assert.True(e.World().RayTest(from, Down, out var asTrigger, hitTriggers: true));
+        Assert.Same(t, asTrigger.Collider);
+    }
+
+    [Fact]
+    public void TriggerTerrain_ReportsABodyThatFallsIn_AndNeverHoldsItUp()
+    {
+        var (e, t) = Field();
+        using var _ = e;
+        t.IsTrigger = true;
+        var probe = t.SceneObject.AddComponent<EventProbe>();
+        var rb = PhysicsScene.Box(e, new Vector3(-7.3f, 2f, -5.1f), size: 0.8f, mass: 20f);
+        var boxProbe = rb.SceneObject.AddComponent<EventProbe>();
+        e.Run(1.5f);
+        Assert.Single(probe.Triggers);
+        Assert.Same(rb.SceneObject, probe.Triggers[0].SceneObject);
+        Assert.Single(boxProbe.Triggers);
+        Assert.Empty(boxProbe.Contacts);
+        Assert.True(rb.Position.Y < -3f, $"held up at {rb.Position}");
+    }
+
     public static TheoryData<string, float, float> Drops => new()
     {
         // A crate inside a cell, across a cell line, on a corner, and one on the slope.
