@@ -131,6 +131,8 @@ public class ShippedBuildWindowRunTests
         for (var i = 0; i < 50 && !File.Exists(seen); i++) Thread.Sleep(100);
         Assert.True(File.Exists(seen), $"the browser was not started\n{r.Stdout}");
         Assert.Equal(playersTable ?? "unset", File.ReadAllText(seen).Trim());
-        Assert.Equal(playersTable == null, r.StdoutLines.Contains("[info] " + ComposeTable.LogLine));
+        // Only the machine-code build leaves the table out; a processor without its instructions gets the other.
+        var kind = File.ReadAllText(Path.Combine(Path.GetDirectoryName(ShippedBuildRunTests.Launcher)!, "out", "gravelorn", ".built")).Trim();
+        Assert.Equal(playersTable == null && kind == "native", r.StdoutLines.Contains("[info] " + ComposeTable.LogLine));
     }
 }
