@@ -59,8 +59,10 @@ public class ShippedBuildRunTests
     }
 }
 
-/// <summary>The shipped build in a window of its own X server: the menu, then a level driven through its controls.</summary>
-[Collection(RunsAlone.Name)]
+/// <summary>
+/// The shipped build in a window of its own X server: the menu, then a level driven through its controls. Its
+/// script keeps game time and it times nothing against the clock, so it runs beside the others rather than after them.
+/// </summary>
 public class ShippedBuildWindowRunTests
 {
     [Fact]
