@@ -301,24 +301,13 @@ public class HeightfieldTests
     {
         var (e, t) = Field();
         using var _ = e;
-        var root = e.CreateObject("cart");
-        root.Transform.Position = new Vector3(-25f, 0.2f, 0.0021f);
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 2f);
-        var body = e.CreateObject("body", root.Transform);
-        body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        body.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.4f, 3f);
-        var wheels = new List<WheelCollider>();
-        foreach (var (wx, wz) in new[] { (-0.8f, 1.2f), (0.8f, 1.2f), (-0.8f, -1.2f), (0.8f, -1.2f) })
+        var (root, body, wheels) = PhysicsScene.CartFrame(e, new Vector3(-25f, 0.2f, 0.0021f), 0.5f, wc =>
         {
-            var w = e.CreateObject("wheel", root.Transform);
-            w.Transform.LocalPosition = new Vector3(wx, 0.5f, wz);
-            var wc = w.AddComponent<WheelCollider>();
             wc.Radius = 0.35f;
             wc.SuspensionTravel = 0.3f;
             wc.Spring = 20000f;
             wc.Damper = 3000f;
-            wheels.Add(wc);
-        }
+        }, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 2f));
         var rb = root.AddComponent<RigidBody>();
         rb.Mass = 1000f;
         rb.CanSleep = false;

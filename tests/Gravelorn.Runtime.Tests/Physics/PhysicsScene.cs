@@ -36,6 +36,32 @@ internal static class PhysicsScene
         return rb;
     }
 
+    /// <summary>
+    /// A cart's frame: a 1.6 × 0.4 × 3 m body 1 m above <paramref name="at"/> (rotated by <paramref name="turn"/>),
+    /// on four wheels 1.6 m apart and 2.4 m long whose suspension tops sit <paramref name="anchorY"/> above it.
+    /// <paramref name="tune"/> sets each wheel; the caller adds the rigid body to the root.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Body, List<WheelCollider> Wheels) CartFrame(Engine e, Vector3 at, float anchorY,
+        Action<WheelCollider> tune, Quaternion? turn = null)
+    {
+        var root = e.CreateObject("cart");
+        root.Transform.Position = at;
+        if (turn is { } q) root.Transform.Rotation = q;
+        var body = e.CreateObject("body", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.4f, 3f);
+        var wheels = new List<WheelCollider>();
+        foreach (var (wx, wz) in new[] { (-0.8f, 1.2f), (0.8f, 1.2f), (-0.8f, -1.2f), (0.8f, -1.2f) })
+        {
+            var w = e.CreateObject("wheel", root.Transform);
+            w.Transform.LocalPosition = new Vector3(wx, anchorY, wz);
+            var wc = w.AddComponent<WheelCollider>();
+            tune(wc);
+            wheels.Add(wc);
+        }
+        return (root, body, wheels);
+    }
+
     /// <summary>Runs whole frames of 1/100 s (one physics step each).</summary>
     public static void Run(this Engine e, float seconds)
     {

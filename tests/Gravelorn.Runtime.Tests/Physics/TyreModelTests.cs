@@ -16,22 +16,12 @@ public class TyreModelTests
     {
         var e = PhysicsScene.NewEngine();
         PhysicsScene.Ground(e).Surface = Kind(mu);
-        var root = e.CreateObject("cart");
-        root.Transform.Position = new Vector3(0.0013f, 0.2f, 0.0021f);
-        var body = e.CreateObject("body", root.Transform);
-        body.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        body.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.4f, 3f);
-        var wheels = new List<WheelCollider>();
-        foreach (var (wx, wz) in new[] { (-0.8f, 1.2f), (0.8f, 1.2f), (-0.8f, -1.2f), (0.8f, -1.2f) })
+        var (root, _, wheels) = PhysicsScene.CartFrame(e, new Vector3(0.0013f, 0.2f, 0.0021f), 0.5f, wc =>
         {
-            var w = e.CreateObject("wheel", root.Transform);
-            w.Transform.LocalPosition = new Vector3(wx, 0.5f, wz);
-            var wc = w.AddComponent<WheelCollider>();
             wc.Radius = 0.35f;
             wc.Spring = 30000f;
             wc.Damper = 4000f;
-            wheels.Add(wc);
-        }
+        });
         var rb = root.AddComponent<RigidBody>();
         rb.Mass = Mass;
         rb.CanSleep = false;

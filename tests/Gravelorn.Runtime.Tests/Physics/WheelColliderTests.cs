@@ -13,23 +13,13 @@ public class WheelColliderTests
     {
         var e = PhysicsScene.NewEngine();
         PhysicsScene.Ground(e);
-        var root = e.CreateObject("cart");
-        root.Transform.Position = new Vector3(x, 0.2f, 0.0021f);
-        var body = e.CreateObject("body", root.Transform);
-        body.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        body.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.4f, 3f);
-        var wheels = new List<WheelCollider>();
-        foreach (var (wx, wz) in new[] { (-0.8f, 1.2f), (0.8f, 1.2f), (-0.8f, -1.2f), (0.8f, -1.2f) })
+        var (root, _, wheels) = PhysicsScene.CartFrame(e, new Vector3(x, 0.2f, 0.0021f), AnchorY, wc =>
         {
-            var w = e.CreateObject("wheel", root.Transform);
-            w.Transform.LocalPosition = new Vector3(wx, AnchorY, wz);
-            var wc = w.AddComponent<WheelCollider>();
             wc.Radius = radius;
             wc.SuspensionTravel = Travel;
             wc.Spring = Spring;
             wc.Damper = 3000f;
-            wheels.Add(wc);
-        }
+        });
         var rb = root.AddComponent<RigidBody>();
         rb.Mass = Mass;
         rb.CanSleep = false;
