@@ -3,7 +3,6 @@ using Gravelorn.Desktop;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -83,9 +82,7 @@ internal static class AllocationTrace
             return 4;
         }
         var layers = DesktopLayers.Create();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "allocation trace");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("allocation trace");
         try
         {
             foreach (var l in layers) l.Init(engine);

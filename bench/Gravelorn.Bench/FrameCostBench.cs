@@ -3,7 +3,6 @@ using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -29,9 +28,7 @@ internal static class FrameCostBench
             Console.Error.WriteLine($"needs a display ({why}); run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 4;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "frame cost bench");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("frame cost bench");
         var times = new List<double>[3];
         var draws = new double[3];
         var cpu = new double[3];

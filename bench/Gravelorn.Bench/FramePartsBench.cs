@@ -39,9 +39,7 @@ internal static partial class FramePartsBench
         Gravelorn.Game.play.pLAYui.WhichWeather = args.Length > 6 && args[4] == "shot" && int.TryParse(args[6], out var weather) ? weather : 0;
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         engine.Quality = quality;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "frame parts bench");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("frame parts bench");
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
         try

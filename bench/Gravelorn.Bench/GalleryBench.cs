@@ -4,7 +4,6 @@ using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game;
 using Gravelorn.Game.scenes.dev;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -37,9 +36,7 @@ internal static class GalleryBench
         }
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "gallery bench");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("gallery bench");
         try
         {
             foreach (var l in layers) l.Init(engine);

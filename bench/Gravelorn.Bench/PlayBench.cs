@@ -5,7 +5,6 @@ using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game.play;
 using Gravelorn.Game.state;
 using Gravelorn.Runtime.Core;
-using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -48,9 +47,7 @@ internal static class PlayBench
         Restart(engine);
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "play bench");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("play bench");
         try
         {
             foreach (var l in layers) l.Init(engine);

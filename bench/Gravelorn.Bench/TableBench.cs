@@ -3,7 +3,6 @@ using System.Globalization;
 using Gravelorn.Desktop;
 using Gravelorn.Desktop.Rendering;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -179,9 +178,7 @@ internal static class TableBench
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         var layers = DesktopLayers.Create();
         var renderer = layers.OfType<WorldRenderer>().Single();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "bench table");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("bench table");
         try
         {
             foreach (var l in layers) l.Init(engine);

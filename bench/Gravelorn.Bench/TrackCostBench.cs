@@ -1,7 +1,6 @@
 using Gravelorn.Desktop;
 using Gravelorn.Game.effects;
 using Gravelorn.Game.state;
-using Gravelorn.Runtime.Platform;
 using Raylib_cs;
 
 namespace Gravelorn.Bench;
@@ -27,9 +26,7 @@ internal static class TrackCostBench
         using var engine = BenchEngines.Autopilot(mode, level);
         engine.LoadSceneNow(engine.Scenes.Resolve(GameScenes.Play)!);
         var layers = DesktopLayers.Create();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(ScreenSettings.DefaultWidth, ScreenSettings.DefaultHeight, "track bench");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("track bench");
         var on = new List<double>();
         var off = new List<double>();
         var stamps = 0;
