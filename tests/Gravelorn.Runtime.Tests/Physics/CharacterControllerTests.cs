@@ -11,15 +11,7 @@ public class CharacterControllerTests
     {
         var e = PhysicsScene.NewEngine();
         PhysicsScene.Ground(e);
-        var o = e.CreateObject("walker");
-        o.Transform.Position = at ?? Vector3.Zero;
-        var cc = o.AddComponent<CharacterController>();
-        cc.Radius = 0.3f;
-        cc.Height = 1.8f;
-        cc.Center = new Vector3(0f, 0.9f, 0f);
-        cc.StepOffset = 0.3f;
-        cc.SlopeLimit = 45f;
-        return (e, cc);
+        return (e, PhysicsScene.Walker(e, at ?? Vector3.Zero));
     }
 
     private static void Block(Engine e, Vector3 centre, Vector3 size, Quaternion? rotation = null)

@@ -281,14 +281,7 @@ public class HeightfieldTests
     {
         var (e, t) = Field();
         using var _ = e;
-        var o = e.CreateObject("walker");
-        o.Transform.Position = new Vector3(-6f, 0.05f, 1.3f);
-        var cc = o.AddComponent<CharacterController>();
-        cc.Radius = 0.3f;
-        cc.Height = 1.8f;
-        cc.Center = new Vector3(0f, 0.9f, 0f);
-        cc.StepOffset = 0.3f;
-        cc.SlopeLimit = 45f;
+        var cc = PhysicsScene.Walker(e, new Vector3(-6f, 0.05f, 1.3f));
         for (var i = 0; i < 240; i++) cc.Move(new Vector3(3f, -6f, 0f) / 60f);
         var p = cc.Transform.Position;
         Assert.True(cc.IsGrounded);

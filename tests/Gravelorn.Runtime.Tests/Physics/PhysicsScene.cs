@@ -62,6 +62,20 @@ internal static class PhysicsScene
         return (root, body, wheels);
     }
 
+    /// <summary>A 1.8 m capsule of radius 0.3 standing at <paramref name="at"/>, step offset 0.3, slope limit 45°.</summary>
+    public static CharacterController Walker(Engine e, Vector3 at)
+    {
+        var o = e.CreateObject("walker");
+        o.Transform.Position = at;
+        var cc = o.AddComponent<CharacterController>();
+        cc.Radius = 0.3f;
+        cc.Height = 1.8f;
+        cc.Center = new Vector3(0f, 0.9f, 0f);
+        cc.StepOffset = 0.3f;
+        cc.SlopeLimit = 45f;
+        return cc;
+    }
+
     /// <summary>Runs whole frames of 1/100 s (one physics step each).</summary>
     public static void Run(this Engine e, float seconds)
     {
