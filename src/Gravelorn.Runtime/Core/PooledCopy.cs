@@ -10,15 +10,26 @@ namespace Gravelorn.Runtime.Core;
 internal readonly struct PooledCopy<T> : IDisposable where T : class
 {
     // A pool of its own rather than the shared one: the shared pool lets go of arrays that sat unused across a full
-    // collection, so a walk after a quiet spell could allocate again at any time.
-    private static readonly ArrayPool<T> Pool = ArrayPool<T>.Create();
+    // collection, so a walk after a quiet spell could allocate again at any time. One per thread: an engine runs on
+    // one thread, and engines on other threads (the tests run many at once) would otherwise empty its buckets while
+    // it walks, so that its next walk allocates.
+    [ThreadStatic]
+    private static ArrayPool<T>? _threadPool;
 
+    private readonly ArrayPool<T>? _pool;
     private readonly T[] _items;
 
     public PooledCopy(IReadOnlyList<T> source)
     {
         Count = source.Count;
-        _items = Count == 0 ? [] : Pool.Rent(Count);
+        if (Count == 0)
+        {
+            _items = [];
+            return;
+        }
+        // Kept, so the array goes back where it came from even if the copy were let go on another thread.
+        _pool = _threadPool ??= ArrayPool<T>.Create();
+        _items = _pool.Rent(Count);
         for (var i = 0; i < Count; i++) _items[i] = source[i];
     }
 
@@ -31,6 +42,6 @@ internal readonly struct PooledCopy<T> : IDisposable where T : class
         if (Count == 0) return;
         // Cleared first, so the pool keeps no destroyed object alive.
         Array.Clear(_items, 0, Count);
-        Pool.Return(_items);
+        _pool!.Return(_items);
     }
 }
