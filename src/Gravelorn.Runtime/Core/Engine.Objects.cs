@@ -178,6 +178,15 @@ public sealed partial class Engine
     /// </summary>
     internal long ObjectChanges;
 
+    /// <summary>Counts components added to objects, live or not.</summary>
+    internal long ComponentsAdded;
+
+    /// <summary>
+    /// Changes whenever the tree of objects and components may look different: an object made, destroyed, switched,
+    /// moved or retagged, a component added or destroyed, a behaviour going live or stopping.
+    /// </summary>
+    internal long TreeChanges => ObjectChanges + _liveChanges + ComponentsAdded;
+
     /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
@@ -189,6 +198,7 @@ public sealed partial class Engine
 
     internal void ComponentAdded(Component c)
     {
+        ComponentsAdded++;
         if (c is not Behaviour b)
         {
             // A component added to a live object is activated like one whose object was switched on,

@@ -12,16 +12,56 @@ namespace Gravelorn.Runtime.UI;
 public class UiElement : Behaviour
 {
     /// <summary>Lower corner of the anchor box as a fraction of the parent (0,0 top-left .. 1,1 bottom-right).</summary>
-    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set
+        {
+            if (_anchorMin == value) return;
+            _anchorMin = value;
+            Owner?.PlacementChanged();
+        }
+    }
+    private Vector2 _anchorMin = Vector2.Zero;
 
     /// <summary>Upper corner of the anchor box as a fraction of the parent.</summary>
-    public Vector2 AnchorMax { get; set; } = Vector2.One;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set
+        {
+            if (_anchorMax == value) return;
+            _anchorMax = value;
+            Owner?.PlacementChanged();
+        }
+    }
+    private Vector2 _anchorMax = Vector2.One;
 
     /// <summary>Offset of the top-left corner from the anchor box, reference pixels.</summary>
-    public Vector2 OffsetMin { get; set; }
+    public Vector2 OffsetMin
+    {
+        get => _offsetMin;
+        set
+        {
+            if (_offsetMin == value) return;
+            _offsetMin = value;
+            Owner?.PlacementChanged();
+        }
+    }
+    private Vector2 _offsetMin;
 
     /// <summary>Offset of the bottom-right corner from the anchor box, reference pixels.</summary>
-    public Vector2 OffsetMax { get; set; }
+    public Vector2 OffsetMax
+    {
+        get => _offsetMax;
+        set
+        {
+            if (_offsetMax == value) return;
+            _offsetMax = value;
+            Owner?.PlacementChanged();
+        }
+    }
+    private Vector2 _offsetMax;
 
     /// <summary>Whether the pointer stops here instead of reaching what lies below (the 3D view, other controls).</summary>
     public bool BlocksPointer { get; set; }
