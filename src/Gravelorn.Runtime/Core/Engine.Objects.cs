@@ -173,8 +173,9 @@ public sealed partial class Engine
     private readonly Dictionary<string, (SceneObject? Found, long Changes)> _tagFinds = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Counts every change that can change which object a search by tag finds: an object made or destroyed, a tag
-    /// set, an object switched on or off, an object moved to another parent.
+    /// Counts every change that can change which object a search by tag finds, or which objects are active in the
+    /// hierarchy (<see cref="SceneObject.ActiveInHierarchy"/> keeps its answer until it changes): an object made or
+    /// destroyed, a tag set, an object switched on or off, an object moved to another parent.
     /// </summary>
     internal long ObjectChanges;
 

@@ -81,11 +81,19 @@ public sealed class SceneObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return !IsDestroyed;
+            // Asked for every behaviour at every step and every wheel at every physics step, and it can only change
+            // with an object switched, moved to another parent or destroyed, each of which counts as an object change.
+            var changes = Engine.ObjectChanges;
+            if (_activeSeenAt == changes) return _activeSeen;
+            var active = !IsDestroyed;
+            for (var t = Transform; t != null && active; t = t.Parent)
+                if (!t.SceneObject._activeSelf) active = false;
+            (_activeSeen, _activeSeenAt) = (active, changes);
+            return active;
         }
     }
+    private bool _activeSeen;
+    private long _activeSeenAt = -1;
 
     /// <summary>
     /// Sets the own active flag. Behaviours that become live for the first time get their creation step now

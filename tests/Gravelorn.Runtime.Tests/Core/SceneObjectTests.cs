@@ -237,4 +237,43 @@ public class FindWithTagTests
         }
         Assert.Equal(expected, engine.FindWithTag("Arrow")?.Name);
     }
+
+    [Theory]
+    // An ancestor two levels up switched off, and on again.
+    [InlineData("root off", false)]
+    [InlineData("root off and on", true)]
+    // Moved under a holder that is off, or out from under an ancestor that is off.
+    [InlineData("moved under an off holder", false)]
+    [InlineData("root off, then moved out to be a root", true)]
+    // Destroyed itself, or with its whole tree.
+    [InlineData("destroyed", false)]
+    [InlineData("root destroyed", false)]
+    // Its own flag.
+    [InlineData("switched off", false)]
+    // Nothing that bears on it: an unrelated object switched off.
+    [InlineData("another object off", true)]
+    public void ActiveInHierarchy_AnswersForTheTreeAsItIsNow_AfterAnEarlierAnswer(string change, bool expected)
+    {
+        using var engine = new Engine();
+        var root = engine.CreateObject("root");
+        var mid = engine.CreateObject("mid", root.Transform);
+        var leaf = engine.CreateObject("leaf", mid.Transform);
+        var off = engine.CreateObject("off holder");
+        off.SetActive(false);
+        var other = engine.CreateObject("other");
+        Assert.True(leaf.ActiveInHierarchy); // the earlier answer, which must not outlive the change
+        switch (change)
+        {
+            case "root off": root.SetActive(false); break;
+            case "root off and on": root.SetActive(false); Assert.False(leaf.ActiveInHierarchy); root.SetActive(true); break;
+            case "moved under an off holder": leaf.Transform.SetParent(off.Transform); break;
+            case "root off, then moved out to be a root": root.SetActive(false); Assert.False(leaf.ActiveInHierarchy); leaf.Transform.SetParent(null); break;
+            case "destroyed": engine.DestroyNow(leaf); break;
+            case "root destroyed": engine.DestroyNow(root); break;
+            case "switched off": leaf.SetActive(false); break;
+            case "another object off": other.SetActive(false); break;
+        }
+        Assert.Equal(expected, leaf.ActiveInHierarchy);
+        Assert.Equal(expected, leaf.ActiveInHierarchy);
+    }
 }
