@@ -59,7 +59,7 @@ public sealed partial class Engine
     /// <summary>Creates an active, empty scene object at the origin, as a root or under <paramref name="parent"/> (local pose reset).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = new SceneObject(this, name) { Made = ++_objectsMade };
         _objects.Add(o);
         ObjectChanges++;
         if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
@@ -95,6 +95,7 @@ public sealed partial class Engine
         obj.IsDestroyed = true;
         _goneSinceSweep = true;
         ObjectChanges++;
+        if (_tagged.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
         // By index: the lists' interface enumerators would be boxed for every object destroyed (a checkpoint taken).
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
@@ -164,13 +165,35 @@ public sealed partial class Engine
         // Looked up every frame by the play screen; the answer only changes when some object does.
         if (_tagFinds.TryGetValue(tag, out var known) && known.Changes == ObjectChanges) return known.Found;
         SceneObject? found = null;
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) { found = o; break; }
         _tagFinds[tag] = (found, ObjectChanges);
         return found;
     }
 
     private readonly Dictionary<string, (SceneObject? Found, long Changes)> _tagFinds = new(StringComparer.Ordinal);
+
+    // The objects of each tag but the default one, each list in the order of _objects: a find by tag looks through
+    // the few that carry it instead of every object of the level (thousands), whenever some object has changed.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new(StringComparer.Ordinal);
+    private long _objectsMade;
+
+    private List<SceneObject> Tagged(string tag) =>
+        tag == SceneObject.Untagged ? _objects : _tagged.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    private static readonly List<SceneObject> NoObjects = [];
+
+    internal void Retagged(SceneObject o, string was)
+    {
+        if (o.IsDestroyed) return;
+        if (was != SceneObject.Untagged) _tagged[was].Remove(o);
+        if (o.Tag == SceneObject.Untagged) return;
+        if (!_tagged.TryGetValue(o.Tag, out var list)) _tagged[o.Tag] = list = [];
+        // Usually the newest object: tags are given as objects are made.
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Made > o.Made) at--;
+        list.Insert(at, o);
+    }
 
     /// <summary>
     /// Counts every change that can change which object a search by tag finds, or which objects are active in the
@@ -192,7 +215,7 @@ public sealed partial class Engine
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
         return list;
     }

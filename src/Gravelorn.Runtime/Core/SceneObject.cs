@@ -29,11 +29,19 @@ public sealed class SceneObject
         set
         {
             if (_tag == value) return;
+            var was = _tag;
             _tag = value;
             Engine.ObjectChanges++;
+            Engine.Retagged(this, was);
         }
     }
-    private string _tag = "Untagged";
+    private string _tag = Untagged;
+
+    /// <summary>The tag every object starts with.</summary>
+    public const string Untagged = "Untagged";
+
+    /// <summary>Counts up with every object an engine makes, so lists of some objects can keep the order of <see cref="Engine.Objects"/>.</summary>
+    internal long Made;
 
     /// <summary>Layer number 0 to 31, used by ray masks.</summary>
     public int Layer { get; set; }

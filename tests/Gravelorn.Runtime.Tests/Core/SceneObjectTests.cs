@@ -206,6 +206,8 @@ public class FindWithTagTests
     [InlineData("all off then a new one made", "new")]
     // Nothing that bears on the answer changed: the same object answers.
     [InlineData("an unrelated object moved", "first")]
+    // Given another tag and then its own again: it was made first, so it still comes first.
+    [InlineData("found retagged away and back", "first")]
     public void FindWithTag_AnswersForTheSceneAsItIsNow_AfterAnEarlierFind(string change, string expected)
     {
         using var engine = new Engine();
@@ -234,8 +236,23 @@ public class FindWithTagTests
             case "found moved under an off holder": first.Transform.SetParent(off.Transform); break;
             case "all off then a new one made": engine.CreateObject("new").Tag = "Arrow"; break;
             case "an unrelated object moved": other.Transform.Position = new System.Numerics.Vector3(3f, 0f, 0f); break;
+            case "found retagged away and back": first.Tag = "Finish"; Assert.Same(second, engine.FindWithTag("Arrow")); first.Tag = "Arrow"; break;
         }
         Assert.Equal(expected, engine.FindWithTag("Arrow")?.Name);
+    }
+
+    [Fact]
+    public void FindAllWithTag_ListsInTheOrderObjectsWereMade_HoweverLateTheyWereTagged()
+    {
+        using var engine = new Engine();
+        var made = Enumerable.Range(0, 5).Select(i => engine.CreateObject($"o{i}")).ToArray();
+        foreach (var i in new[] { 3, 0, 4, 1 }) made[i].Tag = "CheckPoint";
+        var copy = engine.Copy(made[0]);
+        engine.DestroyNow(made[4]);
+        made[3].SetActive(false);
+        Assert.Equal(["o0", "o1", copy.Name], engine.FindAllWithTag("CheckPoint").Select(o => o.Name));
+        Assert.Equal(["o2"], engine.FindAllWithTag("Untagged").Where(o => o.Name.StartsWith('o')).Select(o => o.Name));
+        Assert.Empty(engine.FindAllWithTag("Finish"));
     }
 
     [Theory]
