@@ -64,7 +64,18 @@ public class UiElement : Behaviour
     private Vector2 _offsetMax;
 
     /// <summary>Whether the pointer stops here instead of reaching what lies below (the 3D view, other controls).</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            if (_blocksPointer == value) return;
+            _blocksPointer = value;
+            // What the pointer hits is worked out from the layout, so this counts as moving the element.
+            Owner?.PlacementChanged();
+        }
+    }
+    private bool _blocksPointer;
 
     /// <summary>Rectangle on screen in pixels, as of the last layout.</summary>
     public UiRect ScreenRect { get; internal set; }

@@ -160,6 +160,38 @@ public class KeptLayoutTests
     }
 
     [Fact]
+    public void RestingPointer_SeesWhatComesUnderIt_InARunNobodyDraws()
+    {
+        using var s = new Screen(drawn: false);
+        s.Engine.Step(Dt);
+        s.Shown.BlocksPointer = false;
+        s.Engine.Step(Dt);
+        s.Hidden.SceneObject.SetActive(true);
+        s.Engine.Step(Dt);
+        s.Engine.Input.SetPointer(s.Garage.ScreenRect.Centre, Vector2.Zero, 0f);
+        s.Hidden.SceneObject.SetActive(false);
+        for (var i = 0; i < 3; i++) s.Engine.Step(Dt);
+        Assert.False(s.Ui.PointerOverUi);
+        Assert.Null(s.Ui.Hovered);
+
+        s.Hidden.SceneObject.SetActive(true);
+        s.Engine.Step(Dt);
+        Assert.Same(s.Garage, s.Ui.Hovered);
+        s.Hidden.SceneObject.SetActive(false);
+        s.Engine.Step(Dt);
+        Assert.Null(s.Ui.Hovered);
+
+        // The menu panel lies under the pointer too, but lets it through until it is told to stop it.
+        s.Engine.Input.SetPointer(s.Shown.ScreenRect.Centre with { Y = s.Shown.ScreenRect.Bottom - 5f }, Vector2.Zero, 0f);
+        s.Engine.Step(Dt);
+        s.Engine.Step(Dt);
+        Assert.False(s.Ui.PointerOverUi);
+        s.Shown.BlocksPointer = true;
+        s.Engine.Step(Dt);
+        Assert.True(s.Ui.PointerOverUi);
+    }
+
+    [Fact]
     public void PointerTap_HitsAControlMovedByCode_InARunNobodyDraws()
     {
         using var s = new Screen(drawn: false);
