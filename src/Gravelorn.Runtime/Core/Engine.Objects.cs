@@ -298,6 +298,7 @@ public sealed partial class Engine
         _liveChanges++;
         if (live)
         {
+            _wentLive++;
             Safe(b, "OnEnabled", static x => x.CallOnEnabled());
             if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }
