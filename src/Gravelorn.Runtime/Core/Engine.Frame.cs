@@ -6,8 +6,6 @@ public sealed partial class Engine
     // What the waiting first-frame steps were last looked through under (see RunPendingStarts).
     private long _startsSeenWentLive = -1, _startsSeenObjects = -1;
     private bool _startsSeenPaused;
-    // Bumped whenever a behaviour goes live or stops being live.
-    private long _liveChanges;
     // Bumped whenever a behaviour goes live.
     private long _wentLive;
     // Set when an object or a component is destroyed, so the end of the frame sweeps the lists.

@@ -112,8 +112,11 @@ public sealed partial class Engine
     {
         c.IsDestroyed = true;
         _goneSinceSweep = true;
-        _liveChanges++;
-        if (c is Behaviour b) b.StopAllRoutines();
+        if (c is Behaviour b)
+        {
+            b.StopAllRoutines();
+            b.PlaceInTreeChanged();
+        }
         try { c.CallOnDestroyed(); }
         catch (Exception ex) { LogFailure(c, "destroy", ex); }
     }
@@ -202,14 +205,15 @@ public sealed partial class Engine
     /// </summary>
     internal long ObjectChanges;
 
-    /// <summary>Counts components added to objects, live or not.</summary>
-    internal long ComponentsAdded;
-
-    /// <summary>
-    /// Changes whenever the tree of objects and components may look different: an object made, destroyed, switched,
-    /// moved or retagged, a component added or destroyed, a behaviour going live or stopping.
-    /// </summary>
-    internal long TreeChanges => ObjectChanges + _liveChanges + ComponentsAdded;
+    /// <summary>Tells every behaviour on <paramref name="o"/> and below it that it moved to another parent.</summary>
+    internal static void MovedInTree(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { IsDestroyed: false } b) b.PlaceInTreeChanged();
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MovedInTree(children[i].SceneObject);
+    }
 
     /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
@@ -222,7 +226,6 @@ public sealed partial class Engine
 
     internal void ComponentAdded(Component c)
     {
-        ComponentsAdded++;
         if (c is not Behaviour b)
         {
             // A component added to a live object is activated like one whose object was switched on,
@@ -266,6 +269,8 @@ public sealed partial class Engine
                     if (active && !b.Created && IsBuilding) { if (!_pendingCreate.Contains(b)) _pendingCreate.Add(b); }
                     else if (active) EnsureCreated(b);
                     else RefreshLive(b);
+                    // Switched with its object even when it stays off itself (a disabled element still places its children).
+                    b.PlaceInTreeChanged();
                 }
                 try { c.CallOnActiveChanged(active); }
                 catch (Exception ex) { LogFailure(c, "activation", ex); }
@@ -281,6 +286,7 @@ public sealed partial class Engine
         {
             b.Created = true;
             Safe(b, "OnCreate", static x => x.CallOnCreate());
+            b.PlaceInTreeChanged();
         }
         if (b.Created) RefreshLive(b);
     }
@@ -295,7 +301,7 @@ public sealed partial class Engine
         var live = b.IsActiveAndEnabled;
         if (live == b.WasLive) return;
         b.WasLive = live;
-        _liveChanges++;
+        b.PlaceInTreeChanged();
         if (live)
         {
             _wentLive++;

@@ -207,6 +207,7 @@ public sealed class Transform
             _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         Touch();
+        Engine.MovedInTree(SceneObject);
         SceneObject.OnParentChanged(wasActive);
     }
 
@@ -241,6 +242,7 @@ public sealed class Transform
         Parent = null;
         SceneObject.Engine.ObjectChanges++;
         Touch();
+        Engine.MovedInTree(SceneObject);
     }
 
     private static float SafeDiv(float a, float b) => float.Abs(b) < 1e-12f ? 0f : a / b;

@@ -19,7 +19,7 @@ public class UiElement : Behaviour
         {
             if (_anchorMin == value) return;
             _anchorMin = value;
-            Owner?.PlacementChanged();
+            Owner?.LayoutChanged();
         }
     }
     private Vector2 _anchorMin = Vector2.Zero;
@@ -32,7 +32,7 @@ public class UiElement : Behaviour
         {
             if (_anchorMax == value) return;
             _anchorMax = value;
-            Owner?.PlacementChanged();
+            Owner?.LayoutChanged();
         }
     }
     private Vector2 _anchorMax = Vector2.One;
@@ -45,7 +45,7 @@ public class UiElement : Behaviour
         {
             if (_offsetMin == value) return;
             _offsetMin = value;
-            Owner?.PlacementChanged();
+            Owner?.LayoutChanged();
         }
     }
     private Vector2 _offsetMin;
@@ -58,7 +58,7 @@ public class UiElement : Behaviour
         {
             if (_offsetMax == value) return;
             _offsetMax = value;
-            Owner?.PlacementChanged();
+            Owner?.LayoutChanged();
         }
     }
     private Vector2 _offsetMax;
@@ -72,7 +72,7 @@ public class UiElement : Behaviour
             if (_blocksPointer == value) return;
             _blocksPointer = value;
             // What the pointer hits is worked out from the layout, so this counts as moving the element.
-            Owner?.PlacementChanged();
+            Owner?.LayoutChanged();
         }
     }
     private bool _blocksPointer;
@@ -131,6 +131,9 @@ public class UiElement : Behaviour
 
     /// <summary>Paints the element into <paramref name="list"/> at its <see cref="ScreenRect"/>.</summary>
     protected internal virtual void Compose(UiDrawList list, UiStyle style) { }
+
+    /// <inheritdoc />
+    internal sealed override void PlaceInTreeChanged() => (Owner ??= UiSystem.For(Engine)).LayoutChanged();
 
     /// <summary>Makes sure the UI system runs; subclasses that override it call it too.</summary>
     protected override void OnCreate() => Owner = UiSystem.For(Engine);

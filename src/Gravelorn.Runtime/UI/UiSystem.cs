@@ -47,18 +47,21 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
     internal long LayoutStamp { get; private set; }
 
     // What the last layout was worked out from, besides the fades.
-    private long _laidOutTree = -1, _laidOutPlacements = -1;
+    private long _laidOutChanges = -1, _laidOutObjects = -1;
     private int _laidOutWidth, _laidOutHeight;
     private bool _laidOutPaused;
     private UiStyle? _laidOutStyle;
-    // Bumped when an element's anchors or offsets change.
-    private long _placements;
+    // Bumped when an element is made, goes live or stops, is destroyed or moved, or changes its anchors, offsets or
+    // whether it stops the pointer.
+    private long _changes;
 
-    internal void PlacementChanged() => _placements++;
+    internal void LayoutChanged() => _changes++;
 
     /// <summary>True while a new layout would place and show every element as the last one did (only fades differ).</summary>
     private bool LayoutStands() =>
-        _laidOutTree == _engine.TreeChanges && _laidOutPlacements == _placements && _laidOutPaused == _engine.IsPaused
+        _laidOutChanges == _changes && _laidOutPaused == _engine.IsPaused
+        // While paused, a canvas's root may be let run (or stop running) while paused, which freezes its controls or frees them.
+        && (!_engine.IsPaused || _laidOutObjects == _engine.ObjectChanges)
         && _laidOutWidth == _engine.Screen.Width && _laidOutHeight == _engine.Screen.Height && ReferenceEquals(_laidOutStyle, Style);
 
     void IEngineSystem.Attached(Engine engine) => _engine = engine;
@@ -99,7 +102,7 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
         LayoutStamp++;
         _visible.Clear();
         _selectables.Clear();
-        (_laidOutTree, _laidOutPlacements, _laidOutPaused) = (_engine.TreeChanges, _placements, _engine.IsPaused);
+        (_laidOutChanges, _laidOutObjects, _laidOutPaused) = (_changes, _engine.ObjectChanges, _engine.IsPaused);
         (_laidOutWidth, _laidOutHeight, _laidOutStyle) = (_engine.Screen.Width, _engine.Screen.Height, Style);
         var w = (float)_engine.Screen.Width;
         var h = (float)_engine.Screen.Height;

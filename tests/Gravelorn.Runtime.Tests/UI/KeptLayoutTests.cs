@@ -24,6 +24,8 @@ public class KeptLayoutTests
         public readonly UiPanel Shown, Hidden;
         public readonly UiButton Play, Garage;
         public readonly UiHoldButton Gas;
+        public readonly UiCanvas Canvas;
+        public readonly UiElement Badge;
         public readonly StringWriter Log = new();
 
         public Screen(bool drawn, string script = "")
@@ -31,7 +33,7 @@ public class KeptLayoutTests
             Engine = new Engine(new EngineLog(Log)) { Drawn = drawn };
             // First among the systems, as the game adds it: its keys reach the controls in the frame they fire.
             if (script.Length > 0) Engine.AddSystem(new ScriptRunner(ScriptParser.Parse(script), null));
-            var canvas = Engine.CreateObject("Canvas").AddComponent<UiCanvas>();
+            var canvas = Canvas = Engine.CreateObject("Canvas").AddComponent<UiCanvas>();
             Controller = Engine.CreateObject("mainUi").AddComponent<RecordingController>();
             Shown = Engine.CreateObject("MenuPanel", canvas.Transform).AddComponent<UiPanel>();
             Shown.Place(UiAnchor.Left, 40, 0, 400, 500);
@@ -48,11 +50,16 @@ public class KeptLayoutTests
             Gas.Place(UiAnchor.BottomRight, 40, 40, 120, 120);
             Gas.Axis = "Vertical";
             Gas.OnPress.Bind(Controller, "BrakePressDown");
+            // Switched off itself and on a hidden object: shown, it is still placed though it paints nothing.
+            Badge = Engine.CreateObject("Badge", canvas.Transform).AddComponent<UiElement>();
+            Badge.Place(UiAnchor.TopRight, 10, 10, 50, 50);
+            Badge.Enabled = false;
+            Badge.SceneObject.SetActive(false);
         }
 
         public UiSystem Ui => Engine.Ui();
 
-        public IEnumerable<UiElement> Elements() => [Shown, Play, Hidden, Garage, Gas];
+        public IEnumerable<UiElement> Elements() => [Shown, Play, Hidden, Garage, Gas, Badge];
 
         /// <summary>Everything a layout decides that anything but painting reads (fades only feed painting).</summary>
         public string State()
@@ -66,7 +73,7 @@ public class KeptLayoutTests
         public void Dispose() => Engine.Dispose();
     }
 
-    public enum Change { None, ShowPanel, HidePanel, Move, DisableComponent, AddElement, Destroy, Pause, Resize, NewStyle, FocusedMadeUnusable }
+    public enum Change { None, ShowPanel, HidePanel, Move, DisableComponent, AddElement, Destroy, Pause, Resize, NewStyle, FocusedMadeUnusable, Reparent, ShowSwitchedOffElement, PausedThenCanvasRunsWhilePaused, OtherObjectsChange }
 
     [Theory]
     [InlineData(Change.None)]
@@ -80,6 +87,10 @@ public class KeptLayoutTests
     [InlineData(Change.Resize)] // the window's size changes the scale
     [InlineData(Change.NewStyle)] // another reference size
     [InlineData(Change.FocusedMadeUnusable)] // no layout change, but the focus must go
+    [InlineData(Change.Reparent)] // a shown control moved under another shown element: nothing goes on or off
+    [InlineData(Change.ShowSwitchedOffElement)] // its object shown, the element itself still off
+    [InlineData(Change.PausedThenCanvasRunsWhilePaused)] // the canvas's controls frozen, then freed again
+    [InlineData(Change.OtherObjectsChange)] // objects outside the interface made, switched and destroyed
     public void KeptLayout_MatchesAFreshOne_AfterEachKindOfChange(Change change)
     {
         using var s = new Screen(drawn: false);
@@ -102,13 +113,30 @@ public class KeptLayoutTests
             case Change.Resize: (s.Engine.Screen.Width, s.Engine.Screen.Height) = (1920, 1080); break;
             case Change.NewStyle: s.Ui.Style = s.Ui.Style with { ReferenceWidth = 1600f, ReferenceHeight = 900f }; break;
             case Change.FocusedMadeUnusable: s.Play.Interactable = false; break;
+            case Change.Reparent: s.Play.Transform.SetParent(s.Gas.Transform, keepWorldPose: false); break;
+            case Change.ShowSwitchedOffElement: s.Badge.SceneObject.SetActive(true); break;
+            case Change.PausedThenCanvasRunsWhilePaused:
+                s.Engine.PausedBy = "ad";
+                s.Engine.Step(Dt);
+                Assert.True(s.Play.Frozen);
+                s.Canvas.SceneObject.RunsWhilePaused = true;
+                break;
+            case Change.OtherObjectsChange:
+                var crate = s.Engine.CreateObject("Crate");
+                crate.AddComponent<RecordingController>();
+                s.Engine.Step(Dt);
+                crate.SetActive(false);
+                s.Engine.DestroyNow(s.Controller.SceneObject);
+                break;
         }
         s.Engine.Step(Dt);
         var kept = s.State();
         s.Ui.Layout();
         Assert.Equal(s.State(), kept);
         // Kept where nothing it depends on changed, laid out again everywhere else.
-        Assert.Equal(change is Change.None or Change.FocusedMadeUnusable ? stamp + 1 : stamp + 2, s.Ui.LayoutStamp);
+        if (change is Change.None or Change.FocusedMadeUnusable or Change.OtherObjectsChange) Assert.Equal(stamp + 1, s.Ui.LayoutStamp);
+        else Assert.True(s.Ui.LayoutStamp >= stamp + 2);
+        if (change == Change.PausedThenCanvasRunsWhilePaused) Assert.False(s.Play.Frozen);
     }
 
     [Fact]
