@@ -6,7 +6,7 @@ public sealed partial class Engine
     // What the waiting first-frame steps were last looked through under (see RunPendingStarts).
     private long _startsSeenWentLive = -1, _startsSeenObjects = -1;
     private bool _startsSeenPaused;
-    // Bumped whenever a behaviour goes live.
+    // Bumped whenever a behaviour that has not had its first frame goes live.
     private long _wentLive;
     // Set when an object or a component is destroyed, so the end of the frame sweeps the lists.
     private bool _goneSinceSweep;
@@ -101,7 +101,7 @@ public sealed partial class Engine
     {
         // A behaviour waits here from going live until its first frame, and keeps waiting while it is switched
         // off again before that (a pooled copy, a panel shown and hidden at once), so the list can hold hundreds.
-        // One of them may start only once a behaviour has gone live or the pause has changed; while paused, also once
+        // One of them may start only once such a behaviour has gone live or the pause has changed; while paused, also once
         // an object may have come under a root that runs while paused. Things going off (a hazard put back in its
         // pool, a checkpoint taken) start nothing, so the list is looked through again only after one of the first.
         var objectsCount = Clock.Paused && _startsSeenObjects != ObjectChanges;

@@ -304,7 +304,8 @@ public sealed partial class Engine
         b.PlaceInTreeChanged();
         if (live)
         {
-            _wentLive++;
+            // One that has had its first frame already (a pooled copy taken again) lets nothing start.
+            if (!b.Started) _wentLive++;
             Safe(b, "OnEnabled", static x => x.CallOnEnabled());
             if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }
