@@ -29,6 +29,8 @@ public sealed partial class Engine
         if (steps.Seen != StepperStamp)
         {
             live.Clear();
+            // As roomy as the list itself, so this never allocates where the list did not already.
+            if (live.Capacity < all.Capacity) live.Capacity = all.Capacity;
             for (var i = 0; i < count; i++)
                 if (all[i] is { Started: true, IsActiveAndEnabled: true }) live.Add(i);
             steps.Seen = StepperStamp;
