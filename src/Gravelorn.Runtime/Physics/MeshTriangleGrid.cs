@@ -57,11 +57,12 @@ internal sealed class MeshTriangleGrid
         _cellsZ = Math.Max(1, (int)(depth * _inverseCell) + 1);
 
         var start = new int[_cellsX * _cellsZ + 1];
-        foreach (var b in boxes)
+        for (var t = 0; t < boxes.Length; t++)
         {
-            Columns(b, out var x0, out var z0, out var x1, out var z1);
+            Columns(boxes[t], out var x0, out var z0, out var x1, out var z1);
             for (var z = z0; z <= z1; z++)
-                for (var x = x0; x <= x1; x++) start[z * _cellsX + x + 1]++;
+                for (var x = x0; x <= x1; x++)
+                    if (Covers(mesh, t, x, z)) start[z * _cellsX + x + 1]++;
         }
         for (var i = 1; i < start.Length; i++) start[i] += start[i - 1];
         var fill = new int[_cellsX * _cellsZ];
@@ -72,12 +73,49 @@ internal sealed class MeshTriangleGrid
             for (var z = z0; z <= z1; z++)
                 for (var x = x0; x <= x1; x++)
                 {
+                    if (!Covers(mesh, t, x, z)) continue;
                     var c = z * _cellsX + x;
                     filed[start[c] + fill[c]++] = t;
                 }
         }
         _cellStart = start;
         _cellTriangles = filed;
+    }
+
+    // The slack a triangle is filed with beyond its edges, as its box has beyond its corners.
+    private const float FilingSlack = 0.01f;
+
+    /// <summary>
+    /// Whether triangle <paramref name="t"/>, seen from above and widened by the filing slack, reaches column
+    /// (<paramref name="x"/>, <paramref name="z"/>): a long road triangle lying across a corner of its box's columns
+    /// is not filed under the ones it misses.
+    /// </summary>
+    private bool Covers(TriangleMesh mesh, int t, int x, int z)
+    {
+        ref readonly var tri = ref mesh.Indices[t];
+        ref readonly var a = ref mesh.Vertices[tri.IndexA];
+        ref readonly var b = ref mesh.Vertices[tri.IndexB];
+        ref readonly var c = ref mesh.Vertices[tri.IndexC];
+        float x0 = _minX + x * _cell - FilingSlack, x1 = _minX + (x + 1) * _cell + FilingSlack;
+        float z0 = _minZ + z * _cell - FilingSlack, z1 = _minZ + (z + 1) * _cell + FilingSlack;
+        return Reaches(a, b, c, x0, z0, x1, z1) && Reaches(b, c, a, x0, z0, x1, z1) && Reaches(c, a, b, x0, z0, x1, z1);
+    }
+
+    // Whether some of the column lies on the triangle's side (r's) of the line through p and q, or within the slack of it.
+    private static bool Reaches(in JVector p, in JVector q, in JVector r, float x0, float z0, float x1, float z1)
+    {
+        float nx = q.Z - p.Z, nz = p.X - q.X;
+        var length = float.Sqrt(nx * nx + nz * nz);
+        if (length < 1e-9f) return true;
+        nx /= length;
+        nz /= length;
+        var own = nx * (r.X - p.X) + nz * (r.Z - p.Z);
+        // A triangle standing on edge (seen from above, a line) lies on both sides of it.
+        if (float.Abs(own) < 1e-7f) return true;
+        if (own < 0f) { nx = -nx; nz = -nz; }
+        // The column's corner farthest towards the triangle.
+        var reach = nx * ((nx > 0f ? x1 : x0) - p.X) + nz * ((nz > 0f ? z1 : z0) - p.Z);
+        return reach >= -FilingSlack;
     }
 
     /// <summary>The box round every triangle.</summary>
