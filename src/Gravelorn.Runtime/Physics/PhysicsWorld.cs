@@ -101,6 +101,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Stopwatch ticks spent finding the terrain's contacts while <see cref="TimeParts"/> is on.</summary>
     internal long GroundTicks;
 
+    /// <summary>For profiles: the ground's triangles looked at, given the exact test, and made into contacts.</summary>
+    internal long GroundTriangles, GroundExactTests, GroundContacts;
+
     /// <summary>Rigid bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
