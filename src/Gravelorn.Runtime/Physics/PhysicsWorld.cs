@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _shapeOwners.Clear();
         _spareMoving.Clear();
         _spareScenery.Clear();
+        _handOver = null;
         _dirtyColliders.Clear();
         ForgetEvents();
         _wheelsDirty = false;
@@ -252,7 +253,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 DetachCollider(c);
                 var rb = c.AlwaysStatic ? null : c.SceneObject.GetComponentInParent<RigidBody>();
                 if (rb != null && rb.World == this) { c.Owner = rb; rb.ShapesDirty = true; }
-                else BuildStatic(c);
+                else
+                {
+                    HandOverKeptBody(c);
+                    BuildStatic(c);
+                    _handOver = null;
+                }
             }
             _dirtyColliders.Clear();
         }
@@ -304,6 +310,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// </summary>
     private JBody NewBody(bool moving)
     {
+        if (!moving && _handOver is { } kept)
+        {
+            _handOver = null;
+            return Renew(kept);
+        }
         if (!(moving ? _spareMoving : _spareScenery).TryPop(out var b))
         {
             b = _world.CreateRigidBody();
@@ -311,6 +322,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (moving) WatchContacts(b);
             return b;
         }
+        return Renew(b);
+    }
+
+    // A body that waited out of play, set back to how the solver hands out a new one.
+    private JBody Renew(JBody b)
+    {
         var fresh = _freshBody!.Value;
         b.MotionType = MotionType.Dynamic;
         b.AffectedByGravity = true;
