@@ -144,7 +144,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         StepCount++;
         foreach (var rb in _bodies)
         {
-            if (rb.Body == null || rb.Body.MotionType == MotionType.Static) continue;
+            if (rb.Body is not { } b || b.MotionType == MotionType.Static) continue;
+            if (!b.IsActive && rb.PosedAsleep)
+            {
+                // Asleep since its pose was last read: the solver moved nothing, so that pose still stands. Only a
+                // drawn pose written over it since is put back.
+                if (rb.DrawnOver) WritePose(rb, rb.CurPosition, rb.CurRotation);
+                rb.DrawnOver = false;
+                continue;
+            }
+            rb.PosedAsleep = !b.IsActive;
+            rb.DrawnOver = false;
             rb.PrevPosition = rb.CurPosition;
             rb.PrevRotation = rb.CurRotation;
             ReadPose(rb, out rb.CurPosition, out rb.CurRotation);
@@ -462,6 +472,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
         solids.Clear();
         triggers.Clear();
+        rb.PosedAsleep = false;
         if (moved)
         {
             rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = t.Position;
@@ -526,6 +537,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.Position = pos + Vector3.Transform(rb.ComInBodyFrame, rot);
         b.Orientation = rot;
         b.SetActivationState(true);
+        rb.PosedAsleep = false;
         rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = pos;
         rb.CurRotation = rb.PrevRotation = rb.LastWrittenRotation = rot;
     }
@@ -556,6 +568,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var r = Quaternion.Slerp(rb.PrevRotation, rb.CurRotation, alpha);
             if (p == rb.LastWrittenPosition && r == rb.LastWrittenRotation) continue;
             WritePose(rb, p, r);
+            rb.DrawnOver = true;
         }
     }
 

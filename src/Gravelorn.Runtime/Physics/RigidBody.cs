@@ -32,6 +32,9 @@ public sealed class RigidBody : Behaviour
     internal Vector3 PrevPosition, CurPosition, LastWrittenPosition;
     internal Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity, LastWrittenRotation = Quaternion.Identity;
     internal List<WheelCollider> Wheels = [];
+    // Its pose was read after the solver had put it to sleep (nothing moves it until it wakes or is placed), and
+    // whether a drawn pose was written over it since.
+    internal bool PosedAsleep, DrawnOver;
 
     /// <summary>Mass in kilograms (0.0001 to 10⁷; a value that is not finite is ignored).</summary>
     public float Mass
@@ -237,6 +240,7 @@ public sealed class RigidBody : Behaviour
         Body = null;
         World = null;
         ShapesDirty = true;
+        PosedAsleep = DrawnOver = false;
         Wheels = [];
         _pendingForce = _pendingTorque = Vector3.Zero;
     }
