@@ -201,7 +201,9 @@ public sealed class RigidBody : Behaviour
     /// </summary>
     internal void ApplyDrag(float dt, Vector3 gravity)
     {
-        if (Body == null || Body.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        // A sleeping body does not move, and its velocity waits for it to wake: drag on it would only build a drift
+        // it never had (up against gravity's share) and cost a pile of sleeping hazards work every step.
+        if (Body == null || Body.MotionType != Jitter2.Dynamics.MotionType.Dynamic || !Body.IsActive) return;
         // Written into the solver's data, not through the velocity setters: those count every write as a push and
         // restart the body's rest timer, so a body with any drag would never fall asleep.
         ref var data = ref Body.Data;

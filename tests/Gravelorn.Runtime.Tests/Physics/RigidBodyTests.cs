@@ -60,8 +60,12 @@ public class RigidBodyTests
         e.Run(4f);
         Assert.False(box.IsAwake, $"still awake at velocity {box.Velocity.Length()}");
         var resting = box.Position;
+        var velocity = box.Velocity;
         e.Run(1f);
         Assert.Equal(resting, box.Position);
+        // Drag leaves a sleeping body's velocity alone: worked on it, it built an upward drift against gravity's
+        // share that the body woke with, and the autopilot read as a hazard on the move.
+        Assert.Equal(velocity, box.Velocity);
     }
 
     [Theory]
