@@ -564,6 +564,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var rb in _bodies)
         {
             if (rb.Body == null || rb.IsKinematic || rb.Body.MotionType == MotionType.Static || !rb.Interpolate) continue;
+            // Asleep, its last two poses are one: it is drawn where it lies, as the step left it.
+            if (rb.PosedAsleep) continue;
             var p = Vector3.Lerp(rb.PrevPosition, rb.CurPosition, alpha);
             var r = Quaternion.Slerp(rb.PrevRotation, rb.CurRotation, alpha);
             if (p == rb.LastWrittenPosition && r == rb.LastWrittenRotation) continue;
