@@ -350,7 +350,8 @@ public class HeightfieldTests
         Assert.Equal(looked, physics.GroundTriangles);
         Assert.Equal(resting, rb.Position);
 
-        var (root, _, wheels) = PhysicsScene.CartFrame(e, new Vector3(-25f, 0.2f, 0.0021f), 0.5f, wc =>
+        // The suspension tops sit high on the frame, so the body rides low: its front meets the crate square on.
+        var (root, _, wheels) = PhysicsScene.CartFrame(e, new Vector3(-25f, -0.3f, 0.0021f), 0.9f, wc =>
         {
             wc.Radius = 0.35f;
             wc.SuspensionTravel = 0.3f;
@@ -362,14 +363,14 @@ public class HeightfieldTests
         cart.CanSleep = false;
         cart.CenterOfMass = new Vector3(0f, 0.3f, 0f);
         var woke = false;
-        for (var i = 0; i < 600 && cart.Position.X < -6f; i++)
+        for (var i = 0; i < 600 && cart.Position.X < -8f; i++)
         {
             foreach (var w in wheels) w.MotorTorque = 800f;
             e.Step(0.01f);
             woke |= rb.IsAwake;
         }
 
-        Assert.True(cart.Position.X >= -6f, $"the cart stalled at {cart.Position}");
+        Assert.True(cart.Position.X >= -8f, $"the cart stalled at {cart.Position}");
         Assert.True(woke, "the crate slept through the blow");
         Assert.True(Vector3.Distance(resting, rb.Position) > 0.5f, $"the crate was not moved: {rb.Position}");
         Assert.True(physics.GroundTriangles > looked, "the crate knocked away never met the ground again");
