@@ -151,6 +151,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 // drawn pose written over it since is put back.
                 if (rb.DrawnOver) WritePose(rb, rb.CurPosition, rb.CurRotation);
                 rb.DrawnOver = false;
+                rb.PoseStamp = rb.Transform.ChangedInChain;
                 continue;
             }
             rb.PosedAsleep = !b.IsActive;
@@ -159,6 +160,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             rb.PrevRotation = rb.CurRotation;
             ReadPose(rb, out rb.CurPosition, out rb.CurRotation);
             WritePose(rb, rb.CurPosition, rb.CurRotation);
+            rb.PoseStamp = rb.Transform.ChangedInChain;
         }
         foreach (var w in _wheels) AdvanceSpin(w, dt);
     }
@@ -278,6 +280,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var created = rb.Body == null;
             if (created) CreateBody(rb);
             if (rb.ShapesDirty) RebuildShapes(rb);
+            // Asleep, and its transform untouched since the step wrote its resting pose: nothing placed it.
+            else if (rb.PosedAsleep && !rb.DrawnOver && !rb.IsKinematic && rb.Transform.ChangedInChain == rb.PoseStamp) { }
             else FollowTransform(rb, dt);
             if (created) rb.ApplyStartVelocity();
         }

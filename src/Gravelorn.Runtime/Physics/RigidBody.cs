@@ -35,6 +35,8 @@ public sealed class RigidBody : Behaviour
     // Its pose was read after the solver had put it to sleep (nothing moves it until it wakes or is placed), and
     // whether a drawn pose was written over it since.
     internal bool PosedAsleep, DrawnOver;
+    // The transform's change stamp just after the step last wrote its pose.
+    internal long PoseStamp = -1;
 
     /// <summary>Mass in kilograms (0.0001 to 10⁷; a value that is not finite is ignored).</summary>
     public float Mass
@@ -243,6 +245,7 @@ public sealed class RigidBody : Behaviour
         World = null;
         ShapesDirty = true;
         PosedAsleep = DrawnOver = false;
+        PoseStamp = -1;
         Wheels = [];
         _pendingForce = _pendingTorque = Vector3.Zero;
     }

@@ -158,17 +158,22 @@ public class RigidBodyTests
         Assert.True(box.Position.X > 2.3f, $"box at {box.Position.X}");
     }
 
-    [Fact]
-    public void Transform_SetByGame_TeleportsTheBody()
+    [Theory]
+    [InlineData(0.5f)] // awake, still settling
+    [InlineData(4f)] // asleep on the ground, where the steps no longer look at its transform unless it was touched
+    public void Transform_SetByGame_TeleportsTheBody(float settle)
     {
         using var e = PhysicsScene.NewEngine();
         PhysicsScene.Ground(e);
         var box = PhysicsScene.Box(e, new Vector3(0, 0.5f, 0));
-        e.Run(0.5f);
-        box.Transform.Position = new Vector3(20f, 0.5f, 5f);
-        e.Run(0.5f);
+        e.Run(settle);
+        Assert.Equal(settle < 1f, box.IsAwake);
+        box.Transform.Position = new Vector3(20f, 2f, 5f);
+        e.Run(1f);
         Assert.Equal(20f, box.Position.X, 1);
         Assert.Equal(5f, box.Position.Z, 1);
+        // Woken where it was put: it fell from there to the ground.
+        Assert.InRange(box.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]
