@@ -399,7 +399,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.Friction = rb.Friction;
         rb.Body = b;
         rb.TurnOffSolverDamping();
-        if (!rb.CanSleep) b.DeactivationTime = TimeSpan.MaxValue;
+        b.DeactivationTime = rb.CanSleep ? TimeSpan.FromSeconds(rb.SleepDelay) : TimeSpan.MaxValue;
         rb.ShapesDirty = true;
     }
 

@@ -91,6 +91,21 @@ public sealed class RigidBody : Behaviour
     /// <summary>Whether the body may fall asleep at rest (vehicles that are fed forces every step keep it off).</summary>
     public bool CanSleep { get; set; } = true;
 
+    /// <summary>
+    /// Seconds a body must stay at rest (under about 0.3 m/s and 0.3 rad/s) before it falls asleep, 0 to 60; 1 until set.
+    /// Asleep it costs the steps nothing until something touches, pushes or places it.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = float.IsFinite(value) ? Math.Clamp(value, 0f, 60f) : _sleepDelay;
+            if (Body != null && CanSleep) Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        }
+    }
+    private float _sleepDelay = 1f;
+
     /// <summary>Blend drawn poses between the last two physics steps.</summary>
     public bool Interpolate { get; set; } = true;
 

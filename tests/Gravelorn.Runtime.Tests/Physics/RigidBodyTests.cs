@@ -159,6 +159,23 @@ public class RigidBodyTests
     }
 
     [Theory]
+    [InlineData(1f)] // the solver's own wait, for bodies that set none
+    [InlineData(0.3f)] // a hazard's
+    [InlineData(0f)] // asleep at the first step at rest
+    public void Box_AtRest_FallsAsleepAfterItsSleepDelay_AndNotBefore(float delay)
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var box = PhysicsScene.Box(e, new Vector3(0.3f, 0.5f, 0.2f));
+        if (delay != 1f) box.SleepDelay = delay;
+        Assert.Equal(delay, box.SleepDelay);
+        e.Run(float.Max(delay - 0.1f, 0f));
+        if (delay > 0f) Assert.True(box.IsAwake, $"asleep before {delay} s at rest");
+        e.Run(0.25f);
+        Assert.False(box.IsAwake, $"still awake {delay + 0.15f} s into its rest, at {box.Velocity.Length()} m/s");
+    }
+
+    [Theory]
     [InlineData(0.5f)] // awake, still settling
     [InlineData(4f)] // asleep on the ground, where the steps no longer look at its transform unless it was touched
     public void Transform_SetByGame_TeleportsTheBody(float settle)
