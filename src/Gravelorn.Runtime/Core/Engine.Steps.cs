@@ -47,6 +47,8 @@ public sealed partial class Engine
         }
     }
 
+    // Asked for every live behaviour of every frame: worth its call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void TakeStep(Behaviour b, bool pausable, string where, Action<Behaviour> step)
     {
         if (b.Started && b.IsActiveAndEnabled && (!pausable || Runs(b))) Safe(b, where, step);
