@@ -190,7 +190,7 @@ public sealed partial class Engine
     internal void Retagged(SceneObject o, string was)
     {
         if (o.IsDestroyed) return;
-        if (was != SceneObject.Untagged) _tagged[was].Remove(o);
+        if (_tagged.TryGetValue(was, out var before)) before.Remove(o);
         if (o.Tag == SceneObject.Untagged) return;
         if (!_tagged.TryGetValue(o.Tag, out var list)) _tagged[o.Tag] = list = [];
         // Usually the newest object: tags are given as objects are made.
