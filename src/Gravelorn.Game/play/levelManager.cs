@@ -47,6 +47,8 @@ public sealed class levelManager : Behaviour
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        // The arrow only shows the way; in a run nobody draws nothing looks at where it points.
+        if (!Engine.Drawn) return;
         var target = CurrentTarget;
         var arrow = PU?.ArrowC;
         if (target == null || arrow == null || target.IsDestroyed) return;

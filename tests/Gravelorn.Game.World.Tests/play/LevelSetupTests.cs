@@ -137,6 +137,32 @@ public sealed class LevelSetupTests
     }
 
     [Fact]
+    public void CheckPoints_StillAdvance_WithTheArrowLeftAlone_WhenNothingDraws()
+    {
+        using var rig = new PlayRig(1, 1);
+        rig.Engine.Drawn = false;
+        var lm = rig.Level!;
+        foreach (var t in lm.LevelsCheckPoint) t.SetActive(false);
+        var targets = new[] { new Vector3(0, 0, 50), new Vector3(50, 0, 0) }
+            .Select((p, i) => { var o = rig.Engine.CreateObject($"T{i}"); o.Tag = "CheckPoint"; o.Transform.Position = p; o.AddComponent<BoxCollider>().IsTrigger = true; o.SetActive(i == 0); return o; })
+            .ToList();
+        lm.LevelsCheckPoint = targets;
+        lm.Counter = 0;
+        var arrow = rig.Ui.ArrowC!;
+        rig.Run.Frames(2);
+        var pointing = arrow.Transform.LocalRotation;
+        rig.Player.Entered(targets[0].GetComponent<BoxCollider>()!);
+        rig.Run.Frames(30);
+        Assert.Equal(1, lm.Counter);
+        Assert.True(targets[1].ActiveSelf);
+        Assert.Equal(pointing, arrow.Transform.LocalRotation);
+        // Drawn again, it turns to the target of the moment at once.
+        rig.Engine.Drawn = true;
+        rig.Run.Frames(1);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.Normalize(targets[1].Transform.Position - arrow.Transform.Position)) > 0.999f);
+    }
+
+    [Fact]
     public void CheckPoints_ActivateNextAndTurnArrow_WithThreeTargets()
     {
         using var rig = new PlayRig(1, 1);
