@@ -17,7 +17,7 @@ public class MeshGridTests
     private static Engine NewEngine(bool grid)
     {
         var e = PhysicsScene.NewEngine();
-        e.World().MostTreeTriangles = grid ? 0 : int.MaxValue;
+        e.World().MeshesInSolverTree = !grid;
         return e;
     }
 
