@@ -5,6 +5,8 @@ using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
 using Gravelorn.Runtime.Settings;
 using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Gravelorn.Bench;
 
@@ -39,6 +41,7 @@ internal static class PhysicsProfile
         var start = Stopwatch.GetTimestamp();
         var gameStart = engine.Clock.Time;
         var before = physics.StepCount;
+        var (tris, exact, made) = (physics.GroundTriangles, physics.GroundExactTests, physics.GroundContacts);
         var (frames, reader) = Steady(engine, world, solver, seconds);
         var wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var steps = physics.StepCount - before;
@@ -49,8 +52,12 @@ internal static class PhysicsProfile
         for (var i = 0; i < solver.Length; i++)
             if (solver[i] > 0) Console.WriteLine($"  {(World.Timings)i,-18} {solver[i] / steps:F4}");
         Console.WriteLine($"  outside the solver: wheels (rays and tyres) {Ms(physics.WheelTicks) / steps:F4}, the terrain's own contacts {Ms(physics.GroundTicks) / steps:F4}");
+        Console.WriteLine($"  the terrain's own contacts per step: {(physics.GroundTriangles - tris) / (double)steps:F2} triangles looked at, {(physics.GroundExactTests - exact) / (double)steps:F2} exact tests, {(physics.GroundContacts - made) / (double)steps:F2} contacts");
         Console.WriteLine($"  contacts (arbiters) per step {reader.Arbiters / (double)steps:F1}, broad-phase pairs per step {reader.Pairs / (double)steps:F1}");
         Console.WriteLine($"  potential pairs now {world.DynamicTree.HashSetInfo}");
+        Console.WriteLine("  awake moving bodies, steps each was seen in (shape, resting or moving, contacts):");
+        foreach (var (k, n) in reader.Awake.OrderByDescending(p => p.Value)) Console.WriteLine($"  {n,8} {k}");
+        Census(world);
         engine.Dispose();
         return 0;
     }
@@ -83,25 +90,38 @@ internal static class PhysicsProfile
             for (var i = 0; i < sums.Length; i++) sums[i] += world.DebugTimings[i];
             Arbiters += world.RawData.ActiveContacts.Length;
             Pairs += world.DynamicTree.HashSetInfo.Count;
+            // Which moving bodies stay awake, and whether they are slow enough to be on their way to sleep.
+            foreach (var b in world.RigidBodies)
+            {
+                if (b.MotionType != MotionType.Dynamic || !b.IsActive || b.Shapes.Count == 0) continue;
+                var shape = b.Shapes[0] is TransformedShape ts ? ts.OriginalShape : b.Shapes[0];
+                var (angular, linear) = b.DeactivationThreshold;
+                var resting = b.Velocity.Length() < linear && b.AngularVelocity.Length() < angular;
+                var k = $"{shape.GetType().Name,-12} {(resting ? "resting" : "moving"),-8} touching {b.Contacts.Count}";
+                Awake[k] = Awake.GetValueOrDefault(k) + 1;
+            }
         }
 
         public long Pairs { get; private set; }
+        public Dictionary<string, int> Awake { get; } = [];
     }
 
     private static void Census(World world)
     {
         var bodies = 0;
+        var awake = 0;
         var kinds = new Dictionary<string, int>();
         foreach (var b in world.RigidBodies)
         {
             bodies++;
+            if (b.MotionType == MotionType.Dynamic && b.IsActive) awake++;
             foreach (var s in b.Shapes)
             {
                 var k = $"{b.MotionType} {s.GetType().Name}";
                 kinds[k] = kinds.GetValueOrDefault(k) + 1;
             }
         }
-        Console.WriteLine($"solver world: {bodies} bodies, {world.DynamicTree.Proxies.Count()} broad-phase proxies, {world.RawData.ActiveContacts.Length} active contacts now");
+        Console.WriteLine($"solver world: {bodies} bodies ({awake} moving ones awake), {world.DynamicTree.Proxies.Count()} broad-phase proxies, {world.RawData.ActiveContacts.Length} active contacts now");
         foreach (var (k, n) in kinds.OrderByDescending(p => p.Value)) Console.WriteLine($"  {n,6} {k}");
     }
 }

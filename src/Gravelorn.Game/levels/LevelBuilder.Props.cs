@@ -128,6 +128,9 @@ public static partial class LevelBuilder
         return (falling, spawners);
     }
 
+    /// <summary>Seconds a hazard stays at rest before it falls asleep.</summary>
+    public const float HazardSleepDelay = 0.3f;
+
     private static SceneObject Template(ModelBuilder b, SceneObject holder, string kind)
     {
         SceneObject o;
@@ -154,6 +157,9 @@ public static partial class LevelBuilder
                 break;
         }
         body.Drag = 0.05f;
+        // A hazard that has come to rest lies still for good unless hit: asleep soon, it stops costing every step the
+        // ground's contact search (a crate that lands on the terrain lies there three seconds before it goes).
+        body.SleepDelay = HazardSleepDelay;
         return o;
     }
 }

@@ -15,6 +15,8 @@ public sealed class CopyPool : IEngineSystem
     private readonly Dictionary<(object User, SceneObject Template), Stack<SceneObject>> _free = [];
     private readonly Dictionary<SceneObject, (object User, SceneObject Template)> _keyOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _returning = [];
+    // How many copies each user that prepared may have out at once.
+    private readonly Dictionary<object, int> _mostOut = new(ReferenceEqualityComparer.Instance);
     private Engine _engine = null!;
 
     /// <summary>The pool of <paramref name="engine"/>, added on first use.</summary>
@@ -63,7 +65,8 @@ public sealed class CopyPool : IEngineSystem
     /// <summary>
     /// Makes copies of each of <paramref name="templates"/> for <paramref name="user"/> ahead of need, kept switched
     /// off as given-back ones are, until <paramref name="count"/> of each wait to be taken: a user that knows how many
-    /// it may have out at once then makes them while its scene loads, not in the middle of play.
+    /// it may have out at once then makes them while its scene loads, not in the middle of play. Solver bodies are
+    /// kept for <paramref name="count"/> of the user's copies out at once, whichever templates they are of.
     /// </summary>
     public void Prepare(object user, IReadOnlyList<SceneObject> templates, int count)
     {
@@ -83,8 +86,15 @@ public sealed class CopyPool : IEngineSystem
         // All of them live at once for a moment (a switched-off template's too), so the physics builds a body and
         // shapes for each (and its lists make room for all), kept while they wait: even a first drop builds nothing.
         foreach (var copy in made) copy.SetActive(true);
-        _engine.GetSystem<PhysicsWorld>()?.BuildPending();
+        var physics = _engine.GetSystem<PhysicsWorld>();
+        physics?.BuildPending();
         foreach (var copy in made) copy.SetActive(false);
+        // The bodies those copies gave back are shared by every user, and the next user's copies take them over: keep
+        // as many as all users together may have out at once (hazards piling up on decks), so none is made mid-race.
+        _mostOut[user] = count;
+        var most = 0;
+        foreach (var n in _mostOut.Values) most += n;
+        physics?.KeepSpareBodies(moving: true, most);
     }
 
     /// <summary>
@@ -125,6 +135,7 @@ public sealed class CopyPool : IEngineSystem
         _free.Clear();
         _keyOf.Clear();
         _returning.Clear();
+        _mostOut.Clear();
     }
 
     // A new copy starts at rest; so does a used one, whatever it was doing when it was given back.

@@ -23,6 +23,9 @@ public abstract class Collider : Behaviour
     internal Vector3 StaticScale = Vector3.One;
     // The engine's transform change count when the static pose above was last compared with the transform's.
     internal long StaticChecked = -1;
+    // A solver body made ahead for this collider's first build as scenery, and the solver world it belongs to.
+    internal JBody? KeptBody;
+    internal Jitter2.World? KeptIn;
 
     /// <summary>A trigger reports entries (<see cref="Behaviour.OnTriggerEnter"/>) and never pushes anything.</summary>
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Changed(); } }
@@ -85,13 +88,15 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// Builds the shapes this collider will have as scenery (no rigid body), ahead of the moment it comes on: a
-    /// trigger that a level switches on in play then brings no new shapes with it. Meshes and terrain build theirs
-    /// as they join the world, whatever is prepared.
+    /// trigger that a level switches on in play then brings no new shapes with it, nor a new solver body: one prepared
+    /// while out of the world keeps a body of its own for that moment. Meshes and terrain build theirs as they join the
+    /// world, whatever is prepared.
     /// </summary>
     public void PrepareShapes()
     {
         if (AlwaysStatic) return;
         Shapes(Matrix4x4.Identity, Transform.LossyScale);
+        if (World == null) PhysicsWorld.Of(Engine).KeepBodyFor(this);
     }
 
     private static bool AllDetached(List<RigidBodyShape> shapes)
@@ -132,6 +137,8 @@ public abstract class Collider : Behaviour
         World = null;
         Owner = null;
         StaticBody = null;
+        KeptBody = null;
+        KeptIn = null;
         // A copy's shapes are its own, never the original's.
         _built = [];
         _builtKept = false;

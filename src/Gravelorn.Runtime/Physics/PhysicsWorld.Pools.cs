@@ -18,6 +18,64 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts each body's own sets have room for from the start.</summary>
     internal const int ContactsPerBody = 16;
 
+    /// <summary>
+    /// Makes solver bodies ahead until <paramref name="count"/> wait as spares of their kind (moving or scenery), so
+    /// that many components can join the world later without a new body being made then. Called while a level
+    /// loads for what it switches on only in the race: hazard copies that pile up on decks and ramps, and the finish
+    /// armed at the last target. The new ones are handed out after any spare already waiting and in the order they
+    /// were made, as new bodies made on demand would have been.
+    /// </summary>
+    internal void KeepSpareBodies(bool moving, int count)
+    {
+        var spares = moving ? _spareMoving : _spareScenery;
+        if (spares.Count >= count) return;
+        spares.EnsureCapacity(2 * count);
+        var waiting = spares.ToArray();
+        spares.Clear();
+        var made = new JBody[count - waiting.Length];
+        for (var i = 0; i < made.Length; i++)
+        {
+            var b = _world.CreateRigidBody();
+            _freshBody ??= (b.DeactivationTime, b.Damping);
+            if (moving) WatchContacts(b);
+            b.MotionType = MotionType.Static;
+            made[i] = b;
+        }
+        for (var i = made.Length - 1; i >= 0; i--) spares.Push(made[i]);
+        // ToArray lists the top first: pushed back from the bottom up, they come out first again.
+        for (var i = waiting.Length - 1; i >= 0; i--) spares.Push(waiting[i]);
+    }
+
+    // The body kept for a prepared collider that is about to be built, handed to it by the next scenery body asked for.
+    private JBody? _handOver;
+
+    /// <summary>
+    /// Makes a solver body ahead for a collider that comes on later as scenery of its own (a finish armed at the last
+    /// target), kept by that collider alone: spares given back are shared, and other scenery built first could
+    /// take them all.
+    /// </summary>
+    internal void KeepBodyFor(Collider c)
+    {
+        if (c.KeptBody != null && c.KeptIn == _world) return;
+        var b = _world.CreateRigidBody();
+        _freshBody ??= (b.DeactivationTime, b.Damping);
+        b.MotionType = MotionType.Static;
+        c.KeptBody = b;
+        c.KeptIn = _world;
+    }
+
+    // Before a collider is built as scenery: its own kept body, if it has one from this solver world, is the next one
+    // handed out.
+    private void HandOverKeptBody(Collider c)
+    {
+        if (c.KeptBody is { } kept && c.KeptIn == _world) _handOver = kept;
+        c.KeptBody = null;
+        c.KeptIn = null;
+    }
+
+    /// <summary>Spare solver bodies waiting to be handed out, moving ones and scenery.</summary>
+    internal (int Moving, int Scenery) SpareBodies => (_spareMoving.Count, _spareScenery.Count);
+
     private const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic;
 
     /// <summary>
@@ -92,9 +150,9 @@ public sealed partial class PhysicsWorld
         store.GetType().GetProperty("Count")?.GetValue(store) is not int n || n == 0;
 
     /// <summary>
-    /// Gives every body room for its contacts and its connections whenever the number of bodies has changed, before
-    /// the step that may give a new one its first: a body's sets otherwise grow from nothing as it first touches
-    /// things. A deck holds a contact for each hazard that lands on it, so scenery gets the room as well as what moves.
+    /// Gives every body room for its contacts and its connections, and every island room for a pile of bodies,
+    /// whenever the number of bodies has changed, before the step that may give a new one its first: a body's sets
+    /// otherwise grow from nothing as it first touches things. A deck holds a contact for each hazard that lands on it, so scenery gets the room as well as what moves.
     /// </summary>
     private sealed class BodyRoom(World world)
     {
@@ -111,6 +169,10 @@ public sealed partial class PhysicsWorld
                 (BodyContacts!.GetValue(b) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
                 (BodyConnections!.GetValue(b) as List<JBody>)?.EnsureCapacity(ContactsPerBody);
             }
+            // Islands made once the pool made ahead ran out (a level of many bodies) start with no room for a pile.
+            var islands = world.Islands;
+            for (var i = 0; i < islands.Count; i++)
+                (IslandBodies?.GetValue(islands[i]) as HashSet<JBody>)?.EnsureCapacity(ContactsPerBody);
         }
     }
 }

@@ -56,7 +56,9 @@ public sealed partial class PhysicsWorld
         var tri = terrain.TriangleAt(t);
         ref var gd = ref ground.Data;
         ref var bd = ref body.Data;
+        GroundTriangles++;
         if (!MayTouch(tri, terrain.FaceNormal(t), gd.Orientation, gd.Position, shape, body)) return;
+        GroundExactTests++;
         if (!NarrowPhase.MprEpa(tri, shape, gd.Orientation, bd.Orientation, gd.Position, bd.Position,
                 out var pA, out var pB, out var normal, out var penetration)) return;
         var other = ColliderOf(shape);
@@ -72,6 +74,7 @@ public sealed partial class PhysicsWorld
         if (!KeepEdgeContact(terrain, t, tri, ground, shape, body, ref pA, ref pB, ref normal, ref penetration)) return;
         var manifold = default(CollisionManifold);
         manifold.BuildManifold(tri, shape, gd.Orientation, bd.Orientation, gd.Position, bd.Position, pA, pB, normal);
+        GroundContacts++;
         _world.RegisterContact(terrain.FirstTriangleId + (ulong)t, shape.ShapeId, ground, body, normal, ref manifold);
     }
 

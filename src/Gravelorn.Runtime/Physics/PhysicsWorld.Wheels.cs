@@ -158,13 +158,15 @@ public sealed partial class PhysicsWorld
         }
         if (!anyGrounded) return;
 
+        // A wheel switched off never hit the ground this step (the rays above skip it), so these sweeps need not ask again.
+        var wheels = rb.Wheels;
         for (var it = 0; it < TyreIterations; it++)
-            foreach (var w in rb.Wheels)
-                if (w.WasGrounded && w.SHit && w.IsActiveAndEnabled) SolveTyre(b, w, gravityStep);
+            for (var i = 0; i < wheels.Count; i++)
+                if (wheels[i] is { WasGrounded: true, SHit: true } w) SolveTyre(b, w, gravityStep);
 
-        foreach (var w in rb.Wheels)
+        foreach (var w in wheels)
         {
-            if (!w.WasGrounded || !w.SHit || !w.IsActiveAndEnabled) continue;
+            if (!w.WasGrounded || !w.SHit) continue;
             var radius = w.Radius;
             var v = PointVelocity(b, w.SR, gravityStep);
             var vF = Vector3.Dot(v, w.SFwd);
@@ -226,8 +228,11 @@ public sealed partial class PhysicsWorld
         // Rolling resistance is lost in the tyre, outside the grip budget.
         var oldR = w.SAccR;
         w.SAccR = Math.Clamp(oldR - vF * w.SMassF, -w.SRollCap, w.SRollCap);
-        if (w.SAccR != oldR) b.ApplyImpulse(w.SFwd * (w.SAccR - oldR), w.SPoint);
-        vF = Vector3.Dot(PointVelocity(b, w.SR, gravityStep), w.SFwd);
+        if (w.SAccR != oldR)
+        {
+            b.ApplyImpulse(w.SFwd * (w.SAccR - oldR), w.SPoint);
+            vF = Vector3.Dot(PointVelocity(b, w.SR, gravityStep), w.SFwd);
+        }
 
         // Brakes and the engine's drag hold the roll towards standstill; drive pushes; grip holds the tyre from
         // sliding sideways. When together they ask for more than the circle holds, the force keeps the direction

@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _shapeOwners.Clear();
         _spareMoving.Clear();
         _spareScenery.Clear();
+        _handOver = null;
         _dirtyColliders.Clear();
         ForgetEvents();
         _wheelsDirty = false;
@@ -104,6 +105,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Stopwatch ticks spent finding the terrain's contacts while <see cref="TimeParts"/> is on.</summary>
     internal long GroundTicks;
+
+    /// <summary>For profiles: the ground's triangles looked at, given the exact test, and made into contacts.</summary>
+    internal long GroundTriangles, GroundExactTests, GroundContacts;
 
     /// <summary>Rigid bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
@@ -144,11 +148,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         StepCount++;
         foreach (var rb in _bodies)
         {
-            if (rb.Body == null || rb.Body.MotionType == MotionType.Static) continue;
+            if (rb.Body is not { } b || b.MotionType == MotionType.Static) continue;
+            if (!b.IsActive && rb.PosedAsleep)
+            {
+                // Asleep since its pose was last read: the solver moved nothing, so that pose still stands. Only a
+                // drawn pose written over it since is put back.
+                if (rb.DrawnOver) WritePose(rb, rb.CurPosition, rb.CurRotation);
+                rb.DrawnOver = false;
+                rb.PoseStamp = rb.Transform.ChangedInChain;
+                continue;
+            }
+            rb.PosedAsleep = !b.IsActive;
+            rb.DrawnOver = false;
             rb.PrevPosition = rb.CurPosition;
             rb.PrevRotation = rb.CurRotation;
             ReadPose(rb, out rb.CurPosition, out rb.CurRotation);
             WritePose(rb, rb.CurPosition, rb.CurRotation);
+            rb.PoseStamp = rb.Transform.ChangedInChain;
         }
         foreach (var w in _wheels) AdvanceSpin(w, dt);
     }
@@ -254,7 +270,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 DetachCollider(c);
                 var rb = c.AlwaysStatic ? null : c.SceneObject.GetComponentInParent<RigidBody>();
                 if (rb != null && rb.World == this) { c.Owner = rb; rb.ShapesDirty = true; }
-                else BuildStatic(c);
+                else
+                {
+                    HandOverKeptBody(c);
+                    BuildStatic(c);
+                    _handOver = null;
+                }
             }
             _dirtyColliders.Clear();
         }
@@ -264,6 +285,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var created = rb.Body == null;
             if (created) CreateBody(rb);
             if (rb.ShapesDirty) RebuildShapes(rb);
+            // Asleep, and its transform untouched since the step wrote its resting pose: nothing placed it.
+            else if (rb.PosedAsleep && !rb.DrawnOver && !rb.IsKinematic && rb.Transform.ChangedInChain == rb.PoseStamp) { }
             else FollowTransform(rb, dt);
             if (created) rb.ApplyStartVelocity();
         }
@@ -307,6 +330,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// </summary>
     private JBody NewBody(bool moving)
     {
+        if (!moving && _handOver is { } kept)
+        {
+            _handOver = null;
+            return Renew(kept);
+        }
         if (!(moving ? _spareMoving : _spareScenery).TryPop(out var b))
         {
             b = _world.CreateRigidBody();
@@ -314,6 +342,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (moving) WatchContacts(b);
             return b;
         }
+        return Renew(b);
+    }
+
+    // A body that waited out of play, set back to how the solver hands out a new one.
+    private JBody Renew(JBody b)
+    {
         var fresh = _freshBody!.Value;
         b.MotionType = MotionType.Dynamic;
         b.AffectedByGravity = true;
@@ -371,7 +405,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.Friction = rb.Friction;
         rb.Body = b;
         rb.TurnOffSolverDamping();
-        if (!rb.CanSleep) b.DeactivationTime = TimeSpan.MaxValue;
+        b.DeactivationTime = rb.CanSleep ? TimeSpan.FromSeconds(rb.SleepDelay) : TimeSpan.MaxValue;
         rb.ShapesDirty = true;
     }
 
@@ -448,6 +482,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else b.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
         solids.Clear();
         triggers.Clear();
+        rb.PosedAsleep = false;
         if (moved)
         {
             rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = t.Position;
@@ -513,6 +548,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         b.Position = pos + Vector3.Transform(rb.ComInBodyFrame, rot);
         b.Orientation = rot;
         b.SetActivationState(true);
+        rb.PosedAsleep = false;
         rb.CurPosition = rb.PrevPosition = rb.LastWrittenPosition = pos;
         rb.CurRotation = rb.PrevRotation = rb.LastWrittenRotation = rot;
     }
@@ -539,10 +575,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var rb in _bodies)
         {
             if (rb.Body == null || rb.IsKinematic || rb.Body.MotionType == MotionType.Static || !rb.Interpolate) continue;
+            // Asleep, its last two poses are one: it is drawn where it lies, as the step left it.
+            if (rb.PosedAsleep) continue;
             var p = Vector3.Lerp(rb.PrevPosition, rb.CurPosition, alpha);
             var r = Quaternion.Slerp(rb.PrevRotation, rb.CurRotation, alpha);
             if (p == rb.LastWrittenPosition && r == rb.LastWrittenRotation) continue;
             WritePose(rb, p, r);
+            rb.DrawnOver = true;
         }
     }
 

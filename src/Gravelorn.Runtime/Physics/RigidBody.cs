@@ -32,6 +32,11 @@ public sealed class RigidBody : Behaviour
     internal Vector3 PrevPosition, CurPosition, LastWrittenPosition;
     internal Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity, LastWrittenRotation = Quaternion.Identity;
     internal List<WheelCollider> Wheels = [];
+    // Its pose was read after the solver had put it to sleep (nothing moves it until it wakes or is placed), and
+    // whether a drawn pose was written over it since.
+    internal bool PosedAsleep, DrawnOver;
+    // The transform's change stamp just after the step last wrote its pose.
+    internal long PoseStamp = -1;
 
     /// <summary>Mass in kilograms (0.0001 to 10⁷; a value that is not finite is ignored).</summary>
     public float Mass
@@ -85,6 +90,21 @@ public sealed class RigidBody : Behaviour
 
     /// <summary>Whether the body may fall asleep at rest (vehicles that are fed forces every step keep it off).</summary>
     public bool CanSleep { get; set; } = true;
+
+    /// <summary>
+    /// Seconds a body must stay at rest (under about 0.3 m/s and 0.3 rad/s) before it falls asleep, 0 to 60; 1 until set.
+    /// Asleep it costs the steps nothing until something touches, pushes or places it.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = float.IsFinite(value) ? Math.Clamp(value, 0f, 60f) : _sleepDelay;
+            if (Body != null && CanSleep) Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        }
+    }
+    private float _sleepDelay = 1f;
 
     /// <summary>Blend drawn poses between the last two physics steps.</summary>
     public bool Interpolate { get; set; } = true;
@@ -198,7 +218,9 @@ public sealed class RigidBody : Behaviour
     /// </summary>
     internal void ApplyDrag(float dt, Vector3 gravity)
     {
-        if (Body == null || Body.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        // A sleeping body does not move, and its velocity waits for it to wake: drag on it would only build a drift
+        // it never had (up against gravity's share) and cost a pile of sleeping hazards work every step.
+        if (Body == null || Body.MotionType != Jitter2.Dynamics.MotionType.Dynamic || !Body.IsActive) return;
         // Written into the solver's data, not through the velocity setters: those count every write as a push and
         // restart the body's rest timer, so a body with any drag would never fall asleep.
         ref var data = ref Body.Data;
@@ -237,6 +259,8 @@ public sealed class RigidBody : Behaviour
         Body = null;
         World = null;
         ShapesDirty = true;
+        PosedAsleep = DrawnOver = false;
+        PoseStamp = -1;
         Wheels = [];
         _pendingForce = _pendingTorque = Vector3.Zero;
     }

@@ -19,6 +19,8 @@ public sealed class RacingAllocationTests
     [InlineData(1, 1)] // a track over the terrain: four checkpoints, then the trigger that arms the finish
     [InlineData(3, 4)] // a spline road: nine checkpoints
     [InlineData(2, 5)] // decks over the sea, with hazards falling around the course all the while
+    [InlineData(2, 9)] // five spawners whose copies pile up on decks and ramps, more at once than any one spawner has
+    [InlineData(1, 7)] // the finish is armed while the last target still holds its body
     public void Racing_AllocatesNothing_FromGoToTheFinish_OnALevelsSecondRun(int mode, int level)
     {
         using var engine = NewGame(mode, level);

@@ -94,6 +94,41 @@ public class CopyPoolTests
     }
 
     [Fact]
+    public void Prepare_ForTwoUsers_LetsEveryCopyOfBothBeOutAtOnce_WithoutANewSolverBody()
+    {
+        // Two spawners, as a level has several: each one's copies are built and given back in turn, so without bodies
+        // kept for all of them the second spawner's copies would find the first's bodies taken and make new ones,
+        // over a kilobyte of garbage each in the middle of a race.
+        using var engine = new Engine();
+        var solver = PhysicsWorld.Of(engine).SolverWorld;
+        var pool = CopyPool.Of(engine);
+        var template = Template(engine);
+        engine.Step(1 / 60f);
+        object first = new(), second = new();
+        object[] users = [first, second];
+        pool.Prepare(first, [template], 3);
+        pool.Prepare(second, [template], 3);
+        engine.Step(1 / 60f);
+
+        var taken = new List<SceneObject>(6);
+        var bodies = solver.RigidBodies.Count;
+        foreach (var user in users)
+            for (var i = 0; i < 3; i++)
+            {
+                var copy = pool.Take(user, template, new Vector3(taken.Count * 3f, 10f, 0f), Quaternion.Identity);
+                copy.SetActive(true);
+                taken.Add(copy);
+            }
+        for (var f = 0; f < 20; f++) engine.Step(1 / 60f);
+
+        Assert.Equal(bodies, solver.RigidBodies.Count);
+        Assert.Equal(0, pool.Kept);
+        // All six fall at once, each with its own body.
+        Assert.All(taken, c => Assert.InRange(c.Transform.Position.Y, 9f, 9.8f));
+        Assert.Equal(6, taken.Select(c => c.GetComponent<RigidBody>()!.Body).Distinct().Count());
+    }
+
+    [Fact]
     public void Return_DestroysAnObjectThePoolDidNotMake()
     {
         using var engine = new Engine();

@@ -29,6 +29,35 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void PreparedTrigger_SwitchedOnInPlay_TakesNoNewSolverBody_AndReportsTheBodyInIt()
+    {
+        // A finish armed only at the last target: prepared while the level loads and switched off, it needs a solver
+        // body when it comes on, and none need have been given back by then for it to take. A new one is garbage.
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var finishObj = e.CreateObject("finish");
+        finishObj.Transform.Position = new Vector3(0, 1f, 0);
+        var finish = finishObj.AddComponent<BoxCollider>();
+        finish.Size = new Vector3(4, 2, 4);
+        finish.IsTrigger = true;
+        finish.Enabled = false;
+        var probe = finishObj.AddComponent<EventProbe>();
+        var ball = PhysicsScene.Box(e, new Vector3(0.2f, 0.3f, 0.1f), 0.5f, name: "ball");
+        finish.PrepareShapes();
+        e.Run(1f);
+        Assert.Empty(probe.Triggers);
+        var solver = PhysicsWorld.Of(e).SolverWorld;
+        var bodies = solver.RigidBodies.Count;
+
+        finish.Enabled = true;
+        for (var i = 0; i < 10; i++) e.Step(1 / 60f);
+
+        Assert.Equal(bodies, solver.RigidBodies.Count);
+        Assert.Single(probe.Triggers);
+        Assert.Same(ball.GetComponent<BoxCollider>(), probe.Triggers[0]);
+    }
+
+    [Fact]
     public void Trigger_ReportsAgain_AfterTheBodyLeftAndCameBack()
     {
         using var e = PhysicsScene.NewEngine();

@@ -326,4 +326,53 @@ public class HeightfieldTests
         Assert.InRange(p.Y - GroundAt(t, p.X, p.Z), 0f, 1.2f);
         Assert.True(wheels[0].GetGroundHit(out var hit) && hit.Collider == t);
     }
+
+    [Fact]
+    public void Crate_RestingOnTheField_FallsAsleepAndCostsNoGroundTests_UntilACartDrivesIntoIt()
+    {
+        // A falling hazard's crate: 1.1 m, 50 kg, a little drag. Piles of them lie on a stunt level's ramps, so one
+        // at rest must cost the ground's contact search nothing, and must still be knocked away when hit.
+        var (e, t) = Field();
+        using var _ = e;
+        var crate = e.CreateObject("crate");
+        crate.Transform.Position = new Vector3(-10.3f, 3f, 0.4f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(1.1f);
+        var rb = crate.AddComponent<RigidBody>();
+        rb.Mass = 50f;
+        rb.Drag = 0.05f;
+        var physics = PhysicsWorld.Of(e);
+        e.Run(4f);
+        Assert.False(rb.IsAwake, $"still awake at {rb.Velocity.Length()} m/s");
+        var resting = rb.Position;
+        Assert.InRange(resting.Y - GroundAt(t, resting.X, resting.Z), 0.52f, 0.56f);
+        var looked = physics.GroundTriangles;
+        e.Run(1f);
+        Assert.Equal(looked, physics.GroundTriangles);
+        Assert.Equal(resting, rb.Position);
+
+        // The suspension tops sit high on the frame, so the body rides low: its front meets the crate square on.
+        var (root, _, wheels) = PhysicsScene.CartFrame(e, new Vector3(-25f, -0.3f, 0.0021f), 0.9f, wc =>
+        {
+            wc.Radius = 0.35f;
+            wc.SuspensionTravel = 0.3f;
+            wc.Spring = 20000f;
+            wc.Damper = 3000f;
+        }, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), float.Pi / 2f));
+        var cart = root.AddComponent<RigidBody>();
+        cart.Mass = 1000f;
+        cart.CanSleep = false;
+        cart.CenterOfMass = new Vector3(0f, 0.3f, 0f);
+        var woke = false;
+        for (var i = 0; i < 600 && cart.Position.X < -8f; i++)
+        {
+            foreach (var w in wheels) w.MotorTorque = 800f;
+            e.Step(0.01f);
+            woke |= rb.IsAwake;
+        }
+
+        Assert.True(cart.Position.X >= -8f, $"the cart stalled at {cart.Position}");
+        Assert.True(woke, "the crate slept through the blow");
+        Assert.True(Vector3.Distance(resting, rb.Position) > 0.5f, $"the crate was not moved: {rb.Position}");
+        Assert.True(physics.GroundTriangles > looked, "the crate knocked away never met the ground again");
+    }
 }

@@ -60,8 +60,12 @@ public class RigidBodyTests
         e.Run(4f);
         Assert.False(box.IsAwake, $"still awake at velocity {box.Velocity.Length()}");
         var resting = box.Position;
+        var velocity = box.Velocity;
         e.Run(1f);
         Assert.Equal(resting, box.Position);
+        // Drag leaves a sleeping body's velocity alone: worked on it, it built an upward drift against gravity's
+        // share that the body woke with, and the autopilot read as a hazard on the move.
+        Assert.Equal(velocity, box.Velocity);
     }
 
     [Theory]
@@ -154,17 +158,39 @@ public class RigidBodyTests
         Assert.True(box.Position.X > 2.3f, $"box at {box.Position.X}");
     }
 
-    [Fact]
-    public void Transform_SetByGame_TeleportsTheBody()
+    [Theory]
+    [InlineData(1f)] // the solver's own wait, for bodies that set none
+    [InlineData(0.3f)] // a hazard's
+    [InlineData(0f)] // asleep at the first step at rest
+    public void Box_AtRest_FallsAsleepAfterItsSleepDelay_AndNotBefore(float delay)
+    {
+        using var e = PhysicsScene.NewEngine();
+        PhysicsScene.Ground(e);
+        var box = PhysicsScene.Box(e, new Vector3(0.3f, 0.5f, 0.2f));
+        if (delay != 1f) box.SleepDelay = delay;
+        Assert.Equal(delay, box.SleepDelay);
+        e.Run(float.Max(delay - 0.1f, 0f));
+        if (delay > 0f) Assert.True(box.IsAwake, $"asleep before {delay} s at rest");
+        e.Run(0.25f);
+        Assert.False(box.IsAwake, $"still awake {delay + 0.15f} s into its rest, at {box.Velocity.Length()} m/s");
+    }
+
+    [Theory]
+    [InlineData(0.5f)] // awake, still settling
+    [InlineData(4f)] // asleep on the ground, where the steps no longer look at its transform unless it was touched
+    public void Transform_SetByGame_TeleportsTheBody(float settle)
     {
         using var e = PhysicsScene.NewEngine();
         PhysicsScene.Ground(e);
         var box = PhysicsScene.Box(e, new Vector3(0, 0.5f, 0));
-        e.Run(0.5f);
-        box.Transform.Position = new Vector3(20f, 0.5f, 5f);
-        e.Run(0.5f);
+        e.Run(settle);
+        Assert.Equal(settle < 1f, box.IsAwake);
+        box.Transform.Position = new Vector3(20f, 2f, 5f);
+        e.Run(1f);
         Assert.Equal(20f, box.Position.X, 1);
         Assert.Equal(5f, box.Position.Z, 1);
+        // Woken where it was put: it fell from there to the ground.
+        Assert.InRange(box.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]
