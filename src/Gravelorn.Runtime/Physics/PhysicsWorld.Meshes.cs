@@ -161,11 +161,12 @@ public sealed partial class PhysicsWorld
         TerrainCollider.LocalBox(shape.WorldBoundingBox, gd.Orientation, gd.Position, out var box);
         var grid = mesh.Grid;
         if (!grid.Columns(box, out var x0, out var z0, out var x1, out var z1)) return;
-        var query = grid.NewQuery();
+        // A box within one column meets each of its triangles once; only a wider one needs to mark them.
+        var query = x0 == x1 && z0 == z1 ? 0 : grid.NewQuery();
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
                 foreach (var t in grid.Column(x, z))
-                    if (grid.FirstLook(t, query) && !JBoundingBox.Disjoint(grid.Box(t), box))
+                    if ((query == 0 || grid.FirstLook(t, query)) && !JBoundingBox.Disjoint(grid.Box(t), box))
                         CollideWithTriangle(mesh, mesh.Triangles[t], shape, body);
     }
 
