@@ -51,6 +51,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Contacts are solved in a fixed order, so a run repeats across processes, not only within one.
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new SeparatedPairFilter(world.BroadPhaseFilter);
+        // The broad phase holds the moving shapes and the scenery's boxes (the ground answers for itself), which
+        // placing each on insertion keeps in good order; reinserting a leaf every step on top of that was 3 % of a
+        // stunt level's step.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         PresizePools(world);
         return world;
     }
