@@ -53,7 +53,11 @@ public sealed class SmoothFollowCamera : VirtualCamera
     public Vector3 velocity;
 
     /// <inheritdoc />
-    protected override void OnAfterFrame() => FollowStep(Clock.DeltaTime);
+    protected override void OnAfterFrame()
+    {
+        // Where the camera stands only decides the picture, and a run nobody draws has none.
+        if (Engine.Drawn) FollowStep(Clock.DeltaTime);
+    }
 
     // Switched on (the rear view at "GO", or again after the drag view), the camera starts where it would have
     // settled: sweeping in from wherever it last stood would pass through the vehicle.

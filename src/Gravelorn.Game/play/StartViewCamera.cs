@@ -18,7 +18,8 @@ public sealed class StartViewCamera : Behaviour
     /// <inheritdoc />
     protected override void OnAfterFrame()
     {
-        if (target == null || target.SceneObject.IsDestroyed) return;
+        // Only the picture depends on where the camera stands.
+        if (target == null || target.SceneObject.IsDestroyed || !Engine.Drawn) return;
         Transform.Position = target.TransformPoint(offset);
         Transform.LookAt(target.TransformPoint(look), new Vector3(0f, 1f, 0f));
     }

@@ -50,8 +50,8 @@ public sealed class SuspensionRigWheel
 }
 
 /// <summary>
-/// The visible suspension: every physics step the wheels, knuckles, arms, absorbers and springs follow the wheel
-/// colliders; in the play scene three sliders of the suspension panel set wheel size and track width.
+/// The visible suspension: every physics step of a drawn run the wheels, knuckles, arms, absorbers and springs follow
+/// the wheel colliders; in the play scene three sliders of the suspension panel set wheel size and track width.
 /// </summary>
 public sealed class SuspensionOffroadCar : Behaviour
 {
@@ -113,7 +113,11 @@ public sealed class SuspensionOffroadCar : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnPhysicsStep(float dt) => FollowWheels();
+    protected override void OnPhysicsStep(float dt)
+    {
+        // The parts are only looked at: in a run nobody draws, nothing reads where they are.
+        if (Engine.Drawn) FollowWheels();
+    }
 
     /// <summary>Sets every wheel mesh's scale to the rig's size and the wheel colliders' radius to match.</summary>
     public void DoWheelsRadiusWidth()

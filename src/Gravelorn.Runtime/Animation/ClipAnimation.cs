@@ -110,7 +110,7 @@ public sealed class ClipAnimation : Behaviour
         if (i >= 0) Halt(_states[i]);
     }
 
-    /// <summary>Advances times and fades by <paramref name="dt"/> seconds and poses the parts.</summary>
+    /// <summary>Advances times and fades by <paramref name="dt"/> seconds and, in a drawn run, poses the parts.</summary>
     public void Advance(float dt)
     {
         foreach (var s in _states)
@@ -125,7 +125,8 @@ public sealed class ClipAnimation : Behaviour
             if (s.TargetWeight <= 0f && s.Weight <= 0f) Halt(s);
             else if (s.Clip.Wrap == ClipWrap.Once && s.Time >= s.Clip.Length) Halt(s);
         }
-        Pose();
+        // The clips' times and weights are what the game asks about; the posed parts are only looked at.
+        if (Engine.Drawn) Pose();
     }
 
     /// <inheritdoc />

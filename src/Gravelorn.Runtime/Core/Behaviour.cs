@@ -89,6 +89,12 @@ public abstract partial class Behaviour : Component
     internal void CallOnTriggerEnter(Component other) => OnTriggerEnter(other);
     internal void CallOnContactStart(ContactInfo contact) => OnContactStart(contact);
 
+    /// <summary>
+    /// Called when this behaviour's place in the scene tree may look different: made, going live or stopping,
+    /// destroyed, or moved with its object to another parent. The interface keeps its layout until one of its own is.
+    /// </summary>
+    internal virtual void PlaceInTreeChanged() { }
+
     internal bool HasGui;
     internal bool HasFrame;
     internal bool HasInputStep;

@@ -4,10 +4,10 @@ public sealed partial class Engine
 {
     private float _physicsAccumulator;
     // What the waiting first-frame steps were last looked through under (see RunPendingStarts).
-    private long _startsSeenLive = -1, _startsSeenObjects = -1;
+    private long _startsSeenWentLive = -1, _startsSeenObjects = -1;
     private bool _startsSeenPaused;
-    // Bumped whenever a behaviour goes live or stops being live.
-    private long _liveChanges;
+    // Bumped whenever a behaviour that has not had its first frame goes live.
+    private long _wentLive;
     // Set when an object or a component is destroyed, so the end of the frame sweeps the lists.
     private bool _goneSinceSweep;
     private static readonly Predicate<Behaviour> IsGoneBehaviour = static b => b.IsDestroyed;
@@ -101,10 +101,12 @@ public sealed partial class Engine
     {
         // A behaviour waits here from going live until its first frame, and keeps waiting while it is switched
         // off again before that (a pooled copy, a panel shown and hidden at once), so the list can hold hundreds.
-        // Whether any of them may start changes only with a change of liveness, of objects or of the pause, so
-        // the list is looked through again only after one.
-        if (_startsSeenLive == _liveChanges && _startsSeenObjects == ObjectChanges && _startsSeenPaused == Clock.Paused) return;
-        (_startsSeenLive, _startsSeenObjects, _startsSeenPaused) = (_liveChanges, ObjectChanges, Clock.Paused);
+        // One of them may start only once such a behaviour has gone live or the pause has changed; while paused, also once
+        // an object may have come under a root that runs while paused. Things going off (a hazard put back in its
+        // pool, a checkpoint taken) start nothing, so the list is looked through again only after one of the first.
+        var objectsCount = Clock.Paused && _startsSeenObjects != ObjectChanges;
+        if (_startsSeenWentLive == _wentLive && _startsSeenPaused == Clock.Paused && !objectsCount) return;
+        (_startsSeenWentLive, _startsSeenObjects, _startsSeenPaused) = (_wentLive, ObjectChanges, Clock.Paused);
         // A first-frame step may bring more behaviours to life; they start in this same frame.
         for (var i = 0; i < _pendingStart.Count; i++)
         {

@@ -59,7 +59,7 @@ public sealed partial class Engine
     /// <summary>Creates an active, empty scene object at the origin, as a root or under <paramref name="parent"/> (local pose reset).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = new SceneObject(this, name) { Made = ++_objectsMade };
         _objects.Add(o);
         ObjectChanges++;
         if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
@@ -95,6 +95,7 @@ public sealed partial class Engine
         obj.IsDestroyed = true;
         _goneSinceSweep = true;
         ObjectChanges++;
+        if (_tagged.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
         // By index: the lists' interface enumerators would be boxed for every object destroyed (a checkpoint taken).
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
@@ -111,8 +112,11 @@ public sealed partial class Engine
     {
         c.IsDestroyed = true;
         _goneSinceSweep = true;
-        _liveChanges++;
-        if (c is Behaviour b) b.StopAllRoutines();
+        if (c is Behaviour b)
+        {
+            b.StopAllRoutines();
+            b.PlaceInTreeChanged();
+        }
         try { c.CallOnDestroyed(); }
         catch (Exception ex) { LogFailure(c, "destroy", ex); }
     }
@@ -164,7 +168,7 @@ public sealed partial class Engine
         // Looked up every frame by the play screen; the answer only changes when some object does.
         if (_tagFinds.TryGetValue(tag, out var known) && known.Changes == ObjectChanges) return known.Found;
         SceneObject? found = null;
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) { found = o; break; }
         _tagFinds[tag] = (found, ObjectChanges);
         return found;
@@ -172,17 +176,50 @@ public sealed partial class Engine
 
     private readonly Dictionary<string, (SceneObject? Found, long Changes)> _tagFinds = new(StringComparer.Ordinal);
 
+    // The objects of each tag but the default one, each list in the order of _objects: a find by tag looks through
+    // the few that carry it instead of every object of the level (thousands), whenever some object has changed.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new(StringComparer.Ordinal);
+    private long _objectsMade;
+
+    private List<SceneObject> Tagged(string tag) =>
+        tag == SceneObject.Untagged ? _objects : _tagged.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    private static readonly List<SceneObject> NoObjects = [];
+
+    internal void Retagged(SceneObject o, string was)
+    {
+        if (o.IsDestroyed) return;
+        if (was != SceneObject.Untagged) _tagged[was].Remove(o);
+        if (o.Tag == SceneObject.Untagged) return;
+        if (!_tagged.TryGetValue(o.Tag, out var list)) _tagged[o.Tag] = list = [];
+        // Usually the newest object: tags are given as objects are made.
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Made > o.Made) at--;
+        list.Insert(at, o);
+    }
+
     /// <summary>
-    /// Counts every change that can change which object a search by tag finds: an object made or destroyed, a tag
-    /// set, an object switched on or off, an object moved to another parent.
+    /// Counts every change that can change which object a search by tag finds, or which objects are active in the
+    /// hierarchy (<see cref="SceneObject.ActiveInHierarchy"/> keeps its answer until it changes): an object made or
+    /// destroyed, a tag set, an object switched on or off, an object moved to another parent.
     /// </summary>
     internal long ObjectChanges;
+
+    /// <summary>Tells every behaviour on <paramref name="o"/> and below it that it moved to another parent.</summary>
+    internal static void MovedInTree(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { IsDestroyed: false } b) b.PlaceInTreeChanged();
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MovedInTree(children[i].SceneObject);
+    }
 
     /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
         return list;
     }
@@ -232,6 +269,8 @@ public sealed partial class Engine
                     if (active && !b.Created && IsBuilding) { if (!_pendingCreate.Contains(b)) _pendingCreate.Add(b); }
                     else if (active) EnsureCreated(b);
                     else RefreshLive(b);
+                    // Switched with its object even when it stays off itself (a disabled element still places its children).
+                    b.PlaceInTreeChanged();
                 }
                 try { c.CallOnActiveChanged(active); }
                 catch (Exception ex) { LogFailure(c, "activation", ex); }
@@ -247,6 +286,7 @@ public sealed partial class Engine
         {
             b.Created = true;
             Safe(b, "OnCreate", static x => x.CallOnCreate());
+            b.PlaceInTreeChanged();
         }
         if (b.Created) RefreshLive(b);
     }
@@ -261,9 +301,11 @@ public sealed partial class Engine
         var live = b.IsActiveAndEnabled;
         if (live == b.WasLive) return;
         b.WasLive = live;
-        _liveChanges++;
+        b.PlaceInTreeChanged();
         if (live)
         {
+            // One that has had its first frame already (a pooled copy taken again) lets nothing start.
+            if (!b.Started) _wentLive++;
             Safe(b, "OnEnabled", static x => x.CallOnEnabled());
             if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }

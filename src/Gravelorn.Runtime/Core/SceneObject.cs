@@ -29,11 +29,19 @@ public sealed class SceneObject
         set
         {
             if (_tag == value) return;
+            var was = _tag;
             _tag = value;
             Engine.ObjectChanges++;
+            Engine.Retagged(this, was);
         }
     }
-    private string _tag = "Untagged";
+    private string _tag = Untagged;
+
+    /// <summary>The tag every object starts with.</summary>
+    public const string Untagged = "Untagged";
+
+    /// <summary>Counts up with every object an engine makes, so lists of some objects can keep the order of <see cref="Engine.Objects"/>.</summary>
+    internal long Made;
 
     /// <summary>Layer number 0 to 31, used by ray masks.</summary>
     public int Layer { get; set; }
@@ -81,11 +89,19 @@ public sealed class SceneObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return !IsDestroyed;
+            // Asked for every behaviour at every step and every wheel at every physics step, and it can only change
+            // with an object switched, moved to another parent or destroyed, each of which counts as an object change.
+            var changes = Engine.ObjectChanges;
+            if (_activeSeenAt == changes) return _activeSeen;
+            var active = !IsDestroyed;
+            for (var t = Transform; t != null && active; t = t.Parent)
+                if (!t.SceneObject._activeSelf) active = false;
+            (_activeSeen, _activeSeenAt) = (active, changes);
+            return active;
         }
     }
+    private bool _activeSeen;
+    private long _activeSeenAt = -1;
 
     /// <summary>
     /// Sets the own active flag. Behaviours that become live for the first time get their creation step now

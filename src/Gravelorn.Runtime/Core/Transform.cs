@@ -196,6 +196,8 @@ public sealed class Transform
         var scale = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
+        // Counted at once: what is active below here may change, and the poses set next could be read against it.
+        SceneObject.Engine.ObjectChanges++;
         parent?._children.Add(this);
         if (keepWorldPose)
         {
@@ -205,7 +207,7 @@ public sealed class Transform
             _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         Touch();
-        SceneObject.Engine.ObjectChanges++;
+        Engine.MovedInTree(SceneObject);
         SceneObject.OnParentChanged(wasActive);
     }
 
@@ -238,8 +240,9 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
-        Touch();
         SceneObject.Engine.ObjectChanges++;
+        Touch();
+        Engine.MovedInTree(SceneObject);
     }
 
     private static float SafeDiv(float a, float b) => float.Abs(b) < 1e-12f ? 0f : a / b;

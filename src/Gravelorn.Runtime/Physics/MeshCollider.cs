@@ -20,15 +20,49 @@ public sealed class MeshCollider : Collider
 
     internal override bool AlwaysStatic => true;
 
+    /// <summary>The mesh's box in the solver's broad phase while a solid mesh is in a world.</summary>
+    internal MeshProxy? Proxy;
+
+    /// <summary>The triangles as the solver's shapes, held out of its tree: set while a solid mesh is in a world.</summary>
+    internal TriangleShape[] Triangles { get; private set; } = [];
+
+    /// <summary>The triangles filed for the world's own queries, or null when the solver's tree holds them (a trigger).</summary>
+    internal MeshTriangleGrid? Grid { get; private set; }
+
+    /// <summary>
+    /// Builds the triangles. A solid mesh of many hands the solver none of them: the world asks its grid instead,
+    /// through the same shapes (made in the same order, so they carry the ids the solver's tree would have seen). A
+    /// trigger's go into the tree, which reports what overlaps them, and so do a small mesh's (see
+    /// <see cref="PhysicsWorld.MostTreeTriangles"/>).
+    /// </summary>
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
         _built = null;
+        Triangles = [];
+        Grid = null;
         if (_mesh == null || _mesh.TriangleCount == 0) return [];
         var verts = new JVector[_mesh.Positions.Length];
         for (var i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform((_mesh.Positions[i] + Center) * scale, toFrame);
         _built = new TriangleMesh(verts, _mesh.Indices);
         _uvs = _mesh.UVs;
-        return TriangleShape.CreateAllShapes(_built);
+        var shapes = new TriangleShape[_built.Indices.Length];
+        for (var i = 0; i < shapes.Length; i++) shapes[i] = new TriangleShape(_built, i);
+        if (IsTrigger || shapes.Length <= (World?.MostTreeTriangles ?? int.MaxValue)) return shapes;
+        // Unattached, each shape's box is its box in the mesh's own frame.
+        var boxes = new JBoundingBox[shapes.Length];
+        for (var i = 0; i < shapes.Length; i++) boxes[i] = shapes[i].WorldBoundingBox;
+        Triangles = shapes;
+        Grid = new MeshTriangleGrid(boxes, _built);
+        return [];
+    }
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        // A copy's triangles and its box in a world are its own, built when it joins one.
+        Proxy = null;
+        Triangles = [];
+        Grid = null;
     }
 
     internal override Vector2 TextureCoordAt(RigidBodyShape shape, Vector3 worldPoint)

@@ -9,10 +9,12 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Slots the solver's set of broad-phase pairs is held to while few pairs are live. The solver walks every slot
     /// of that set each step to find the pairs to test, and on its own never lets it drop below 16,384 slots: a
-    /// walk of some 10 µs a step for the thirty-odd pairs a vehicle on a terrain has. Kept well above twice the
-    /// pairs a level has, so the set does not grow back, and reallocate, in the middle of a run.
+    /// walk of some 10 µs a step for the handful of pairs a level has once its ground answers for itself (the
+    /// terrain, and meshes through one box each): at most 9 live pairs on a track or spline level and 35 on a stunt
+    /// level with hazards, five seconds in. Kept well above twice that, so the set does not grow back, and
+    /// reallocate, in the middle of a run.
     /// </summary>
-    internal const int CompactPairSlots = 1024;
+    internal const int CompactPairSlots = 256;
 
     private static readonly FieldInfo? PairSetField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);

@@ -50,12 +50,12 @@ public sealed partial class PhysicsWorld
         var onGround = CastTerrain(origin, dir, ref reach, out var terrain, out var groundNormal);
         var bound = onGround ? float.BitIncrement(reach) : maxDistance;
         _castOffered = 0;
-        var found = TryCast(origin, dir, bound, _castFilter, out var proxy, out var normal, out var lambda);
+        var found = TryCast(origin, dir, bound, _castFilter, out var shape, out var collider, out var normal, out var lambda);
         // The nudged second try is only for a ray that met nothing at all on its whole length, and is meant for one
         // that slipped between two triangles it reached: a wheel on open ground, whose ray reached no collider's box
         // before the ground, has no second try (a box less than a millimetre beside the ray is left unasked).
-        if (!found && (!onGround || _castOffered > 0) && TryCast(origin + RetryNudge, dir, bound, _castFilter, out proxy, out normal, out lambda))
-            found = !onGround || !TryCast(origin, dir, maxDistance, _castFilter, out _, out _, out _);
+        if (!found && (!onGround || _castOffered > 0) && TryCast(origin + RetryNudge, dir, bound, _castFilter, out shape, out collider, out normal, out lambda))
+            found = !onGround || !TryCast(origin, dir, maxDistance, _castFilter, out _, out _, out _, out _);
         _castIgnore = null;
         if (!found && onGround)
         {
@@ -64,10 +64,8 @@ public sealed partial class PhysicsWorld
             return true;
         }
         if (!found) return false;
-        var shape = (RigidBodyShape)proxy!;
-        var collider = ColliderOf(shape)!;
         var point = origin + dir * lambda;
-        hit = new RayHit(point, normal, lambda, collider, collider.TextureCoordAt(shape, point));
+        hit = new RayHit(point, normal, lambda, collider!, collider!.TextureCoordAt(shape!, point));
         return true;
     }
 
@@ -77,25 +75,39 @@ public sealed partial class PhysicsWorld
     private Jitter2.Dynamics.RigidBody? _castIgnore;
     private DynamicTree.RayCastFilterPre? _castFilter;
 
-    // Colliders the tree offered the current cast (whose boxes its ray reached), of any kind.
+    // Shapes the current cast reached the boxes of, of any kind but the ignored body's: a wheel's ray starts inside
+    // its own vehicle's box, which says nothing about triangles it may have slipped between. A mesh counts the
+    // triangles its ray reached, not its own box.
     private int _castOffered;
 
     private bool CastFilter(IDynamicTreeProxy p)
     {
-        _castOffered++;
+        if (p is MeshProxy m)
+            return m.Body != _castIgnore && (_castTriggers || !m.Collider.IsTrigger) && LayerMask.Contains(_castMask, m.Collider.Layer);
         if (p is not RigidBodyShape s || s.RigidBody == _castIgnore) return false;
+        _castOffered++;
         var c = ColliderOf(s);
         return c != null && (_castTriggers || !c.IsTrigger) && LayerMask.Contains(_castMask, c.Layer);
     }
 
     private bool TryCast(Vector3 origin, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPre pre,
-        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+        out RigidBodyShape? shape, out Collider? collider, out JVector normal, out float lambda)
     {
+        _castBound = maxDistance;
         bool ok = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, dir, pre, null, out proxy, out normal, out lambda)
+            ? _world.DynamicTree.RayCast(origin, dir, pre, null, out var proxy, out normal, out lambda)
             : _world.DynamicTree.RayCast(origin, dir, maxDistance, pre, null, out proxy, out normal, out lambda);
-        return ok && proxy != null;
+        (shape, collider) = ok ? HitOf(proxy) : (null, null);
+        return collider != null;
     }
+
+    /// <summary>The shape and collider a tree query's answer stands for: a mesh's box answers with its triangle.</summary>
+    private (RigidBodyShape?, Collider?) HitOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        MeshProxy m => (m.Triangles[m.LastHit], m.Collider),
+        RigidBodyShape s => (s, ColliderOf(s)),
+        _ => (null, null),
+    };
 
     /// <summary>
     /// Brings what joined the world since the last step into the solver now, as a step would: a body built this way

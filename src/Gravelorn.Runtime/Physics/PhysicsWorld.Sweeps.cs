@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Gravelorn.Runtime.Physics;
@@ -32,11 +31,12 @@ public sealed partial class PhysicsWorld
         // The ground first, then the tree for anything nearer.
         var reach = maxDistance;
         var onGround = SweepTerrain(r, half, pos, d, layerMask, ref reach, out var terrain, out var groundPoint, out var groundNormal);
+        _sweepReach = reach;
         var found = _world.DynamicTree.SweepCastCapsule(r, half, q, pos, d,
             reach, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         Collider? collider = null;
-        if (found && proxy is RigidBodyShape shape) collider = ColliderOf(shape);
-        else if (onGround)
+        if (found) (_, collider) = HitOf(proxy);
+        if (collider == null && onGround)
         {
             collider = terrain;
             pointB = groundPoint;

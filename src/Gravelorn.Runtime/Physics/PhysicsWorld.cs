@@ -245,6 +245,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.StaticBody != null)
         {
+            if (c is MeshCollider mesh) LeaveMesh(mesh);
             ForgetShapes(c.StaticBody);
             ForgetBody(c.StaticBody);
             Retire(c.StaticBody);
@@ -301,6 +302,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             c.StaticRotation = r;
             c.StaticBody.Position = p;
             c.StaticBody.Orientation = r;
+            if (c is MeshCollider mesh) MeshMoved(mesh);
         }
 
         if (_wheelsDirty) ResolveWheels();
@@ -360,7 +362,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // A body of many shapes (a terrain, a merged mesh) goes out whole: emptied shape by shape, the solver searches
         // its shape list once per shape, which made a level's unload take the better part of a second. Such bodies
         // are scenery built with the level, not the ones that come and go while it is driven.
-        if (b.Shapes.Count > MostShapesKept)
+        if (SolverShapeCount(b) > MostShapesKept)
         {
             _world.Remove(b);
             return;
@@ -514,6 +516,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else foreach (var s in c.Shapes(Matrix4x4.Identity, c.StaticScale)) b.AddShape(s, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         c.StaticBody = b;
+        if (c is MeshCollider { Grid: not null } mesh) JoinMesh(mesh, b);
     }
 
     private void FollowTransform(RigidBody rb, float dt)

@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Gravelorn.Runtime.Physics;
 
@@ -17,15 +18,29 @@ internal sealed class SeparatedPairFilter(IBroadPhaseFilter? inner = null) : IBr
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // A solid mesh finds its triangles' contacts with the shape itself; the pair has nothing left for the solver.
+        if (proxyA is MeshProxy ma)
+        {
+            if (proxyB is RigidBodyShape shape) ma.World.CollideWithMesh(ma, shape);
+            return false;
+        }
+        if (proxyB is MeshProxy mb)
+        {
+            if (proxyA is RigidBodyShape shape) mb.World.CollideWithMesh(mb, shape);
+            return false;
+        }
         if (proxyA is TriangleShape ta && proxyB is RigidBodyShape sb and not TriangleShape && !MayTouch(ta, sb)) return false;
         if (proxyB is TriangleShape tb && proxyA is RigidBodyShape sa and not TriangleShape && !MayTouch(tb, sa)) return false;
         // Whatever filter the world had keeps its say over the pairs that may touch.
         return inner?.Filter(proxyA, proxyB) ?? true;
     }
 
-    private static bool MayTouch(TriangleShape triangle, RigidBodyShape shape)
+    private static bool MayTouch(TriangleShape triangle, RigidBodyShape shape) =>
+        shape.RigidBody is not { } body || triangle.RigidBody is not { } ground || MayTouch(triangle, ground, shape, body);
+
+    /// <summary>Whether <paramref name="shape"/> on <paramref name="body"/> reaches the plane of <paramref name="triangle"/> on <paramref name="ground"/>.</summary>
+    internal static bool MayTouch(TriangleShape triangle, JBody ground, RigidBodyShape shape, JBody body)
     {
-        if (shape.RigidBody is not { } body || triangle.RigidBody is not { } ground) return true;
         // The mesh keeps each triangle's unit normal: only its turn and one corner need placing in the world.
         ref readonly var tri = ref triangle.Mesh.Indices[triangle.Index];
         var n = JVector.Transform(tri.Normal, ground.Orientation);

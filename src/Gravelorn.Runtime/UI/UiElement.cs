@@ -12,19 +12,70 @@ namespace Gravelorn.Runtime.UI;
 public class UiElement : Behaviour
 {
     /// <summary>Lower corner of the anchor box as a fraction of the parent (0,0 top-left .. 1,1 bottom-right).</summary>
-    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set
+        {
+            if (_anchorMin == value) return;
+            _anchorMin = value;
+            Owner?.LayoutChanged();
+        }
+    }
+    private Vector2 _anchorMin = Vector2.Zero;
 
     /// <summary>Upper corner of the anchor box as a fraction of the parent.</summary>
-    public Vector2 AnchorMax { get; set; } = Vector2.One;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set
+        {
+            if (_anchorMax == value) return;
+            _anchorMax = value;
+            Owner?.LayoutChanged();
+        }
+    }
+    private Vector2 _anchorMax = Vector2.One;
 
     /// <summary>Offset of the top-left corner from the anchor box, reference pixels.</summary>
-    public Vector2 OffsetMin { get; set; }
+    public Vector2 OffsetMin
+    {
+        get => _offsetMin;
+        set
+        {
+            if (_offsetMin == value) return;
+            _offsetMin = value;
+            Owner?.LayoutChanged();
+        }
+    }
+    private Vector2 _offsetMin;
 
     /// <summary>Offset of the bottom-right corner from the anchor box, reference pixels.</summary>
-    public Vector2 OffsetMax { get; set; }
+    public Vector2 OffsetMax
+    {
+        get => _offsetMax;
+        set
+        {
+            if (_offsetMax == value) return;
+            _offsetMax = value;
+            Owner?.LayoutChanged();
+        }
+    }
+    private Vector2 _offsetMax;
 
     /// <summary>Whether the pointer stops here instead of reaching what lies below (the 3D view, other controls).</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            if (_blocksPointer == value) return;
+            _blocksPointer = value;
+            // What the pointer hits is worked out from the layout, so this counts as moving the element.
+            Owner?.LayoutChanged();
+        }
+    }
+    private bool _blocksPointer;
 
     /// <summary>Rectangle on screen in pixels, as of the last layout.</summary>
     public UiRect ScreenRect { get; internal set; }
@@ -80,6 +131,9 @@ public class UiElement : Behaviour
 
     /// <summary>Paints the element into <paramref name="list"/> at its <see cref="ScreenRect"/>.</summary>
     protected internal virtual void Compose(UiDrawList list, UiStyle style) { }
+
+    /// <inheritdoc />
+    internal sealed override void PlaceInTreeChanged() => (Owner ??= UiSystem.For(Engine)).LayoutChanged();
 
     /// <summary>Makes sure the UI system runs; subclasses that override it call it too.</summary>
     protected override void OnCreate() => Owner = UiSystem.For(Engine);

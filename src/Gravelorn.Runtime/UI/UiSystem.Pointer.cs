@@ -15,6 +15,12 @@ public sealed partial class UiSystem
         return null;
     }
 
+    // Set when the pointer last rested over nothing with nothing held or open: while the layout, the pointer's place
+    // and its buttons stay as they were, it still rests over nothing.
+    private bool _restedOverNothing;
+    private long _restedStamp;
+    private Vector2 _restedAt;
+
     private void HandlePointer()
     {
         var input = _engine.Input;
@@ -22,6 +28,13 @@ public sealed partial class UiSystem
         var down = input.GetPointerButtonDown(0);
         var up = input.GetPointerButtonUp(0);
         var held = input.GetPointerButton(0);
+        if (_restedOverNothing && _restedStamp == LayoutStamp && _restedAt == p && !down && !up && !held
+            && _openList == null && Pressed == null && Hovered == null)
+        {
+            PointerOverUi = false;
+            return;
+        }
+        _restedOverNothing = false;
 
         if (_openList != null)
         {
@@ -69,5 +82,7 @@ public sealed partial class UiSystem
             s.Release(hit == s);
         }
         PointerOverUi = hit != null || Pressed != null;
+        if (hit == null && Pressed == null && Hovered == null && _openList == null)
+            (_restedOverNothing, _restedStamp, _restedAt) = (true, LayoutStamp, p);
     }
 }

@@ -46,12 +46,33 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
 
     internal long LayoutStamp { get; private set; }
 
+    // What the last layout was worked out from, besides the fades.
+    private long _laidOutChanges = -1, _laidOutObjects = -1;
+    private int _laidOutWidth, _laidOutHeight;
+    private bool _laidOutPaused;
+    private UiStyle? _laidOutStyle;
+    // Bumped when an element is made, goes live or stops, is destroyed or moved, or changes its anchors, offsets or
+    // whether it stops the pointer.
+    private long _changes;
+
+    internal void LayoutChanged() => _changes++;
+
+    /// <summary>True while a new layout would place and show every element as the last one did (only fades differ).</summary>
+    private bool LayoutStands() =>
+        _laidOutChanges == _changes && _laidOutPaused == _engine.IsPaused
+        // While paused, a canvas's root may be let run (or stop running) while paused, which freezes its controls or frees them.
+        && (!_engine.IsPaused || _laidOutObjects == _engine.ObjectChanges)
+        && _laidOutWidth == _engine.Screen.Width && _laidOutHeight == _engine.Screen.Height && ReferenceEquals(_laidOutStyle, Style);
+
     void IEngineSystem.Attached(Engine engine) => _engine = engine;
 
     void IEngineSystem.BeforeFrame()
     {
         Gui.Clear();
-        Layout();
+        // Only painting reads the fades, and a run nobody draws never paints: there the last layout stands until
+        // something it was worked out from changes. Finding a control and painting lay out afresh anyway.
+        if (_engine.Drawn || !LayoutStands()) Layout();
+        else KeepFocusAndListUsable();
         HandlePointer();
         HandleKeys();
         var dt = _engine.Clock.UnscaledDeltaTime;
@@ -81,6 +102,8 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
         LayoutStamp++;
         _visible.Clear();
         _selectables.Clear();
+        (_laidOutChanges, _laidOutObjects, _laidOutPaused) = (_changes, _engine.ObjectChanges, _engine.IsPaused);
+        (_laidOutWidth, _laidOutHeight, _laidOutStyle) = (_engine.Screen.Width, _engine.Screen.Height, Style);
         var w = (float)_engine.Screen.Width;
         var h = (float)_engine.Screen.Height;
         var s = float.Min(w / Style.ReferenceWidth, h / Style.ReferenceHeight);
@@ -92,6 +115,12 @@ public sealed partial class UiSystem : IEngineSystem, IControlFinder, IUiPanels
             // While the game is paused only the canvases that run while paused (a full-screen ad) take input.
             if (c.IsActiveAndEnabled) Walk(c.SceneObject, root, 1f, _engine.IsPaused && !c.SceneObject.RunsWhilePaused);
         }
+        KeepFocusAndListUsable();
+    }
+
+    // A control can stop being usable without the layout changing (made not interactable), so this runs every frame.
+    private void KeepFocusAndListUsable()
+    {
         if (Focused != null && !Focused.IsUsable) SetFocus(null);
         if (_openList != null && (!_openList.Expanded || !_openList.IsUsable))
         {

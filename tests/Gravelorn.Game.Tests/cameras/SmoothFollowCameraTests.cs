@@ -30,6 +30,21 @@ public class SmoothFollowCameraTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a run nobody draws: the picture is all the camera's place decides
+    public void Camera_FollowsTheTarget_OnlyWhenTheRunIsDrawn(bool drawn)
+    {
+        var (e, follow, rb) = Build(velocity: new Vector3(0f, 0f, 10f));
+        using var _ = e;
+        e.Drawn = drawn;
+        var before = follow.Transform.Position;
+        for (var i = 0; i < 120; i++) e.Step(1f / 60f);
+        Assert.True(rb.Transform.Position.Z > 15f);
+        if (drawn) Assert.True(Vector3.Distance(follow.Transform.Position, rb.Transform.Position) < 10f);
+        else Assert.Equal(before, follow.Transform.Position);
+    }
+
+    [Theory]
     [InlineData(0f, 6f)]
     [InlineData(20f, 8f)]
     public void Distance_SettlesAtOffsetPlusSpeedTimesMultiplier(float speed, float expected)

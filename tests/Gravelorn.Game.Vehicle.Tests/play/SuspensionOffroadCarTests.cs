@@ -20,9 +20,9 @@ public class SuspensionOffroadCarTests
     }
 
     /// <summary>Vehicle 1 on the course, in a scene named <paramref name="sceneName"/>.</summary>
-    private static (Engine Engine, SuspensionOffroadCar Rig) Build(string sceneName)
+    private static (Engine Engine, SuspensionOffroadCar Rig) Build(string sceneName, bool drawn = true)
     {
-        var e = new Engine();
+        var e = new Engine { Drawn = drawn };
         SuspensionOffroadCar? rig = null;
         e.Scenes.Register(new SceneDefinition(5, sceneName, en =>
         {
@@ -90,6 +90,33 @@ public class SuspensionOffroadCarTests
             Assert.Equal(rest, Vector3.Distance(Tip(w.absorber!), w.wheel!.Position), 3);
         }
         Assert.True(rig.RigWheels[0].wheelCollider!.SteerAngle > 20f);
+    }
+
+    [Fact]
+    public void Rig_StaysPut_AndTheVehicleDrivesTheSame_WhenNothingDraws()
+    {
+        (Vector3 Position, Quaternion Rotation, float[] Wheels, Vector3[] Parts) Drive(bool drawn)
+        {
+            var (e, rig) = Build("DriveTest", drawn);
+            using var _ = e;
+            e.Step(0.01f);
+            var atStart = rig.RigWheels.Select(w => w.wheel!.LocalPosition).ToArray();
+            e.Input.OverrideAxis(AxisDefinitions.Vertical, 1f);
+            OffroadCarController.WhichControlNo = 2;
+            e.Input.OverrideAxis(AxisDefinitions.Horizontal, 1f);
+            for (var i = 0; i < 150; i++) e.Step(0.01f);
+            var body = rig.RigWheels[0].wheelCollider!.AttachedRigidBody!;
+            var moved = rig.RigWheels.Select((w, i) => w.wheel!.LocalPosition - atStart[i]).ToArray();
+            return (body.Position, body.Rotation, [.. rig.RigWheels.SelectMany(w => new[] { w.wheelCollider!.Rpm, w.wheelCollider.SteerAngle })], moved);
+        }
+        var drawn = Drive(drawn: true);
+        var headless = Drive(drawn: false);
+        // Bit for bit: the parts never feed back into the physics.
+        Assert.Equal(drawn.Position, headless.Position);
+        Assert.Equal(drawn.Rotation, headless.Rotation);
+        Assert.Equal(drawn.Wheels, headless.Wheels);
+        Assert.Contains(drawn.Parts, d => d.Length() > 1e-3f);
+        Assert.All(headless.Parts, d => Assert.Equal(Vector3.Zero, d));
     }
 
     public static TheoryData<int, int> VehiclesAndEnds() => new() { { 1, 0 }, { 1, 1 }, { 2, 0 }, { 2, 1 }, { 3, 0 }, { 3, 1 } };

@@ -39,6 +39,25 @@ public class ClipAnimationTests
         Assert.Equal(60f, ArmAngle(arm), 1);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a run nobody draws: the clips go on, the parts are left at rest
+    public void CrossFade_RunsTheSameClock_DrawnOrNot_AndPosesOnlyWhenDrawn(bool drawn)
+    {
+        var (e, anim, arm) = Build(("a", 0f, ClipWrap.Loop, 1f), ("b", 60f, ClipWrap.Loop, 1f));
+        using var _ = e;
+        e.Drawn = drawn;
+        anim.Play("a");
+        anim.CrossFade("b", 0.3f);
+        anim.Advance(0.15f);
+        Assert.Equal(0.5f, anim.GetWeight("b"), 4);
+        Assert.Equal(0.15f, anim.GetTime("b"), 4);
+        Assert.Equal(drawn ? 30f : 0f, ArmAngle(arm), 1);
+        anim.Advance(0.15f);
+        Assert.False(anim.IsPlaying("a"));
+        Assert.Equal("b", anim.CurrentClip);
+    }
+
     [Fact]
     public void CrossFade_FromNothing_FillsUpFromTheRestPose()
     {

@@ -68,7 +68,7 @@ public class BehaviourOrderTests
     }
 
     // Each way a behaviour can be held back from its first frame, and what lets it go.
-    public static TheoryData<string> HoldBacks => ["switched off and on", "disabled and enabled", "under an inactive parent, moved out", "paused, then resumed", "paused, then its root runs while paused"];
+    public static TheoryData<string> HoldBacks => ["switched off and on", "disabled and enabled", "under an inactive parent, moved out", "paused, then resumed", "paused, then its root runs while paused", "paused, then moved under a root that runs while paused"];
 
     [Theory]
     [MemberData(nameof(HoldBacks))]
@@ -98,6 +98,13 @@ public class BehaviourOrderTests
             case "disabled and enabled": probe.Enabled = true; break;
             case "under an inactive parent, moved out": o.Transform.SetParent(null, keepWorldPose: false); break;
             case "paused, then resumed": engine.PausedBy = null; break;
+            case "paused, then moved under a root that runs while paused":
+                var exempt = engine.CreateObject("exempt");
+                exempt.RunsWhilePaused = true;
+                engine.Step(1 / 60f);
+                Assert.DoesNotContain("x.first", calls);
+                o.Transform.SetParent(exempt.Transform, keepWorldPose: false);
+                break;
             default: o.RunsWhilePaused = true; break;
         }
         engine.Step(1 / 60f);

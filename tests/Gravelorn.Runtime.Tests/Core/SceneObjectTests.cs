@@ -206,6 +206,8 @@ public class FindWithTagTests
     [InlineData("all off then a new one made", "new")]
     // Nothing that bears on the answer changed: the same object answers.
     [InlineData("an unrelated object moved", "first")]
+    // Given another tag and then its own again: it was made first, so it still comes first.
+    [InlineData("found retagged away and back", "first")]
     public void FindWithTag_AnswersForTheSceneAsItIsNow_AfterAnEarlierFind(string change, string expected)
     {
         using var engine = new Engine();
@@ -234,7 +236,61 @@ public class FindWithTagTests
             case "found moved under an off holder": first.Transform.SetParent(off.Transform); break;
             case "all off then a new one made": engine.CreateObject("new").Tag = "Arrow"; break;
             case "an unrelated object moved": other.Transform.Position = new System.Numerics.Vector3(3f, 0f, 0f); break;
+            case "found retagged away and back": first.Tag = "Finish"; Assert.Same(second, engine.FindWithTag("Arrow")); first.Tag = "Arrow"; break;
         }
         Assert.Equal(expected, engine.FindWithTag("Arrow")?.Name);
+    }
+
+    [Fact]
+    public void FindAllWithTag_ListsInTheOrderObjectsWereMade_HoweverLateTheyWereTagged()
+    {
+        using var engine = new Engine();
+        var made = Enumerable.Range(0, 5).Select(i => engine.CreateObject($"o{i}")).ToArray();
+        foreach (var i in new[] { 3, 0, 4, 1 }) made[i].Tag = "CheckPoint";
+        var copy = engine.Copy(made[0]);
+        engine.DestroyNow(made[4]);
+        made[3].SetActive(false);
+        Assert.Equal(["o0", "o1", copy.Name], engine.FindAllWithTag("CheckPoint").Select(o => o.Name));
+        Assert.Equal(["o2"], engine.FindAllWithTag("Untagged").Where(o => o.Name.StartsWith('o')).Select(o => o.Name));
+        Assert.Empty(engine.FindAllWithTag("Finish"));
+    }
+
+    [Theory]
+    // An ancestor two levels up switched off, and on again.
+    [InlineData("root off", false)]
+    [InlineData("root off and on", true)]
+    // Moved under a holder that is off, or out from under an ancestor that is off.
+    [InlineData("moved under an off holder", false)]
+    [InlineData("root off, then moved out to be a root", true)]
+    // Destroyed itself, or with its whole tree.
+    [InlineData("destroyed", false)]
+    [InlineData("root destroyed", false)]
+    // Its own flag.
+    [InlineData("switched off", false)]
+    // Nothing that bears on it: an unrelated object switched off.
+    [InlineData("another object off", true)]
+    public void ActiveInHierarchy_AnswersForTheTreeAsItIsNow_AfterAnEarlierAnswer(string change, bool expected)
+    {
+        using var engine = new Engine();
+        var root = engine.CreateObject("root");
+        var mid = engine.CreateObject("mid", root.Transform);
+        var leaf = engine.CreateObject("leaf", mid.Transform);
+        var off = engine.CreateObject("off holder");
+        off.SetActive(false);
+        var other = engine.CreateObject("other");
+        Assert.True(leaf.ActiveInHierarchy); // the earlier answer, which must not outlive the change
+        switch (change)
+        {
+            case "root off": root.SetActive(false); break;
+            case "root off and on": root.SetActive(false); Assert.False(leaf.ActiveInHierarchy); root.SetActive(true); break;
+            case "moved under an off holder": leaf.Transform.SetParent(off.Transform); break;
+            case "root off, then moved out to be a root": root.SetActive(false); Assert.False(leaf.ActiveInHierarchy); leaf.Transform.SetParent(null); break;
+            case "destroyed": engine.DestroyNow(leaf); break;
+            case "root destroyed": engine.DestroyNow(root); break;
+            case "switched off": leaf.SetActive(false); break;
+            case "another object off": other.SetActive(false); break;
+        }
+        Assert.Equal(expected, leaf.ActiveInHierarchy);
+        Assert.Equal(expected, leaf.ActiveInHierarchy);
     }
 }
