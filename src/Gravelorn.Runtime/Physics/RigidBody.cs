@@ -35,6 +35,8 @@ public sealed class RigidBody : Behaviour
     // Its pose was read after the solver had put it to sleep (nothing moves it until it wakes or is placed), and
     // whether a drawn pose was written over it since.
     internal bool PosedAsleep, DrawnOver;
+    // Its solver body was made never to fall asleep (it could not sleep when it joined the world).
+    internal bool NeverSleeps;
     // The transform's change stamp just after the step last wrote its pose.
     internal long PoseStamp = -1;
 
@@ -101,7 +103,9 @@ public sealed class RigidBody : Behaviour
         set
         {
             _sleepDelay = float.IsFinite(value) ? Math.Clamp(value, 0f, 60f) : _sleepDelay;
-            if (Body != null && CanSleep) Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+            if (Body == null || !CanSleep) return;
+            Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+            NeverSleeps = false;
         }
     }
     private float _sleepDelay = 1f;
@@ -259,7 +263,7 @@ public sealed class RigidBody : Behaviour
         Body = null;
         World = null;
         ShapesDirty = true;
-        PosedAsleep = DrawnOver = false;
+        PosedAsleep = DrawnOver = NeverSleeps = false;
         PoseStamp = -1;
         Wheels = [];
         _pendingForce = _pendingTorque = Vector3.Zero;
