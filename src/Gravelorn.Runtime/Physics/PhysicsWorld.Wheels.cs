@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
                 var vn = Vector3.Dot(PointVelocity(b, r, gravityStep), n) + normalImpulse / float.Max(w.SMassN, 1e-6f);
                 if (vn < 0f) normalImpulse += -vn * w.SMassN;
             }
-            PushAt(rb, b, n * normalImpulse, w.SPoint);
+            b.ApplyImpulse(n * normalImpulse, w.SPoint);
             w.SLoad = normalImpulse / dt;
 
             var steer = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), w.SteerAngle * MathX.Deg2Rad);
@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
             if (!w.SLocked)
             {
                 w.SAccL = Math.Clamp(w.SDrive, -w.SLimit, w.SLimit);
-                if (w.SAccL != 0f) PushAt(rb, b, fwd * w.SAccL, w.SPoint);
+                if (w.SAccL != 0f) b.ApplyImpulse(fwd * w.SAccL, w.SPoint);
             }
             else if (w.SWarm != Vector3.Zero)
             {
@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld
                 var (l, sd) = TyreFriction.Circle(Vector3.Dot(w.SWarm, fwd), Vector3.Dot(w.SWarm, side), w.SLimit);
                 w.SAccL = l;
                 w.SAccS = sd;
-                PushAt(rb, b, fwd * l + side * sd, w.SPoint);
+                b.ApplyImpulse(fwd * l + side * sd, w.SPoint);
             }
             w.SWarm = Vector3.Zero;
             w.LastHit = new WheelHit(w.SPoint, n, w.LastHit.Collider, w.SLoad, w.SpinSlip, 0f, fwd, side, surface);
@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld
         w.SAccR = Math.Clamp(oldR - vF * w.SMassF, -w.SRollCap, w.SRollCap);
         if (w.SAccR != oldR)
         {
-            PushAt(w.Owner!, b, w.SFwd * (w.SAccR - oldR), w.SPoint);
+            b.ApplyImpulse(w.SFwd * (w.SAccR - oldR), w.SPoint);
             vF = Vector3.Dot(PointVelocity(b, w.SR, gravityStep), w.SFwd);
         }
 
@@ -272,7 +272,7 @@ public sealed partial class PhysicsWorld
     private static void Push(JBody b, WheelCollider w, float along, float across)
     {
         if (along == 0f && across == 0f) return;
-        PushAt(w.Owner!, b, w.SFwd * along + w.SSide * across, w.SPoint);
+        b.ApplyImpulse(w.SFwd * along + w.SSide * across, w.SPoint);
     }
 
     /// <summary>Spins wheels in the air and turns every wheel's visible spin angle.</summary>
@@ -289,28 +289,6 @@ public sealed partial class PhysicsWorld
             w.SSlip = 0f;
         }
         w.SpinAngle = (w.SpinAngle + w.AngularSpeed * dt) % (2f * float.Pi);
-    }
-
-    /// <summary>
-    /// An impulse at a world point, as the solver applies it. The tyre solve pushes one body some forty times a step;
-    /// for a body that never sleeps (a vehicle) and that no sweep follows, the solver's wake-up and sweep bookkeeping
-    /// around the arithmetic has nothing to do, and the same arithmetic is done here without it.
-    /// </summary>
-    private static void PushAt(RigidBody rb, JBody b, Vector3 impulse, Vector3 point)
-    {
-        ref var data = ref b.Data;
-        if (!rb.NeverSleeps || b.EnableCcd || data.MotionType != MotionType.Dynamic || !data.IsActive)
-        {
-            b.ApplyImpulse(impulse, point);
-            return;
-        }
-        JVector j = impulse;
-        if (MathHelper.CloseToZero(j)) return;
-        JVector at = point;
-        JVector.Subtract(at, data.Position, out var arm);
-        JVector.Cross(arm, j, out arm);
-        data.Velocity += JVector.Multiply(j, data.InverseMassVector);
-        data.AngularVelocity += JVector.Transform(arm, data.InverseInertiaWorld);
     }
 
     private static Vector3 AnchorInBody(RigidBody rb, WheelCollider w)

@@ -407,7 +407,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.Body = b;
         rb.TurnOffSolverDamping();
         b.DeactivationTime = rb.CanSleep ? TimeSpan.FromSeconds(rb.SleepDelay) : TimeSpan.MaxValue;
-        rb.NeverSleeps = !rb.CanSleep;
         rb.ShapesDirty = true;
     }
 

@@ -35,8 +35,6 @@ public sealed class RigidBody : Behaviour
     // Its pose was read after the solver had put it to sleep (nothing moves it until it wakes or is placed), and
     // whether a drawn pose was written over it since.
     internal bool PosedAsleep, DrawnOver;
-    // Its solver body was made never to fall asleep (it could not sleep when it joined the world).
-    internal bool NeverSleeps;
     // The transform's change stamp just after the step last wrote its pose.
     internal long PoseStamp = -1;
 
@@ -103,9 +101,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _sleepDelay = float.IsFinite(value) ? Math.Clamp(value, 0f, 60f) : _sleepDelay;
-            if (Body == null || !CanSleep) return;
-            Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
-            NeverSleeps = false;
+            if (Body != null && CanSleep) Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         }
     }
     private float _sleepDelay = 1f;
@@ -263,7 +259,7 @@ public sealed class RigidBody : Behaviour
         Body = null;
         World = null;
         ShapesDirty = true;
-        PosedAsleep = DrawnOver = NeverSleeps = false;
+        PosedAsleep = DrawnOver = false;
         PoseStamp = -1;
         Wheels = [];
         _pendingForce = _pendingTorque = Vector3.Zero;
