@@ -16,6 +16,7 @@ public sealed class BoxCollider : Collider
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
         var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-3f));
-        yield return Place(new BoxShape(s.X, s.Y, s.Z), toFrame, scale);
+        Placement(toFrame, scale, null, out var centre, out var turn);
+        yield return new PlacedBox(new BoxShape(s.X, s.Y, s.Z), centre, turn);
     }
 }

@@ -147,10 +147,16 @@ public abstract class Collider : Behaviour
     /// <summary>Wraps a shape built about its own centre with the collider's offset and the frame.</summary>
     internal RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 toFrame, Vector3 scale, Quaternion? localTurn = null)
     {
-        var centre = Vector3.Transform(_center * scale, toFrame);
+        Placement(toFrame, scale, localTurn, out var centre, out var turn);
+        return new TransformedShape(shape, centre, turn);
+    }
+
+    /// <summary>Where a shape built about its own centre goes in the frame: the collider's offset and the turn.</summary>
+    internal void Placement(Matrix4x4 toFrame, Vector3 scale, Quaternion? localTurn, out Vector3 centre, out Jitter2.LinearMath.JMatrix turn)
+    {
+        centre = Vector3.Transform(_center * scale, toFrame);
         var rot = Quaternion.CreateFromRotationMatrix(toFrame);
         if (localTurn is { } t) rot *= t;
-        var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rot);
-        return new TransformedShape(shape, centre, m);
+        turn = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rot);
     }
 }

@@ -30,10 +30,9 @@ public sealed class MeshCollider : Collider
     internal MeshTriangleGrid? Grid { get; private set; }
 
     /// <summary>
-    /// Builds the triangles. A solid mesh of many hands the solver none of them: the world asks its grid instead,
-    /// through the same shapes (made in the same order, so they carry the ids the solver's tree would have seen). A
-    /// trigger's go into the tree, which reports what overlaps them, and so do a small mesh's (see
-    /// <see cref="PhysicsWorld.MostTreeTriangles"/>).
+    /// Builds the triangles. A solid mesh hands the solver none of them: the world asks its grid instead, through the
+    /// same shapes (made in the same order, so they carry the ids the solver's tree would have seen). A trigger's go
+    /// into the tree, which reports what overlaps them.
     /// </summary>
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toFrame, Vector3 scale)
     {
@@ -47,7 +46,7 @@ public sealed class MeshCollider : Collider
         _uvs = _mesh.UVs;
         var shapes = new TriangleShape[_built.Indices.Length];
         for (var i = 0; i < shapes.Length; i++) shapes[i] = new TriangleShape(_built, i);
-        if (IsTrigger || shapes.Length <= (World?.MostTreeTriangles ?? int.MaxValue)) return shapes;
+        if (IsTrigger || World is not { MeshesInSolverTree: false }) return shapes;
         // Unattached, each shape's box is its box in the mesh's own frame.
         var boxes = new JBoundingBox[shapes.Length];
         for (var i = 0; i < shapes.Length; i++) boxes[i] = shapes[i].WorldBoundingBox;

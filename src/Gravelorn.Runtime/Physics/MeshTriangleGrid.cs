@@ -188,7 +188,9 @@ internal sealed class MeshTriangleGrid
         // drift off its columns.
         var nextX = Crossing(origin.X, direction.X, _minX + (x + (stepX > 0 ? 1 : 0)) * _cell);
         var nextZ = Crossing(origin.Z, direction.Z, _minZ + (z + (stepZ > 0 ? 1 : 0)) * _cell);
-        var query = NewQuery();
+        // Most rays (a wheel's, down) stay in one column, where no triangle comes twice: the walk marks what it has
+        // looked at only once it moves on.
+        var query = 0;
         var offered = 0;
         var from = enter;
         while (true)
@@ -200,7 +202,7 @@ internal sealed class MeshTriangleGrid
             var high = JVector.Max(near, far);
             foreach (var t in Column(x, z))
             {
-                if (!FirstLook(t, query)) continue;
+                if (query != 0 && !FirstLook(t, query)) continue;
                 ref readonly var box = ref _boxes[t];
                 if (high.X < box.Min.X || low.X > box.Max.X || high.Y < box.Min.Y || low.Y > box.Max.Y
                     || high.Z < box.Min.Z || low.Z > box.Max.Z || _footprints[t].Beside(near, far)) continue;
@@ -210,6 +212,11 @@ internal sealed class MeshTriangleGrid
             var next = float.Min(nextX, nextZ);
             // A ray straight down (or up) stays in its column.
             if (float.IsPositiveInfinity(next) || !(next <= best) || !(next <= exit)) return offered;
+            if (query == 0)
+            {
+                query = NewQuery();
+                foreach (var t in Column(x, z)) _seen[t] = query;
+            }
             from = next;
             if (nextX < nextZ)
             {

@@ -7,7 +7,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Gravelorn.Runtime.Physics;
 
 /// <summary>
-/// Solid meshes (roads, bridges, ramps, decks) answer for their own triangles: the broad phase holds one box per
+/// Solid meshes (roads, bridges, ramps) answer for their own triangles: the broad phase holds one box per
 /// mesh, and what reaches that box asks the mesh's grid. Each triangle found goes through the very tests the solver
 /// gives a mesh triangle in its tree (the quick plane check, the exact test with the lower shape id first, trigger
 /// reports, the shared-edge handling, the contact manifold), so a body rides a road exactly as it did before.
@@ -15,13 +15,10 @@ namespace Gravelorn.Runtime.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Solid meshes of no more triangles than this keep them in the solver's tree. A ramp's dozen cost the tree
-    /// little, and where a wheel's ray meets two decks exactly level with each other (platforms overlap on stunt
-    /// levels) the tree's own order picks the one whose ground it reads: taking a ramp out of the tree reorders it
-    /// and moves the stunt runs by up to 0.1 s. The roads' thousands are what the grids are for. Tests set it to 0 or
-    /// to the largest integer to drive a mesh one way or the other.
+    /// Hands solid meshes' triangles to the solver's tree as well, as every mesh once was: the reference the grids
+    /// are checked against in tests.
     /// </summary>
-    internal int MostTreeTriangles = 64;
+    internal bool MeshesInSolverTree;
 
     // The reach of the ray or sweep being cast: the solver's tree does not tell a box what it is looking for.
     private float _castBound = float.PositiveInfinity;
@@ -164,11 +161,12 @@ public sealed partial class PhysicsWorld
         TerrainCollider.LocalBox(shape.WorldBoundingBox, gd.Orientation, gd.Position, out var box);
         var grid = mesh.Grid;
         if (!grid.Columns(box, out var x0, out var z0, out var x1, out var z1)) return;
-        var query = grid.NewQuery();
+        // A box within one column meets each of its triangles once; only a wider one needs to mark them.
+        var query = x0 == x1 && z0 == z1 ? 0 : grid.NewQuery();
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
                 foreach (var t in grid.Column(x, z))
-                    if (grid.FirstLook(t, query) && !JBoundingBox.Disjoint(grid.Box(t), box))
+                    if ((query == 0 || grid.FirstLook(t, query)) && !JBoundingBox.Disjoint(grid.Box(t), box))
                         CollideWithTriangle(mesh, mesh.Triangles[t], shape, body);
     }
 

@@ -17,7 +17,7 @@ public class MeshGridTests
     private static Engine NewEngine(bool grid)
     {
         var e = PhysicsScene.NewEngine();
-        e.World().MostTreeTriangles = grid ? 0 : int.MaxValue;
+        e.World().MeshesInSolverTree = !grid;
         return e;
     }
 
@@ -242,6 +242,53 @@ public class MeshGridTests
         // It drove some way along the road, every wheel on the road.
         Assert.True(cartOnGrid.Position.Z > 20f, $"only reached {cartOnGrid.Position}");
         Assert.All(wheelsOnGrid, w => Assert.True(w.GetGroundHit(out var hit) && hit.Collider is MeshCollider, $"{w.SceneObject.Name} off the road"));
+    }
+
+    [Fact]
+    public void Cart_DrivenOverTheRampAndOffItsTopEdge_MovesExactlyAsInTheSolversTree()
+    {
+        using var tree = NewEngine(grid: false);
+        using var grid = NewEngine(grid: true);
+        var (cartInTree, wheelsInTree) = RampRun(tree);
+        var (cartOnGrid, wheelsOnGrid) = RampRun(grid);
+        var onRamp = 0;
+        var highest = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            foreach (var w in wheelsInTree) w.MotorTorque = 900f;
+            foreach (var w in wheelsOnGrid) w.MotorTorque = 900f;
+            tree.Step(0.01f);
+            grid.Step(0.01f);
+            Assert.True(cartInTree.Position == cartOnGrid.Position && cartInTree.Rotation == cartOnGrid.Rotation,
+                $"step {i}: {cartInTree.Position} in the tree, {cartOnGrid.Position} on the grid");
+            foreach (var w in wheelsOnGrid)
+                if (w.GetGroundHit(out var hit) && hit.Collider.SceneObject.Name == "ramp") onRamp++;
+            highest = float.Max(highest, cartOnGrid.Position.Y);
+        }
+        // Its wheels rode the slope, and it went over the top: up past the ramp's 1.5 m and beyond its far end.
+        Assert.True(onRamp > 100, $"wheels on the ramp {onRamp} times");
+        Assert.True(highest > 2.4f, $"only rose to {highest}");
+        Assert.True(cartOnGrid.Position.Z > -4f, $"only reached {cartOnGrid.Position}");
+    }
+
+    /// <summary>The scene, and a cart on the deck 6 m before the ramp's foot, heading up it.</summary>
+    private static (RigidBody Cart, List<WheelCollider> Wheels) RampRun(Engine e)
+    {
+        Scene(e);
+        var turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.2f);
+        var foot = new Vector3(2f, 1.2f, -14f) + Vector3.Transform(new Vector3(3f, 0f, -6f), turn);
+        var (root, _, wheels) = PhysicsScene.CartFrame(e, foot + new Vector3(0f, 0.1f, 0f), 0.5f, wc =>
+        {
+            wc.Radius = 0.35f;
+            wc.SuspensionTravel = 0.3f;
+            wc.Spring = 20000f;
+            wc.Damper = 3000f;
+        }, turn);
+        var rb = root.AddComponent<RigidBody>();
+        rb.Mass = 1000f;
+        rb.CanSleep = false;
+        rb.CenterOfMass = new Vector3(0f, 0.3f, 0f);
+        return (rb, wheels);
     }
 
     /// <summary>

@@ -24,6 +24,63 @@ public class RayTestTests
         Assert.Null(miss.RigidBody);
     }
 
+    // A deck 20 × 1 × 10 m whose top is at 3 m, turned 35° about the vertical, and along its long side a unit vector.
+    private static readonly Quaternion DeckTurn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 35f * float.Pi / 180f);
+    private static readonly Vector3 DeckCentre = new(5f, 2.5f, -3f);
+    private static readonly Vector3 DeckAlong = Vector3.Transform(new Vector3(1f, 0f, 0f), DeckTurn);
+
+    public static TheoryData<Vector3, Vector3, float, float> DeckRays => new()
+    {
+        // Straight down onto the top, well inside it and a centimetre from its corner.
+        { DeckCentre + new Vector3(1.1f, 6.5f, 0.3f), new Vector3(0f, -1f, 0f), 6f, 1f },
+        { DeckCentre + Vector3.Transform(new Vector3(9.99f, 0f, 4.99f), DeckTurn) + new Vector3(0f, 4.5f, 0f), new Vector3(0f, -1f, 0f), 4f, 1f },
+        // Level along its length into its end face from 15 m off its centre (its half length is 10 m).
+        { DeckCentre - 15f * DeckAlong, DeckAlong, 5f, 0f },
+        // From inside it: met at once.
+        { DeckCentre, new Vector3(0f, -1f, 0f), 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeckRays))]
+    public void RayTest_OnATurnedBox_MeetsItsFaceWhereItIs(Vector3 origin, Vector3 direction, float distance, float normalY)
+    {
+        using var e = PhysicsScene.NewEngine();
+        var o = e.CreateObject("deck");
+        o.Transform.Position = DeckCentre;
+        o.Transform.Rotation = DeckTurn;
+        o.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 10f);
+        Assert.True(e.World().RayTest(origin, direction, out var hit, 50f));
+        Assert.Equal(distance, hit.Distance, 5);
+        Assert.Equal(normalY, hit.Normal.Y, 5);
+        if (distance > 0f) Assert.Equal(1f, hit.Normal.Length(), 5);
+        // A hair beside the corner, it misses.
+        var beside = DeckCentre + Vector3.Transform(new Vector3(10.01f, 0f, 4.99f), DeckTurn) + new Vector3(0f, 4.5f, 0f);
+        Assert.False(e.World().RayTest(beside, new Vector3(0f, -1f, 0f), out _, 50f));
+    }
+
+    [Fact]
+    public void RayTest_OnABoxTurnedInsideItsBody_MeetsItWhereItIs()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var root = e.CreateObject("cart");
+        root.Transform.Position = new Vector3(2f, 1f, 3f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.4f);
+        var rb = root.AddComponent<RigidBody>();
+        rb.IsKinematic = true;
+        // A 4 × 1 × 1 m box stood on end (turned a quarter about its body's Z) 1.5 m above the body's origin.
+        var post = e.CreateObject("post", root.Transform);
+        post.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 0f, 1f), float.Pi / 2f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 1f);
+        Assert.True(e.World().RayTest(new Vector3(2.1f, 10f, 3.1f), new Vector3(0f, -1f, 0f), out var top));
+        Assert.Equal(1f + 1.5f + 2f, top.Point.Y, 4);
+        Assert.Equal(1f, top.Normal.Y, 4);
+        // Its side is half a metre from its axis, whichever way the body is turned.
+        var side = Vector3.Transform(new Vector3(1f, 0f, 0f), root.Transform.Rotation);
+        Assert.True(e.World().RayTest(new Vector3(2f, 2.5f, 3f) + 5f * side, -side, out var across));
+        Assert.Equal(4.5f, across.Distance, 4);
+    }
+
     [Theory]
     [InlineData(9.5f, true)]
     [InlineData(9.99f, true)]
