@@ -142,6 +142,9 @@ public static partial class LevelBuilder
                 o.AddComponent<SphereCollider>().Radius = 0.6f;
                 body = o.AddComponent<RigidBody>();
                 body.Mass = 120f;
+                // A lumpy rock is no ball: without rolling resistance one landing on a flat deck rolled on for most
+                // of a minute, never resting and never asleep.
+                body.AngularDrag = 1f;
                 break;
             case "barrel":
                 o = b.Part("FallingBarrel", holder.Transform, b.Cached("hazard barrel", () => Shapes.Cylinder(0.4f, 1.1f, 8, Palette.FlagRed)));

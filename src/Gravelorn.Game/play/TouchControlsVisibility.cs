@@ -38,8 +38,9 @@ public sealed class TouchControlsVisibility : Behaviour
     public static bool? Wanted(InputState input)
     {
         if (input.GetPointerButtonDown(0) || input.PointerDelta.LengthSquared() >= PointerMoveThreshold * PointerMoveThreshold) return true;
-        foreach (var k in Devices)
-            if (input.GetKeyDown(k)) return false;
+        if (!input.NoKeyWentDown)
+            foreach (var k in Devices)
+                if (input.GetKeyDown(k)) return false;
         if (float.Abs(input.GetPad(PadAxis.LeftX)) > StickThreshold || float.Abs(input.GetPad(PadAxis.LeftY)) > StickThreshold
             || input.GetPad(PadAxis.RightTrigger) > StickThreshold || input.GetPad(PadAxis.LeftTrigger) > StickThreshold) return false;
         return null;

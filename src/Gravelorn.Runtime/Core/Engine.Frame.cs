@@ -34,20 +34,9 @@ public sealed partial class Engine
         Input.BeginFrame(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunPendingStarts();
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].BeforeFrame();
-        var count = _inputSteppers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _inputSteppers[i];
-            if (b.Started && b.IsActiveAndEnabled) Safe(b, "OnInputStep", static x => x.CallOnInputStep());
-        }
+        RunSteps(_inputSteppers, pausable: false, "OnInputStep", static x => x.CallOnInputStep());
         RunPhysics();
-
-        count = _frameSteppers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _frameSteppers[i];
-            if (b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnFrame", static x => x.CallOnFrame());
-        }
+        RunSteps(_frameSteppers, pausable: true, "OnFrame", static x => x.CallOnFrame());
 
         var rc = Routines.Count;
         for (var i = 0; i < rc; i++)
@@ -56,12 +45,7 @@ public sealed partial class Engine
             if (!r.IsFinished && Runs(r.Owner) && r.IsDue(this)) r.Resume();
         }
 
-        count = _afterFrameSteppers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _afterFrameSteppers[i];
-            if (b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnAfterFrame", static x => x.CallOnAfterFrame());
-        }
+        RunSteps(_afterFrameSteppers, pausable: true, "OnAfterFrame", static x => x.CallOnAfterFrame());
         Audio.Advance(Clock.UnscaledDeltaTime);
         for (int i = 0, n = _systems.Count; i < n; i++) _systems[i].AfterFrame();
     }
@@ -69,12 +53,7 @@ public sealed partial class Engine
     /// <summary>The GUI pass: every live behaviour's <see cref="Behaviour.OnGui"/>, in the order they were added.</summary>
     public void RunGuiPass()
     {
-        var count = _guiSteppers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _guiSteppers[i];
-            if (b.Started && b.IsActiveAndEnabled && Runs(b)) Safe(b, "OnGui", static x => x.CallOnGui());
-        }
+        RunSteps(_guiSteppers, pausable: true, "OnGui", static x => x.CallOnGui());
     }
 
     /// <summary>Whether <paramref name="b"/> takes its steps this frame: always, unless the game is paused and it is not exempt.</summary>
@@ -113,6 +92,7 @@ public sealed partial class Engine
             var b = _pendingStart[i];
             if (b.Started || !b.IsActiveAndEnabled || !Runs(b)) continue;
             b.Started = true;
+            _stepperChanges++;
             Safe(b, "OnFirstFrame", static x => x.CallOnFirstFrame());
         }
         _pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);

@@ -5,11 +5,11 @@ public sealed partial class Engine
     private readonly List<SceneObject> _objects = [];
     // Each step's callers kept apart, in the order they were added, so a frame visits only the behaviours that
     // take that step: a level holds hundreds of behaviours and most take none of them.
-    private readonly List<Behaviour> _inputSteppers = [];
-    private readonly List<Behaviour> _frameSteppers = [];
-    private readonly List<Behaviour> _afterFrameSteppers = [];
+    private readonly StepList _inputSteppers = new();
+    private readonly StepList _frameSteppers = new();
+    private readonly StepList _afterFrameSteppers = new();
     private readonly List<Behaviour> _physicsSteppers = [];
-    private readonly List<Behaviour> _guiSteppers = [];
+    private readonly StepList _guiSteppers = new();
     private readonly List<Behaviour> _pendingCreate = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Component> _pendingActivation = [];
@@ -103,7 +103,7 @@ public sealed partial class Engine
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (wasActive && c is Behaviour b && b.WasLive) { b.WasLive = false; Safe(b, "OnDisabled", static x => x.CallOnDisabled()); }
+            if (wasActive && c is Behaviour b && b.WasLive) { b.WasLive = false; _stepperChanges++; Safe(b, "OnDisabled", static x => x.CallOnDisabled()); }
             DestroyComponent(c);
         }
     }
@@ -112,6 +112,7 @@ public sealed partial class Engine
     {
         c.IsDestroyed = true;
         _goneSinceSweep = true;
+        _stepperChanges++;
         if (c is Behaviour b)
         {
             b.StopAllRoutines();
@@ -189,7 +190,7 @@ public sealed partial class Engine
     internal void Retagged(SceneObject o, string was)
     {
         if (o.IsDestroyed) return;
-        if (was != SceneObject.Untagged) _tagged[was].Remove(o);
+        if (_tagged.TryGetValue(was, out var before)) before.Remove(o);
         if (o.Tag == SceneObject.Untagged) return;
         if (!_tagged.TryGetValue(o.Tag, out var list)) _tagged[o.Tag] = list = [];
         // Usually the newest object: tags are given as objects are made.
@@ -241,11 +242,12 @@ public sealed partial class Engine
         b.HasAfterFrame = hooks.AfterFrame;
         b.HasPhysics = hooks.Physics;
         b.HasGui = hooks.Gui;
-        if (b.HasInputStep) _inputSteppers.Add(b);
-        if (b.HasFrame) _frameSteppers.Add(b);
-        if (b.HasAfterFrame) _afterFrameSteppers.Add(b);
+        _stepperChanges++;
+        if (b.HasInputStep) _inputSteppers.All.Add(b);
+        if (b.HasFrame) _frameSteppers.All.Add(b);
+        if (b.HasAfterFrame) _afterFrameSteppers.All.Add(b);
         if (b.HasPhysics) _physicsSteppers.Add(b);
-        if (b.HasGui) _guiSteppers.Add(b);
+        if (b.HasGui) _guiSteppers.All.Add(b);
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (IsBuilding) _pendingCreate.Add(b);
         else EnsureCreated(b);
@@ -301,6 +303,7 @@ public sealed partial class Engine
         var live = b.IsActiveAndEnabled;
         if (live == b.WasLive) return;
         b.WasLive = live;
+        _stepperChanges++;
         b.PlaceInTreeChanged();
         if (live)
         {
@@ -335,11 +338,12 @@ public sealed partial class Engine
     /// <summary>Forgets behaviours that are gone, from every list of them.</summary>
     private void RemoveGoneBehaviours()
     {
-        _inputSteppers.RemoveAll(IsGoneBehaviour);
-        _frameSteppers.RemoveAll(IsGoneBehaviour);
-        _afterFrameSteppers.RemoveAll(IsGoneBehaviour);
+        _stepperChanges++;
+        _inputSteppers.All.RemoveAll(IsGoneBehaviour);
+        _frameSteppers.All.RemoveAll(IsGoneBehaviour);
+        _afterFrameSteppers.All.RemoveAll(IsGoneBehaviour);
         _physicsSteppers.RemoveAll(IsGoneBehaviour);
-        _guiSteppers.RemoveAll(IsGoneBehaviour);
+        _guiSteppers.All.RemoveAll(IsGoneBehaviour);
     }
 
     private void Safe(Behaviour b, string where, Action<Behaviour> step)

@@ -36,6 +36,8 @@ public sealed partial class InputState
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axisOverrides = new(StringComparer.Ordinal);
     private long _frame;
+    // The latest frame any key's went-down edge was written for: before it, no key can be going down.
+    private long _latestDownFrame = long.MinValue;
 
     /// <summary>
     /// Called by the engine at the start of each frame: moves the frame counter and, when given the frame's
@@ -68,7 +70,7 @@ public sealed partial class InputState
         if (_down[i] == down) return;
         _down[i] = down;
         // Devices write before the frame's BeginFrame, so the edge belongs to the coming frame.
-        if (down) _downFrame[i] = _frame + 1;
+        if (down) _downFrame[i] = _latestDownFrame = _frame + 1;
         else _upFrame[i] = _frame + 1;
     }
 
@@ -77,6 +79,9 @@ public sealed partial class InputState
 
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _downFrame[(int)key] == _frame;
+
+    /// <summary>True when no key at all went down this frame, so <see cref="GetKeyDown"/> is false for every key (a cheap test before asking many).</summary>
+    public bool NoKeyWentDown => _latestDownFrame < _frame;
 
     /// <summary>
     /// Marks this frame's press of <paramref name="key"/> as used up: later readers this frame no longer see it go

@@ -24,13 +24,13 @@ public sealed partial class PhysicsWorld
     private void CollideWithTerrain()
     {
         if (_terrains.Count == 0) return;
-        foreach (var rb in _bodies)
+        for (var n = 0; n < _bodies.Count; n++)
         {
-            if (rb.Body is not { } b || b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
+            if (_bodies[n].Body is not { } b || b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
             var shapes = b.Shapes;
             for (var i = 0; i < shapes.Count; i++)
-                foreach (var t in _terrains)
-                    if (t.StaticBody is { } ground) Collide(t, ground, shapes[i], b);
+                for (var k = 0; k < _terrains.Count; k++)
+                    if (_terrains[k] is { StaticBody: { } ground } t) Collide(t, ground, shapes[i], b);
         }
     }
 

@@ -23,8 +23,9 @@ public sealed partial class PhysicsWorld
 
     private void UpdateWheels(float dt)
     {
-        foreach (var rb in _bodies)
+        for (var i = 0; i < _bodies.Count; i++)
         {
+            var rb = _bodies[i];
             if (rb.Wheels.Count == 0 || rb.Body is not { } b || b.MotionType != MotionType.Dynamic) continue;
             // A body whose state already went bad is left alone rather than fed more of it.
             if (!Finite(b.Position) || !Finite(b.Velocity) || !Finite(b.AngularVelocity)) continue;
@@ -44,8 +45,10 @@ public sealed partial class PhysicsWorld
 
         // First every ray, so each anti-roll bar sees both its wheels' compression.
         GatherNearWheels(rb, com, q, up);
-        foreach (var w in rb.Wheels)
+        var wheels = rb.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             w.SHit = false;
             if (!w.IsActiveAndEnabled) continue;
             var anchor = com + Vector3.Transform(AnchorInBody(rb, w), q);
@@ -60,8 +63,9 @@ public sealed partial class PhysicsWorld
         }
         _nearReady = false;
 
-        foreach (var w in rb.Wheels)
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.SHit)
             {
                 w.SWarm = Vector3.Zero;
@@ -161,13 +165,13 @@ public sealed partial class PhysicsWorld
         if (!anyGrounded) return;
 
         // A wheel switched off never hit the ground this step (the rays above skip it), so these sweeps need not ask again.
-        var wheels = rb.Wheels;
         for (var it = 0; it < TyreIterations; it++)
             for (var i = 0; i < wheels.Count; i++)
                 if (wheels[i] is { WasGrounded: true, SHit: true } w) SolveTyre(b, w, gravityStep);
 
-        foreach (var w in wheels)
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.WasGrounded || !w.SHit) continue;
             var radius = w.Radius;
             var v = PointVelocity(b, w.SR, gravityStep);

@@ -125,7 +125,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (dt <= 0f) return;
         Sync(dt);
-        foreach (var rb in _bodies) rb.ApplyPendingForces(dt);
+        // Loops run every step over every body (a stunt level keeps a hundred) go by index: the list's enumerator costs
+        // a call per body.
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].ApplyPendingForces(dt);
         if (TimeParts)
         {
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -134,7 +136,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         else UpdateWheels(dt);
         // Drag last, on the velocity every push of this step has built up, so a held body stays held.
-        foreach (var rb in _bodies) rb.ApplyDrag(dt, _world.Gravity);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDrag(dt, _world.Gravity);
         CompactPairSet(_world, _resizeArgs);
         // The ground's contacts are found on the poses the solver's own narrow phase is about to see.
         if (TimeParts)
@@ -146,8 +148,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else CollideWithTerrain();
         _world.Step(dt, multiThread: false);
         StepCount++;
-        foreach (var rb in _bodies)
+        for (var i = 0; i < _bodies.Count; i++)
         {
+            var rb = _bodies[i];
             if (rb.Body is not { } b || b.MotionType == MotionType.Static) continue;
             if (!b.IsActive && rb.PosedAsleep)
             {
@@ -166,7 +169,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             WritePose(rb, rb.CurPosition, rb.CurRotation);
             rb.PoseStamp = rb.Transform.ChangedInChain;
         }
-        foreach (var w in _wheels) AdvanceSpin(w, dt);
+        for (var i = 0; i < _wheels.Count; i++) AdvanceSpin(_wheels[i], dt);
     }
 
     internal void Register(RigidBody rb)
@@ -280,8 +283,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _dirtyColliders.Clear();
         }
 
-        foreach (var rb in _bodies)
+        for (var i = 0; i < _bodies.Count; i++)
         {
+            var rb = _bodies[i];
             var created = rb.Body == null;
             if (created) CreateBody(rb);
             if (rb.ShapesDirty) RebuildShapes(rb);
@@ -291,8 +295,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (created) rb.ApplyStartVelocity();
         }
 
-        foreach (var c in _colliders)
+        for (var i = 0; i < _colliders.Count; i++)
         {
+            var c = _colliders[i];
             if (c.StaticBody == null) continue;
             var t = c.Transform;
             // Scenery stands still nearly always: its world pose is worked out only after something above it moved.
@@ -572,8 +577,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private void WriteDrawPoses()
     {
         var alpha = _engine.PhysicsInterpolation;
-        foreach (var rb in _bodies)
+        for (var i = 0; i < _bodies.Count; i++)
         {
+            var rb = _bodies[i];
             if (rb.Body == null || rb.IsKinematic || rb.Body.MotionType == MotionType.Static || !rb.Interpolate) continue;
             // Asleep, its last two poses are one: it is drawn where it lies, as the step left it.
             if (rb.PosedAsleep) continue;

@@ -133,7 +133,8 @@ public class UiElement : Behaviour
     protected internal virtual void Compose(UiDrawList list, UiStyle style) { }
 
     /// <inheritdoc />
-    internal sealed override void PlaceInTreeChanged() => (Owner ??= UiSystem.For(Engine)).LayoutChanged();
+    // Without a UI system there is no layout to give up; one is never added from here.
+    internal sealed override void PlaceInTreeChanged() => (Owner ??= Engine.GetSystem<UiSystem>())?.LayoutChanged();
 
     /// <summary>Makes sure the UI system runs; subclasses that override it call it too.</summary>
     protected override void OnCreate() => Owner = UiSystem.For(Engine);

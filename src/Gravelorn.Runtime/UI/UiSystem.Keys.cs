@@ -8,6 +8,8 @@ public sealed partial class UiSystem
     private void HandleKeys()
     {
         var input = _engine.Input;
+        // Every key handled here acts on going down.
+        if (input.NoKeyWentDown) return;
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) MoveFocusInOrder(shift ? -1 : 1);
 

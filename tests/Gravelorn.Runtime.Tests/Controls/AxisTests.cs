@@ -94,6 +94,29 @@ public class AxisTests
     }
 
     [Fact]
+    public void NoKeyWentDown_HoldsExactlyInTheFramesNoKeyGoesDown()
+    {
+        using var engine = new Engine();
+        var seen = new List<bool>();
+        void Frame() { engine.Step(1 / 60f); seen.Add(engine.Input.NoKeyWentDown); }
+        Frame();
+        engine.Input.SetKey(Key.W, true);
+        Frame(); // W goes down
+        Frame(); // W held
+        engine.Input.SetKey(Key.W, false);
+        Frame(); // W up: an up edge is no key going down
+        engine.Input.SetScreenKey(Key.Space, true);
+        Frame(); // an on-screen control presses a key
+        // A key set within the frame, as a script does, lands in the frame it is set in.
+        engine.Input.BeginFrame(engine.Clock.FrameCount - 1);
+        engine.Input.SetKey(Key.Escape, true);
+        engine.Input.BeginFrame(engine.Clock.FrameCount);
+        seen.Add(engine.Input.NoKeyWentDown);
+        Assert.True(engine.Input.GetKeyDown(Key.Escape));
+        Assert.Equal([true, false, true, true, false, false], seen);
+    }
+
+    [Fact]
     public void ScreenKey_AndDeviceKey_CombineWithoutFalseEdges()
     {
         using var engine = new Engine();

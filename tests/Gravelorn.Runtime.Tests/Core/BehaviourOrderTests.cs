@@ -67,6 +67,60 @@ public class BehaviourOrderTests
         Assert.Equal(["x.create", "x.first", "x.frame", "x.after"], calls);
     }
 
+    /// <summary>Takes its frame step and, in it, does one thing to the other probes.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public List<string> Calls = null!;
+        public string Id = "";
+        public Action? InFrame;
+        protected override void OnFrame()
+        {
+            Calls.Add(Id);
+            InFrame?.Invoke();
+        }
+    }
+
+    [Theory]
+    // Nothing changes: each live one steps once, in order, and the ones that are off do not.
+    [InlineData("none", "a b d")]
+    // Switched on by an earlier one in the same frame: a later one steps at once, an earlier one from the next frame.
+    [InlineData("b switches c on", "a b c d")]
+    [InlineData("d switches c on", "a b d")]
+    // Switched off by an earlier one: a later one is skipped at once.
+    [InlineData("a switches b off", "a d")]
+    // Off and on again within one step still counts as on when its turn comes.
+    [InlineData("a switches d off and on", "a b d")]
+    // A fresh object made in a step takes no step before its first frame.
+    [InlineData("b makes another", "a b d")]
+    public void FrameSteps_FollowWhoIsLive_AsEachStepLeavesIt(string what, string expected)
+    {
+        var calls = new List<string>();
+        using var engine = new Engine();
+        var probes = new Dictionary<string, Switcher>();
+        foreach (var id in new[] { "a", "b", "c", "d" })
+            probes[id] = engine.CreateObject(id).AddComponent<Switcher>().Set(p => { p.Calls = calls; p.Id = id; });
+        engine.Step(1 / 60f);
+        // c has had its first frame and is off now; the others run.
+        probes["c"].SceneObject.SetActive(false);
+        for (var i = 0; i < 3; i++) engine.Step(1 / 60f);
+        switch (what)
+        {
+            case "b switches c on": probes["b"].InFrame = () => probes["c"].SceneObject.SetActive(true); break;
+            case "d switches c on": probes["d"].InFrame = () => probes["c"].SceneObject.SetActive(true); break;
+            case "a switches b off": probes["a"].InFrame = () => probes["b"].SceneObject.SetActive(false); break;
+            case "a switches d off and on": probes["a"].InFrame = () => { probes["d"].Enabled = false; probes["d"].Enabled = true; }; break;
+            case "b makes another": probes["b"].InFrame = () => engine.CreateObject("e").AddComponent<Switcher>().Set(p => { p.Calls = calls; p.Id = "e"; }); break;
+        }
+        calls.Clear();
+        engine.Step(1 / 60f);
+        Assert.Equal(expected, string.Join(" ", calls));
+        foreach (var p in probes.Values) p.InFrame = null;
+        calls.Clear();
+        engine.Step(1 / 60f);
+        var next = what switch { "none" or "a switches d off and on" => "a b d", "a switches b off" => "a d", "b makes another" => "a b d e", _ => "a b c d" };
+        Assert.Equal(next, string.Join(" ", calls));
+    }
+
     // Each way a behaviour can be held back from its first frame, and what lets it go.
     public static TheoryData<string> HoldBacks => ["switched off and on", "disabled and enabled", "under an inactive parent, moved out", "paused, then resumed", "paused, then its root runs while paused", "paused, then moved under a root that runs while paused"];
 
