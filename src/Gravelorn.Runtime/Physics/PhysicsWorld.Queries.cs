@@ -102,8 +102,10 @@ public sealed partial class PhysicsWorld
     {
         var low = new Vector3(float.PositiveInfinity);
         var high = new Vector3(float.NegativeInfinity);
-        foreach (var w in rb.Wheels)
+        var wheels = rb.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.IsActiveAndEnabled) continue;
             var anchor = com + Vector3.Transform(AnchorInBody(rb, w), turn);
             var end = anchor - up * (w.SuspensionTravel + w.Radius);
@@ -123,8 +125,9 @@ public sealed partial class PhysicsWorld
         proxy = null;
         normal = default;
         lambda = maxDistance;
-        foreach (var p in _near)
+        for (var i = 0; i < _near.Count; i++)
         {
+            var p = _near[i];
             var box = p.WorldBoundingBox;
             var slack = new JVector(NearSlack);
             if (!new JBoundingBox(box.Min - slack, box.Max + slack).RayIntersect(origin, dir, out var enter) || enter > lambda) continue;
