@@ -15,8 +15,8 @@ namespace Gravelorn.Runtime.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Hands solid meshes' triangles to the solver's tree as well, as every mesh once was: the reference the grids
-    /// are checked against in tests.
+    /// Hands solid meshes' triangles to the solver's tree instead of their grids, as every mesh once did: the
+    /// reference the grids are checked against in tests.
     /// </summary>
     internal bool MeshesInSolverTree;
 
