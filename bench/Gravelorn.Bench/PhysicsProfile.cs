@@ -42,6 +42,8 @@ internal static class PhysicsProfile
         var gameStart = engine.Clock.Time;
         var before = physics.StepCount;
         var (tris, exact, made) = (physics.GroundTriangles, physics.GroundExactTests, physics.GroundContacts);
+        var (rays, rayTests, pairs, near, meshExact, meshMade) =
+            (physics.MeshRays, physics.MeshRayTests, physics.MeshPairs, physics.MeshNearTriangles, physics.MeshExactTests, physics.MeshContacts);
         var (frames, reader) = Steady(engine, world, solver, seconds);
         var wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var steps = physics.StepCount - before;
@@ -53,6 +55,7 @@ internal static class PhysicsProfile
             if (solver[i] > 0) Console.WriteLine($"  {(World.Timings)i,-18} {solver[i] / steps:F4}");
         Console.WriteLine($"  outside the solver: wheels (rays and tyres) {Ms(physics.WheelTicks) / steps:F4}, the terrain's own contacts {Ms(physics.GroundTicks) / steps:F4}");
         Console.WriteLine($"  the terrain's own contacts per step: {(physics.GroundTriangles - tris) / (double)steps:F2} triangles looked at, {(physics.GroundExactTests - exact) / (double)steps:F2} exact tests, {(physics.GroundContacts - made) / (double)steps:F2} contacts");
+        Console.WriteLine($"  the solid meshes' own answers per step: {(physics.MeshRays - rays) / (double)steps:F2} rays through their grids ({(physics.MeshRayTests - rayTests) / (double)steps:F2} exact triangle tests), {(physics.MeshPairs - pairs) / (double)steps:F2} moving shapes paired with a mesh ({(physics.MeshNearTriangles - near) / (double)steps:F2} triangles past the box test, {(physics.MeshExactTests - meshExact) / (double)steps:F2} exact tests, {(physics.MeshContacts - meshMade) / (double)steps:F2} contacts)");
         Console.WriteLine($"  contacts (arbiters) per step {reader.Arbiters / (double)steps:F1}, broad-phase pairs per step {reader.Pairs / (double)steps:F1}");
         Console.WriteLine($"  potential pairs now {world.DynamicTree.HashSetInfo}");
         Console.WriteLine("  awake moving bodies, steps each was seen in (shape, resting or moving, contacts):");

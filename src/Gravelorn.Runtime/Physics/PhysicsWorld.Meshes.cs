@@ -15,10 +15,16 @@ namespace Gravelorn.Runtime.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Hands solid meshes' triangles to the solver's tree as well, as every mesh once was: the reference the grids
-    /// are checked against in tests.
+    /// Hands solid meshes' triangles to the solver's tree instead of their grids, as every mesh once did: the
+    /// reference the grids are checked against in tests.
     /// </summary>
     internal bool MeshesInSolverTree;
+
+    /// <summary>
+    /// For profiles: rays walked through a mesh's grid and the triangles they gave the exact test; moving shapes
+    /// paired with a mesh, their triangles past the box test, given the exact test, and made into contacts.
+    /// </summary>
+    internal long MeshRays, MeshRayTests, MeshPairs, MeshNearTriangles, MeshExactTests, MeshContacts;
 
     // The reach of the ray or sweep being cast: the solver's tree does not tell a box what it is looking for.
     private float _castBound = float.PositiveInfinity;
@@ -59,7 +65,10 @@ public sealed partial class PhysicsWorld
         var o = JVector.ConjugatedTransform(origin - gd.Position, gd.Orientation);
         var test = new TriangleRayTest(mesh.Triangles, o, d);
         var best = _castBound;
-        _castOffered += mesh.Grid.Walk(o, d, ref best, ref test);
+        var offered = mesh.Grid.Walk(o, d, ref best, ref test);
+        _castOffered += offered;
+        MeshRays++;
+        MeshRayTests += offered;
         if (test.Hit < 0)
         {
             normal = JVector.Zero;
@@ -158,6 +167,7 @@ public sealed partial class PhysicsWorld
         ref var gd = ref ground.Data;
         ref var bd = ref body.Data;
         if ((!gd.IsActive && !bd.IsActive) || (gd.MotionType != MotionType.Dynamic && bd.MotionType != MotionType.Dynamic)) return;
+        MeshPairs++;
         TerrainCollider.LocalBox(shape.WorldBoundingBox, gd.Orientation, gd.Position, out var box);
         var grid = mesh.Grid;
         if (!grid.Columns(box, out var x0, out var z0, out var x1, out var z1)) return;
@@ -167,13 +177,17 @@ public sealed partial class PhysicsWorld
             for (var x = x0; x <= x1; x++)
                 foreach (var t in grid.Column(x, z))
                     if ((query == 0 || grid.FirstLook(t, query)) && !JBoundingBox.Disjoint(grid.Box(t), box))
+                    {
+                        MeshNearTriangles++;
                         CollideWithTriangle(mesh, mesh.Triangles[t], shape, body);
+                    }
     }
 
     private void CollideWithTriangle(MeshProxy mesh, TriangleShape triangle, RigidBodyShape shape, JBody body)
     {
         var ground = mesh.Body;
         if (!SeparatedPairFilter.MayTouch(triangle, ground, shape, body)) return;
+        MeshExactTests++;
         // The solver tests a pair with the lower shape id first; its results then come out bit for bit the same.
         var triangleFirst = triangle.ShapeId < shape.ShapeId;
         RigidBodyShape a = triangleFirst ? triangle : shape, b = triangleFirst ? shape : triangle;
@@ -196,6 +210,7 @@ public sealed partial class PhysicsWorld
             _world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, ref manifold);
         }
         else _world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+        MeshContacts++;
     }
 
     /// <summary>

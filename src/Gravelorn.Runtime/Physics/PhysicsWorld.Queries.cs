@@ -90,9 +90,66 @@ public sealed partial class PhysicsWorld
         return c != null && (_castTriggers || !c.IsTrigger) && LayerMask.Contains(_castMask, c.Layer);
     }
 
+    // A vehicle's wheels cast their rays a step's worth of metres from one another: the tree is asked once for what
+    // lies round all of them, and each wheel's ray tries only that.
+    private readonly List<IDynamicTreeProxy> _near = new(64);
+    private bool _nearReady;
+
+    // Beyond the rays' own reach, so the nudged second try of a ray stays inside what was gathered.
+    private const float NearSlack = 0.01f;
+
+    private void GatherNearWheels(RigidBody rb, Vector3 com, Quaternion turn, Vector3 up)
+    {
+        var low = new Vector3(float.PositiveInfinity);
+        var high = new Vector3(float.NegativeInfinity);
+        var wheels = rb.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            if (!w.IsActiveAndEnabled) continue;
+            var anchor = com + Vector3.Transform(AnchorInBody(rb, w), turn);
+            var end = anchor - up * (w.SuspensionTravel + w.Radius);
+            low = Vector3.Min(low, Vector3.Min(anchor, end));
+            high = Vector3.Max(high, Vector3.Max(anchor, end));
+        }
+        _near.Clear();
+        if (!(low.X <= high.X)) return;
+        _world.DynamicTree.Query(_near, new JBoundingBox(low - new Vector3(NearSlack), high + new Vector3(NearSlack)));
+        _nearReady = true;
+    }
+
+    /// <summary>The nearest hit among the gathered proxies, tried as the tree tries a leaf its ray reaches.</summary>
+    private bool CastNear(JVector origin, JVector dir, float maxDistance, DynamicTree.RayCastFilterPre pre,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = default;
+        lambda = maxDistance;
+        for (var i = 0; i < _near.Count; i++)
+        {
+            var p = _near[i];
+            var box = p.WorldBoundingBox;
+            var slack = new JVector(NearSlack);
+            if (!new JBoundingBox(box.Min - slack, box.Max + slack).RayIntersect(origin, dir, out var enter) || enter > lambda) continue;
+            if (p is not IRayCastable castable || !pre(p)) continue;
+            _castBound = lambda;
+            if (!castable.RayCast(origin, dir, out var n, out var l) || !(l < lambda)) continue;
+            proxy = p;
+            normal = n;
+            lambda = l;
+        }
+        return proxy != null;
+    }
+
     private bool TryCast(Vector3 origin, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPre pre,
         out RigidBodyShape? shape, out Collider? collider, out JVector normal, out float lambda)
     {
+        if (_nearReady)
+        {
+            var near = CastNear(origin, dir, maxDistance, pre, out var nearProxy, out normal, out lambda);
+            (shape, collider) = near ? HitOf(nearProxy) : (null, null);
+            return collider != null;
+        }
         _castBound = maxDistance;
         bool ok = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(origin, dir, pre, null, out var proxy, out normal, out lambda)

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
         var anyGrounded = false;
 
         // First every ray, so each anti-roll bar sees both its wheels' compression.
+        GatherNearWheels(rb, com, q, up);
         var wheels = rb.Wheels;
         for (var i = 0; i < wheels.Count; i++)
         {
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld
             w.SSurface = hit.Collider.SurfaceAt(hit.Point, DefaultSurface);
             w.LastHit = new WheelHit(hit.Point, w.SNormal, hit.Collider, 0f, 0f, 0f, Vector3.Zero, Vector3.Zero, w.SSurface);
         }
+        _nearReady = false;
 
         for (var i = 0; i < wheels.Count; i++)
         {

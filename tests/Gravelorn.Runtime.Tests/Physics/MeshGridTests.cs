@@ -376,6 +376,47 @@ public class MeshGridTests
     }
 
     [Fact]
+    public void MeshOnAKinematicBody_CarriesACrateUp_ExactlyAsInTheSolversTree()
+    {
+        using var tree = NewEngine(grid: false);
+        using var grid = NewEngine(grid: true);
+        var (liftInTree, crateInTree) = Lift(tree);
+        var (liftOnGrid, crateOnGrid) = Lift(grid);
+        for (var i = 0; i < 300; i++)
+        {
+            // Risen 1.5 m over the first two seconds, then held.
+            var y = 1f + 1.5f * float.Min(i / 200f, 1f);
+            liftInTree.Transform.Position = new Vector3(0f, y, 0f);
+            liftOnGrid.Transform.Position = new Vector3(0f, y, 0f);
+            tree.Step(0.01f);
+            grid.Step(0.01f);
+            Assert.True(crateInTree.Position == crateOnGrid.Position, $"step {i}: {crateInTree.Position} in the tree, {crateOnGrid.Position} on the grid");
+        }
+        // The crate rode up on the deck and rests on it where it now is; a ray finds the deck there too.
+        Assert.InRange(crateOnGrid.Position.Y - 2.5f, 0.3f, 0.6f);
+        Assert.True(grid.World().RayTest(new Vector3(3f, 10f, 2f), Down, out var hit));
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+    }
+
+    /// <summary>A kinematic lift at 1 m carrying a flat 10 × 10 m mesh deck of 1 m cells, and a crate on the deck.</summary>
+    private static (RigidBody Lift, RigidBody Crate) Lift(Engine e)
+    {
+        var lift = e.CreateObject("lift");
+        lift.Transform.Position = new Vector3(0f, 1f, 0f);
+        var rb = lift.AddComponent<RigidBody>();
+        rb.IsKinematic = true;
+        var deck = e.CreateObject("deck", lift.Transform);
+        deck.Transform.LocalPosition = new Vector3(-5f, 0f, -5f);
+        var points = new Vector3[11 * 11];
+        for (var z = 0; z <= 10; z++)
+            for (var x = 0; x <= 10; x++) points[z * 11 + x] = new Vector3(x, 0f, z);
+        deck.AddComponent<MeshCollider>().Mesh = new Mesh { Positions = points, Indices = TerrainCollider.CellTriangles(10, 10) };
+        var crate = PhysicsScene.Box(e, new Vector3(0.3f, 1.42f, 0.2f), size: 0.8f, mass: 20f);
+        crate.CanSleep = false;
+        return (rb, crate);
+    }
+
+    [Fact]
     public void MeshGrid_FollowsItsMovedObject_HonoursLayers_AndLeavesWhenSwitchedOff()
     {
         using var e = NewEngine(grid: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelorn.Runtime.Core;
 using Gravelorn.Runtime.Physics;
+using Gravelorn.Runtime.Rendering;
 
 namespace Gravelorn.Runtime.Tests.Physics;
 
@@ -138,5 +139,45 @@ public class WheelColliderTests
         Assert.All(wheels, w => Assert.Equal(0f, w.CurrentCompression));
         Assert.False(wheels[0].GetGroundHit(out var none));
         Assert.Equal(default, none);
+    }
+
+    [Fact]
+    public void Wheels_EachOverADifferentGround_EachReadTheirOwn()
+    {
+        using var e = PhysicsScene.NewEngine();
+        var terrain = e.CreateObject("terrain");
+        terrain.Transform.Position = new Vector3(-20f, 0f, -20f);
+        terrain.AddComponent<TerrainCollider>().SetHeights(20, 20, 2f, static (_, _) => 0f);
+        // Under the front left wheel a mesh patch 5 cm up, under the front right a static slab 8 cm up, under the
+        // rear left a crate held still 6 cm up; the rear right stands on the terrain.
+        var patch = e.CreateObject("patch");
+        patch.Transform.Position = new Vector3(-1.3f, 0.05f, 0.7f);
+        patch.AddComponent<MeshCollider>().Mesh = new Mesh
+        {
+            Positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 1f)],
+            Indices = [0, 3, 1, 0, 2, 3],
+        };
+        var slab = PhysicsScene.Ground(e, top: 0.08f, size: 1f, name: "slab");
+        slab.Transform.Position = new Vector3(0.8f, 0.08f - 0.5f, 1.2f);
+        var crate = PhysicsScene.Box(e, new Vector3(-0.8f, 0.03f, -1.2f), size: 1f, name: "crate");
+        crate.Transform.LocalScale = new Vector3(1f, 0.06f, 1f);
+        crate.IsKinematic = true;
+        var (root, _, wheels) = PhysicsScene.CartFrame(e, new Vector3(0f, 0.2f, 0f), 0.5f, wc =>
+        {
+            wc.Radius = 0.35f;
+            wc.SuspensionTravel = 0.3f;
+            wc.Spring = 20000f;
+            wc.Damper = 3000f;
+        });
+        var rb = root.AddComponent<RigidBody>();
+        rb.Mass = 1000f;
+        rb.CenterOfMass = new Vector3(0f, 0.3f, 0f);
+        e.Run(1f);
+        string[] expected = ["patch", "slab", "crate", "terrain"];
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(wheels[i].GetGroundHit(out var hit), $"wheel {i} in the air");
+            Assert.Equal(expected[i], hit.Collider.SceneObject.Name);
+        }
     }
 }
