@@ -240,24 +240,7 @@ public sealed partial class PhysicsWorld
                 case EdgeVerdict.Keep: return true;
             }
         }
-        var middle = 0.5f * (pointA + pointB);
-        if (JVector.Dot(faceNormal, neighbourNormal) > CoplanarCos)
-        {
-            if (!separated) { penetration = 0f; pointA = pointB = middle; }
-            normal = JVector.Dot(normal, neighbourNormal) > JVector.Dot(normal, faceNormal) ? neighbourNormal : faceNormal;
-            return true;
-        }
-        var crease = neighbourNormal % faceNormal;
-        var across = normal - crease * normal / crease.LengthSquared() * crease;
-        if (across.LengthSquared() < ProjectionThreshold * ProjectionThreshold) return false;
-        var outsideNeighbour = across % neighbourNormal * crease;
-        var outsideFace = across % faceNormal * crease;
-        if (!(outsideNeighbour <= 0f) || !(outsideFace >= 0f))
-        {
-            if (!separated) { penetration = 0f; pointA = pointB = middle; }
-            normal = JVector.Dot(normal, neighbourNormal) > JVector.Dot(normal, faceNormal) ? neighbourNormal : faceNormal;
-        }
-        return true;
+        return ResolveCrease(faceNormal, neighbourNormal, separated, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
     private static EdgeVerdict JudgeMeshEdge(TriangleShape triangle, bool triangleSecond, JBody ground, in JVector contact, in JVector normal,
@@ -274,14 +257,9 @@ public sealed partial class PhysicsWorld
         var a = JVector.Transform(mesh.Vertices[tri.IndexA], gd.Orientation) + gd.Position;
         var b = JVector.Transform(mesh.Vertices[tri.IndexB], gd.Orientation) + gd.Position;
         var c = JVector.Transform(mesh.Vertices[tri.IndexC], gd.Orientation) + gd.Position;
-        var plane = JVector.Cross(b - a, c - a);
-        JVector.NormalizeInPlace(ref plane);
-        var p = contact - JVector.Dot(contact - a, plane) * plane;
-        var toAb = EdgeDistanceSquared(p, a, b);
-        var toAc = EdgeDistanceSquared(p, a, c);
-        var toBc = EdgeDistanceSquared(p, b, c);
-        if (float.Min(float.Min(toAb, toAc), toBc) > EdgeThreshold * EdgeThreshold) return EdgeVerdict.Keep;
-        var neighbour = toAb < toAc && toAb < toBc ? tri.NeighborC : toAc < toBc ? tri.NeighborB : tri.NeighborA;
+        var corner = EdgeCorner(contact, a, b, c);
+        if (corner < 0) return EdgeVerdict.Keep;
+        var neighbour = corner switch { 2 => tri.NeighborC, 1 => tri.NeighborB, _ => tri.NeighborA };
         if (neighbour == -1) return EdgeVerdict.Keep;
         neighbourNormal = JVector.Transform(mesh.Indices[neighbour].Normal, gd.Orientation);
         if (triangleSecond) JVector.NegateInPlace(ref neighbourNormal);

@@ -119,6 +119,17 @@ public sealed partial class PhysicsWorld
                 case EdgeVerdict.Keep: return true;
             }
         }
+        return ResolveCrease(faceNormal, neighbourNormal, separated, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    /// <summary>
+    /// A contact on an edge two faces share, found again at its exact depth: on a flat crease it takes the face normal
+    /// nearer its own, on a bent one it is dropped when it points along the crease and turned to a face when it points
+    /// out of the space between the two; false drops it. The ground's triangles and a mesh's both settle edges so.
+    /// </summary>
+    private static bool ResolveCrease(in JVector faceNormal, in JVector neighbourNormal, bool separated,
+        ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
         var middle = 0.5f * (pointA + pointB);
         if (JVector.Dot(faceNormal, neighbourNormal) > CoplanarCos)
         {
@@ -149,18 +160,28 @@ public sealed partial class PhysicsWorld
         var a = JVector.Transform(tri.A, gd.Orientation) + gd.Position;
         var b = JVector.Transform(tri.B, gd.Orientation) + gd.Position;
         var c = JVector.Transform(tri.C, gd.Orientation) + gd.Position;
+        var corner = EdgeCorner(contact, a, b, c);
+        if (corner < 0) return EdgeVerdict.Keep;
+        var neighbour = terrain.Neighbour(t, corner);
+        if (neighbour < 0) return EdgeVerdict.Keep;
+        neighbourNormal = JVector.Transform(terrain.FaceNormal(neighbour), gd.Orientation);
+        return EdgeVerdict.Edge;
+    }
+
+    /// <summary>
+    /// The corner (0, 1 or 2) across from the edge of triangle <paramref name="a"/>, <paramref name="b"/>,
+    /// <paramref name="c"/> that a contact lies on, or -1 when it lies inside the face, clear of every edge.
+    /// </summary>
+    private static int EdgeCorner(in JVector contact, in JVector a, in JVector b, in JVector c)
+    {
         var plane = JVector.Cross(b - a, c - a);
         JVector.NormalizeInPlace(ref plane);
         var p = contact - JVector.Dot(contact - a, plane) * plane;
         var toAb = EdgeDistanceSquared(p, a, b);
         var toAc = EdgeDistanceSquared(p, a, c);
         var toBc = EdgeDistanceSquared(p, b, c);
-        if (float.Min(float.Min(toAb, toAc), toBc) > EdgeThreshold * EdgeThreshold) return EdgeVerdict.Keep;
-        var corner = toAb < toAc && toAb < toBc ? 2 : toAc < toBc ? 1 : 0;
-        var neighbour = terrain.Neighbour(t, corner);
-        if (neighbour < 0) return EdgeVerdict.Keep;
-        neighbourNormal = JVector.Transform(terrain.FaceNormal(neighbour), gd.Orientation);
-        return EdgeVerdict.Edge;
+        if (float.Min(float.Min(toAb, toAc), toBc) > EdgeThreshold * EdgeThreshold) return -1;
+        return toAb < toAc && toAb < toBc ? 2 : toAc < toBc ? 1 : 0;
     }
 
     private static float EdgeDistanceSquared(in JVector p, in JVector from, in JVector to)
